@@ -1,0 +1,1 @@
+namespace Craterfall.Engine; public static class Placeholder {}

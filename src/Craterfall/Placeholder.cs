@@ -1,0 +1,1 @@
+namespace Craterfall; public static class Placeholder2 {}
