@@ -1,0 +1,99 @@
+namespace Craterfall.Engine.Diagnostics;
+
+/// <summary>The two levels of the engine log.</summary>
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+/// <summary>Somewhere log lines go: the console, the log file, a test's list.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>
+/// The engine log: ordinary lines and error lines. Everything runs on the main thread, but the
+/// sinks are guarded anyway so a background HTTP completion that logs cannot tear a line.
+/// With no sink added, lines go nowhere (tests stay quiet unless they listen).
+/// </summary>
+public static class Log
+{
+    static readonly object gate = new();
+    static ILogSink[] sinks = [];
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (gate) sinks = sinks.Where(s => s != sink).ToArray();
+    }
+
+    public static void Info(string line) => Write(LogLevel.Info, line);
+
+    public static void Error(string line) => Write(LogLevel.Error, line);
+
+    public static void Write(LogLevel level, string line)
+    {
+        ILogSink[] current;
+        lock (gate) current = sinks;
+        foreach (var sink in current)
+        {
+            try { sink.Write(level, line); }
+            catch (IOException) { /* a full disk must not stop the game */ }
+        }
+    }
+}
+
+/// <summary>Collects lines in memory; tests read them back.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    readonly List<(LogLevel Level, string Line)> lines = new();
+
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (lines) lines.Add((level, line));
+    }
+}
+
+/// <summary>Writes each line to standard output (errors to standard error).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string line)
+    {
+        if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + line);
+        else Console.WriteLine(line);
+    }
+}
+
+/// <summary>Appends lines with a timestamp to a file, flushed per line so a crash loses nothing.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (writer)
+            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {line}");
+    }
+
+    public void Dispose()
+    {
+        lock (writer) writer.Dispose();
+    }
+}

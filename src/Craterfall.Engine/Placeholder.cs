@@ -1,1 +1,0 @@
-namespace Craterfall.Engine; public static class Placeholder {}
