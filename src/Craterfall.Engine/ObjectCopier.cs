@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Craterfall.Engine;
+
+/// <summary>
+/// Copies an object graph: the object, its children and their components.
+///
+/// Each component copy is a fresh instance (constructor and field initialisers run), then its
+/// fields are taken from the original by these rules:
+/// <list type="bullet">
+/// <item>values and strings are copied;</item>
+/// <item>references to objects, components and transforms inside the copied hierarchy point to
+///   their copies; references outside it stay as they are;</item>
+/// <item>arrays and <see cref="List{T}"/> are copied element by element (same rules per element);</item>
+/// <item>classes marked <see cref="SerializableAttribute"/> (plain data such as stats) are copied
+///   deeply by the same rules; every other class (meshes, textures, sounds, curves) is shared;</item>
+/// <item>read-only fields, delegates and events, other collections (maps, sets, queues) and fields marked
+///   <see cref="NotCopiedAttribute"/> keep what the fresh instance's constructor gave them.</item>
+/// </list>
+/// Then <see cref="Component.OnCopied"/> runs on each copy.
+/// </summary>
+internal static class ObjectCopier
+{
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static GameObject Copy(GameObject original, Scene? scene, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyObjects(original, scene, parent, map);
+        var pairs = new List<(Component Source, Component Copy)>();
+        CopyComponents(original, map, pairs);
+        foreach (var (source, copy) in pairs) CopyFields(source, copy, map);
+        foreach (var (source, copy) in pairs) copy.OnCopied(source);
+        return root;
+    }
+
+    static GameObject CopyObjects(GameObject source, Scene? scene, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(source.Name, scene) { Tag = source.Tag };
+        copy.Layer = source.Layer;
+        if (!source.ActiveSelf) copy.SetActive(false);
+        copy.Transform.CopyLocalFrom(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        parent?.AttachChildOnCopy(copy.Transform);
+        foreach (var child in source.Transform.Children)
+            if (!child.GameObject.IsDestroyed)
+                CopyObjects(child.GameObject, scene, copy.Transform, map);
+        return copy;
+    }
+
+    static void CopyComponents(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var target = (GameObject)map[source];
+        foreach (var c in source.components)
+        {
+            if (c.destroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            copy.ResetEngineState(target);
+            copy.Enabled = c.Enabled;
+            target.AttachCopy(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        foreach (var child in source.Transform.Children)
+            if (!child.GameObject.IsDestroyed)
+                CopyComponents(child.GameObject, map, pairs);
+    }
+
+    static void CopyFields(object source, object target, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(source.GetType()))
+            f.SetValue(target, CopyValue(f.GetValue(source), f.FieldType, map));
+    }
+
+    static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    {
+        if (value is null) return null;
+        var type = value.GetType();
+        if (type.IsValueType || value is string) return value;
+        if (value is GameObject or Component or Transform)
+            return map.TryGetValue(value, out var mapped) ? mapped : value;
+        if (value is Array array)
+        {
+            var copy = (Array)array.Clone();
+            var element = type.GetElementType()!;
+            if (!element.IsValueType && element != typeof(string))
+                for (int i = 0; i < copy.Length; i++)
+                    copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type, ((ICollection)value).Count)!;
+            var element = type.GetGenericArguments()[0];
+            foreach (var item in (IList)value) list.Add(CopyValue(item, element, map));
+            return list;
+        }
+        if (IsPlainData(type))
+        {
+            if (map.TryGetValue(value, out var done)) return done;
+            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            map[value] = copy;
+            CopyFields(value, copy, map);
+            return copy;
+        }
+        return value; // shared asset
+    }
+
+    // The framework marks many of its own classes serializable (object itself among them); only
+    // the game's data classes are meant.
+    static bool IsPlainData(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), false)
+        && !typeof(Delegate).IsAssignableFrom(type)
+        && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
+    static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly) continue; // set up by the constructor, like a fresh object's own state
+                if (f.IsDefined(typeof(NotCopiedAttribute), false)) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (IsOtherCollection(f.FieldType)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    static bool IsOtherCollection(Type t)
+    {
+        if (t.IsArray || t == typeof(string)) return false;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return false;
+        return typeof(IEnumerable).IsAssignableFrom(t) && !t.IsValueType;
+    }
+}

@@ -1,0 +1,377 @@
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Routines;
+
+namespace Craterfall.Engine;
+
+/// <summary>Settings fixed when a scene is made.</summary>
+public sealed record SceneOptions
+{
+    /// <summary>Seed of the scene's random source; null draws one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>
+    /// When true an exception thrown by a component's hook is logged and the frame goes on (the
+    /// desktop game); when false it propagates (tests want to see it).
+    /// </summary>
+    public bool CatchComponentErrors { get; init; }
+
+    /// <summary>At most this many fixed steps run in one frame; the rest of a long frame is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 8;
+}
+
+/// <summary>
+/// The world the game runs in: the object tree, time, random numbers, routines and the engine
+/// systems (physics, tweens, particles, audio, UI). <see cref="Tick"/> runs one frame in the
+/// order written on <see cref="Component"/>.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<GameObject> roots = new();
+    readonly UpdateList<IUpdatable> updatables = new();
+    readonly UpdateList<IFixedUpdatable> fixedUpdatables = new();
+    readonly UpdateList<ILateUpdatable> lateUpdatables = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<ISceneSystem> systems = new();
+    readonly SceneOptions options;
+    float fixedAccumulator;
+
+    public Scene(SceneOptions? options = null)
+    {
+        this.options = options ?? new SceneOptions();
+        Time = new GameTime();
+        Random = this.options.Seed is int seed ? new GameRandom(seed) : new GameRandom();
+        Routines = new RoutineRunner(Time);
+    }
+
+    public GameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>True while a frame is being stepped (between the start of Tick and its end).</summary>
+    public bool InFrame
+    {
+        get => Time.InFrame;
+        private set => Time.InFrame = value;
+    }
+
+    // ---- systems ----
+
+    public T GetOrAddSystem<T>(Func<Scene, T> create) where T : class, ISceneSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        var made = create(this);
+        systems.Add(made);
+        return made;
+    }
+
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- objects ----
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new GameObject(name, this);
+        if (parent is null) roots.Add(o);
+        else o.Transform.SetParent(parent, worldPositionStays: false);
+        return o;
+    }
+
+    /// <summary>Copies an object or template (with children and components) into this scene.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy '{original.Name}': it was destroyed.");
+        if (parent is not null && parent.GameObject.Scene != this) throw new ArgumentException("The parent belongs to another scene.", nameof(parent));
+        var copy = ObjectCopier.Copy(original, this, parent);
+        if (parent is null) roots.Add(copy);
+        RefreshHierarchyState(copy);
+        return copy;
+    }
+
+    /// <summary>Copies an object into this scene and places it at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, float rotation, Transform? parent = null)
+    {
+        // Place the copy before anything wakes up, so Awake and OnEnable see where it is.
+        var copy = ObjectCopier.Copy(original, this, parent);
+        if (parent is null) roots.Add(copy);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        RefreshHierarchyState(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame; it counts as destroyed at once.</summary>
+    public void Destroy(GameObject? o)
+    {
+        if (o is null || o.IsDestroyed) return;
+        if (o.Scene != this) throw new ArgumentException($"'{o.Name}' does not belong to this scene.", nameof(o));
+        MarkDestroyed(o);
+        destroyQueue.Add(o);
+        if (!InFrame) ProcessDestroyQueue();
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.IsDestroyed) return;
+        c.destroyed = true;
+        Unregister(c);
+        componentDestroyQueue.Add(c);
+        if (!InFrame) ProcessDestroyQueue();
+    }
+
+    void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroyed = true;
+        Routines.StopAllOn(o);
+        foreach (var c in o.components)
+        {
+            c.destroyed = true;
+            Unregister(c);
+        }
+        foreach (var child in o.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            var found = r.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) list.AddRange(r.GetComponentsInChildren<T>());
+        return list;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, name);
+            if (f is not null) return f;
+        }
+        return null;
+
+        static GameObject? FindIn(GameObject o, string name)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return null;
+            if (o.Name == name) return o;
+            foreach (var c in o.Transform.Children)
+            {
+                var f = FindIn(c.GameObject, name);
+                if (f is not null) return f;
+            }
+            return null;
+        }
+    }
+
+    public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(body);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+
+            RunStarts();
+            updatables.ForEach(u => Guard(u, static x => x.Update()), IsLive);
+            Routines.StepFrame();
+            foreach (var s in systems) s.FrameUpdate(Time);
+
+            RunFixedSteps();
+
+            RunStarts();
+            lateUpdatables.ForEach(u => Guard(u, static x => x.LateUpdate()), IsLive);
+            Routines.StepEndOfFrame();
+            foreach (var s in systems) s.EndOfFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            ProcessDestroyQueue();
+            Time.EndFrame();
+        }
+    }
+
+    void RunFixedSteps()
+    {
+        fixedAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        Time.InFixedStep = true;
+        Time.DeltaTime = GameTime.FixedDeltaTime;
+        try
+        {
+            while (fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
+            {
+                if (steps == options.MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
+                fixedAccumulator -= GameTime.FixedDeltaTime;
+                steps++;
+                RunStarts();
+                fixedUpdatables.ForEach(u => Guard(u, static x => x.FixedUpdate()), IsLive);
+                foreach (var s in systems) s.FixedStep(GameTime.FixedDeltaTime);
+                Routines.StepFixed();
+            }
+            if (fixedAccumulator < 0) fixedAccumulator = 0;
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            Time.DeltaTime = Time.FrameDeltaTime;
+        }
+    }
+
+    static bool IsLive<T>(T item) => item is Component c && c.IsActiveAndEnabled && c.started;
+
+    void RunStarts()
+    {
+        // A Start may create objects whose own Start must also run before their first update.
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.started || !c.IsActiveAndEnabled) continue;
+                c.started = true;
+                Guard(c, static x => x.Start());
+            }
+        }
+    }
+
+    void Guard<T>(T target, Action<T> action)
+    {
+        if (!options.CatchComponentErrors) { action(target); return; }
+        try { action(target); }
+        catch (Exception e) { Log.Error($"{target} failed: {e}"); }
+    }
+
+    // ---- component state ----
+
+    internal void OnComponentAdded(Component c) => RefreshComponentState(c);
+
+    /// <summary>Brings one component's Awake / OnEnable / OnDisable and its update lists in line with its state.</summary>
+    internal void RefreshComponentState(Component c)
+    {
+        if (c.destroyed) return;
+        bool objectActive = c.GameObject.ActiveInHierarchy;
+        if (objectActive && !c.awoken)
+        {
+            c.awoken = true;
+            Guard(c, static x => x.Awake());
+            if (c.destroyed) return;
+        }
+        bool live = c.Enabled && c.GameObject.ActiveInHierarchy;
+        if (live && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Register(c);
+            if (!c.started) pendingStart.Add(c);
+            Guard(c, static x => x.OnEnable());
+        }
+        else if (!live && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Unregister(c);
+            Guard(c, static x => x.OnDisable());
+        }
+    }
+
+    internal void RefreshHierarchyState(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) Routines.StopAllOn(o);
+        // Walk a snapshot: a hook may add components or children.
+        foreach (var c in o.components.ToArray()) RefreshComponentState(c);
+        foreach (var child in o.Transform.Children.ToArray()) RefreshHierarchyState(child.GameObject);
+    }
+
+    void Register(Component c)
+    {
+        if (c is IUpdatable u) updatables.Add(u);
+        if (c is IFixedUpdatable f) fixedUpdatables.Add(f);
+        if (c is ILateUpdatable l) lateUpdatables.Add(l);
+    }
+
+    void Unregister(Component c)
+    {
+        if (c is IUpdatable u) updatables.Remove(u);
+        if (c is IFixedUpdatable f) fixedUpdatables.Remove(f);
+        if (c is ILateUpdatable l) lateUpdatables.Remove(l);
+    }
+
+    void ProcessDestroyQueue()
+    {
+        // OnDestroy may destroy more: keep going until nothing is left.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps)
+            {
+                FinishComponent(c);
+                c.GameObject.RemoveComponent(c);
+            }
+
+            var objects = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in objects)
+            {
+                FinishObject(o);
+                if (o.Transform.Parent is null) roots.Remove(o);
+                else o.Transform.DetachForDestroy();
+            }
+        }
+    }
+
+    void FinishObject(GameObject o)
+    {
+        foreach (var child in o.Transform.Children.ToArray()) FinishObject(child.GameObject);
+        foreach (var c in o.components.ToArray()) FinishComponent(c);
+    }
+
+    void FinishComponent(Component c)
+    {
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Guard(c, static x => x.OnDisable());
+        }
+        if (c.awoken)
+        {
+            c.awoken = false;
+            Guard(c, static x => x.OnDestroy());
+        }
+    }
+
+    // ---- roots ----
+
+    internal void AddRoot(GameObject o) { if (!roots.Contains(o)) roots.Add(o); }
+
+    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+
+    internal int RootIndexOf(GameObject o) => roots.IndexOf(o);
+
+    internal void MoveRootToEnd(GameObject o)
+    {
+        if (roots.Remove(o)) roots.Add(o);
+    }
+}

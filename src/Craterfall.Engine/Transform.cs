@@ -1,0 +1,286 @@
+using System.Numerics;
+using Craterfall.Engine.Mathematics;
+
+namespace Craterfall.Engine;
+
+/// <summary>
+/// Position, z-rotation (degrees, counter-clockwise, y up) and scale of an object relative to its
+/// parent. Positions are 3D so depth can order things, but only x and y take part in rotation and
+/// scale; z adds up along the parents. World values are cached and recomputed when the object or
+/// any parent changes.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new();
+    Vector3 localPosition;
+    float localRotation;
+    Vector3 localScale = Vector3.One;
+
+    Matrix3x2 localToWorld = Matrix3x2.Identity;
+    float worldZ;
+    bool dirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Grows each time the world placement of this object changes (its own or a parent's).</summary>
+    public int Version { get; private set; }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Invalidate(); }
+    }
+
+    /// <summary>Z rotation relative to the parent, in degrees.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Invalidate(); }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var m = LocalToWorld;
+            return new Vector3(m.M31, m.M32, worldZ);
+        }
+        set
+        {
+            if (Parent is null) LocalPosition = value;
+            else LocalPosition = Parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World z rotation in degrees.</summary>
+    public float Rotation
+    {
+        get => Parent is null ? localRotation : Parent.Rotation + localRotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>The product of the scales down the hierarchy (rotation does not skew it here).</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>The object's +x axis in world space, unit length.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            float a = Rotation * Mathf.Deg2Rad;
+            return new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    /// <summary>The object's +y axis in world space, unit length.</summary>
+    public Vector2 Up
+    {
+        get
+        {
+            float a = Rotation * Mathf.Deg2Rad;
+            return new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        }
+    }
+
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            if (dirty) Recompute();
+            return localToWorld;
+        }
+    }
+
+    public Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            Matrix3x2.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, float rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), LocalToWorld);
+        return new Vector3(p, worldZOrCompute() + local.Z);
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), WorldToLocal);
+        return new Vector3(p, world.Z - worldZOrCompute());
+    }
+
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
+
+    /// <summary>Rotates a direction into world space, ignoring scale.</summary>
+    public Vector2 TransformDirection(Vector2 local)
+    {
+        float a = Rotation * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
+    }
+
+    public Vector2 InverseTransformDirection(Vector2 world)
+    {
+        float a = -Rotation * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(world.X * c - world.Y * s, world.X * s + world.Y * c);
+    }
+
+    /// <summary>Rotates and scales a vector into world space (no translation).</summary>
+    public Vector2 TransformVector(Vector2 local) => Vector2.TransformNormal(local, LocalToWorld);
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: the scene root). With
+    /// <paramref name="worldPositionStays"/> the world placement is kept, otherwise the local one.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own child.");
+        if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
+            throw new InvalidOperationException("A transform can only be parented within its own scene (or template).");
+
+        Vector3 worldPos = Position;
+        float worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        var scene = GameObject.Scene;
+        if (Parent is null) scene?.RemoveRoot(GameObject);
+        else Parent.children.Remove(this);
+
+        Parent = parent;
+        if (parent is null) scene?.AddRoot(GameObject);
+        else parent.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            localRotation = parent is null ? worldRot : worldRot - parent.Rotation;
+            Invalidate();
+            Position = worldPos;
+        }
+        else Invalidate();
+
+        scene?.RefreshHierarchyState(GameObject);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public void SetAsLastSibling()
+    {
+        if (Parent is null) { GameObject.Scene?.MoveRootToEnd(GameObject); return; }
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
+    /// <summary>Finds a direct child by name; a path "a/b" descends.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.GameObject.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    internal void DetachForDestroy()
+    {
+        Parent?.children.Remove(this);
+    }
+
+    internal void AttachChildOnCopy(Transform child)
+    {
+        child.Parent = this;
+        children.Add(child);
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        localPosition = other.localPosition;
+        localRotation = other.localRotation;
+        localScale = other.localScale;
+        Invalidate();
+    }
+
+    float worldZOrCompute()
+    {
+        if (dirty) Recompute();
+        return worldZ;
+    }
+
+    void Invalidate()
+    {
+        Version++;
+        dirty = true;
+        foreach (var c in children) c.Invalidate();
+    }
+
+    void Recompute()
+    {
+        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                  * Matrix3x2.CreateRotation(localRotation * Mathf.Deg2Rad)
+                  * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        if (Parent is null)
+        {
+            localToWorld = local;
+            worldZ = localPosition.Z;
+        }
+        else
+        {
+            localToWorld = local * Parent.LocalToWorld;
+            worldZ = Parent.worldZOrCompute() + localPosition.Z;
+        }
+        dirty = false;
+    }
+}

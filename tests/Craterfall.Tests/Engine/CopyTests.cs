@@ -1,0 +1,80 @@
+using System.Numerics;
+using Craterfall.Engine;
+
+namespace Craterfall.Tests.Engine;
+
+public class CopyTests
+{
+    [Serializable]
+    public sealed class Stats
+    {
+        public float hp = 100;
+    }
+
+    sealed class Holder : Component
+    {
+        public Vector2[] positions = [new(1, 2)];
+        public List<int> numbers = [1];
+        public Stats stats = new();
+        public Transform? inside;
+        public GameObject? outside;
+        public object? sharedAsset;
+        public Dictionary<string, int> runtimeMap = new();
+        public Action? handler;
+        [NotCopied] public int counter;
+        public int awakeCount;
+        protected internal override void Awake() => awakeCount++;
+    }
+
+    [Fact]
+    public void CopyRemapsInnerReferencesCopiesDataAndSharesAssets()
+    {
+        var scene = new Scene();
+        var outside = scene.CreateObject("outside");
+        var asset = new object();
+        var template = GameObject.CreateTemplate("car");
+        var wheel = template.CreateChild("wheel");
+        wheel.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var h = template.AddComponent<Holder>();
+        h.inside = wheel.Transform;
+        h.outside = outside;
+        h.sharedAsset = asset;
+        h.runtimeMap["x"] = 1;
+        h.handler = () => { };
+        h.counter = 7;
+        Assert.Equal(0, h.awakeCount); // templates get no lifecycle calls
+
+        var copy = scene.Instantiate(template, new Vector3(10, 0, 0), 90f);
+        var hc = copy.GetComponent<Holder>()!;
+
+        Assert.Equal(1, hc.awakeCount);
+        Assert.Same(copy.Transform.Find("wheel"), hc.inside);
+        Assert.Same(outside, hc.outside);
+        Assert.Same(asset, hc.sharedAsset);
+        Assert.NotSame(h.positions, hc.positions);
+        Assert.Equal(h.positions, hc.positions);
+        Assert.NotSame(h.numbers, hc.numbers);
+        Assert.NotSame(h.stats, hc.stats);
+        Assert.Equal(100, hc.stats.hp);
+        Assert.Empty(hc.runtimeMap);
+        Assert.Null(hc.handler);
+        Assert.Equal(0, hc.counter);
+
+        // The wheel sits 2 to the right of the car; the car is turned a quarter, so it is above.
+        var wheelWorld = copy.Transform.Find("wheel")!.Position;
+        Assert.Equal(10, wheelWorld.X, 4);
+        Assert.Equal(2, wheelWorld.Y, 4);
+    }
+
+    [Fact]
+    public void CopyOfALiveObjectIsIndependent()
+    {
+        var scene = new Scene();
+        var piece = scene.CreateObject("piece");
+        var h = piece.AddComponent<Holder>();
+        var copy = scene.Instantiate(piece);
+        copy.GetComponent<Holder>()!.positions[0] = Vector2.Zero;
+        Assert.Equal(new Vector2(1, 2), h.positions[0]);
+        Assert.Equal(2, scene.RootObjects.Count);
+    }
+}
