@@ -1,0 +1,13 @@
+namespace Craterfall.Engine.Rendering;
+
+public static class RenderingSceneExtensions
+{
+    extension(Scene scene)
+    {
+        /// <summary>The window size as the host last reported it.</summary>
+        public ScreenInfo Screen => scene.GetOrAddSystem(static _ => new ScreenInfo());
+
+        /// <summary>The first active main camera, or null when there is none.</summary>
+        public Camera? MainCamera => scene.GetSystem<CameraList>()?.Main;
+    }
+}
