@@ -36,7 +36,14 @@ public sealed class AdOverlay
 
     public bool IsOpen { get; private set; } = true;
 
-    public float SecondsRemaining => (float)Math.Max(0.0, shownAt + CountdownSeconds - clock.RealTime);
+    public float SecondsRemaining
+    {
+        get
+        {
+            var left = shownAt + CountdownSeconds - clock.RealTime;
+            return left <= MainThreadQueue.TimeTolerance ? 0f : (float)left;
+        }
+    }
 
     /// <summary>The countdown is over: closing now counts as watched to the end.</summary>
     public bool CanClose => IsOpen && SecondsRemaining <= 0f;

@@ -14,6 +14,12 @@ public sealed class MainThreadQueue
     readonly List<(double Due, long Order, Action Action)> delayed = new();
     long nextOrder;
 
+    /// <summary>
+    /// Frame times arrive as floats, and their sum drifts: 1.9 s and 0.1 s add up to a hair under
+    /// 2 s. Anything due within this much of now counts as due, so a wait never slips a frame.
+    /// </summary>
+    internal const double TimeTolerance = 1e-4;
+
     /// <summary>Real seconds that have passed through <see cref="Update"/> since creation.</summary>
     public double RealTime { get; private set; }
 
@@ -64,7 +70,7 @@ public sealed class MainThreadQueue
             for (var i = 0; i < delayed.Count; i++)
             {
                 var d = delayed[i];
-                if (d.Due > RealTime || d.Order >= limit) continue;
+                if (d.Due > RealTime + TimeTolerance || d.Order >= limit) continue;
                 if (index < 0 || d.Due < delayed[index].Due || (d.Due == delayed[index].Due && d.Order < delayed[index].Order))
                     index = i;
             }
