@@ -1,0 +1,8 @@
+namespace Craterfall.Engine.Services;
+
+public enum AdKind
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,7 @@
+namespace Craterfall.Engine.Services;
+
+public enum BannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Craterfall.Engine.Diagnostics;
+
+namespace Craterfall.Engine.Services;
+
+/// <summary>
+/// Reads the deployment settings: first the file shipped with the game, then a file of the same
+/// name in the data folder whose keys override the shipped ones one by one, so a tester can flip
+/// one value without copying the rest. Every bad value is named (file and key) in one error line
+/// and that key keeps the value it had before the file; a file that is not JSON changes nothing.
+/// Secret values never appear in a log line.
+/// </summary>
+public static class DeploymentSettingsLoader
+{
+    public const string FileName = "deployment.json";
+
+    public static DeploymentSettings Load(string shippedPath, string? overridePath = null)
+    {
+        var settings = new DeploymentSettings();
+        if (File.Exists(shippedPath)) settings = Apply(settings, shippedPath);
+        else Log.Error($"Deployment settings: {shippedPath} is missing; using built-in defaults");
+
+        if (overridePath != null && File.Exists(overridePath))
+        {
+            settings = Apply(settings, overridePath);
+            Log.Info($"Deployment settings: overrides read from {overridePath}");
+        }
+        return settings;
+    }
+
+    static DeploymentSettings Apply(DeploymentSettings settings, string path)
+    {
+        JsonDocument document;
+        try
+        {
+            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            document = JsonDocument.Parse(File.ReadAllBytes(path), options);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Deployment settings: {path} cannot be read as JSON ({Describe(e)}); keeping the defaults");
+            return settings;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"Deployment settings: {path} must hold one JSON object; keeping the defaults");
+                return settings;
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (!DeploymentSettingKeys.All.TryGetValue(property.Name, out var key))
+                {
+                    Log.Error($"Deployment settings: {path}: unknown key \"{property.Name}\" is ignored");
+                    continue;
+                }
+                var (changed, problem) = key.Apply(settings, property.Value);
+                if (changed != null) settings = changed;
+                else Log.Error($"Deployment settings: {path}: key \"{property.Name}\" {problem}; keeping its default");
+            }
+        }
+        return settings;
+    }
+
+    // A JSON error message quotes no text of the file, but it is kept to line and position anyway.
+    static string Describe(Exception e) => e is JsonException json
+        ? $"line {json.LineNumber + 1}, position {json.BytePositionInLine + 1}"
+        : e.Message;
+}

@@ -1,0 +1,71 @@
+namespace Craterfall.Engine.Services;
+
+/// <summary>
+/// HTTP on <see cref="HttpClient"/>. The network work runs on the thread pool; only the finished
+/// result crosses back, posted to the main-thread queue, so game code never sees another thread.
+/// </summary>
+public sealed class HttpService : IHttp, IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    // The reachability check only needs the start of a page; a runaway body must not fill memory.
+    const int MaxBodyBytes = 8 * 1024 * 1024;
+
+    readonly MainThreadQueue queue;
+    readonly HttpClient client;
+
+    public HttpService(MainThreadQueue queue, TimeSpan? timeout = null)
+    {
+        this.queue = queue;
+        Timeout = timeout ?? DefaultTimeout;
+        client = new HttpClient(new SocketsHttpHandler { ConnectTimeout = Timeout })
+        {
+            Timeout = Timeout,
+            MaxResponseContentBufferSize = MaxBodyBytes,
+        };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("Craterfall/1.0");
+    }
+
+    public TimeSpan Timeout { get; }
+
+    public IHttpRequest BeginGet(string url)
+    {
+        var request = new HttpRequestHandle(url);
+        _ = Task.Run(async () =>
+        {
+            var result = await FetchAsync(url).ConfigureAwait(false);
+            queue.Post(() => request.Complete(result));
+        });
+        return request;
+    }
+
+    public HttpResult Get(string url) =>
+        // Run on the pool so no synchronisation context of the caller can deadlock the wait.
+        Task.Run(() => FetchAsync(url)).GetAwaiter().GetResult();
+
+    public void Dispose() => client.Dispose();
+
+    async Task<HttpResult> FetchAsync(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return HttpResult.Failed($"not an http or https address: \"{url}\"");
+        try
+        {
+            using var response = await client.GetAsync(uri).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            var error = response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();
+            return new HttpResult(code, body, error);
+        }
+        catch (TaskCanceledException)
+        {
+            return HttpResult.Failed($"no answer within {Timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception e)
+        {
+            // Refused connections, unknown hosts, broken streams, a disposed client: all simply
+            // "no response" to the game, which never sees an exception from here.
+            return HttpResult.Failed(e.InnerException?.Message is { Length: > 0 } inner ? $"{e.Message} ({inner})" : e.Message);
+        }
+    }
+}

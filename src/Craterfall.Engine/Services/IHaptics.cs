@@ -1,0 +1,7 @@
+namespace Craterfall.Engine.Services;
+
+public interface IHaptics
+{
+    /// <summary>Vibrates for the given time; zero or less does nothing.</summary>
+    void Vibrate(int milliseconds);
+}

@@ -1,0 +1,105 @@
+using Craterfall.Engine.Services;
+
+namespace Craterfall.Tests.Engine.Services;
+
+public class DeploymentSettingsLoaderTests
+{
+    static readonly string ShippedPath = Path.Combine(AppContext.BaseDirectory, "content", "settings", "deployment.json");
+
+    [Fact]
+    public void TheShippedFileIsCompleteAndValid()
+    {
+        using var log = new LogCapture();
+
+        var settings = DeploymentSettingsLoader.Load(ShippedPath);
+
+        Assert.Empty(log.Errors(ShippedPath));
+        Assert.NotEqual("", settings.AndroidRewardedAdUnitId);
+        Assert.NotEqual("", settings.SdkKey);
+        Assert.True(Uri.IsWellFormedUriString(settings.ReachabilityAddress, UriKind.Absolute));
+        Assert.InRange(settings.AdFailureRate, 0f, 1f);
+    }
+
+    [Fact]
+    public void TheDataFolderFileOverridesKeyByKey()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("deployment.json"), "{ \"offline\": true, \"adFailureRate\": 0.75 }");
+        var shipped = DeploymentSettingsLoader.Load(ShippedPath);
+
+        var settings = DeploymentSettingsLoader.Load(ShippedPath, folder.File("deployment.json"));
+
+        Assert.Equal(shipped with { Offline = true, AdFailureRate = 0.75f }, settings);
+    }
+
+    [Theory]
+    [InlineData("adFailureRate", "1.5")]
+    [InlineData("adFailureRate", "-0.1")]
+    [InlineData("adFailureRate", "\"0.5\"")]
+    [InlineData("offline", "\"yes\"")]
+    [InlineData("offline", "1")]
+    [InlineData("reachabilityAddress", "\"not an address\"")]
+    [InlineData("reachabilityAddress", "\"ftp://example.com/\"")]
+    [InlineData("privacyPolicyAddress", "\"file:///etc/passwd\"")]
+    [InlineData("privacyPolicyAddress", "null")]
+    [InlineData("androidRewardedAdUnitId", "42")]
+    [InlineData("sdkKey", "[\"a\"]")]
+    [InlineData("attributionDevKey", "\"too-short\"")]
+    [InlineData("unknownKey", "1")]
+    public void ABadValueIsNamedOnceAndItsKeyKeepsItsDefault(string key, string json)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File("deployment.json");
+        File.WriteAllText(path, $"{{ \"{key}\": {json}, \"iosBannerAdUnitId\": \"still-read\" }}");
+        var shipped = DeploymentSettingsLoader.Load(ShippedPath);
+
+        var settings = DeploymentSettingsLoader.Load(ShippedPath, path);
+
+        Assert.Equal(shipped with { IosBannerAdUnitId = "still-read" }, settings);
+        var error = Assert.Single(log.Errors(path));
+        Assert.Contains($"\"{key}\"", error);
+    }
+
+    [Theory]
+    [InlineData("{ \"offline\": true,")]
+    [InlineData("offline = true")]
+    [InlineData("[ { \"offline\": true } ]")]
+    public void AMalformedFileKeepsTheDefaultsAndSaysSo(string text)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File("deployment.json");
+        File.WriteAllText(path, text);
+
+        var settings = DeploymentSettingsLoader.Load(ShippedPath, path);
+
+        Assert.Equal(DeploymentSettingsLoader.Load(ShippedPath), settings);
+        Assert.Single(log.Errors(path));
+    }
+
+    [Fact]
+    public void SecretsNeverReachTheLog()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var sdkKey = "sdk" + Guid.NewGuid().ToString("N");
+        var devKey = "Dk" + Guid.NewGuid().ToString("N")[..20];
+        File.WriteAllText(folder.File("deployment.json"),
+            $"{{ \"sdkKey\": \"{sdkKey}\", \"attributionDevKey\": \"{devKey}\", \"offline\": \"{sdkKey}\", \"adFailureRate\": 7, \"extra\": \"{devKey}\" }}");
+
+        using var services = DesktopServices.Create(folder.Path, Path.Combine(AppContext.BaseDirectory, "content"));
+        services.Ads.SetSdkKey(services.Settings.SdkKey);
+        services.Ads.Initialize();
+        services.Attribution.Initialize(services.Settings.AttributionDevKey, "");
+        services.Attribution.Start();
+        services.Social.Start();
+        services.Update(5f);
+        Craterfall.Engine.Diagnostics.Log.Info(services.ToString());
+
+        Assert.Equal(sdkKey, services.Settings.SdkKey);
+        Assert.Equal(devKey, services.Settings.AttributionDevKey);
+        Assert.Equal(3, log.Errors(folder.Path).Count);
+        Assert.DoesNotContain(log.Lines, l => l.Line.Contains(sdkKey) || l.Line.Contains(devKey));
+    }
+}

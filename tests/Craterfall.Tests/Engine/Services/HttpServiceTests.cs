@@ -1,0 +1,103 @@
+using Craterfall.Engine.Services;
+
+namespace Craterfall.Tests.Engine.Services;
+
+public class HttpServiceTests
+{
+    readonly MainThreadQueue queue = new();
+
+    // Real sockets need real time: pump like a game loop would, giving up after ten seconds.
+    void PumpUntilDone(IHttpRequest request)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            queue.Update(0.005f);
+        }
+        Assert.True(request.IsDone, "the request never finished");
+    }
+
+    [Theory]
+    [InlineData(200, "hello", true)]
+    [InlineData(204, "", true)]
+    [InlineData(299, "edge", true)]
+    [InlineData(404, "missing", false)]
+    [InlineData(503, "busy", false)]
+    public void BlockingGetGivesStatusAndBody(int status, string body, bool succeeded)
+    {
+        using var server = new LoopbackHttpServer(status, body);
+        using var http = new HttpService(queue);
+
+        var result = http.Get(server.Url);
+
+        Assert.Equal(status, result.StatusCode);
+        Assert.Equal(body, result.Body);
+        Assert.Equal(succeeded, result.Succeeded);
+        Assert.Equal(succeeded, result.Error == null);
+    }
+
+    [Fact]
+    public void ARequestFinishesOnlyWhenTheQueueIsPumpedOnThatThread()
+    {
+        using var server = new LoopbackHttpServer(200, "ünïcode body");
+        using var http = new HttpService(queue);
+        var completedOn = -1;
+
+        var request = http.BeginGet(server.Url);
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        Thread.Sleep(300);  // long enough for the response to arrive in the background
+        Assert.False(request.IsDone);
+        PumpUntilDone(request);
+
+        Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal("ünïcode body", request.Text);
+        Assert.Null(request.Error);
+    }
+
+    [Fact]
+    public void AnErrorStatusIsDoneWithAnErrorText()
+    {
+        using var server = new LoopbackHttpServer(500, "oops");
+        using var http = new HttpService(queue);
+
+        var request = http.BeginGet(server.Url);
+        PumpUntilDone(request);
+
+        Assert.Equal(500, request.StatusCode);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("not an address")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("")]
+    public void FailuresBecomeStatusZeroWithAnErrorNeverAnException(string url)
+    {
+        if (url == "refused") url = LoopbackHttpServer.RefusingUrl();
+        using var http = new HttpService(queue);
+
+        var result = http.Get(url);
+        var request = http.BeginGet(url);
+        PumpUntilDone(request);
+
+        Assert.Equal(0, result.StatusCode);
+        Assert.False(string.IsNullOrEmpty(result.Error));
+        Assert.Equal(0, request.StatusCode);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
+    [Fact]
+    public void AServerThatNeverAnswersTimesOut()
+    {
+        using var server = new LoopbackHttpServer(200, "", silent: true);
+        using var http = new HttpService(queue, TimeSpan.FromMilliseconds(300));
+
+        var result = http.Get(server.Url);
+
+        Assert.Equal(0, result.StatusCode);
+        Assert.Contains("0.3 s", result.Error);
+    }
+}
