@@ -34,6 +34,7 @@ public sealed class Scene
     readonly List<Component> pendingStart = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    // Walked by index: a system is made on first use, which may happen inside another system's step.
     readonly List<ISceneSystem> systems = new();
     readonly SceneOptions options;
     float fixedAccumulator;
@@ -196,14 +197,14 @@ public sealed class Scene
             RunStarts();
             updatables.ForEach(u => Guard(u, static x => x.Update()), IsLive);
             Routines.StepFrame();
-            foreach (var s in systems) s.FrameUpdate(Time);
+            for (int i = 0; i < systems.Count; i++) systems[i].FrameUpdate(Time);
 
             RunFixedSteps();
 
             RunStarts();
             lateUpdatables.ForEach(u => Guard(u, static x => x.LateUpdate()), IsLive);
             Routines.StepEndOfFrame();
-            foreach (var s in systems) s.EndOfFrame();
+            for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
         }
         finally
         {
@@ -228,7 +229,7 @@ public sealed class Scene
                 steps++;
                 RunStarts();
                 fixedUpdatables.ForEach(u => Guard(u, static x => x.FixedUpdate()), IsLive);
-                foreach (var s in systems) s.FixedStep(GameTime.FixedDeltaTime);
+                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(GameTime.FixedDeltaTime);
                 Routines.StepFixed();
             }
             if (fixedAccumulator < 0) fixedAccumulator = 0;
