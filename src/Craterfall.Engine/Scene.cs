@@ -39,12 +39,20 @@ public sealed class Scene
     readonly SceneOptions options;
     float fixedAccumulator;
 
+    // Made once, so stepping the update lists makes no garbage each frame.
+    readonly Action<IUpdatable> runUpdate;
+    readonly Action<IFixedUpdatable> runFixedUpdate;
+    readonly Action<ILateUpdatable> runLateUpdate;
+
     public Scene(SceneOptions? options = null)
     {
         this.options = options ?? new SceneOptions();
         Time = new GameTime();
         Random = this.options.Seed is int seed ? new GameRandom(seed) : new GameRandom();
         Routines = new RoutineRunner(Time);
+        runUpdate = u => Guard(u, static x => x.Update());
+        runFixedUpdate = u => Guard(u, static x => x.FixedUpdate());
+        runLateUpdate = u => Guard(u, static x => x.LateUpdate());
     }
 
     public GameTime Time { get; }
@@ -195,14 +203,14 @@ public sealed class Scene
             Time.BeginFrame(realDeltaSeconds);
 
             RunStarts();
-            updatables.ForEach(u => Guard(u, static x => x.Update()), IsLive);
+            updatables.ForEach(runUpdate, IsLive);
             Routines.StepFrame();
             for (int i = 0; i < systems.Count; i++) systems[i].FrameUpdate(Time);
 
             RunFixedSteps();
 
             RunStarts();
-            lateUpdatables.ForEach(u => Guard(u, static x => x.LateUpdate()), IsLive);
+            lateUpdatables.ForEach(runLateUpdate, IsLive);
             Routines.StepEndOfFrame();
             for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
         }
@@ -228,7 +236,7 @@ public sealed class Scene
                 fixedAccumulator -= GameTime.FixedDeltaTime;
                 steps++;
                 RunStarts();
-                fixedUpdatables.ForEach(u => Guard(u, static x => x.FixedUpdate()), IsLive);
+                fixedUpdatables.ForEach(runFixedUpdate, IsLive);
                 for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(GameTime.FixedDeltaTime);
                 Routines.StepFixed();
             }
