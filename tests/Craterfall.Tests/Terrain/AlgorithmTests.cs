@@ -48,6 +48,19 @@ public class AlgorithmTests
                         [X(4.15f, 0), X(5.85f, 0)],
                     ]
                 },
+                {
+                    // Four crossings on one edge: the leftovers come from the edge's far end backwards.
+                    "comb-shaped dig bites twice into one edge", slab,
+                    [P(2.5f, 5), P(7.5f, 5), P(7.5f, 1.5f), P(6.5f, 1.5f), P(6.5f, 4), P(3.5f, 4), P(3.5f, 1.5f), P(2.5f, 1.5f)],
+                    [
+                        [
+                            V(2.5f, 3), V(0, 3), V(0, 0), V(10, 0), V(10, 3), V(7.5f, 3), V(7.5f, 1.5f), V(6.5f, 1.5f),
+                            V(6.5f, 3), V(3.5f, 3), V(3.5f, 1.5f), V(2.5f, 1.5f),
+                        ],
+                        [V(3.5f, 3), V(2.5f, 3)],
+                        [V(7.5f, 3), V(6.5f, 3)],
+                    ]
+                },
             };
         }
     }
