@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Craterfall.Terrain;
 
@@ -68,6 +69,7 @@ public static class Lines
     /// and, along the segment's main axis, strictly between its ends widened by <paramref name="error"/>.
     /// Single precision.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsPointOverlapLine(Vector2 point, Vector2 p1, Vector2 p2, float error)
     {
         float c = (point.Y - p1.Y) * (p2.X - p1.X) - (point.X - p1.X) * (p2.Y - p1.Y);

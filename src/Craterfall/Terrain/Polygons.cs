@@ -106,9 +106,10 @@ public static class Polygons
     /// <summary>True if the point lies exactly on an edge, strictly between the edge's ends.</summary>
     public static bool IsPointOverlapPolygon(Vector2 point, ReadOnlySpan<Vector2> polygon)
     {
-        for (int k = 0; k < polygon.Length; k++)
+        int n = polygon.Length;
+        for (int k = 0; k < n; k++)
         {
-            if (Lines.IsPointOverlapLine(point, polygon[k], polygon[Mod.get(k + 1, polygon.Length)], 0))
+            if (Lines.IsPointOverlapLine(point, polygon[k], polygon[k + 1 == n ? 0 : k + 1], 0))
                 return true;
         }
         return false;
