@@ -1,5 +1,5 @@
 using System.Numerics;
-using Craterfall.Engine.Geometry;
+using Craterfall.Engine.Mathematics;
 
 namespace Craterfall.Terrain;
 
@@ -174,15 +174,10 @@ public static class Polygons
     /// <paramref name="random"/>, so repeated digs at the same spot do not hit the same degenerate
     /// configuration every time.
     /// </summary>
-    public static void Randomize(Span<Vector2> polygon, Random random)
-    {
-        // Both ends included: Next() yields 0 … int.MaxValue − 1.
-        float r = 0.05f * (float)(random.Next() / (double)(int.MaxValue - 1));
-        MoveTowardsCenter(polygon, r);
-    }
+    public static void Randomize(Span<Vector2> polygon, GameRandom random) => MoveTowardsCenter(polygon, random.Range(0f, 0.05f));
 
-    /// <summary><see cref="Randomize(Span{Vector2}, Random)"/> with the shared generator.</summary>
-    public static void Randomize(Span<Vector2> polygon) => Randomize(polygon, Random.Shared);
+    /// <summary><see cref="Randomize(Span{Vector2}, GameRandom)"/> with the game's shared generator.</summary>
+    public static void Randomize(Span<Vector2> polygon) => Randomize(polygon, GameRandom.Shared);
 
     /// <summary>Reverses the point order in place, turning a counter-clockwise polygon clockwise and back.</summary>
     public static void Reverse(Span<Vector2> polygon) => polygon.Reverse();

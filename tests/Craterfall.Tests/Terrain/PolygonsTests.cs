@@ -1,3 +1,4 @@
+using Craterfall.Engine.Mathematics;
 using System.Numerics;
 using Craterfall.Terrain;
 using static Craterfall.Tests.Terrain.TestShapes;
@@ -133,7 +134,7 @@ public class PolygonsTests
         for (int attempt = 0; attempt < 50; attempt++)
         {
             var polygon = Copy(original);
-            Polygons.Randomize(polygon, random);
+            Polygons.Randomize(polygon, new GameRandom(random.Next()));
 
             float moved = Vector2.Distance(original[0], polygon[0]);
             Assert.InRange(moved, 0, 0.05f + 1e-6f);
@@ -150,7 +151,7 @@ public class PolygonsTests
     {
         // A crown whose first point is exactly its mean.
         Vector2[] crown = [P(0, 0), P(1, 1), P(2, -1), P(-2, -1), P(-1, 1)];
-        Polygons.Randomize(crown, new Random(3));
+        Polygons.Randomize(crown, new GameRandom(3));
 
         Assert.Equal(P(0, 0), crown[0]);
         Assert.All(crown, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y)));

@@ -1,3 +1,4 @@
+using Craterfall.Engine.Mathematics;
 using System.Numerics;
 using Craterfall.Terrain;
 using static Craterfall.Tests.Terrain.TestShapes;
@@ -103,7 +104,7 @@ public class SubtractionPropertyTests
         var b = island[(Array.IndexOf(island, a) + 1) % island.Length];
         var center = Vector2.Lerp(a, b, random.NextSingle()) + radius * 0.6f * new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
         var dig = DigCircle(center, radius, segments);
-        Polygons.Randomize(dig, random);
+        Polygons.Randomize(dig, new GameRandom(random.Next()));
         return dig;
     }
 
