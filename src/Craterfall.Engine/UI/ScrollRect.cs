@@ -98,7 +98,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (dragging || Content is null || !ToContentParent(eventData.Position, out pointerStart)) return;
+        // From the press, not from where the drag threshold was crossed: the list stays under the finger.
+        if (dragging || Content is null || !ToContentParent(eventData.PressPosition, out pointerStart)) return;
         dragging = true;
         snapping = false;
         dragPointer = eventData.PointerId;
