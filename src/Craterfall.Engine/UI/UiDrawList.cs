@@ -40,8 +40,8 @@ public sealed class UiDrawList
         ArgumentNullException.ThrowIfNull(ui);
         ui.UpdateLayout();
         Clear();
-        ScreenWidth = ui.Scene.Screen.Width;
-        ScreenHeight = ui.Scene.Screen.Height;
+        ScreenWidth = ui.Screen.Width;
+        ScreenHeight = ui.Screen.Height;
         var items = ui.Items;
         for (int i = 0; i < items.Count; i++)
         {

@@ -23,14 +23,21 @@ public sealed class UiSystem : ISceneSystem
     readonly List<RectTransform> building = new();
     readonly List<UiDrawItem> items = new();
     readonly PointerRouter router;
+    readonly InputState input;
+    readonly ScreenInfo screen;
 
     public UiSystem(Scene scene)
     {
         Scene = scene;
+        // Fetched now: making a system while the scene walks its systems would break that walk.
+        input = scene.Input;
+        screen = scene.Screen;
         router = new PointerRouter(this);
     }
 
     public Scene Scene { get; }
+
+    internal ScreenInfo Screen => screen;
 
     /// <summary>Measures text for layout; the host sets one that knows its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = FallbackTextMeasurer.Instance;
@@ -57,7 +64,6 @@ public sealed class UiSystem : ISceneSystem
     void ISceneSystem.FrameUpdate(GameTime time)
     {
         UpdateLayout();
-        var input = Scene.Input;
         router.Process(input);
         Submit(input);
         for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshState();
@@ -70,7 +76,6 @@ public sealed class UiSystem : ISceneSystem
     public void UpdateLayout()
     {
         SortCanvases();
-        var screen = Scene.Screen;
         for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].FitToScreen(screen);
         for (int i = 0; i < drawOrder.Count; i++) SyncTree(drawOrder[i].Transform);
         RebuildQueued();

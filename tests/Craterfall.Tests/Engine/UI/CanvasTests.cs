@@ -69,4 +69,17 @@ public class CanvasTests
         Assert.Same(high, ui.Scene.Ui.RaycastGraphic(UiFixture.Screen(0, 0)));
         Assert.Same(over, ui.Scene.Ui.Canvases[0]);
     }
+
+    [Fact]
+    public void ASceneWhoseOnlySystemIsTheUiTicks()
+    {
+        // The UI reads input and the window size: it must not add those systems while the frame walks them.
+        var scene = new Scene();
+        scene.CreateObject("canvas").AddComponent<Canvas>();
+
+        scene.Tick(1 / 60f);
+        scene.Tick(1 / 60f);
+
+        Assert.Single(scene.Ui.Canvases);
+    }
 }
