@@ -33,6 +33,7 @@ public sealed class UiSystem : ISceneSystem
         input = scene.Input;
         screen = scene.Screen;
         router = new PointerRouter(this);
+        CatchHandlerErrors = scene.Options.CatchComponentErrors;
     }
 
     public Scene Scene { get; }
@@ -48,7 +49,7 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>Whether the mouse without a button held still lights up what it is over.</summary>
     public bool TrackMouseHover { get; set; } = true;
 
-    /// <summary>When true a handler's exception is logged and routing goes on (the desktop game).</summary>
+    /// <summary>When true a handler's exception is logged and routing goes on (the desktop game); follows the scene's option.</summary>
     public bool CatchHandlerErrors { get; set; }
 
     /// <summary>The root canvases in draw order, as of the last layout pass.</summary>
