@@ -33,9 +33,11 @@ public static class Program
         }
 
         string dataDirectory;
+        LogFiles logs;
         try
         {
             dataDirectory = DataFolder.Prepare(options.DataDirectory);
+            logs = LogFiles.Open(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,7 +45,7 @@ public static class Program
             return ExitCodes.Crashed;
         }
 
-        using var logs = LogFiles.Open(dataDirectory);
+        using var _ = logs;
         Log.Info($"Craterfall starting: scene '{options.Scene}', {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data folder {dataDirectory}.");
         try
         {

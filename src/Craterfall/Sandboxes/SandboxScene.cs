@@ -14,6 +14,9 @@ public static class SandboxScene
     /// <summary>The sky behind everything; the window test looks for it in the corners of a screenshot.</summary>
     public static readonly Color SkyColor = new(0.45f, 0.7f, 0.9f);
 
+    /// <summary>A bundled picture, relative to the content folder.</summary>
+    public const string FlagFile = "sandbox/flag.png";
+
     public const int BackgroundLayer = 0;
     public const int WorldLayer = 1;
     public const int WaterLayer = 2;
@@ -57,6 +60,12 @@ public static class SandboxScene
         var buoy = AddSprite(scene, "Buoy", new Sprite("buoy", disc, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0f), 64), new Vector3(-7f, -3.6f, 0), WorldLayer, 2);
         buoy.Color = new Color(1f, 0.5f, 0.1f);
         buoy.GameObject.AddComponent<Bobber>();
+
+        // A picture read from a bundled file rather than painted: its size is known only once the
+        // host decodes it, so the sprite names its rectangle itself.
+        var flagTexture = Texture.FromFile("flag", FlagFile);
+        var flag = AddSprite(scene, "Flag", new Sprite("flag", flagTexture, new Rect(0, 0, 32, 48), new Vector2(3.5f / 32f, 0f), 32), new Vector3(-1.5f, 1.75f, 0), WorldLayer, 1);
+        flag.Transform.LocalRotation = -8f;
 
         var water = AddSprite(scene, "Water", Sprite.Whole(SandboxTextures.Water(), 8), new Vector3(0, -5f, 0), WaterLayer, 0);
         water.Transform.LocalScale = new Vector3(60f, 0.7f, 1);

@@ -50,6 +50,3 @@ public sealed class LogFilesTests : IDisposable
         Assert.DoesNotContain("after", File.ReadAllText(LogPath));
     }
 }
-
-[CollectionDefinition(nameof(GlobalLogCollection), DisableParallelization = true)]
-public sealed class GlobalLogCollection;

@@ -62,6 +62,8 @@ public sealed class WindowSmokeTests : IDisposable
         string log = File.ReadAllText(Path.Combine(DataDir, LogFiles.FileName));
         Assert.Contains("Window open", log);
         Assert.Contains("Screenshot 1280x720", log);
+        // The sandbox's bundled picture was found and decoded.
+        Assert.DoesNotContain("could not be read", log);
     }
 
     static bool Near(byte actual, float expected) => Math.Abs(actual - expected * 255f) <= 3;

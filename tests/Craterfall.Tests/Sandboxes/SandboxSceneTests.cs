@@ -21,6 +21,15 @@ public class SandboxSceneTests
     }
 
     [Fact]
+    public void ItsBundledPictureShipsWithTheGame()
+    {
+        string path = Path.Combine(Craterfall.Desktop.Hosting.SceneLauncher.ContentDirectory, SandboxScene.FlagFile);
+        Assert.True(File.Exists(path), path);
+        var flag = Build().Find("Flag")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(SandboxScene.FlagFile, flag.Sprite!.Texture.File);
+    }
+
+    [Fact]
     public void ThingsMoveAsTimeGoesOn()
     {
         var scene = Build();
