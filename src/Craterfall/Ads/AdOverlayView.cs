@@ -124,7 +124,8 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         bannerRect = Widgets.Box(root, "Banner", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(960, 120));
         bannerImage = Widgets.Panel(bannerRect, Color.White, 2f);
         BannerButton = bannerRect.GameObject.AddComponent<Button>();
-        BannerButton.Colors = Widgets.ButtonColors;
+        // The banner keeps its own colour at rest; pointing at it and pressing still show.
+        BannerButton.Colors = ColorBlock.Default;
         BannerButton.OnClick.AddListener(() => shownBanner?.Tap());
         var adTag = Widgets.At(bannerRect, "Tag", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 40));
         Widgets.Panel(adTag, new Color(0.95f, 0.72f, 0.1f), 3f);

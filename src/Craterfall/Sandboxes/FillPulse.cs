@@ -5,8 +5,8 @@ using Craterfall.Engine.UI;
 namespace Craterfall.Sandboxes;
 
 /// <summary>
-/// Runs a filled image's fill amount between empty and full and back with eased tweens, one
-/// after another, and writes the amount as a percentage into a label.
+/// Runs a filled image's fill amount from empty to full and back with eased tweens, one after
+/// another, and writes the amount as a percentage into a label.
 /// </summary>
 public sealed class FillPulse : Component, IUpdatable
 {
@@ -21,7 +21,11 @@ public sealed class FillPulse : Component, IUpdatable
 
     public Ease Ease { get; set; } = Ease.InOutSine;
 
-    protected override void Start() => Sweep();
+    protected override void Start()
+    {
+        if (Image is not null) Image.FillAmount = 0f;
+        Sweep();
+    }
 
     void Sweep()
     {

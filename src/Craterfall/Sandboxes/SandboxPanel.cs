@@ -36,6 +36,10 @@ public static class SandboxPanel
     static readonly Color Slate = new(0.33f, 0.37f, 0.48f);
     static readonly Color Gold = new(0.92f, 0.7f, 0.16f);
 
+    /// <summary>The comet flies between x = ±reach at this height, in the sky between the two top panels.</summary>
+    public const float CometReach = 3f;
+    public const float CometHeight = 3.9f;
+
     static readonly Ease[] TweenEases = [Ease.OutBounce, Ease.OutElastic, Ease.InOutBack, Ease.InOutSine, Ease.OutExpo];
 
     public static Canvas Build(Scene scene, SandboxWorld world, PlatformServices services)
@@ -179,7 +183,7 @@ public static class SandboxPanel
         bool toRight = flight % 2 == 0;
         comet.KillTweens();
         if (comet.GameObject.GetComponent<SpriteRenderer>() is { } sprite) sprite.FlipX = !toRight;
-        comet.TweenPosition(new Vector2(toRight ? 5f : -5f, 4.4f), 1.4f).SetEase(ease);
+        comet.TweenPosition(new Vector2(toRight ? CometReach : -CometReach, CometHeight), 1.4f).SetEase(ease);
         world.Sounds.PlayOneShot(world.Clips.Launch, 0.5f);
         return ease.ToString();
     }

@@ -53,7 +53,7 @@ public static class SandboxScene
 
         // Smoke rising from behind the island: drawn after the sun and before the island, so the
         // island's edge hides where it starts.
-        var smoke = AddParticles(scene, "Smoke", new Vector3(3.6f, 0.4f, 0), BackgroundLayer, 1);
+        var smoke = AddParticles(scene, "Smoke", new Vector3(3.1f, 1.5f, 0), BackgroundLayer, 1);
         smoke.Looping = true;
         smoke.RateOverTime = 9f;
         smoke.StartLifetime = new FloatRange(2.6f, 3.4f);
@@ -101,9 +101,9 @@ public static class SandboxScene
         crate.GameObject.AddComponent<Spinner>().DegreesPerSecond = 45f;
 
         var arrow = SandboxTextures.Arrow();
-        var right = AddSprite(scene, "Arrow Right", Sprite.Whole(arrow, 48), new Vector3(2.5f, 2.4f, 0), WorldLayer, 1);
+        var right = AddSprite(scene, "Arrow Right", Sprite.Whole(arrow, 48), new Vector3(1.8f, 2.4f, 0), WorldLayer, 1);
         right.Color = new Color(0.9f, 0.2f, 0.2f);
-        var left = AddSprite(scene, "Arrow Left", Sprite.Whole(arrow, 48), new Vector3(4.5f, 2.4f, 0), WorldLayer, 1);
+        var left = AddSprite(scene, "Arrow Left", Sprite.Whole(arrow, 48), new Vector3(3.9f, 2.4f, 0), WorldLayer, 1);
         left.Color = new Color(0.2f, 0.3f, 0.9f);
         left.FlipX = true;
 
@@ -123,12 +123,12 @@ public static class SandboxScene
         water.GameObject.AddComponent<Bobber>().Amplitude = 0.1f;
 
         // The "Tween" button flies this one across the sky with an easing.
-        var comet = AddSprite(scene, "Comet", Sprite.Whole(arrow, 40), new Vector3(-5f, 4.4f, 0), EffectsLayer, 0);
+        var comet = AddSprite(scene, "Comet", Sprite.Whole(arrow, 40), new Vector3(-SandboxPanel.CometReach, SandboxPanel.CometHeight, 0), EffectsLayer, 0);
         comet.Color = new Color(1f, 0.95f, 0.55f);
 
-        var fixedMarker = AddSprite(scene, "Fixed Stick Marker", Sprite.Whole(SandboxTextures.Marker(), 48), new Vector3(-2.2f, -2.6f, 0), EffectsLayer, 1);
+        var fixedMarker = AddSprite(scene, "Fixed Stick Marker", Sprite.Whole(SandboxTextures.Marker(), 48), new Vector3(-2.6f, -0.6f, 0), EffectsLayer, 1);
         fixedMarker.Color = new Color(0.95f, 0.3f, 0.3f);
-        var floatingMarker = AddSprite(scene, "Floating Stick Marker", Sprite.Whole(SandboxTextures.Marker(), 48), new Vector3(2.2f, -2.6f, 0), EffectsLayer, 1);
+        var floatingMarker = AddSprite(scene, "Floating Stick Marker", Sprite.Whole(SandboxTextures.Marker(), 48), new Vector3(2.6f, -0.6f, 0), EffectsLayer, 1);
         floatingMarker.Color = new Color(0.3f, 0.5f, 1f);
 
         var click = AddParticles(scene, "Click Burst", Vector3.Zero, EffectsLayer, 2, playOnAwake: false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Audio;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Particles;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
@@ -9,11 +10,14 @@ using Craterfall.Engine.UI;
 namespace Craterfall.Sandboxes;
 
 /// <summary>
-/// A press on the world, not on a widget, ticks and throws a puff of sparks where it landed. Sits
-/// on the camera, which turns the screen point into the world.
+/// A press on the world, not on a widget, ticks and throws a puff of sparks where it landed, and
+/// marks the spot with a short-lived debug cross. Sits on the camera, which turns the screen
+/// point into the world.
 /// </summary>
 public sealed class WorldClickEffects : Component, IUpdatable
 {
+    static readonly Color CrossColor = new(1f, 1f, 1f, 0.9f);
+
     ParticleSystem? sparks;
     AudioSource? sounds;
     AudioClip? tick;
@@ -29,6 +33,8 @@ public sealed class WorldClickEffects : Component, IUpdatable
         this.sparks = sparks;
         this.sounds = sounds;
         this.tick = tick;
+        // Made now rather than in the middle of a frame's walk of the scene's systems.
+        _ = World.Debug;
     }
 
     public void Update()
@@ -47,6 +53,7 @@ public sealed class WorldClickEffects : Component, IUpdatable
             sparks.Transform.Position = new Vector3(LastClick, 0);
             sparks.Play();
             sounds?.PlayOneShot(tick, 0.8f);
+            World.Debug.Cross(LastClick, 0.5f, CrossColor, 0.6f);
         }
     }
 }
