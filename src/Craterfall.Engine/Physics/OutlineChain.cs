@@ -41,7 +41,7 @@ internal sealed class OutlineChain
         if (n < 3 || !reuse)
         {
             Clear(owner);
-            if (n >= 3) BuildRun(owner, points, 0, n);
+            if (n >= 3) BuildRun(owner, points, 0, n, reuse ? ChunkEdges : n);
             return;
         }
 
@@ -132,11 +132,11 @@ internal sealed class OutlineChain
         return null;
     }
 
-    /// <summary>Cuts a run of edges into chains of about <see cref="ChunkEdges"/> edges.</summary>
-    void BuildRun(Collider2D owner, List<AVector2> points, int start, int length)
+    /// <summary>Cuts a run of edges into chains of about <paramref name="chunkEdges"/> edges.</summary>
+    void BuildRun(Collider2D owner, List<AVector2> points, int start, int length, int chunkEdges = ChunkEdges)
     {
         int n = points.Count;
-        int pieces = (length + ChunkEdges - 1) / ChunkEdges;
+        int pieces = (length + chunkEdges - 1) / chunkEdges;
         int at = start;
         for (int p = 0; p < pieces; p++)
         {

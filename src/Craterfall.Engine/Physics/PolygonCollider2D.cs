@@ -34,7 +34,7 @@ public sealed class PolygonCollider2D : Collider2D
     [NotCopied] int worldPathsVersion = -1;
     [NotCopied] Bounds worldBounds;
 
-    /// <summary>For measurements only: rebuild every edge of a changed path as one loop.</summary>
+    /// <summary>For measurements only: rebuild a changed path whole, as one loop (what a plain remove and re-create costs).</summary>
     internal bool RebuildWholeOutlines { get; set; }
 
     public PolygonColliderMode Mode
@@ -91,7 +91,9 @@ public sealed class PolygonCollider2D : Collider2D
     public void SetPath(int index, ReadOnlySpan<Vector2> points)
     {
         if ((uint)index >= (uint)paths.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The collider has {paths.Count} paths.");
-        paths[index] = points.ToArray();
+        // The stored path is never handed out (GetPath copies), so an array of the right size is reused.
+        if (paths[index].Length == points.Length) points.CopyTo(paths[index]);
+        else paths[index] = points.ToArray();
         pathsVersion++;
         if (!InWorld) return;
         physics!.RunUnlocked(() =>
@@ -129,13 +131,13 @@ public sealed class PolygonCollider2D : Collider2D
         int tv = Transform.Version;
         if (worldPaths is not null && tv == worldTransformVersion && pathsVersion == worldPathsVersion) return;
         var m = Transform.LocalToWorld;
-        worldPaths = new Vector2[paths.Count][];
+        if (worldPaths is null || worldPaths.Length != paths.Count) worldPaths = new Vector2[paths.Count][];
         bool any = false;
         Vector2 min = default, max = default;
         for (int i = 0; i < paths.Count; i++)
         {
             var local = paths[i];
-            var world = new Vector2[local.Length];
+            var world = worldPaths[i] is { } reuse && reuse.Length == local.Length ? reuse : new Vector2[local.Length];
             for (int k = 0; k < local.Length; k++)
             {
                 var w = Vector2.Transform(local[k] + Offset, m);
