@@ -26,6 +26,9 @@ public static class SandboxPanel
 
     public static readonly string[] ListItems = ["Body", "Wheels", "Cannon", "Colour", "Skin", "Flag"];
 
+    /// <summary>How long a burst buzzes the gamepad.</summary>
+    public const int BurstBuzzMilliseconds = 150;
+
     static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.84f);
     static readonly Color MutedText = new(0.7f, 0.75f, 0.85f);
     static readonly Color Red = new(0.88f, 0.26f, 0.24f);
@@ -78,6 +81,7 @@ public static class SandboxPanel
             world.Burst.Stop();
             world.Burst.Play();
             world.Sounds.PlayOneShot(world.Clips.Explosion, 0.7f);
+            services.Haptics.Vibrate(BurstBuzzMilliseconds);
         });
         fade.OnClick.AddListener(() => FadeOutAndIn(scene, meters));
         ad.OnClick.AddListener(ads.ShowRewarded);
@@ -121,6 +125,11 @@ public static class SandboxPanel
         Widgets.Panel(panel, PanelColor);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         Widgets.Label(TopLine(panel, "Header", 22, 52), "Meters", 36, TextAnchor.MiddleLeft);
+        // A sticker turned on the corner: turned images and turned text both have to hold up.
+        var sticker = Widgets.At(panel, "Live Sticker", new Vector2(1, 1), new Vector2(-20, -22), new Vector2(110, 46));
+        sticker.LocalRotation = -8f;
+        Widgets.Panel(sticker, Red, 3f);
+        Widgets.Label(Widgets.Fill(sticker, "Caption"), "LIVE", 26);
 
         var fuelLine = TopLine(panel, "Fuel Label", 84, 36);
         Widgets.Label(fuelLine, "Fuel", 27, TextAnchor.MiddleLeft, MutedText);

@@ -11,9 +11,9 @@ namespace Craterfall.Sandboxes;
 /// The developer's sandbox: one scene that shows the engine's pieces working together, like a
 /// test scene one opens to look and a test drives headless. The world has a camera, an island
 /// mesh with a grass rim, sprites, moving things and particle systems in their sorting places;
-/// over it a panel of buttons (a particle burst with a sound, a panel fade, a rewarded ad, an
-/// eased move), fill meters, a snapping list and two sticks that steer markers. A click on the
-/// world plays a tick and a puff of sparks where it landed.
+/// over it a panel of buttons (a particle burst with a sound and a buzz, a panel fade, a
+/// rewarded ad, an eased move), fill meters, a snapping list and two sticks that steer markers.
+/// A click on the world plays a tick and a puff of sparks where it landed.
 /// </summary>
 public static class SandboxScene
 {
