@@ -69,8 +69,13 @@ public sealed class SandboxAds : Component
 
     public void ToggleBanner()
     {
-        if (services is null || !services.Ads.IsInitialized) return;
+        if (services is null) return;
         var ads = services.Ads;
+        if (!ads.IsInitialized)
+        {
+            Say("Ad: the ad service is still starting");
+            return;
+        }
         if (!bannerMade)
         {
             ads.CreateBanner(BannerUnit, BannerPosition.BottomCenter);
@@ -84,7 +89,14 @@ public sealed class SandboxAds : Component
 
     void OnInitialized(AdConsentDialogState state)
     {
-        services!.Ads.LoadRewardedAd(RewardedUnit);
+        var ads = services!.Ads;
+        // The services outlive scenes: an earlier scene may have left an ad loaded.
+        if (ads.IsRewardedAdReady(RewardedUnit))
+        {
+            Say(RewardLine("Ad: ready"));
+            return;
+        }
+        ads.LoadRewardedAd(RewardedUnit);
         Say("Ad: loading…");
     }
 
