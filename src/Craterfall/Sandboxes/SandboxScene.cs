@@ -3,6 +3,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Audio;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Particles;
+using Craterfall.Engine.Physics;
 using Craterfall.Engine.Rendering;
 
 namespace Craterfall.Sandboxes;
@@ -158,12 +159,20 @@ public static class SandboxScene
     }
 
     /// <summary>
-    /// Bodies and colliders for the sandbox: the place for the island's collider, falling crates
-    /// and anything else that should feel the physics step once the engine's physics wrapper is in.
-    /// Nothing in the sandbox needs physics yet, so nothing is made here.
+    /// The physics part of the layer test: the island gets its outline as a ground collider,
+    /// crates and balls keep dropping onto it, and a ray and a circle cast sweep over it.
     /// </summary>
     static void BuildPhysics(Scene scene, SandboxWorld world)
     {
+        var island = scene.Find("Island") ?? throw new InvalidOperationException("The sandbox island is missing.");
+        island.Layer = CastProbe.GroundLayer;
+        var outline = island.AddComponent<PolygonCollider2D>();
+        outline.PathCount = 1;
+        outline.SetPath(0, SandboxIsland.Outline());
+
+        var dropper = scene.CreateObject("Dropper").AddComponent<BodyDropper>();
+        dropper.Setup(Sprite.Whole(SandboxTextures.Crate(), 32), Sprite.Whole(SandboxTextures.Disc(), 64));
+        scene.CreateObject("Cast Probe").AddComponent<CastProbe>();
     }
 
     static SpriteRenderer AddSprite(Scene scene, string name, Sprite sprite, Vector3 position, int layer, int order)

@@ -236,4 +236,24 @@ public sealed class SandboxSceneTests : IDisposable
         Assert.True(area > 0, "the outline runs clockwise");
         Assert.True(reflex > 0, "the outline has no inward corner");
     }
+
+    [Fact]
+    public void DroppedBodiesComeToRestOnTheIslandAndTheProbesSeeOnlyTheirLayers()
+    {
+        var session = Session();
+        Idle(session, 6f);
+        var scene = session.Scene;
+        var dropper = scene.FindObjectOfType<BodyDropper>()!;
+        var island = scene.Find("Island")!;
+
+        // Something landed on the island's top (around y 1 to 2.5) and has nearly stopped there.
+        Assert.Contains(dropper.Bodies, b => b.Position.Y is > 0.5f and < 3.5f && b.Velocity.Length() < 0.5f);
+
+        var probe = scene.FindObjectOfType<CastProbe>()!;
+        // Six seconds in, the sweeping ray is over the island; its mask leaves the bodies out.
+        Assert.NotNull(probe.LastRayHit);
+        Assert.Same(island, probe.LastRayHit!.Value.GameObject);
+        Assert.NotNull(probe.LastCircleHit);
+        Assert.Contains(probe.LastCircleHit!.Value.GameObject.Layer, new[] { CastProbe.GroundLayer, BodyDropper.BodyLayer });
+    }
 }
