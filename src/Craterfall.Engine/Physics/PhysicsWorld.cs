@@ -76,6 +76,14 @@ public sealed class PhysicsWorld : ISceneSystem
 
     // ---- the step ----
 
+    /// <summary>
+    /// The physics library keeps scratch state in statics (contact evaluation on chain edges, the
+    /// time-of-impact solver), so two worlds stepping or queried on different threads would
+    /// corrupt each other. The game runs one world on one thread and never waits here; tests run
+    /// many scenes in parallel and rely on it.
+    /// </summary>
+    internal static readonly object LibraryGate = new();
+
     void ISceneSystem.FixedStep(float dt) => Step(dt);
 
     /// <summary>One physics step; the scene calls it every fixed step, tests may call it directly.</summary>
@@ -84,7 +92,7 @@ public sealed class PhysicsWorld : ISceneSystem
         RunPending();
         PushTransforms();
         PrepareForces(dt);
-        world.Step(dt);
+        lock (LibraryGate) world.Step(dt);
         RestoreMoved();
         PullTransforms();
         RunPending();
@@ -363,20 +371,28 @@ public sealed class PhysicsWorld : ISceneSystem
     // ---- queries ----
 
     /// <summary>The nearest collider on the layers of <paramref name="layerMask"/> along a ray, or null.</summary>
-    public RaycastHit2D? Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
-        queries.Raycast(origin, direction, distance, layerMask);
+    public RaycastHit2D? Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        lock (LibraryGate) return queries.Raycast(origin, direction, distance, layerMask);
+    }
 
     /// <summary>Every collider along a ray, nearest first, one hit per collider; returns how many were added.</summary>
-    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results) =>
-        queries.RaycastAll(origin, direction, distance, layerMask, results);
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results)
+    {
+        lock (LibraryGate) return queries.RaycastAll(origin, direction, distance, layerMask, results);
+    }
 
     /// <summary>The first collider a circle meets when swept along a direction, or null.</summary>
-    public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
-        queries.CircleCast(origin, radius, direction, distance, layerMask);
+    public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        lock (LibraryGate) return queries.CircleCast(origin, radius, direction, distance, layerMask);
+    }
 
     /// <summary>A collider on the layers of the mask that overlaps the circle, or null.</summary>
-    public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers) =>
-        queries.OverlapCircle(point, radius, layerMask, null);
+    public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
+    {
+        lock (LibraryGate) return queries.OverlapCircle(point, radius, layerMask, null);
+    }
 
     /// <summary>
     /// Adds every collider that overlaps the circle (each once; a circle wholly inside an island
@@ -386,10 +402,13 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         int before = results.Count;
-        queries.OverlapCircle(point, radius, layerMask, results);
+        lock (LibraryGate) queries.OverlapCircle(point, radius, layerMask, results);
         return results.Count - before;
     }
 
     /// <summary>A collider that contains the point (an island outline counts as solid), or null.</summary>
-    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) => queries.OverlapPoint(point, layerMask);
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    {
+        lock (LibraryGate) return queries.OverlapPoint(point, layerMask);
+    }
 }

@@ -1,4 +1,0 @@
-namespace Craterfall.Tests.Engine.Physics;
-
-[CollectionDefinition(PhysicsTestScene.Collection, DisableParallelization = true)]
-public sealed class PhysicsCollection;
