@@ -34,9 +34,15 @@ public sealed class Scene
     readonly List<Component> pendingStart = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    // Walked by index: a system is made on first use, which may happen inside another system's step.
     readonly List<ISceneSystem> systems = new();
     readonly SceneOptions options;
     float fixedAccumulator;
+
+    // Made once, so stepping the update lists makes no garbage each frame.
+    readonly Action<IUpdatable> runUpdate;
+    readonly Action<IFixedUpdatable> runFixedUpdate;
+    readonly Action<ILateUpdatable> runLateUpdate;
 
     public Scene(SceneOptions? options = null)
     {
@@ -44,6 +50,9 @@ public sealed class Scene
         Time = new GameTime();
         Random = this.options.Seed is int seed ? new GameRandom(seed) : new GameRandom();
         Routines = new RoutineRunner(Time);
+        runUpdate = u => Guard(u, static x => x.Update());
+        runFixedUpdate = u => Guard(u, static x => x.FixedUpdate());
+        runLateUpdate = u => Guard(u, static x => x.LateUpdate());
     }
 
     public GameTime Time { get; }
@@ -194,16 +203,16 @@ public sealed class Scene
             Time.BeginFrame(realDeltaSeconds);
 
             RunStarts();
-            updatables.ForEach(u => Guard(u, static x => x.Update()), IsLive);
+            updatables.ForEach(runUpdate, IsLive);
             Routines.StepFrame();
-            foreach (var s in systems) s.FrameUpdate(Time);
+            for (int i = 0; i < systems.Count; i++) systems[i].FrameUpdate(Time);
 
             RunFixedSteps();
 
             RunStarts();
-            lateUpdatables.ForEach(u => Guard(u, static x => x.LateUpdate()), IsLive);
+            lateUpdatables.ForEach(runLateUpdate, IsLive);
             Routines.StepEndOfFrame();
-            foreach (var s in systems) s.EndOfFrame();
+            for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
         }
         finally
         {
@@ -227,8 +236,8 @@ public sealed class Scene
                 fixedAccumulator -= GameTime.FixedDeltaTime;
                 steps++;
                 RunStarts();
-                fixedUpdatables.ForEach(u => Guard(u, static x => x.FixedUpdate()), IsLive);
-                foreach (var s in systems) s.FixedStep(GameTime.FixedDeltaTime);
+                fixedUpdatables.ForEach(runFixedUpdate, IsLive);
+                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(GameTime.FixedDeltaTime);
                 Routines.StepFixed();
             }
             if (fixedAccumulator < 0) fixedAccumulator = 0;
