@@ -2,14 +2,19 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Physics;
 using Craterfall.Terrain;
 
 namespace Craterfall.Bench;
 
 /// <summary>
 /// One rocket's dig on islands of growing detail, with the game's shovel (16 points, a crater of
-/// radius 1.5) biting the top of an island without splitting it. Each operation restores the island's
-/// outline first (an array swap), so every dig meets the same untouched ground.
+/// radius 1.5) biting the top of an island without splitting it. Each whole dig first puts the
+/// island back as it was (outline and collider), so every dig meets the same untouched ground:
+/// <see cref="WholeDig"/> therefore holds two collider rebuilds, the dig's and the restoring one.
+/// Collider changes are followed by a physics step, as in the game: the physics library finishes
+/// the new edges' bookkeeping there, and changes without steps pile up. Subtract
+/// <see cref="StepOnly"/> from the benchmarks that step.
 /// </summary>
 [MemoryDiagnoser]
 public class DigBenchmarks
@@ -23,6 +28,8 @@ public class DigBenchmarks
     Vector2[] outline = null!;
     float area;
     Vector2[] crater = null!;
+    Vector2[] dugOutline = null!;
+    bool dugNext;
 
     [GlobalSetup]
     public void Setup()
@@ -45,12 +52,18 @@ public class DigBenchmarks
         foreach (var p in shore) if (p.Y > hit.Y) hit = p;
         shovel.Transform.Position = new Vector3(hit, 0);
         crater = IslandShapes.DigCircle(hit);
+
+        shovel.Dig(IslandShapes.DigRadius);
+        dugOutline = piece.positions;
+        Restore();
+        scene.Physics.Step(GameTime.FixedDeltaTime);
     }
 
     void Restore()
     {
         piece.positions = outline;
         piece.area = area;
+        piece.UpdateCollider();
     }
 
     /// <summary>The whole dig as a rocket makes it: crater, subtraction, thinning, mesh and collider.</summary>
@@ -59,6 +72,7 @@ public class DigBenchmarks
     {
         Restore();
         shovel.Dig(IslandShapes.DigRadius);
+        scene.Physics.Step(GameTime.FixedDeltaTime);
         return piece.area;
     }
 
@@ -86,12 +100,18 @@ public class DigBenchmarks
         return piece.mesh!.VertexCount;
     }
 
+    /// <summary>The collider following one crater: the outline swaps between untouched and dug each time.</summary>
     [Benchmark]
     public void ColliderRebuild()
     {
-        piece.positions = outline;
+        piece.positions = dugNext ? dugOutline : outline;
+        dugNext = !dugNext;
         piece.UpdateCollider();
+        scene.Physics.Step(GameTime.FixedDeltaTime);
     }
+
+    [Benchmark]
+    public void StepOnly() => scene.Physics.Step(GameTime.FixedDeltaTime);
 
     List<Vector2[]> Subtract()
     {

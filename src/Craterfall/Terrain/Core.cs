@@ -141,7 +141,7 @@ public sealed class Core : Component
         float sum = 0;
         foreach (var piece in snapshot)
         {
-            if (!IsAlive(piece) || (piece.meshRenderer is null && !piece.GetMeshRenderer()))
+            if (!IsAlive(piece) || (!IsAlive(piece.meshRenderer) && !piece.GetMeshRenderer()))
             {
                 needsRefresh = true;
                 continue;

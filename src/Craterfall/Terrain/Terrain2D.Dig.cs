@@ -1,5 +1,4 @@
 using System.Numerics;
-using Craterfall.Engine;
 
 namespace Craterfall.Terrain;
 

@@ -81,8 +81,9 @@ public partial class Terrain2D : Component
     void RecomputeAreaAndEdge()
     {
         var scale = Transform.LossyScale;
-        area = positions.Length > 0 ? Polygons.GetArea(positions) * scale.X * scale.Y : 0f;
-        if (minEdgeLength == 0 && positions.Length > 0) minEdgeLength = Polygons.GetMinimumEdgeLength(positions);
+        var outline = positions ?? [];
+        area = Polygons.GetArea(outline) * scale.X * scale.Y;
+        if (minEdgeLength == 0 && outline.Length > 0) minEdgeLength = Polygons.GetMinimumEdgeLength(outline);
     }
 
     /// <summary>The renderer's world box, flattened onto z = 0 and one unit deep, for the dig's overlap test.</summary>
