@@ -49,7 +49,10 @@ public static class Program
         Log.Info($"Craterfall starting: scene '{options.Scene}', {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data folder {dataDirectory}.");
         try
         {
-            var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory));
+            // One set of services for the whole run, shared by every scene and let go (its HTTP
+            // connections closed) when the run ends, however it ends.
+            using var services = SceneLauncher.CreateServices(options, dataDirectory);
+            var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory, services), services);
             // The window code sits behind its own method so a headless run never loads MonoGame.
             return options.Headless ? HeadlessRunner.Run(session, options) : WindowRunner.Run(session, options);
         }

@@ -1,5 +1,6 @@
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Services;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Desktop.Hosting;
@@ -13,12 +14,19 @@ public static class SceneLauncher
     public static string UnknownSceneMessage(string name, SceneRegistry registry) =>
         $"There is no scene called '{name}'. Known scenes: {string.Join(", ", registry.Names)}.";
 
-    public static Scene Build(Func<SceneContext, Scene> build, LaunchOptions options, string dataDirectory)
+    /// <summary>
+    /// The services of one run, over the player's data folder. With a seed the simulated ad
+    /// network's load failures follow it too, so a seeded run replays its ads as well.
+    /// </summary>
+    public static PlatformServices CreateServices(LaunchOptions options, string dataDirectory) =>
+        DesktopServices.Create(dataDirectory, ContentDirectory, options.Seed is int seed ? new Random(seed) : null);
+
+    public static Scene Build(Func<SceneContext, Scene> build, LaunchOptions options, string dataDirectory, PlatformServices services)
     {
         // The game's shared random source follows the seed too, so one seed replays a whole run.
         if (options.Seed is int seed) GameRandom.Shared.Reseed(seed);
         // On the desktop a failing component is logged and the game goes on.
         var sceneOptions = new SceneOptions { Seed = options.Seed, CatchComponentErrors = true };
-        return build(new SceneContext(sceneOptions, ContentDirectory, dataDirectory));
+        return build(new SceneContext(sceneOptions, ContentDirectory, dataDirectory, services));
     }
 }

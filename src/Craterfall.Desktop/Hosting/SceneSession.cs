@@ -1,17 +1,33 @@
+using Craterfall.Ads;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine.Services;
 
 namespace Craterfall.Desktop.Hosting;
 
 /// <summary>
 /// One frame of the game as both the window and the headless run step it: fresh input, the
-/// drawing area's size, then the scene's frame. Touches no MonoGame type, so a headless run
-/// never loads graphics or sound.
+/// drawing area's size, the platform services' queue (so ad and HTTP results land before the
+/// game code that waits for them), then the scene's frame. Every scene gets the view of the
+/// simulated ad network's overlays on top of its own widgets. Touches no MonoGame type, so a
+/// headless run never loads graphics or sound.
 /// </summary>
-public sealed class SceneSession(Scene scene)
+public sealed class SceneSession
 {
-    public Scene Scene { get; } = scene;
+    public SceneSession(Scene scene, PlatformServices services)
+    {
+        Scene = scene;
+        Services = services;
+        if (services.Ads is SimulatedAdNetwork network) AdOverlay = AdOverlayView.Create(scene, network);
+    }
+
+    public Scene Scene { get; }
+
+    public PlatformServices Services { get; }
+
+    /// <summary>The full-screen ad and banner drawn over the scene; null when the ads are not simulated.</summary>
+    public AdOverlayView? AdOverlay { get; }
 
     public long FramesRun { get; private set; }
 
@@ -25,6 +41,7 @@ public sealed class SceneSession(Scene scene)
         input.BeginFrame();
         readInput?.Invoke(input);
         Scene.Screen.SetSize(width, height);
+        Services.Update(realDeltaSeconds);
         Scene.Tick(realDeltaSeconds);
         FramesRun++;
     }

@@ -1,3 +1,4 @@
+using Craterfall.Engine.UI;
 using FontStashSharp;
 
 namespace Craterfall.Desktop.Rendering;
@@ -5,9 +6,10 @@ namespace Craterfall.Desktop.Rendering;
 /// <summary>
 /// Measures text in the game's fonts, in pixels, without a graphics device: layout and tests
 /// use it as well as the text renderer. Sizes are rounded to whole pixels so each size is one
-/// set of glyphs.
+/// set of glyphs. As the scene's <see cref="ITextMeasurer"/> it sizes text widgets in the fonts the
+/// window draws them with, so a label's box fits its glyphs.
 /// </summary>
-public sealed class FontMeasurer(FontSystem fonts)
+public sealed class FontMeasurer(FontSystem fonts) : ITextMeasurer
 {
     public FontSystem Fonts { get; } = fonts;
 

@@ -1,10 +1,11 @@
 using Craterfall.Engine;
+using Craterfall.Engine.Particles;
 using Craterfall.Engine.Rendering;
 
 namespace Craterfall.Desktop.Rendering;
 
 /// <summary>
-/// The world's sprites and meshes in drawing order: sorting layer, then order in layer, then
+/// The world's sprites, meshes and particle systems in drawing order: sorting layer, then order in layer, then
 /// the order they sit in the scene (depth first, parents before children). Only what is active
 /// and enabled is drawn. The lists are kept between frames so a frame allocates nothing.
 /// </summary>
@@ -34,7 +35,7 @@ public sealed class RenderQueue
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
         foreach (var c in o.Components)
-            if (c is SpriteRenderer or MeshRenderer && c.IsActiveAndEnabled)
+            if (c is SpriteRenderer or MeshRenderer or ParticleSystem && c.IsActiveAndEnabled)
                 found.Add(((Renderer)c, found.Count));
         foreach (var child in o.Transform.Children) Walk(child.GameObject);
     }

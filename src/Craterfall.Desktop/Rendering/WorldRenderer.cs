@@ -1,4 +1,5 @@
 using Craterfall.Engine;
+using Craterfall.Engine.Particles;
 using Craterfall.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -7,10 +8,11 @@ using NVector2 = System.Numerics.Vector2;
 namespace Craterfall.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world as the main camera sees it: every active sprite and mesh in sorting order,
-/// with alpha blending and no depth test or face culling (terrain triangles wind clockwise and
-/// must show all the same). Sprites are gathered into batches that share a texture; a mesh ends
-/// the batch before it, so the sorting order holds across both kinds.
+/// Draws the world as the main camera sees it: every active sprite, mesh and particle system in
+/// sorting order, with alpha blending and no depth test or face culling (terrain triangles wind
+/// clockwise and must show all the same). Sprites are gathered into batches that share a
+/// texture; a mesh or a particle system ends the batch before it, so the sorting order holds
+/// across all three kinds: smoke can sit behind an island and sparks in front of it.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -22,6 +24,8 @@ public sealed class WorldRenderer : IDisposable
     readonly BasicEffect meshEffect;
     readonly BasicEffect spriteEffect;
     readonly RenderQueue queue = new();
+    readonly ParticleDrawer particles;
+    readonly SpriteBatch particleBatch;
     readonly VertexPositionColorTexture[] spriteVertices = new VertexPositionColorTexture[MaxSpritesPerBatch * 4];
     readonly short[] spriteIndices = new short[MaxSpritesPerBatch * 6];
     readonly NVector2[] corners = new NVector2[4];
@@ -35,6 +39,8 @@ public sealed class WorldRenderer : IDisposable
         this.device = device;
         this.textures = textures;
         meshes = new MeshCache(device);
+        particles = new ParticleDrawer(device, t => textures.Get(t));
+        particleBatch = new SpriteBatch(device);
         meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = false, LightingEnabled = false };
         spriteEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, World = Matrix.Identity };
         for (int i = 0; i < MaxSpritesPerBatch; i++)
@@ -49,8 +55,11 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The camera's view and projection of the last frame drawn; world-space overlays (particles) draw with it.</summary>
+    /// <summary>The camera's view and projection of the last frame drawn; world-space overlays (debug lines) draw with it.</summary>
     public Matrix ViewProjection { get; private set; } = Matrix.Identity;
+
+    /// <summary>World units (y up) to back-buffer pixels (y down) for the last frame drawn: a sprite batch's transform.</summary>
+    public Matrix WorldToPixels { get; private set; } = Matrix.Identity;
 
     /// <summary>How many sprites and meshes the last frame drew.</summary>
     public int LastDrawCount { get; private set; }
@@ -68,22 +77,42 @@ public sealed class WorldRenderer : IDisposable
         var center = camera.Transform.Position;
         float hw = camera.HalfWidth, hh = camera.OrthographicSize;
         ViewProjection = Matrix.CreateOrthographicOffCenter(center.X - hw, center.X + hw, center.Y - hh, center.Y + hh, -1f, 1f);
+        var viewport = device.Viewport;
+        float pixelsPerUnit = viewport.Height / (2f * hh);
+        WorldToPixels = Matrix.CreateTranslation(-center.X, -center.Y, 0)
+            * Matrix.CreateScale(pixelsPerUnit, -pixelsPerUnit, 1)
+            * Matrix.CreateTranslation(viewport.Width / 2f, viewport.Height / 2f, 0);
         meshEffect.View = spriteEffect.View = Matrix.Identity;
         meshEffect.Projection = spriteEffect.Projection = ViewProjection;
 
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = RasterizerState.CullNone;
-
+        SetWorldStates();
         queue.Collect(scene);
         foreach (var r in queue.Items)
         {
             if (r is SpriteRenderer sprite) AddSprite(sprite);
             else if (r is MeshRenderer mesh) DrawMesh(mesh);
+            else if (r is ParticleSystem system) DrawParticles(system);
         }
         FlushSprites();
         textures.EndFrame();
         meshes.EndFrame();
+    }
+
+    void SetWorldStates()
+    {
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    void DrawParticles(ParticleSystem system)
+    {
+        if (system.ParticleCount == 0) return;
+        FlushSprites();
+        particles.Draw(particleBatch, system, WorldToPixels);
+        // The sprite batch leaves its own blend and sampler states behind.
+        SetWorldStates();
+        LastDrawCount++;
     }
 
     void AddSprite(SpriteRenderer r)
@@ -161,6 +190,8 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
+        particleBatch.Dispose();
         meshes.Dispose();
         meshEffect.Dispose();
         spriteEffect.Dispose();

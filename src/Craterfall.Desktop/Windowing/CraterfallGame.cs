@@ -1,8 +1,13 @@
+using Craterfall.Desktop.Audio;
 using Craterfall.Desktop.Hosting;
 using Craterfall.Desktop.Input;
 using Craterfall.Desktop.Rendering;
+using Craterfall.Engine.Audio;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Rendering;
+using Craterfall.Engine.Services;
+using Craterfall.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineColor = Craterfall.Engine.Mathematics.Color;
@@ -10,9 +15,12 @@ using EngineColor = Craterfall.Engine.Mathematics.Color;
 namespace Craterfall.Desktop.Windowing;
 
 /// <summary>
-/// The window. Each frame: read the devices into the scene's input, step the scene with the real
-/// time the last frame took (the engine runs its own fixed physics steps, so MonoGame's fixed
-/// step is off), then draw the world as the main camera sees it. Vsync paces the loop.
+/// The window. Each frame: read the devices into the scene's input, step the services and the
+/// scene with the real time the last frame took (the engine runs its own fixed physics steps, so
+/// MonoGame's fixed step is off), bring the sound output in line with the scene's voices and list
+/// the interface; then draw the world as the main camera sees it (particles in their sorting
+/// places among sprites and meshes), the debug lines over it and the interface over everything.
+/// Vsync paces the loop.
 /// </summary>
 public sealed class CraterfallGame : Game
 {
@@ -23,9 +31,13 @@ public sealed class CraterfallGame : Game
     readonly GraphicsDeviceManager graphics;
     readonly GamepadRumble rumble = new();
     readonly FrameRateCounter frameRate = new();
+    readonly UiDrawList uiList = new();
     TextureCache? textures;
     WorldRenderer? world;
     TextRenderer? text;
+    UiRenderer? ui;
+    DebugLineDrawer? debugLines;
+    DesktopAudioOutput? audio;
     InputReader? input;
     Point windowedSize;
     bool showOverlay;
@@ -78,6 +90,12 @@ public sealed class CraterfallGame : Game
         textures = new TextureCache(GraphicsDevice, SceneLauncher.ContentDirectory);
         world = new WorldRenderer(GraphicsDevice, textures);
         text = new TextRenderer(GraphicsDevice, new FontMeasurer(FontLibrary.Load(SceneLauncher.ContentDirectory)));
+        ui = new UiRenderer(GraphicsDevice, textures, text.Measurer);
+        debugLines = new DebugLineDrawer(GraphicsDevice);
+        // Widgets size their text in the fonts it is drawn with.
+        session.Scene.Ui.TextMeasurer = text.Measurer;
+        // Falls silent by itself (one log line) on a machine without a sound device.
+        audio = new DesktopAudioOutput();
         input = new InputReader(Window);
     }
 
@@ -90,13 +108,32 @@ public sealed class CraterfallGame : Game
         float delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         rumble.Update();
         int height = BackBufferHeight;
-        session.RunFrame(delta, state => input!.Read(state, height, IsActive), BackBufferWidth, height);
-        HandleWindowKeys(session.Scene.Input);
+        session.RunFrame(delta, state =>
+        {
+            input!.Read(state, height, IsActive);
+            ConnectRumble(state.PadConnected);
+        }, BackBufferWidth, height);
+        var scene = session.Scene;
+        HandleWindowKeys(scene.Input);
 
-        // Sound goes here: the audio output reads the scene's sound model after the frame's game code ran.
+        // After the frame's game code: what it started sounds now, what it stopped falls quiet.
+        audio!.Update(scene.Audio);
+        uiList.Build(scene.Ui);
 
         frameRate.Add(delta);
         base.Update(gameTime);
+    }
+
+    /// <summary>The game's vibration reaches the first pad's motors while one is plugged in.</summary>
+    void ConnectRumble(bool padConnected)
+    {
+        if (session.Services.Haptics is not DesktopHaptics haptics) return;
+        if (padConnected) haptics.RumbleSink ??= rumble.Rumble;
+        else if (haptics.RumbleSink is not null)
+        {
+            haptics.RumbleSink = null;
+            rumble.Stop();
+        }
     }
 
     void HandleWindowKeys(InputState keys)
@@ -129,11 +166,8 @@ public sealed class CraterfallGame : Game
     {
         var scene = session.Scene;
         world!.Draw(scene);
-
-        // Particles go here: drawn over the world with world.ViewProjection, before the interface.
-
-        // The interface goes here: the scene's UI draw list in screen pixels (y up), quads and text
-        // (text through `text`), over the world and particles.
+        if (scene.MainCamera is not null && scene.GetSystem<DebugDraw>() is { } debug) debugLines!.Draw(debug.Lines, world.ViewProjection);
+        ui!.Draw(uiList);
 
         if (showOverlay) DrawOverlay();
 
@@ -148,7 +182,7 @@ public sealed class CraterfallGame : Game
     /// <summary>F3: frame rate and what is drawn, for the developer.</summary>
     void DrawOverlay()
     {
-        string line = $"{options.Scene}  {frameRate.FramesPerSecond:0} fps  {world!.LastDrawCount} drawn  {BackBufferWidth}x{BackBufferHeight}";
+        string line = $"{options.Scene}  {frameRate.FramesPerSecond:0} fps  {world!.LastDrawCount} drawn  {ui!.LastCommandCount} ui  {audio!.InstanceCount} sounds  {BackBufferWidth}x{BackBufferHeight}";
         text!.Begin();
         text.Draw(line, new System.Numerics.Vector2(9, BackBufferHeight - 9), 18, EngineColor.Black.WithAlpha(0.6f));
         text.Draw(line, new System.Numerics.Vector2(8, BackBufferHeight - 8), 18, EngineColor.White);
@@ -163,6 +197,9 @@ public sealed class CraterfallGame : Game
 
     protected override void UnloadContent()
     {
+        audio?.Dispose();
+        ui?.Dispose();
+        debugLines?.Dispose();
         text?.Dispose();
         world?.Dispose();
         textures?.Dispose();

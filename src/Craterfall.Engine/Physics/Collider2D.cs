@@ -17,7 +17,7 @@ public abstract class Collider2D : Component
     static int nextId;
 
     /// <summary>Unique per collider, copies included (read-only fields are not copied).</summary>
-    internal readonly int id = ++nextId;
+    internal readonly int id = Interlocked.Increment(ref nextId);
 
     /// <summary>The physics fixtures this collider made, all on <see cref="body"/>.</summary>
     internal readonly List<Fixture> fixtures = new();

@@ -41,7 +41,7 @@ internal sealed class OutlineChain
         if (n < 3 || !reuse)
         {
             Clear(owner);
-            if (n >= 3) BuildRun(owner, points, 0, n, reuse ? ChunkEdges : n);
+            if (n >= 3) BuildRun(owner, points, 0, n, chunkEdges: n);
             return;
         }
 

@@ -19,6 +19,9 @@ namespace Craterfall.Engine.Physics;
 /// Queries see the bodies as of the last step or the last change made through the physics
 /// components; a transform moved by game code since then reaches the queries at the next step or
 /// at <see cref="SyncTransforms"/>.
+///
+/// The physics library keeps scratch shapes shared by all worlds of the process, so only one
+/// thread at a time may step or query any world (the game runs everything on its main thread).
 /// </summary>
 public sealed class PhysicsWorld : ISceneSystem
 {

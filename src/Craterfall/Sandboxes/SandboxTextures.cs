@@ -60,6 +60,39 @@ public static class SandboxTextures
         return Texture.FromPixels("disc", size, size, px);
     }
 
+    /// <summary>A white disc inside a dark rim with a light centre dot, so a tinted marker reads on sky, ground and water alike.</summary>
+    public static Texture Marker()
+    {
+        const int size = 48;
+        var px = new byte[size * size * 4];
+        float r = size / 2f - 1;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float alpha = Mathf.Clamp01(r - d);
+                float shade = d > r - 4 ? 0.25f : d < 6 ? 1f : 0.85f;
+                Put(px, y * size + x, new Color(shade, shade, shade, alpha));
+            }
+        return Texture.FromPixels("marker", size, size, px);
+    }
+
+    /// <summary>A meter's bar: teal on the left to lime on the right, lighter along its top half.</summary>
+    public static Texture BarGradient()
+    {
+        const int w = 128, h = 16;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = Color.Lerp(new Color(0.1f, 0.65f, 0.75f), new Color(0.65f, 0.95f, 0.3f), x / (float)(w - 1));
+                float light = y < h / 2 ? 1.12f : 0.94f;
+                Put(px, y * w + x, new Color(c.R * light, c.G * light, c.B * light));
+            }
+        return Texture.FromPixels("bar-gradient", w, h, px);
+    }
+
     /// <summary>A crate: a light board with a dark frame and a cross brace.</summary>
     public static Texture Crate()
     {

@@ -1,9 +1,11 @@
 using Craterfall.Engine;
+using Craterfall.Engine.Services;
 
 namespace Craterfall.Sandboxes;
 
 /// <summary>
-/// What a scene builder is handed by the host: the scene's settings (seed, error handling) and
-/// where the game's bundled files and the player's files live.
+/// What a scene builder is handed by the host: the scene's settings (seed, error handling), where
+/// the game's bundled files and the player's files live, and the platform services of this run
+/// (preferences, ads, analytics, haptics…), which outlive any one scene.
 /// </summary>
-public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirectory, string DataDirectory);
+public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirectory, string DataDirectory, PlatformServices Services);

@@ -1,5 +1,6 @@
 using Craterfall.Desktop.Rendering;
 using Craterfall.Engine;
+using Craterfall.Engine.Particles;
 using Craterfall.Engine.Rendering;
 
 namespace Craterfall.Tests.Desktop;
@@ -65,5 +66,25 @@ public class RenderQueueTests
         Sprite("in-front", 0, 2);
 
         Assert.Equal(["behind", "ground", "in-front"], Order());
+    }
+
+    [Fact]
+    public void ParticleSystemsTakeTheirSortingPlaceAmongSpritesAndMeshes()
+    {
+        var ground = scene.CreateObject("ground");
+        ground.AddComponent<MeshFilter>();
+        ground.AddComponent<MeshRenderer>().SortingLayerID = 1;
+        var smoke = scene.CreateObject("smoke").AddComponent<ParticleSystem>();
+        smoke.SortingLayerID = 0;
+        smoke.SortingOrder = 5;
+        var sparks = scene.CreateObject("sparks").AddComponent<ParticleSystem>();
+        sparks.SortingLayerID = 1;
+        sparks.SortingOrder = 1;
+        Sprite("sky", 0, 0);
+        Sprite("crate", 1, 2);
+        var off = scene.CreateObject("switched-off").AddComponent<ParticleSystem>();
+        off.Enabled = false;
+
+        Assert.Equal(["sky", "smoke", "ground", "sparks", "crate"], Order());
     }
 }

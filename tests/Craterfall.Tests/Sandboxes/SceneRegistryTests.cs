@@ -1,5 +1,6 @@
 using Craterfall.Engine;
 using Craterfall.Sandboxes;
+using Craterfall.Tests.Engine.Services;
 
 namespace Craterfall.Tests.Sandboxes;
 
@@ -30,7 +31,9 @@ public class SceneRegistryTests
         var registry = new SceneRegistry();
         SceneContext? seen = null;
         registry.Register("probe", c => { seen = c; return new Scene(c.SceneOptions); });
-        var context = new SceneContext(new SceneOptions { Seed = 9 }, "content", "data");
+        using var folder = new TempFolder();
+        using var services = TestServices.Create(folder.Path);
+        var context = new SceneContext(new SceneOptions { Seed = 9 }, "content", folder.Path, services);
 
         Assert.True(registry.TryGet("probe", out var build));
         build(context);

@@ -4,6 +4,7 @@ using static Craterfall.Tests.Engine.Physics.PhysicsTestScene;
 
 namespace Craterfall.Tests.Engine.Physics;
 
+[Collection(PhysicsTestScene.Collection)]
 public class ContactNotificationTests
 {
     // The top edge is split at x = 0, so a ball landing there touches two edges of the outline at once.

@@ -4,6 +4,7 @@ using static Craterfall.Tests.Engine.Physics.PhysicsTestScene;
 
 namespace Craterfall.Tests.Engine.Physics;
 
+[Collection(PhysicsTestScene.Collection)]
 public class PhysicsQueryTests
 {
     /// <summary>A cup island on the ground layer and a box on the vehicle layer hanging above its notch.</summary>

@@ -7,6 +7,12 @@ namespace Craterfall.Tests.Engine.Physics;
 /// <summary>Small builders for physics tests: islands, balls, boxes, and stepping time.</summary>
 internal static class PhysicsTestScene
 {
+    /// <summary>
+    /// Physics tests run one at a time: the physics library shares scratch shapes between all
+    /// worlds in the process.
+    /// </summary>
+    public const string Collection = "Physics";
+
     public const int Ground = 3, Water = 4, Vehicles = 6, Rockets = 7;
 
     public static int Mask(params int[] layers) => layers.Aggregate(0, (m, l) => m | (1 << l));

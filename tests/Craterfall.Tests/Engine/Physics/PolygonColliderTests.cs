@@ -4,6 +4,7 @@ using static Craterfall.Tests.Engine.Physics.PhysicsTestScene;
 
 namespace Craterfall.Tests.Engine.Physics;
 
+[Collection(PhysicsTestScene.Collection)]
 public class PolygonColliderTests
 {
     [Fact]

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Rendering;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// White interface pictures painted in code, tinted by the widgets that show them: a rounded
+/// panel that nine-slices to any size, a disc and a ring. Painted once and shared, since a
+/// texture is plain data that no scene changes.
+/// </summary>
+public static class UiSprites
+{
+    /// <summary>Corner radius of the rounded panel, in sprite pixels (its slice border).</summary>
+    public const int CornerRadius = 24;
+
+    static readonly Lazy<Sprite> rounded = new(() => MakeRounded(CornerRadius));
+    static readonly Lazy<Sprite> disc = new(() => Sprite.Whole(Paint("ui-disc", 128, (d, r) => Coverage(r - d))));
+    static readonly Lazy<Sprite> ring = new(() => Sprite.Whole(Paint("ui-ring", 128, (d, r) => MathF.Min(Coverage(r - d), Coverage(d - (r - 10f))))));
+
+    /// <summary>A rounded rectangle whose corners keep their size when sliced.</summary>
+    public static Sprite Rounded => rounded.Value;
+
+    /// <summary>A filled circle with a smooth rim (knobs, radial timers).</summary>
+    public static Sprite Disc => disc.Value;
+
+    /// <summary>A circle's outline, 10 of its 128 pixels thick (stick rings, timer tracks).</summary>
+    public static Sprite Ring => ring.Value;
+
+    static Sprite MakeRounded(int radius)
+    {
+        int size = radius * 2 + 4;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside the rectangle inset by the radius: the rounded edge is where it equals the radius.
+                float dx = MathF.Max(MathF.Max(radius - (x + 0.5f), x + 0.5f - (size - radius)), 0);
+                float dy = MathF.Max(MathF.Max(radius - (y + 0.5f), y + 0.5f - (size - radius)), 0);
+                Put(px, y * size + x, Coverage(radius - MathF.Sqrt(dx * dx + dy * dy)));
+            }
+        var texture = Texture.FromPixels("ui-rounded", size, size, px);
+        return new Sprite("ui-rounded", texture, new Rect(0, 0, size, size), new Vector2(0.5f)) { Border = new Vector4(radius + 1) };
+    }
+
+    /// <summary>A square picture whose alpha comes from each pixel's distance to the centre.</summary>
+    static Texture Paint(string name, int size, Func<float, float, float> alpha)
+    {
+        var px = new byte[size * size * 4];
+        float r = size / 2f - 1f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                Put(px, y * size + x, alpha(MathF.Sqrt(dx * dx + dy * dy), r));
+            }
+        return Texture.FromPixels(name, size, size, px);
+    }
+
+    /// <summary>How much of a pixel lies inside an edge it is <paramref name="inside"/> pixels within: a one-pixel smooth step.</summary>
+    static float Coverage(float inside) => Mathf.Clamp01(inside + 0.5f);
+
+    static void Put(byte[] px, int index, float alpha)
+    {
+        px[index * 4] = px[index * 4 + 1] = px[index * 4 + 2] = 255;
+        px[index * 4 + 3] = (byte)MathF.Round(Mathf.Clamp01(alpha) * 255f);
+    }
+}

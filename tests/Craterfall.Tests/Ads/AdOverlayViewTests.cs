@@ -1,0 +1,157 @@
+using System.Numerics;
+using Craterfall.Ads;
+using Craterfall.Engine;
+using Craterfall.Engine.Input;
+using Craterfall.Engine.Rendering;
+using Craterfall.Engine.Services;
+using Craterfall.Engine.UI;
+
+namespace Craterfall.Tests.Ads;
+
+public class AdOverlayViewTests
+{
+    const float Frame = 1f / 60f;
+    const string Unit = "unit";
+
+    static readonly SimulatedAdOptions Options = new()
+    {
+        InitializeSeconds = 0.5f, LoadSeconds = 1f, InterstitialSeconds = 3f, RewardedSeconds = 5f, AllowEarlyClose = false,
+    };
+
+    readonly Scene scene = new();
+    readonly MainThreadQueue queue = new();
+    readonly SimulatedAdNetwork network;
+    readonly AdOverlayView view;
+    readonly List<string> events = new();
+
+    public AdOverlayViewTests()
+    {
+        scene.Screen.SetSize(1280, 720);
+        network = new SimulatedAdNetwork(queue, new Random(5), Options);
+        network.RewardEarned += (i, _) => events.Add($"reward {i.Kind}");
+        network.AdClicked += i => events.Add($"clicked {i.Kind}");
+        network.AdHidden += i => events.Add($"hidden {i.Kind}");
+        view = AdOverlayView.Create(scene, network);
+        network.Initialize();
+        Run(0.5f);
+    }
+
+    /// <summary>Real time passes for the network and the scene alike, a frame at a time.</summary>
+    void Run(float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += Frame) Step(null);
+    }
+
+    void Step(Action<InputState>? input)
+    {
+        scene.Input.BeginFrame();
+        input?.Invoke(scene.Input);
+        queue.Update(Frame);
+        scene.Tick(Frame);
+    }
+
+    void Tap(Vector2 at)
+    {
+        Step(i => i.SetPointer(1, at, true));
+        Step(i => i.SetPointer(1, at, false));
+    }
+
+    static Vector2 Centre(Component c) => c.GetComponent<RectTransform>()!.ScreenBounds.Center;
+
+    void Show(AdKind kind)
+    {
+        if (kind == AdKind.Rewarded)
+        {
+            network.LoadRewardedAd(Unit);
+            Run(1f);
+            network.ShowRewardedAd(Unit);
+        }
+        else
+        {
+            network.LoadInterstitial(Unit);
+            Run(1f);
+            network.ShowInterstitial(Unit);
+        }
+        Step(null);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Rewarded, 5, "Reward in 5 s", true)]
+    [InlineData(AdKind.Interstitial, 3, "You can close the ad in 3 s", false)]
+    public void AnAdShowsItsCountdownAndClosesOnceItIsOver(AdKind kind, float seconds, string countdown, bool pays)
+    {
+        Assert.False(view.IsFullscreenShowing);
+        Show(kind);
+
+        Assert.True(view.IsFullscreenShowing);
+        Assert.True(view.FullscreenGroup.BlocksRaycasts);
+        Assert.Equal(AdOverlayView.TitleText, view.Title.Value);
+        Assert.Equal(countdown, view.Countdown.Value);
+        Assert.False(view.CloseButton.Interactable);
+
+        // Too early: the close button does nothing.
+        Tap(Centre(view.CloseButton));
+        Assert.True(view.IsFullscreenShowing);
+
+        Run(seconds);
+        Assert.True(view.CloseButton.Interactable);
+        Tap(Centre(view.CloseButton));
+        Run(0.1f);
+
+        Assert.False(view.IsFullscreenShowing);
+        Assert.Null(network.Fullscreen);
+        Assert.False(view.FullscreenGroup.BlocksRaycasts);
+        Assert.Equal(pays ? [$"reward {kind}", $"hidden {kind}"] : [$"hidden {kind}"], events);
+    }
+
+    [Fact]
+    public void WhileAnAdIsUpTheScreenBeneathGetsNoTouchesButLearnMoreDoes()
+    {
+        var canvas = scene.CreateObject("Game").AddComponent<Canvas>();
+        var cover = canvas.RectTransform.CreateChild("Play");
+        cover.Stretch();
+        cover.GameObject.AddComponent<Image>();
+        int plays = 0;
+        cover.GameObject.AddComponent<Button>().OnClick.AddListener(() => plays++);
+        var middle = new Vector2(640, 360);
+        var corner = new Vector2(20, 700);
+
+        Show(AdKind.Rewarded);
+        Tap(corner);
+        Tap(Centre(view.LearnMoreButton));
+        Run(0.1f);
+        Assert.Equal(0, plays);
+        Assert.Equal(["clicked Rewarded"], events);
+        Assert.NotEqual(cover.GameObject, scene.Ui.Raycast(middle));
+
+        Run(5f);
+        Tap(Centre(view.CloseButton));
+        Tap(corner);
+        Assert.Equal(1, plays);
+    }
+
+    [Fact]
+    public void AVisibleBannerSitsAtTheBottomAndReportsATap()
+    {
+        network.CreateBanner(Unit, BannerPosition.BottomCenter);
+        network.ShowBanner(Unit);
+        Step(null);
+        Assert.False(view.IsBannerShowing); // shown but not loaded yet
+
+        Run(1f);
+        Assert.True(view.IsBannerShowing);
+        var bounds = view.Banner.ScreenBounds;
+        Assert.Equal(0f, bounds.Y, 1);
+        Assert.Equal(640f, bounds.Center.X, 1);
+        Assert.False(view.IsFullscreenShowing);
+
+        Tap(bounds.Center);
+        Run(0.1f);
+        Assert.Equal(["clicked Banner"], events);
+
+        network.HideBanner(Unit);
+        Step(null);
+        Assert.False(view.IsBannerShowing);
+        Assert.False(view.Banner.GameObject.ActiveSelf);
+    }
+}
