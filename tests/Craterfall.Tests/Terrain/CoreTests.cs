@@ -1,10 +1,14 @@
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Terrain;
+using Craterfall.Tests.Engine.Physics;
 using static Craterfall.Tests.Terrain.TerrainScenes;
+using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
+// Islands carry colliders, and the physics library shares scratch state between worlds.
+[Collection(PhysicsTestScene.Collection)]
 public class CoreTests : IDisposable
 {
     public CoreTests() => Core.ResetInstance();
@@ -66,7 +70,7 @@ public class CoreTests : IDisposable
         var other = NewScene();
         Core.CurrentScene = other;
 
-        var piece = StartedIsland(a, Rect(0, 0, 4, 2));
+        var piece = StartedIsland(a, Rectangle(0, 0, 4, 2));
 
         Assert.Equal([piece], Core.For(a).terrains);
         Assert.Empty(Core.For(other).terrains);
@@ -78,8 +82,8 @@ public class CoreTests : IDisposable
         var scene = NewScene();
         var core = Core.For(scene);
         core.useCollection = true;
-        var p1 = StartedIsland(scene, Rect(0, 0, 4, 2), "a");
-        var p2 = StartedIsland(scene, Rect(10, 0, 14, 2), "b");
+        var p1 = StartedIsland(scene, Rectangle(0, 0, 4, 2), "a");
+        var p2 = StartedIsland(scene, Rectangle(10, 0, 14, 2), "b");
 
         Assert.Same(p1, core.terrainCollection[p1.GameObject]);
         core.RemoveTerrain(p1);
@@ -99,8 +103,8 @@ public class CoreTests : IDisposable
     {
         var scene = NewScene();
         var core = Core.For(scene);
-        var p1 = StartedIsland(scene, Rect(0, 0, 4, 2), "a");
-        var p2 = StartedIsland(scene, Rect(10, 0, 14, 2), "b");
+        var p1 = StartedIsland(scene, Rectangle(0, 0, 4, 2), "a");
+        var p2 = StartedIsland(scene, Rectangle(10, 0, 14, 2), "b");
 
         core.AddTerrains(core.terrains);
         Assert.Equal([p1, p2], core.terrains);
@@ -115,8 +119,8 @@ public class CoreTests : IDisposable
         var scene = NewScene();
         var core = Core.For(scene);
         core.useCollection = true;
-        var p1 = StartedIsland(scene, Rect(0, 0, 4, 2), "a");
-        var p2 = StartedIsland(scene, Rect(10, 0, 14, 2), "b");
+        var p1 = StartedIsland(scene, Rectangle(0, 0, 4, 2), "a");
+        var p2 = StartedIsland(scene, Rectangle(10, 0, 14, 2), "b");
 
         scene.Destroy(p1.GameObject);
         core.RefreashTerrains();
@@ -130,9 +134,9 @@ public class CoreTests : IDisposable
     {
         var scene = NewScene();
         var core = Core.For(scene);
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 2));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 2));
         var before = piece.positions;
-        var crater = Circle(new Vector2(5, 2), 1, 16).Reverse().ToArray();
+        var crater = CounterClockwiseCircle(new Vector2(5, 2), 1, 16).Reverse().ToArray();
 
         core.Dig(crater, piece.GameObject);
         Assert.Same(before, piece.positions);

@@ -3,10 +3,14 @@ using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
 using Craterfall.Terrain;
+using Craterfall.Tests.Engine.Physics;
 using static Craterfall.Tests.Terrain.TerrainScenes;
+using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
+// Islands carry colliders, and the physics library shares scratch state between worlds.
+[Collection(PhysicsTestScene.Collection)]
 public class ShovelTests
 {
     [Theory]
@@ -72,7 +76,7 @@ public class ShovelTests
     public void The_game_digs_through_the_behaviour_at_the_hit_point_with_the_given_radius()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 3));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 3));
         var (behaviour, shovel) = MakeShovel(scene);
         scene.Tick(0.02f);
 
@@ -94,7 +98,7 @@ public class ShovelTests
     public void Dig_reports_whether_anything_was_dug()
     {
         var scene = NewScene();
-        StartedIsland(scene, Rect(0, 0, 10, 3));
+        StartedIsland(scene, Rectangle(0, 0, 10, 3));
         var (_, shovel) = MakeShovel(scene);
         scene.Tick(0.02f);
 
@@ -110,7 +114,7 @@ public class ShovelTests
         var scene = NewScene();
         var camera = scene.CreateObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
-        var piece = StartedIsland(scene, Rect(-15, -3, 15, 0));
+        var piece = StartedIsland(scene, Rectangle(-15, -3, 15, 0));
         var (_, shovel) = MakeShovel(scene);
         shovel.useMouse = true;
         return (scene, piece, shovel);

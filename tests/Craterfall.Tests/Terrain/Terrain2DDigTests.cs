@@ -2,16 +2,20 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Physics;
 using Craterfall.Terrain;
+using Craterfall.Tests.Engine.Physics;
 using static Craterfall.Tests.Terrain.TerrainScenes;
+using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
+// Islands carry colliders, and the physics library shares scratch state between worlds.
+[Collection(PhysicsTestScene.Collection)]
 public class Terrain2DDigTests
 {
     /// <summary>A dig through the registry with a 16-point circle, as the game's shovel makes it.</summary>
     static float Dig(Scene scene, Vector2 center, float radius)
     {
-        Core.For(scene).Dig(Circle(center, radius, 16), out float dug);
+        Core.For(scene).Dig(CounterClockwiseCircle(center, radius, 16), out float dug);
         return dug;
     }
 
@@ -19,7 +23,7 @@ public class Terrain2DDigTests
     public void A_dig_that_misses_every_piece_changes_nothing()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 2));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 2));
         var before = piece.positions;
 
         Assert.Equal(0f, Dig(scene, new Vector2(20, 1), 1));
@@ -30,8 +34,8 @@ public class Terrain2DDigTests
     public void A_crater_swallowing_a_piece_destroys_it_and_counts_its_area()
     {
         var scene = NewScene();
-        var small = StartedIsland(scene, Rect(0, 0, 1, 1), "small");
-        var other = StartedIsland(scene, Rect(10, 0, 14, 2), "other");
+        var small = StartedIsland(scene, Rectangle(0, 0, 1, 1), "small");
+        var other = StartedIsland(scene, Rectangle(10, 0, 14, 2), "other");
 
         float dug = Dig(scene, new Vector2(0.5f, 0.5f), 3);
 
@@ -44,7 +48,7 @@ public class Terrain2DDigTests
     public void A_crater_inside_a_piece_makes_no_hole()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 10));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 10));
         var before = piece.positions;
 
         Assert.Equal(0f, Dig(scene, new Vector2(5, 5), 1));
@@ -56,7 +60,7 @@ public class Terrain2DDigTests
     public void A_crater_on_the_edge_bites_the_outline_and_rebuilds_mesh_and_collider()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 3));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 3));
         int meshVersion = piece.mesh!.Version;
 
         float dug = Dig(scene, new Vector2(5, 3), 1);
@@ -78,7 +82,7 @@ public class Terrain2DDigTests
     public void Rockets_meet_the_crater_floor_after_a_dig()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 3));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 3));
         Assert.Equal(3f, DropOnto(scene, 5)!.Value.Point.Y, 3);
 
         Dig(scene, new Vector2(5, 3), 1);
@@ -95,7 +99,7 @@ public class Terrain2DDigTests
     public void A_cut_keeps_the_first_half_in_the_piece_and_splits_off_the_second()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 1));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 1));
 
         float dug = Dig(scene, new Vector2(5, 0.5f), 1);
         scene.Tick(0.02f);
@@ -121,7 +125,7 @@ public class Terrain2DDigTests
     public void A_second_half_below_the_smallest_area_crumbles_without_counting_as_dug()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 1));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 1));
         piece.minArea = 3;
 
         float dug = Dig(scene, new Vector2(7, 0.5f), 1);
@@ -138,7 +142,7 @@ public class Terrain2DDigTests
     public void A_first_half_below_the_smallest_area_destroys_the_dug_piece_but_not_the_other_half()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 1));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 1));
         piece.minArea = 3;
 
         Dig(scene, new Vector2(3, 0.5f), 1);
@@ -154,8 +158,8 @@ public class Terrain2DDigTests
     public void A_destroyed_piece_left_in_the_registry_is_skipped_and_dropped()
     {
         var scene = NewScene();
-        var gone = StartedIsland(scene, Rect(0, 0, 10, 3), "gone");
-        var kept = StartedIsland(scene, Rect(0, 10, 10, 13), "kept");
+        var gone = StartedIsland(scene, Rectangle(0, 0, 10, 3), "gone");
+        var kept = StartedIsland(scene, Rectangle(0, 10, 10, 13), "kept");
         scene.Destroy(gone.GameObject);
 
         float dug = Dig(scene, new Vector2(5, 3), 1);
@@ -168,7 +172,7 @@ public class Terrain2DDigTests
     public void Undiggable_pieces_are_left_alone()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 10, 3));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 10, 3));
         piece.digable = false;
 
         Assert.Equal(0f, Dig(scene, new Vector2(5, 3), 1));
@@ -178,7 +182,7 @@ public class Terrain2DDigTests
     public void A_moved_scaled_and_turned_piece_is_dug_where_the_crater_is_in_the_world()
     {
         var scene = NewScene();
-        var piece = TerrainIslandBuilder.Create(scene, "island", Rect(-5, -1, 5, 1), TerrainStyle.Meadow);
+        var piece = TerrainIslandBuilder.Create(scene, "island", Rectangle(-5, -1, 5, 1), TerrainStyle.Meadow);
         piece.Transform.Position = new Vector3(20, 5, 0);
         piece.Transform.LocalScale = new Vector3(2, 1.5f, 1);
         piece.Transform.LocalRotation = 30;

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Terrain;
+using Craterfall.Tests.Engine.Physics;
 using static Craterfall.Tests.Terrain.TerrainScenes;
+using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
+// Islands carry colliders, and the physics library shares scratch state between worlds.
+[Collection(PhysicsTestScene.Collection)]
 public class Terrain2DGeneratorTests
 {
     [Theory]
@@ -14,7 +18,7 @@ public class Terrain2DGeneratorTests
     public void CreateCircle_ignores_too_few_points_or_no_radius(float radius, int segments)
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 4, 2));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 4, 2));
         var before = piece.positions;
 
         piece.CreateCircle(radius, segments);
@@ -26,7 +30,7 @@ public class Terrain2DGeneratorTests
     public void CreateCircle_rings_the_piece_counter_clockwise_off_the_axis()
     {
         var scene = NewScene();
-        var piece = TerrainIslandBuilder.Create(scene, "round", Rect(0, 0, 1, 1), TerrainStyle.Meadow);
+        var piece = TerrainIslandBuilder.Create(scene, "round", Rectangle(0, 0, 1, 1), TerrainStyle.Meadow);
         piece.Transform.Position = new Vector3(5, 2, 0);
 
         piece.CreateCircle(2, 4);
@@ -46,7 +50,7 @@ public class Terrain2DGeneratorTests
     public void CreateCube_starts_at_the_top_left_corner_and_registers_once()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 4, 2));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 4, 2));
         piece.Transform.LocalScale = new Vector3(2, 2, 1);
 
         piece.CreateCube(1.5f);
@@ -60,7 +64,7 @@ public class Terrain2DGeneratorTests
     public void The_helpers_find_the_piece_on_their_object_and_build_it()
     {
         var scene = NewScene();
-        var piece = StartedIsland(scene, Rect(0, 0, 4, 2));
+        var piece = StartedIsland(scene, Rectangle(0, 0, 4, 2));
         var round = piece.GameObject.AddComponent<RoundGroundHelper>();
         round.radius = 1;
         round.segments = 8;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Terrain;
 using static Craterfall.Tests.Terrain.TerrainScenes;
+using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
@@ -20,7 +21,7 @@ public class Terrain2DMeshTests
     [Fact]
     public void Rim_outline_flanks_each_long_cornered_point_and_starts_at_point_one()
     {
-        var outline = Piece(Rect(0, 0, 4, 4)).BuildEdgeOutline();
+        var outline = Piece(Rectangle(0, 0, 4, 4)).BuildEdgeOutline();
 
         Assert.Equal(12, outline.Count);
         Assert.Equal(new Vector2(3.5f, 0), outline[0]);
@@ -38,13 +39,13 @@ public class Terrain2DMeshTests
     [InlineData(1.01f, 1f, 8)]
     public void Short_edges_add_no_flanking_points(float width, float height, int expected)
     {
-        Assert.Equal(expected, Piece(Rect(0, 0, width, height)).BuildEdgeOutline().Count);
+        Assert.Equal(expected, Piece(Rectangle(0, 0, width, height)).BuildEdgeOutline().Count);
     }
 
     [Fact]
     public void Trail_mapping_runs_u_along_the_outline_from_the_closing_edge()
     {
-        var piece = Piece(Rect(0, 0, 4, 4));
+        var piece = Piece(Rectangle(0, 0, 4, 4));
         piece.UpdateMesh();
         var uv = piece.mesh!.UV;
 
@@ -57,7 +58,7 @@ public class Terrain2DMeshTests
     [Fact]
     public void Rim_reaches_outside_and_inside_the_outline_by_the_offsets()
     {
-        var piece = Piece(Rect(0, 0, 4, 4));
+        var piece = Piece(Rectangle(0, 0, 4, 4));
         piece.UpdateMesh();
         var m = piece.mesh!;
 
@@ -78,7 +79,7 @@ public class Terrain2DMeshTests
     [InlineData(UVMappingMethod.CubeProjection)]
     public void Mesh_has_the_fill_then_the_rim_wound_like_the_fill(UVMappingMethod mapping)
     {
-        var outline = Circle(new Vector2(1, 2), 3, 16);
+        var outline = CounterClockwiseCircle(new Vector2(1, 2), 3, 16);
         var piece = Piece(outline, mapping);
         piece.UpdateMesh();
         var m = piece.mesh!;
@@ -101,7 +102,7 @@ public class Terrain2DMeshTests
     [Fact]
     public void XProjection_takes_u_from_x()
     {
-        var piece = Piece(Circle(new Vector2(5, 0), 2, 12), UVMappingMethod.XProjection);
+        var piece = Piece(CounterClockwiseCircle(new Vector2(5, 0), 2, 12), UVMappingMethod.XProjection);
         piece.edgesUAxisScale = 0.5f;
         piece.UpdateMesh();
         var m = piece.mesh!;
@@ -114,7 +115,7 @@ public class Terrain2DMeshTests
     [Fact]
     public void CubeProjection_cuts_a_square_into_five_stretches()
     {
-        var piece = Piece(Rect(0, 0, 4, 4), UVMappingMethod.CubeProjection);
+        var piece = Piece(Rectangle(0, 0, 4, 4), UVMappingMethod.CubeProjection);
         var ranges = Terrain2D.CutIntoRanges(piece.BuildEdgeOutline());
 
         Assert.Equal(
@@ -125,7 +126,7 @@ public class Terrain2DMeshTests
     [Fact]
     public void CubeProjection_gives_boundary_points_the_u_of_each_stretch()
     {
-        var piece = Piece(Rect(0, 0, 4, 4), UVMappingMethod.CubeProjection);
+        var piece = Piece(Rectangle(0, 0, 4, 4), UVMappingMethod.CubeProjection);
         piece.UpdateMesh();
         var m = piece.mesh!;
 

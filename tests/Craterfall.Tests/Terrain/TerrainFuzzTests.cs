@@ -3,6 +3,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Terrain;
 using static Craterfall.Tests.Terrain.TerrainScenes;
+using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
@@ -132,7 +133,7 @@ public class TerrainFuzzTests
         turned.Transform.Position = new Vector3(16, 2, 0);
         turned.Transform.LocalRotation = 25;
         turned.Transform.LocalScale = new Vector3(1.5f, 1.2f, 1);
-        TerrainIslandBuilder.Create(scene, "bar", Rect(-10, -12, 12, -10.5f), TerrainStyle.Beach);
+        TerrainIslandBuilder.Create(scene, "bar", Rectangle(-10, -12, 12, -10.5f), TerrainStyle.Beach);
         TerrainIslandBuilder.Create(scene, "rock", Blob(new Vector2(-12, 6), 1.2f, 14, random), TerrainStyle.Crag);
     }
 

@@ -3,17 +3,21 @@ using Craterfall.Engine;
 using Craterfall.Engine.Physics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Terrain;
+using Craterfall.Tests.Engine.Physics;
 using static Craterfall.Tests.Terrain.TerrainScenes;
+using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
+// Islands carry colliders, and the physics library shares scratch state between worlds.
+[Collection(PhysicsTestScene.Collection)]
 public class TerrainIslandBuilderTests
 {
     [Fact]
     public void Builds_a_complete_island_on_the_ground_layer()
     {
         var scene = NewScene();
-        var outline = Circle(new Vector2(3, 1), 4, 24);
+        var outline = CounterClockwiseCircle(new Vector2(3, 1), 4, 24);
 
         var piece = TerrainIslandBuilder.Create(scene, "isle", outline, TerrainStyle.Peak);
         var o = piece.GameObject;
@@ -33,7 +37,7 @@ public class TerrainIslandBuilderTests
     [Fact]
     public void A_clockwise_outline_is_turned_round()
     {
-        var outline = Rect(0, 0, 4, 2).Reverse().ToArray();
+        var outline = Rectangle(0, 0, 4, 2).Reverse().ToArray();
 
         var piece = TerrainIslandBuilder.Create(NewScene(), "isle", outline, TerrainStyle.Meadow);
 
@@ -61,7 +65,7 @@ public class TerrainIslandBuilderTests
     public void A_template_island_copied_into_a_scene_gets_its_own_mesh_and_registers()
     {
         var template = GameObject.CreateTemplate("isle");
-        var original = TerrainIslandBuilder.Build(template, Rect(0, 0, 6, 2), TerrainStyle.Crag);
+        var original = TerrainIslandBuilder.Build(template, Rectangle(0, 0, 6, 2), TerrainStyle.Crag);
         var scene = NewScene();
 
         var copy = scene.Instantiate(template).GetComponent<Terrain2D>()!;

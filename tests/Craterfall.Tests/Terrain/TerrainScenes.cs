@@ -17,21 +17,6 @@ internal static class TerrainScenes
         return piece;
     }
 
-    public static Vector2[] Rect(float x0, float y0, float x1, float y1) =>
-        [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
-
-    /// <summary>A counter-clockwise regular polygon.</summary>
-    public static Vector2[] Circle(Vector2 center, float radius, int points)
-    {
-        var p = new Vector2[points];
-        for (int i = 0; i < points; i++)
-        {
-            float a = MathF.Tau * (i + 0.5f) / points;
-            p[i] = center + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-        return p;
-    }
-
     public static Vector2[] Points(params float[] c)
     {
         var p = new Vector2[c.Length / 2];
