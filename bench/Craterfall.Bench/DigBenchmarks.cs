@@ -1,0 +1,124 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Physics;
+using Craterfall.Terrain;
+
+namespace Craterfall.Bench;
+
+/// <summary>
+/// One rocket's dig on islands of growing detail, with the game's shovel (16 points, a crater of
+/// radius 1.5) biting the top of an island without splitting it. Each whole dig first puts the
+/// island back as it was (outline and collider), so every dig meets the same untouched ground:
+/// <see cref="WholeDig"/> therefore holds two collider rebuilds, the dig's and the restoring one.
+/// Collider changes are followed by a physics step, as in the game: the physics library finishes
+/// the new edges' bookkeeping there, and changes without steps pile up. Subtract
+/// <see cref="StepOnly"/> from the benchmarks that step.
+/// </summary>
+[MemoryDiagnoser]
+public class DigBenchmarks
+{
+    [Params(50, 200, 800)]
+    public int Points;
+
+    Scene scene = null!;
+    Terrain2D piece = null!;
+    ShovelBehaviour shovel = null!;
+    Vector2[] outline = null!;
+    float area;
+    Vector2[] crater = null!;
+    Vector2[] dugOutline = null!;
+    bool dugNext;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameRandom.Shared.Reseed(5);
+        scene = new Scene(new SceneOptions { Seed = 5 });
+        outline = IslandShapes.Island(Points);
+        piece = TerrainIslandBuilder.Create(scene, "island", outline, TerrainStyle.Meadow);
+        var root = scene.CreateObject("shovel");
+        shovel = root.AddComponent<ShovelBehaviour>();
+        var blade = root.CreateChild("blade").AddComponent<Shovel>();
+        blade.segments = IslandShapes.DigSegments;
+        shovel.shovel = blade;
+        scene.Tick(0.02f);
+        area = piece.area;
+
+        // The top of the island, where a rocket from above lands.
+        var shore = IslandShapes.ShorePoints(outline, 64);
+        var hit = shore[0];
+        foreach (var p in shore) if (p.Y > hit.Y) hit = p;
+        shovel.Transform.Position = new Vector3(hit, 0);
+        crater = IslandShapes.DigCircle(hit);
+
+        shovel.Dig(IslandShapes.DigRadius);
+        dugOutline = piece.positions;
+        Restore();
+        scene.Physics.Step(GameTime.FixedDeltaTime);
+    }
+
+    void Restore()
+    {
+        piece.positions = outline;
+        piece.area = area;
+        piece.UpdateCollider();
+    }
+
+    /// <summary>The whole dig as a rocket makes it: crater, subtraction, thinning, mesh and collider.</summary>
+    [Benchmark]
+    public float WholeDig()
+    {
+        Restore();
+        shovel.Dig(IslandShapes.DigRadius);
+        scene.Physics.Step(GameTime.FixedDeltaTime);
+        return piece.area;
+    }
+
+    /// <summary>Subtraction, thinning (with its guards) and the mesh rebuild: the part the dig's budget is set for.</summary>
+    [Benchmark]
+    public int SubtractNormalizeMesh()
+    {
+        var shapes = Subtract();
+        float minD = MathF.Min(0.99f * Vector2.Distance(crater[0], crater[1]), piece.minEdgeLength);
+        float allowance = Polygons.GetArea(outline);
+        foreach (var shape in shapes) allowance -= Polygons.GetArea(shape);
+        piece.positions = Terrain2D.Thin(shapes[0], minD, ref allowance);
+        piece.UpdateMesh();
+        return piece.positions.Length;
+    }
+
+    [Benchmark]
+    public int Subtraction() => Subtract().Count;
+
+    [Benchmark]
+    public int MeshRebuild()
+    {
+        piece.positions = outline;
+        piece.UpdateMesh();
+        return piece.mesh!.VertexCount;
+    }
+
+    /// <summary>The collider following one crater: the outline swaps between untouched and dug each time.</summary>
+    [Benchmark]
+    public void ColliderRebuild()
+    {
+        piece.positions = dugNext ? dugOutline : outline;
+        dugNext = !dugNext;
+        piece.UpdateCollider();
+        scene.Physics.Step(GameTime.FixedDeltaTime);
+    }
+
+    [Benchmark]
+    public void StepOnly() => scene.Physics.Step(GameTime.FixedDeltaTime);
+
+    List<Vector2[]> Subtract()
+    {
+        var shapes = new List<Vector2[]>();
+        var b = (Vector2[])crater.Clone();
+        if (!Algorithm.TryGetShapes(shapes, outline, b, 5) || shapes.Count == 0)
+            throw new InvalidOperationException("The benchmark crater missed the island.");
+        return shapes;
+    }
+}
