@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
 
 namespace Craterfall.Terrain;
 
@@ -132,7 +133,8 @@ public sealed class Core : Component
     public void Dig(Vector2[] shovelPositions, out float diggedArea)
     {
         if (!Polygons.IsClockwise(shovelPositions)) Polygons.Reverse(shovelPositions);
-        Polygons.Randomize(shovelPositions);
+        // The scene's own source, so a seeded match digs the same craters on every replay.
+        Polygons.Randomize(shovelPositions, Scene?.Random ?? GameRandom.Shared);
         var box = Polygons.GetBounds(shovelPositions);
 
         // Pieces split off by this dig register when they start, after it; the snapshot keeps them out.

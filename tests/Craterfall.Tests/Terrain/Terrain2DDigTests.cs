@@ -9,7 +9,6 @@ using static Craterfall.Tests.Terrain.TestShapes;
 namespace Craterfall.Tests.Terrain;
 
 // Islands carry colliders, and the physics library shares scratch state between worlds.
-[Collection(PhysicsTestScene.Collection)]
 public class Terrain2DDigTests
 {
     /// <summary>A dig through the registry with a 16-point circle, as the game's shovel makes it.</summary>

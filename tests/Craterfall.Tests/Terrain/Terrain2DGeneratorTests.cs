@@ -8,7 +8,6 @@ using static Craterfall.Tests.Terrain.TestShapes;
 namespace Craterfall.Tests.Terrain;
 
 // Islands carry colliders, and the physics library shares scratch state between worlds.
-[Collection(PhysicsTestScene.Collection)]
 public class Terrain2DGeneratorTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using static Craterfall.Tests.Terrain.TerrainScenes;
 namespace Craterfall.Tests.Terrain;
 
 // Islands carry colliders, and the physics library shares scratch state between worlds.
-[Collection(PhysicsTestScene.Collection)]
 public class Terrain2DThinningTests
 {
     // A slab with a small dent in its top; thinning with a long shortest edge drops the dent's tip.

@@ -9,10 +9,9 @@ namespace Craterfall.Tests.Terrain;
 
 /// <summary>
 /// Thousands of seeded digs over a few islands, as rockets would make them: inside frames, a few
-/// per frame, with the game's shovel. The crater's random shrink draws from the shared random
-/// source, so these run alone with it reseeded and a failing seed replays exactly.
+/// per frame, with the game's shovel. The crater's random shrink draws from the scene's seeded
+/// source, so a failing seed replays exactly.
 /// </summary>
-[Collection(nameof(SharedRandomCollection))]
 public class TerrainFuzzTests
 {
     const float AreaSlack = 1e-3f;
@@ -24,9 +23,8 @@ public class TerrainFuzzTests
     [InlineData(4, 700)]
     public void Digging_keeps_every_piece_sound(int seed, int digs)
     {
-        GameRandom.Shared.Reseed(seed);
         var random = new Random(seed);
-        var scene = NewScene();
+        var scene = new Scene(new SceneOptions { Seed = seed });
         MakeIslands(scene, random);
         var digger = scene.CreateObject("digger").AddComponent<Digger>();
         digger.Shovel = MakeShovel(scene);
