@@ -1,1 +1,0 @@
-namespace Craterfall; public static class Placeholder2 {}
