@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Terrain;
 
 namespace Craterfall.Core;
 
@@ -13,11 +14,17 @@ public sealed class IslandData
     /// <summary>Whether rockets dig it.</summary>
     public bool Digable { get; set; } = true;
 
-    /// <summary>Colour of the island's body.</summary>
-    public Color Fill { get; set; } = Color.White;
+    /// <summary>The picture of the island's body.</summary>
+    public TerrainFill Fill { get; set; } = TerrainFill.Earth;
 
-    /// <summary>Colour of the strip along its outline.</summary>
-    public Color Rim { get; set; } = Color.White;
+    /// <summary>The band along its outline.</summary>
+    public TerrainRim Rim { get; set; } = TerrainRim.Turf;
+
+    /// <summary>Tint over the body's picture.</summary>
+    public Color FillTint { get; set; } = Color.White;
+
+    /// <summary>Tint over the band's picture.</summary>
+    public Color RimTint { get; set; } = Color.White;
 
     /// <summary>Width of the rim strip.</summary>
     public float EdgesWidth { get; set; } = 0.5f;
@@ -27,8 +34,7 @@ public sealed class IslandData
 
     public float EdgesUAxisScale { get; set; } = 1f;
 
-    /// <summary>"Trail", "XProjection" or "CubeProjection".</summary>
-    public string EdgesUVMapping { get; set; } = "Trail";
+    public UVMappingMethod EdgesUVMapping { get; set; } = UVMappingMethod.Trail;
 
     public float UVScale { get; set; } = 1f;
 

@@ -64,6 +64,22 @@ internal sealed class JsonFields
             : throw new LevelFormatException($"\"{Field(key)}\" must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not \"{text}\"");
     }
 
+    public Color Color(string key, Color fallback)
+    {
+        if (!TryGet(key, out _)) return fallback;
+        return Color(key);
+    }
+
+    /// <summary>An enumeration value written by name; an optional field falls back.</summary>
+    public T Enum<T>(string key, T fallback) where T : struct, System.Enum
+    {
+        if (!TryGet(key, out _)) return fallback;
+        var text = String(key);
+        if (System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !char.IsDigit(text[0]))
+            return value;
+        throw new LevelFormatException($"\"{Field(key)}\" must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
+    }
+
     public Vector2 Point(string key) => ToPoint(Require(key), Field(key));
 
     /// <summary>The elements of an array field; a missing optional array is empty.</summary>

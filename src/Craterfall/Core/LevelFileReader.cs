@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Terrain;
 
 namespace Craterfall.Core;
 
@@ -8,8 +10,6 @@ namespace Craterfall.Core;
 /// </summary>
 public static class LevelFileReader
 {
-    public static readonly string[] UVMappings = ["Trail", "XProjection", "CubeProjection"];
-
     /// <summary>Reads a file; null and a message on any problem.</summary>
     public static LevelFile? Read(string path, out string? error)
     {
@@ -120,8 +120,10 @@ public static class LevelFileReader
             Name = f.String("name", $"Island {index + 1}"),
             Position = f.Point("position"),
             Digable = f.Bool("digable", true),
-            Fill = f.Color("fill"),
-            Rim = f.Color("rim"),
+            Fill = f.Enum("fill", TerrainFill.Earth),
+            Rim = f.Enum("rim", TerrainRim.Turf),
+            FillTint = f.Color("fillTint", Color.White),
+            RimTint = f.Color("rimTint", Color.White),
             UVScale = f.Float("uvScale", 1f),
         };
         if (f.Object("edges") is { } e)
@@ -129,10 +131,8 @@ public static class LevelFileReader
             island.EdgesWidth = e.Float("width", island.EdgesWidth);
             island.EdgesOffset = e.Float("offset", island.EdgesOffset);
             island.EdgesUAxisScale = e.Float("uAxisScale", island.EdgesUAxisScale);
-            island.EdgesUVMapping = e.String("uvMapping", island.EdgesUVMapping);
+            island.EdgesUVMapping = e.Enum("uvMapping", island.EdgesUVMapping);
             e.RefuseUnknown();
-            if (!UVMappings.Contains(island.EdgesUVMapping))
-                throw new LevelFormatException($"\"islands[{index}].edges.uvMapping\" must be one of {string.Join(", ", UVMappings)}");
             if (island.EdgesWidth <= 0) throw new LevelFormatException($"\"islands[{index}].edges.width\" must be above 0");
         }
         foreach (var (item, path) in f.Array("outline", required: true))

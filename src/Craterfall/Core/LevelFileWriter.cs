@@ -39,9 +39,11 @@ public static class LevelFileWriter
             Line(s, 3, "name", Text(island.Name));
             Line(s, 3, "position", Point(island.Position));
             Line(s, 3, "digable", island.Digable ? "true" : "false");
-            Line(s, 3, "fill", Text(island.Fill.ToHex()));
-            Line(s, 3, "rim", Text(island.Rim.ToHex()));
-            Line(s, 3, "edges", $"{{ \"width\": {Number(island.EdgesWidth)}, \"offset\": {Number(island.EdgesOffset)}, \"uAxisScale\": {Number(island.EdgesUAxisScale)}, \"uvMapping\": {Text(island.EdgesUVMapping)} }}");
+            Line(s, 3, "fill", Text(island.Fill.ToString()));
+            Line(s, 3, "rim", Text(island.Rim.ToString()));
+            Line(s, 3, "fillTint", Text(island.FillTint.ToHex()));
+            Line(s, 3, "rimTint", Text(island.RimTint.ToHex()));
+            Line(s, 3, "edges", $"{{ \"width\": {Number(island.EdgesWidth)}, \"offset\": {Number(island.EdgesOffset)}, \"uAxisScale\": {Number(island.EdgesUAxisScale)}, \"uvMapping\": {Text(island.EdgesUVMapping.ToString())} }}");
             Line(s, 3, "uvScale", Number(island.UVScale));
             s.Append("      \"outline\": ");
             Points(s, island.Outline, 4);

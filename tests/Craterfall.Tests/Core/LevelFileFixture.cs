@@ -19,7 +19,7 @@ public static class LevelFileFixture
       "props": ["rock"],
       {{extra}}
       "islands": [
-        { "name": "Only", "position": [0, 0], "fill": "#7B5A3A", "rim": "#5FA040", "outline": {{outline}} }
+        { "name": "Only", "position": [0, 0], "fill": "Earth", "rim": "Turf", "outline": {{outline}} }
       ],
       "spawnPoints": {{spawnPoints}}
     }

@@ -29,6 +29,7 @@ public class LevelFileReaderTests
         { LevelFileFixture.Text(extra: "\"waterSpeeed\": 1,"), "unknown field \"waterSpeeed\"" },
         { LevelFileFixture.Text(botsCount: 0), "\"botsCount\" must be at least 1" },
         { LevelFileFixture.Text(colour: "green"), "\"groundColor\" must be a colour" },
+        { LevelFileFixture.Text().Replace("\"Turf\"", "\"Moss\""), "\"islands[0].rim\" must be one of Turf, Sand, Snow" },
         { LevelFileFixture.Text(outline: "[[0, 0], [0, 4], [10, 4], [10, 0]]"), "counter-clockwise" },
         { LevelFileFixture.Text(outline: "[[0, 0], [10, 0], [10, 4], [5, -2], [0, 4]]"), "crosses itself" },
         { LevelFileFixture.Text(outline: "[[0, 0], [10, 0]]"), "at least 3" },
