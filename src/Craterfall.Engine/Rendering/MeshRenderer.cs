@@ -18,16 +18,9 @@ public sealed class MeshRenderer : Renderer
             var mesh = Mesh;
             if (mesh is null || mesh.VertexCount == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var local = mesh.Bounds;
-            var m = Transform.LocalToWorld;
-            Vector2 lo = new(local.Min.X, local.Min.Y), hi = new(local.Max.X, local.Max.Y);
-            var a = Vector2.Transform(lo, m);
-            var b = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
-            var c = Vector2.Transform(hi, m);
-            var d = Vector2.Transform(new Vector2(lo.X, hi.Y), m);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
             float z = Transform.Position.Z;
-            return Bounds.FromMinMax(new Vector3(min, z + local.Min.Z), new Vector3(max, z + local.Max.Z));
+            return Bounds.OfTransformedRect(new Vector2(local.Min.X, local.Min.Y), new Vector2(local.Max.X, local.Max.Y),
+                Transform.LocalToWorld, z + local.Min.Z, z + local.Max.Z);
         }
     }
 }

@@ -22,15 +22,8 @@ public sealed class SpriteRenderer : Renderer
             var size = Sprite.WorldSize;
             var lo = -Sprite.Pivot * size;
             var hi = lo + size;
-            var m = Transform.LocalToWorld;
-            var a = Vector2.Transform(lo, m);
-            var b = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
-            var c = Vector2.Transform(hi, m);
-            var d = Vector2.Transform(new Vector2(lo.X, hi.Y), m);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
             float z = Transform.Position.Z;
-            return Bounds.FromMinMax(new Vector3(min, z), new Vector3(max, z));
+            return Bounds.OfTransformedRect(lo, hi, Transform.LocalToWorld, z, z);
         }
     }
 }

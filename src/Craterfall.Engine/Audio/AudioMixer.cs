@@ -1,0 +1,50 @@
+namespace Craterfall.Engine.Audio;
+
+/// <summary>
+/// The mixer every source plays through. It exposes named float parameters; the one named
+/// <see cref="VolumeParameter"/> is the master attenuation in decibels, where −80 dB (or less)
+/// is silence. Switching all sound off is setting it to −80.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const string VolumeParameter = "Volume";
+
+    public const float SilenceDecibels = -80f;
+
+    public const float MaxDecibels = 20f;
+
+    readonly Dictionary<string, float> parameters = new(StringComparer.Ordinal);
+
+    public AudioMixer(string name)
+    {
+        Name = name;
+        parameters[VolumeParameter] = 0f;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Adds a parameter that <see cref="SetFloat"/> may change, or resets one to a value.</summary>
+    public void ExposeParameter(string name, float value) => parameters[name] = value;
+
+    /// <summary>Sets an exposed parameter; false (and no change) when the name is not exposed or the value is not a number.</summary>
+    public bool SetFloat(string name, float value)
+    {
+        if (!parameters.ContainsKey(name) || !float.IsFinite(value)) return false;
+        parameters[name] = value;
+        return true;
+    }
+
+    public bool GetFloat(string name, out float value) => parameters.TryGetValue(name, out value);
+
+    /// <summary>The linear factor the master volume applies to every voice.</summary>
+    public float Gain => GetFloat(VolumeParameter, out float db) ? DecibelsToGain(db) : 1f;
+
+    /// <summary>Linear amplitude of an attenuation in decibels: 0 dB is 1, −6 dB about a half, −80 dB and below silence.</summary>
+    public static float DecibelsToGain(float decibels)
+    {
+        if (float.IsNaN(decibels) || decibels <= SilenceDecibels) return 0f;
+        return MathF.Pow(10f, MathF.Min(decibels, MaxDecibels) / 20f);
+    }
+
+    public override string ToString() => $"AudioMixer '{Name}'";
+}

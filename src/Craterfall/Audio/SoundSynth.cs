@@ -1,0 +1,273 @@
+using Craterfall.Engine.Audio;
+
+namespace Craterfall.Audio;
+
+/// <summary>
+/// The game's sounds, made from numbers at start-up instead of shipped as files: a few short
+/// effects, an engine loop and a menu tune. Every generator is deterministic (its noise comes
+/// from a fixed seed), so the same build always sounds the same. Mono, 22050 Hz.
+/// </summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 22050;
+
+    const double Tau = 2 * Math.PI;
+
+    /// <summary>A short dry tick for buttons and the empty magazine.</summary>
+    public static AudioClip Click()
+    {
+        var s = Buffer(0.06f);
+        var noise = new Noise(11);
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = T(i);
+            phase += (700 + 1500 * MathF.Exp(-t * 60)) / SampleRate;
+            float tone = (float)Math.Sin(Tau * phase) * MathF.Exp(-t * 70);
+            float snap = noise.Next() * MathF.Exp(-t * 500);
+            s[i] = 0.8f * tone + 0.5f * snap;
+        }
+        return Finish("click", s, 0.6f);
+    }
+
+    /// <summary>The rocket leaving the barrel: a swelling rush of air with a rising whistle.</summary>
+    public static AudioClip Launch()
+    {
+        var s = Buffer(0.7f);
+        var noise = new Noise(23);
+        float low = 0, lower = 0;
+        double whistle = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = T(i);
+            float cutoff = 500 + 3500 * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.5f));
+            float n = noise.Next();
+            low += Pole(cutoff) * (n - low);
+            lower += Pole(cutoff * 0.35f) * (low - lower);
+            float band = low - lower;
+            whistle += (350 + 900 * t) / SampleRate;
+            float env = MathF.Min(1f, t / 0.03f) * MathF.Exp(-t * 4.5f);
+            s[i] = env * (1.6f * band + 0.08f * (float)Math.Sin(Tau * whistle));
+        }
+        return Finish("launch", s, 0.8f);
+    }
+
+    /// <summary>A blast: a sharp crack, a rumbling cloud that darkens as it fades, and a low thump.</summary>
+    public static AudioClip Explosion()
+    {
+        var s = Buffer(1.5f);
+        var noise = new Noise(37);
+        float rumble = 0, rumble2 = 0;
+        double thump = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = T(i);
+            float n = noise.Next();
+            float cutoff = 150 + 2500 * MathF.Exp(-t * 3.5f);
+            rumble += Pole(cutoff) * (n - rumble);
+            rumble2 += Pole(cutoff) * (rumble - rumble2);
+            thump += (35 + 50 * MathF.Exp(-t * 8)) / SampleRate;
+            float crack = n * MathF.Exp(-t * 60);
+            float body = 2.2f * rumble2 * MathF.Min(1f, t / 0.005f) * MathF.Exp(-t * 2.6f);
+            float boom = 0.9f * (float)Math.Sin(Tau * thump) * MathF.Exp(-t * 5);
+            s[i] = MathF.Tanh(1.6f * (0.6f * crack + body + boom));
+        }
+        return Finish("explosion", s, 0.9f);
+    }
+
+    /// <summary>A car hitting the water: a hiss of spray and a few bubbles rising.</summary>
+    public static AudioClip Splash()
+    {
+        var s = Buffer(0.9f);
+        var noise = new Noise(41);
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = T(i);
+            float n = noise.Next();
+            low += Pole(900 + 1500 * MathF.Exp(-t * 6)) * (n - low);
+            float hiss = (n - 0.7f * low) * MathF.Min(1f, t / 0.01f) * MathF.Exp(-t * 5.5f);
+            s[i] = 0.7f * hiss + 0.8f * low * MathF.Exp(-t * 9);
+        }
+        // Bubbles: short upward chirps at fixed, irregular moments.
+        var bubbles = new Noise(43);
+        for (int b = 0; b < 7; b++)
+        {
+            float at = 0.08f + 0.55f * (0.5f + 0.5f * bubbles.Next()) * (b + 1) / 7f;
+            float f = 500 + 350 * (0.5f + 0.5f * bubbles.Next());
+            AddChirp(s, at, 0.06f, f, f * 2.2f, 0.35f * MathF.Exp(-at * 2.5f));
+        }
+        return Finish("splash", s, 0.8f);
+    }
+
+    /// <summary>
+    /// A one-second engine loop. Every part has a whole number of cycles per second and no filter
+    /// carries state across the end, so the loop joins without a click.
+    /// </summary>
+    public static AudioClip EngineHum()
+    {
+        var s = Buffer(1f);
+        const int fundamental = 46;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double v = 0;
+            for (int h = 1; h <= 9; h++)
+                v += Math.Sin(Tau * fundamental * h * t + h * 0.7) / (h * (h % 2 == 0 ? 1.6 : 1.0));
+            double chug = 0.72 + 0.28 * Math.Sin(Tau * 12 * t);
+            double rumble = 0.35 * Math.Sin(Tau * 23 * t);
+            s[i] = (float)(chug * v + rumble);
+        }
+        return Finish("engine", s, 0.5f);
+    }
+
+    /// <summary>The two-note coin chime of a frag or a reward.</summary>
+    public static AudioClip Chime()
+    {
+        var s = Buffer(0.6f);
+        AddTone(s, 0f, 0.09f, Note(83), 0.6f, 0.002f, 6f, Bell);
+        AddTone(s, 0.08f, 0.52f, Note(88), 0.7f, 0.002f, 5f, Bell);
+        return Finish("chime", s, 0.7f);
+    }
+
+    /// <summary>A bright rising arpeggio for a won match.</summary>
+    public static AudioClip WinJingle()
+    {
+        var s = Buffer(1.3f);
+        int[] notes = [72, 76, 79, 84];
+        for (int k = 0; k < notes.Length; k++)
+        {
+            bool last = k == notes.Length - 1;
+            AddTone(s, 0.12f * k, last ? 0.9f : 0.16f, Note(notes[k]), 0.5f, 0.004f, last ? 2.5f : 7f, Pluck);
+            if (last)
+            {
+                AddTone(s, 0.12f * k, 0.9f, Note(76), 0.25f, 0.02f, 2.5f, Pluck);
+                AddTone(s, 0.12f * k, 0.9f, Note(79), 0.25f, 0.02f, 2.5f, Pluck);
+            }
+        }
+        return Finish("win", s, 0.75f);
+    }
+
+    /// <summary>
+    /// Four bars at 120 beats a minute over C, A minor, F and G: a soft pad, a plucked bass, an
+    /// arpeggio in eighths and a quiet hat on the off-beats. Every note ends inside its own slot,
+    /// so the eight seconds loop seamlessly.
+    /// </summary>
+    public static AudioClip MenuMusic()
+    {
+        const float beat = 0.5f, bar = 4 * beat;
+        int[][] chords = [[60, 64, 67], [57, 60, 64], [57, 60, 65], [55, 59, 62]];
+        int[] roots = [48, 45, 41, 43];
+        int[] arp = [0, 1, 2, 3, 2, 1, 2, 1];
+        var s = Buffer(chords.Length * bar);
+        var hats = new Noise(59);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float barStart = c * bar;
+            foreach (int n in chords[c])
+            {
+                AddTone(s, barStart, bar, Note(n) * 0.9985, 0.11f, 0.25f, 0.3f, Soft);
+                AddTone(s, barStart, bar, Note(n) * 1.0015, 0.11f, 0.25f, 0.3f, Soft);
+            }
+            AddTone(s, barStart, 1.5f * beat, Note(roots[c]), 0.45f, 0.005f, 3f, Pluck);
+            AddTone(s, barStart + 1.5f * beat, 0.5f * beat, Note(roots[c]), 0.3f, 0.005f, 5f, Pluck);
+            AddTone(s, barStart + 2 * beat, 2 * beat, Note(roots[c] + 7), 0.35f, 0.005f, 3f, Pluck);
+            for (int e = 0; e < 8; e++)
+            {
+                int step = arp[e];
+                int midi = step < 3 ? chords[c][step] + 12 : chords[c][0] + 24;
+                AddTone(s, barStart + e * beat / 2, beat / 2, Note(midi), 0.16f, 0.004f, 7f, Pluck);
+                if (e % 2 == 1) AddHat(s, barStart + e * beat / 2, hats);
+            }
+        }
+        return Finish("menu-music", s, 0.7f);
+    }
+
+    // ---- building blocks ----
+
+    // Harmonic weights of the instruments.
+    static readonly float[] Bell = [1f, 0.35f, 0.2f, 0f, 0.08f];
+    static readonly float[] Pluck = [1f, 0.45f, 0.2f, 0.1f];
+    static readonly float[] Soft = [1f, 0.15f, 0.05f];
+
+    static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
+
+    static float T(int i) => (float)i / SampleRate;
+
+    /// <summary>Equal-tempered frequency of a MIDI note (69 = A 440 Hz).</summary>
+    static double Note(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
+
+    /// <summary>Smoothing factor of a one-pole low-pass at a cutoff frequency.</summary>
+    static float Pole(float cutoff) => 1f - MathF.Exp((float)(-Tau * cutoff / SampleRate));
+
+    /// <summary>
+    /// Adds one note of <paramref name="length"/> seconds: an attack ramp, an exponential decay and
+    /// a short fade at the very end so a cut-off note never clicks.
+    /// </summary>
+    static void AddTone(float[] s, float start, float length, double freq, float amp, float attack, float decay, float[] partials)
+    {
+        int from = (int)(start * SampleRate), count = (int)(length * SampleRate);
+        const float tail = 0.012f;
+        for (int k = 0; k < count && from + k < s.Length; k++)
+        {
+            float t = T(k);
+            float env = MathF.Min(1f, t / attack) * MathF.Exp(-t * decay) * MathF.Min(1f, (length - t) / tail);
+            double v = 0;
+            for (int h = 0; h < partials.Length; h++)
+                if (partials[h] != 0) v += partials[h] * Math.Sin(Tau * freq * (h + 1) * t);
+            s[from + k] += amp * env * (float)v;
+        }
+    }
+
+    static void AddChirp(float[] s, float start, float length, float f0, float f1, float amp)
+    {
+        int from = (int)(start * SampleRate), count = (int)(length * SampleRate);
+        double phase = 0;
+        for (int k = 0; k < count && from + k < s.Length; k++)
+        {
+            float u = (float)k / count;
+            phase += (f0 + (f1 - f0) * u) / SampleRate;
+            s[from + k] += amp * MathF.Sin(MathF.PI * u) * (float)Math.Sin(Tau * phase);
+        }
+    }
+
+    static void AddHat(float[] s, float start, Noise noise)
+    {
+        int from = (int)(start * SampleRate), count = (int)(0.04f * SampleRate);
+        float prev = 0;
+        for (int k = 0; k < count && from + k < s.Length; k++)
+        {
+            float n = noise.Next();
+            float high = n - prev; // a first difference keeps only the hiss
+            prev = n;
+            s[from + k] += 0.05f * high * MathF.Exp(-T(k) * 90) * (1f - (float)k / count);
+        }
+    }
+
+    /// <summary>Scales the loudest sample to <paramref name="peak"/> and packs the clip.</summary>
+    static AudioClip Finish(string name, float[] s, float peak)
+    {
+        float max = 0;
+        foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max > 0)
+        {
+            float k = peak / max;
+            for (int i = 0; i < s.Length; i++) s[i] *= k;
+        }
+        return AudioClip.FromFloats(name, s, 1, SampleRate);
+    }
+
+    /// <summary>White noise in [−1, 1] from a fixed seed (xorshift), the same on every run.</summary>
+    sealed class Noise(uint seed)
+    {
+        uint state = seed * 2654435761u | 1u;
+
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return state / (float)uint.MaxValue * 2f - 1f;
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Craterfall.Engine;
+using Craterfall.Terrain;
+using static Craterfall.Tests.Terrain.TerrainScenes;
+
+namespace Craterfall.Tests.Terrain;
+
+public class Terrain2DDigTests
+{
+    /// <summary>A dig through the registry with a 16-point circle, as the game's shovel makes it.</summary>
+    static float Dig(Scene scene, Vector2 center, float radius)
+    {
+        Core.For(scene).Dig(Circle(center, radius, 16), out float dug);
+        return dug;
+    }
+
+    [Fact]
+    public void A_dig_that_misses_every_piece_changes_nothing()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 2));
+        var before = piece.positions;
+
+        Assert.Equal(0f, Dig(scene, new Vector2(20, 1), 1));
+        Assert.Same(before, piece.positions);
+    }
+
+    [Fact]
+    public void A_crater_swallowing_a_piece_destroys_it_and_counts_its_area()
+    {
+        var scene = NewScene();
+        var small = StartedIsland(scene, Rect(0, 0, 1, 1), "small");
+        var other = StartedIsland(scene, Rect(10, 0, 14, 2), "other");
+
+        float dug = Dig(scene, new Vector2(0.5f, 0.5f), 3);
+
+        Assert.Equal(1f, dug, 5);
+        Assert.False(GameObject.IsAlive(small.GameObject));
+        Assert.Equal([other], Core.For(scene).terrains);
+    }
+
+    [Fact]
+    public void A_crater_inside_a_piece_makes_no_hole()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 10));
+        var before = piece.positions;
+
+        Assert.Equal(0f, Dig(scene, new Vector2(5, 5), 1));
+        Assert.Same(before, piece.positions);
+        Assert.Equal(100f, piece.area);
+    }
+
+    [Fact]
+    public void A_crater_on_the_edge_bites_the_outline_and_rebuilds_mesh_and_collider()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 3));
+        int meshVersion = piece.mesh!.Version;
+
+        float dug = Dig(scene, new Vector2(5, 3), 1);
+
+        // Roughly half a unit circle, less the random shrink of up to 0.05.
+        Assert.InRange(dug, 1.2f, 1.6f);
+        Assert.Equal(30f - dug, piece.area, 3);
+        Assert.True(Polygons.GetArea(piece.positions) > 0);
+        Assert.All(piece.positions, p => Assert.True(Vector2.Distance(p, new Vector2(5, 3)) > 0.9f));
+        Assert.NotEqual(meshVersion, piece.mesh.Version);
+        Assert.Equal(piece.positions, piece.polygonCollider!.GetPath(0));
+    }
+
+    [Fact]
+    public void A_cut_keeps_the_first_half_in_the_piece_and_splits_off_the_second()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 1));
+
+        float dug = Dig(scene, new Vector2(5, 0.5f), 1);
+        scene.Tick(0.02f);
+
+        var pieces = Core.For(scene).terrains;
+        Assert.Equal(2, pieces.Count);
+        Assert.Same(piece, pieces[0]);
+        var half = pieces[1];
+        Assert.Equal(piece.GameObject.Name, half.GameObject.Name);
+        Assert.Same(piece.Transform.Parent, half.Transform.Parent);
+        Assert.NotSame(piece.mesh, half.mesh);
+        Assert.All(piece.positions, p => Assert.True(p.X < 5));
+        Assert.All(half.positions, p => Assert.True(p.X > 5));
+        Assert.Equal(piece.minEdgeLength, half.minEdgeLength);
+        Assert.Equal(10f - piece.area - half.area, dug, 1);
+        Assert.Equal(half.positions, half.polygonCollider!.GetPath(0));
+    }
+
+    [Fact]
+    public void A_second_half_below_the_smallest_area_crumbles_without_counting_as_dug()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 1));
+        piece.minArea = 3;
+
+        float dug = Dig(scene, new Vector2(7, 0.5f), 1);
+        scene.Tick(0.02f);
+
+        Assert.Equal([piece], Core.For(scene).terrains);
+        Assert.Single(LivePieces(scene));
+        // The crater itself is under 2; the crumbled right half (about 2) is not part of it.
+        Assert.InRange(dug, 1.2f, 2.1f);
+        Assert.True(10f - piece.area - dug > 1.5f);
+    }
+
+    [Fact]
+    public void A_first_half_below_the_smallest_area_destroys_the_dug_piece_but_not_the_other_half()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 1));
+        piece.minArea = 3;
+
+        Dig(scene, new Vector2(3, 0.5f), 1);
+        scene.Tick(0.02f);
+
+        Assert.False(Component.IsAlive(piece));
+        var remaining = Assert.Single(Core.For(scene).terrains);
+        Assert.All(remaining.positions, p => Assert.True(p.X > 3));
+        Assert.Equal([remaining], LivePieces(scene));
+    }
+
+    [Fact]
+    public void A_destroyed_piece_left_in_the_registry_is_skipped_and_dropped()
+    {
+        var scene = NewScene();
+        var gone = StartedIsland(scene, Rect(0, 0, 10, 3), "gone");
+        var kept = StartedIsland(scene, Rect(0, 10, 10, 13), "kept");
+        scene.Destroy(gone.GameObject);
+
+        float dug = Dig(scene, new Vector2(5, 3), 1);
+
+        Assert.Equal(0f, dug);
+        Assert.Equal([kept], Core.For(scene).terrains);
+    }
+
+    [Fact]
+    public void Undiggable_pieces_are_left_alone()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 3));
+        piece.digable = false;
+
+        Assert.Equal(0f, Dig(scene, new Vector2(5, 3), 1));
+    }
+
+    [Fact]
+    public void A_moved_scaled_and_turned_piece_is_dug_where_the_crater_is_in_the_world()
+    {
+        var scene = NewScene();
+        var piece = TerrainIslandBuilder.Create(scene, "island", Rect(-5, -1, 5, 1), TerrainStyle.Meadow);
+        piece.Transform.Position = new Vector3(20, 5, 0);
+        piece.Transform.LocalScale = new Vector3(2, 1.5f, 1);
+        piece.Transform.LocalRotation = 30;
+        scene.Tick(0.02f);
+        Assert.Equal(60f, piece.area, 3);
+
+        // A point on the piece's top edge, in the world.
+        var hit = piece.Transform.TransformPoint(new Vector2(0, 1));
+        float dug = Dig(scene, hit, 1.5f);
+
+        Assert.InRange(dug, 2.5f, 3.6f);
+        Assert.Equal(60f - dug, piece.area, 2);
+        foreach (var p in piece.positions)
+            Assert.True(Vector2.Distance(piece.Transform.TransformPoint(p), hit) > 1.35f);
+    }
+}

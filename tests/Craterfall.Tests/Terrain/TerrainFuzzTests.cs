@@ -1,0 +1,148 @@
+using System.Numerics;
+using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Terrain;
+using static Craterfall.Tests.Terrain.TerrainScenes;
+
+namespace Craterfall.Tests.Terrain;
+
+/// <summary>
+/// Thousands of seeded digs over a few islands, as rockets would make them: inside frames, a few
+/// per frame, with the game's shovel. The crater's random shrink draws from the shared random
+/// source, so these run alone with it reseeded and a failing seed replays exactly.
+/// </summary>
+[Collection(nameof(SharedRandomCollection))]
+public class TerrainFuzzTests
+{
+    const float AreaSlack = 1e-3f;
+
+    [Theory]
+    [InlineData(1, 700)]
+    [InlineData(2, 700)]
+    [InlineData(3, 700)]
+    [InlineData(4, 700)]
+    public void Digging_keeps_every_piece_sound(int seed, int digs)
+    {
+        GameRandom.Shared.Reseed(seed);
+        var random = new Random(seed);
+        var scene = NewScene();
+        MakeIslands(scene, random);
+        var digger = scene.CreateObject("digger").AddComponent<Digger>();
+        digger.Shovel = MakeShovel(scene);
+        scene.Tick(0.02f);
+
+        int done = 0;
+        while (done < digs)
+        {
+            var live = LivePieces(scene);
+            if (live.Count == 0)
+            {
+                MakeIslands(scene, random);
+                scene.Tick(0.02f);
+                continue;
+            }
+            var areas = live.ToDictionary(p => p, WorldArea);
+            float totalBefore = areas.Values.Sum();
+
+            int perFrame = random.Next(1, 4);
+            for (int i = 0; i < perFrame; i++) digger.Queue.Add(PickCrater(live, random));
+            scene.Tick(0.02f);
+            done += perFrame;
+
+            string at = $"seed {seed}, dig {done}";
+            var after = LivePieces(scene);
+            foreach (var piece in after)
+            {
+                AssertSound(piece, at);
+                if (areas.TryGetValue(piece, out float before))
+                    Assert.True(WorldArea(piece) <= before + AreaSlack * Math.Max(1, before), $"{at}: '{piece.Name}' grew from {before} to {WorldArea(piece)}");
+            }
+            Assert.True(after.Sum(WorldArea) <= totalBefore + AreaSlack * Math.Max(1, totalBefore), $"{at}: the ground grew");
+
+            var registry = Core.For(scene).terrains;
+            Assert.Equal(registry.Count, registry.Distinct().Count());
+            Assert.Equal(after.ToHashSet(), registry.ToHashSet());
+        }
+    }
+
+    static void AssertSound(Terrain2D piece, string at)
+    {
+        var p = piece.positions;
+        Assert.True(p.Length >= 3, $"{at}: '{piece.Name}' has {p.Length} points");
+        Assert.All(p, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"{at}: non-finite point {v}"));
+        Assert.True(Polygons.GetArea(p) > 0 && !Polygons.IsClockwise(p), $"{at}: outline of '{piece.Name}' is not counter-clockwise");
+        Assert.True(piece.area >= piece.minArea, $"{at}: a piece of {piece.area} outlived the smallest area");
+        Assert.Equal(3, piece.GameObject.Layer);
+        Assert.Equal(p, piece.polygonCollider!.GetPath(0));
+    }
+
+    static float WorldArea(Terrain2D piece)
+    {
+        var s = piece.Transform.LossyScale;
+        return Polygons.GetArea(piece.positions) * s.X * s.Y;
+    }
+
+    /// <summary>A crater near a random piece's outline, sometimes well inside or outside it.</summary>
+    static (Vector2 Center, float Radius) PickCrater(List<Terrain2D> live, Random random)
+    {
+        var piece = live[random.Next(live.Count)];
+        var local = piece.positions[random.Next(piece.positions.Length)];
+        var center = piece.Transform.TransformPoint(local);
+        var jitter = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+        float radius = random.NextSingle() < 0.1f ? 2f + 2f * random.NextSingle() : 0.4f + 1.4f * random.NextSingle();
+        return (center + jitter * 1.5f, radius);
+    }
+
+    static void MakeIslands(Scene scene, Random random)
+    {
+        // Two blobs, one of them moved, turned and scaled, a long thin bar and a small rock.
+        TerrainIslandBuilder.Create(scene, "blob", Blob(new Vector2(0, 0), 7, 120, random), TerrainStyle.Meadow);
+        var turned = TerrainIslandBuilder.Create(scene, "turned", Blob(Vector2.Zero, 4, 60, random), TerrainStyle.Peak);
+        turned.Transform.Position = new Vector3(16, 2, 0);
+        turned.Transform.LocalRotation = 25;
+        turned.Transform.LocalScale = new Vector3(1.5f, 1.2f, 1);
+        TerrainIslandBuilder.Create(scene, "bar", Rect(-10, -12, 12, -10.5f), TerrainStyle.Beach);
+        TerrainIslandBuilder.Create(scene, "rock", Blob(new Vector2(-12, 6), 1.2f, 14, random), TerrainStyle.Crag);
+    }
+
+    /// <summary>A star-shaped outline with a wobbly radius.</summary>
+    static Vector2[] Blob(Vector2 center, float radius, int n, Random random)
+    {
+        float phase1 = random.NextSingle() * MathF.Tau, phase2 = random.NextSingle() * MathF.Tau;
+        var p = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            float r = radius * (1 + 0.25f * MathF.Sin(3 * a + phase1) + 0.1f * MathF.Sin(7 * a + phase2) + 0.03f * (random.NextSingle() - 0.5f));
+            p[i] = center + r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return p;
+    }
+
+    static ShovelBehaviour MakeShovel(Scene scene)
+    {
+        var root = scene.CreateObject("shovel");
+        var behaviour = root.AddComponent<ShovelBehaviour>();
+        var shovel = root.CreateChild("blade").AddComponent<Shovel>();
+        shovel.segments = 16;
+        behaviour.shovel = shovel;
+        return behaviour;
+    }
+
+    /// <summary>Digs in Update, the way rocket hits dig in the middle of a frame.</summary>
+    sealed class Digger : Component, IUpdatable
+    {
+        public ShovelBehaviour Shovel = null!;
+        public readonly List<(Vector2 Center, float Radius)> Queue = new();
+
+        public void Update()
+        {
+            foreach (var (center, radius) in Queue)
+            {
+                Shovel.Transform.Position = new Vector3(center, 0);
+                Shovel.Dig(radius);
+            }
+            Queue.Clear();
+        }
+    }
+}
