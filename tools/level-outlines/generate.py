@@ -165,7 +165,7 @@ def island(name, position, outline, fill="Earth", rim="Turf", digable=True, fill
         d["fillTint"] = fill_tint
     if rim_tint:
         d["rimTint"] = rim_tint
-    d["edges"] = {"width": 0.5, "offset": 0.2, "uAxisScale": 1, "uvMapping": uv}
+    d["edges"] = {"width": 0.5, "offset": 0.2, "uAxisScale": 0.5, "uvMapping": uv}
     d["outline"] = [[round(x, 3), round(y, 3)] for x, y in outline]
     return d
 

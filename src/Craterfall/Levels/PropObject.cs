@@ -4,7 +4,7 @@ using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Terrain;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// A decorative prop standing on an island's surface (a tree, a rock, a tuft of grass). The level

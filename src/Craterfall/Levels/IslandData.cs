@@ -2,7 +2,7 @@ using System.Numerics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Terrain;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>One island of a level file: its outline (counter-clockwise, relative to its position) and look.</summary>
 public sealed class IslandData
@@ -32,11 +32,11 @@ public sealed class IslandData
     /// <summary>How far the rim strip is shifted outward from the outline.</summary>
     public float EdgesOffset { get; set; } = 0.2f;
 
-    public float EdgesUAxisScale { get; set; } = 1f;
+    public float EdgesUAxisScale { get; set; } = 0.5f;
 
     public UVMappingMethod EdgesUVMapping { get; set; } = UVMappingMethod.Trail;
 
-    public float UVScale { get; set; } = 1f;
+    public float UVScale { get; set; } = 0.25f;
 
     public List<Vector2> Outline { get; set; } = new();
 }

@@ -1,4 +1,4 @@
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>How a level's islands sample their surface and choose spawn points (see <see cref="Terrain.Ground"/>).</summary>
 public sealed class GroundSettings

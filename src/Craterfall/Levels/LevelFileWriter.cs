@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// Writes a level file in one fixed layout: keys in a fixed order, numbers rounded to three

@@ -1,4 +1,4 @@
-namespace Craterfall.Tests.Core;
+namespace Craterfall.Tests.Levels;
 
 /// <summary>A small valid level file as text, with hooks to break one thing at a time.</summary>
 public static class LevelFileFixture

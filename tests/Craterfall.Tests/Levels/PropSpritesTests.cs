@@ -1,6 +1,6 @@
-using Craterfall.Core;
+using Craterfall.Levels;
 
-namespace Craterfall.Tests.Core;
+namespace Craterfall.Tests.Levels;
 
 public class PropSpritesTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// Builds a level's water: an object whose y is the water line, drawing a see-through body across

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Terrain;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// Reads and checks a level file. A bad file is refused whole with one message that names the
@@ -124,7 +124,7 @@ public static class LevelFileReader
             Rim = f.Enum("rim", TerrainRim.Turf),
             FillTint = f.Color("fillTint", Color.White),
             RimTint = f.Color("rimTint", Color.White),
-            UVScale = f.Float("uvScale", 1f),
+            UVScale = f.Float("uvScale", 0.25f),
         };
         if (f.Object("edges") is { } e)
         {

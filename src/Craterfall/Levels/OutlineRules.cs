@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// The checks an island outline must pass before it becomes terrain: digging and triangulation

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Craterfall.Engine.Mathematics;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// Reads the fields of one JSON object of designer data, naming the field path in every complaint

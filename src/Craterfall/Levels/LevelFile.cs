@@ -1,7 +1,7 @@
 using System.Numerics;
 using Craterfall.Engine.Mathematics;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// One level as the designers write it in <c>content/levels/NAME.json</c>: islands, water, the

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Craterfall.Core;
+using Craterfall.Levels;
 
-namespace Craterfall.Tests.Core;
+namespace Craterfall.Tests.Levels;
 
 public class LevelFileReaderTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>
 /// The prop templates levels may name, read from <c>content/props/catalog.json</c>. Templates are
@@ -87,8 +87,15 @@ public sealed class PropCatalog
     public PropObject Template(string name)
     {
         if (templates.TryGetValue(name, out var made)) return made;
+        var prop = Build(GameObject.CreateTemplate(name), name);
+        templates[name] = prop;
+        return prop;
+    }
+
+    /// <summary>Gives an object the components of the named prop (for props already placed inside a level template).</summary>
+    public PropObject Build(GameObject o, string name)
+    {
         var d = definitions[name];
-        var o = GameObject.CreateTemplate(name);
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.Sprite = PropSprites.Get(d.Picture);
         renderer.SortingOrder = d.SortingOrder;
@@ -102,7 +109,6 @@ public sealed class PropCatalog
         prop.minOffset = d.MinOffset;
         prop.maxOffset = d.MaxOffset;
         prop.normalLimiter = d.NormalLimiter;
-        templates[name] = prop;
         return prop;
     }
 }

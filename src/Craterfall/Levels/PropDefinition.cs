@@ -1,4 +1,4 @@
-namespace Craterfall.Core;
+namespace Craterfall.Levels;
 
 /// <summary>One prop template as the catalogue describes it (see <see cref="PropObject"/> for the meaning of the ranges).</summary>
 public sealed record PropDefinition
