@@ -7,6 +7,9 @@ public static class RenderingSceneExtensions
         /// <summary>The window size as the host last reported it.</summary>
         public ScreenInfo Screen => scene.GetOrAddSystem(static _ => new ScreenInfo());
 
+        /// <summary>Debug lines drawn over the world for a frame.</summary>
+        public DebugDraw Debug => scene.GetOrAddSystem(static s => new DebugDraw(s));
+
         /// <summary>The first active main camera, or null when there is none.</summary>
         public Camera? MainCamera => scene.GetSystem<CameraList>()?.Main;
     }
