@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Craterfall.Engine;
-using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
@@ -104,7 +103,7 @@ public sealed class TerrainSandboxController : Component, IUpdatable
 
     void DrawSurface()
     {
-        var lines = World.DebugDraw;
+        var lines = World.Debug;
         var pointColor = new Color(1f, 0.95f, 0.2f);
         var normalColor = new Color(0.2f, 0.9f, 1f);
         var spawnColor = new Color(1f, 0.3f, 0.9f);
@@ -112,7 +111,7 @@ public sealed class TerrainSandboxController : Component, IUpdatable
         {
             foreach (var p in ground.pointsListN)
             {
-                lines.Cross(p.point, 0.08f, pointColor);
+                lines.Cross(p.point, 0.16f, pointColor);
                 lines.Line(p.point, p.point + p.normal * 0.6f, normalColor);
             }
             lines.Circle(ground.higherPoint.point, 0.35f, Color.Red, 12);

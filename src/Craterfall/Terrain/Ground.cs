@@ -1,7 +1,7 @@
 using System.Numerics;
 using Craterfall.Levels;
 using Craterfall.Engine;
-using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Physics;
 
@@ -193,7 +193,7 @@ public sealed class Ground : Component
     {
         int n = pointsListN.Count;
         if ((uint)endIndex >= (uint)n || (uint)startIndex >= (uint)n) return 0f;
-        var lines = draw ? Scene?.DebugDraw : null;
+        var lines = draw ? Scene?.Debug : null;
         float sum = 0;
         int s = startIndex;
         while (s != endIndex)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Craterfall.Engine;
-using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
 using Craterfall.Sandboxes;
@@ -54,18 +53,18 @@ public class TerrainSandboxTests
         var scene = new Scene(new SceneOptions { Seed = 4 });
         var sandbox = TerrainSandbox.Build(scene, "twin_towers", PropCatalogTests.ContentFolder);
         Frame(scene);
-        Assert.Empty(scene.DebugDraw.Lines);
+        Assert.Empty(scene.Debug.Lines);
         Frame(scene, keys: Key.G);
         Assert.True(sandbox.showSurface);
         int points = sandbox.level!.levelInfo.grounds.Sum(g => g.pointsListN.Count);
         // A cross (2 lines) and a normal per surface point, plus circles for the high and spawn points.
-        Assert.True(scene.DebugDraw.Lines.Count > 3 * points);
+        Assert.True(scene.Debug.Lines.Count > 3 * points);
         Assert.All(sandbox.level.levelInfo.grounds, g => Assert.NotEmpty(g.spawnPoints));
         Frame(scene);
         Frame(scene, keys: Key.G);
         Assert.False(sandbox.showSurface);
         Frame(scene);
-        Assert.Empty(scene.DebugDraw.Lines);
+        Assert.Empty(scene.Debug.Lines);
     }
 
     [Fact]

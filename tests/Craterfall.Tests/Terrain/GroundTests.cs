@@ -1,6 +1,6 @@
 using System.Numerics;
 using Craterfall.Engine;
-using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Terrain;
 
@@ -105,12 +105,12 @@ public class GroundTests
         g.debug = true;
         g.GetOptimalPath(new Vector2(4.2f, -1), 5);
         scene.Tick(0.016f);
-        var line = Assert.Single(scene.DebugDraw.Lines);
+        var line = Assert.Single(scene.Debug.Lines);
         Assert.Equal(Color.Red, line.Color);
         Near(new Vector2(4, 0), line.From);
         Near(new Vector2(10, 10), line.To);
         scene.Tick(0.016f);
-        Assert.Empty(scene.DebugDraw.Lines);
+        Assert.Empty(scene.Debug.Lines);
     }
 
     [Fact]
