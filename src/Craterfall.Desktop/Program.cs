@@ -1,1 +1,77 @@
-Console.WriteLine("hi");
+using Craterfall.Desktop.Hosting;
+using Craterfall.Desktop.Logging;
+using Craterfall.Desktop.Windowing;
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Sandboxes;
+
+namespace Craterfall.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.IsValid)
+        {
+            Console.Error.WriteLine($"Craterfall: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return ExitCodes.BadCommandLine;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Write(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+
+        var registry = SceneRegistry.CreateDefault();
+        if (!registry.TryGet(options.Scene, out var build))
+        {
+            Console.Error.WriteLine($"Craterfall: {SceneLauncher.UnknownSceneMessage(options.Scene, registry)}");
+            return ExitCodes.BadCommandLine;
+        }
+
+        string dataDirectory;
+        LogFiles logs;
+        try
+        {
+            dataDirectory = DataFolder.Prepare(options.DataDirectory);
+            logs = LogFiles.Open(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
+            return ExitCodes.Crashed;
+        }
+
+        using var _ = logs;
+        Log.Info($"Craterfall starting: scene '{options.Scene}', {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data folder {dataDirectory}.");
+        try
+        {
+            var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory));
+            // The window code sits behind its own method so a headless run never loads MonoGame.
+            return options.Headless ? HeadlessRunner.Run(session, options) : WindowRunner.Run(session, options);
+        }
+        catch (Exception e)
+        {
+            logs.WriteCrash(e);
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)}{WindowHint(options)} The full error is in {logs.FilePath}.");
+            return ExitCodes.Crashed;
+        }
+    }
+
+    static string FirstLine(string text)
+    {
+        int nl = text.IndexOfAny(['\r', '\n']);
+        return (nl < 0 ? text : text[..nl]).TrimEnd('.') + ".";
+    }
+
+    static string WindowHint(LaunchOptions options)
+    {
+        if (options.Headless || !OperatingSystem.IsLinux()) return "";
+        bool noDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return noDisplay ? " No display is set (DISPLAY, WAYLAND_DISPLAY): start it from a desktop session, or use --headless." : "";
+    }
+}

@@ -55,6 +55,8 @@ public sealed class Scene
         runLateUpdate = u => Guard(u, static x => x.LateUpdate());
     }
 
+    public SceneOptions Options => options;
+
     public GameTime Time { get; }
 
     public GameRandom Random { get; }

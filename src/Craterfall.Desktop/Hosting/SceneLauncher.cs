@@ -1,0 +1,24 @@
+using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Sandboxes;
+
+namespace Craterfall.Desktop.Hosting;
+
+/// <summary>Builds the scene the command line asked for, with the desktop's scene settings.</summary>
+public static class SceneLauncher
+{
+    /// <summary>Where the bundled files are copied next to the program.</summary>
+    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string UnknownSceneMessage(string name, SceneRegistry registry) =>
+        $"There is no scene called '{name}'. Known scenes: {string.Join(", ", registry.Names)}.";
+
+    public static Scene Build(Func<SceneContext, Scene> build, LaunchOptions options, string dataDirectory)
+    {
+        // The game's shared random source follows the seed too, so one seed replays a whole run.
+        if (options.Seed is int seed) GameRandom.Shared.Reseed(seed);
+        // On the desktop a failing component is logged and the game goes on.
+        var sceneOptions = new SceneOptions { Seed = options.Seed, CatchComponentErrors = true };
+        return build(new SceneContext(sceneOptions, ContentDirectory, dataDirectory));
+    }
+}

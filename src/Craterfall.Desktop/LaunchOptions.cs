@@ -1,0 +1,40 @@
+using Craterfall.Sandboxes;
+
+namespace Craterfall.Desktop;
+
+/// <summary>How the player (or a test) asked the game to start, read from the command line.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Frames a headless run steps when no count is given.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public string Scene { get; init; } = SceneRegistry.DefaultScene;
+
+    public int? Seed { get; init; }
+
+    /// <summary>Where saves and the log go; null means the platform's usual data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A PNG file to save the last frame to.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Run the game loop with no window, graphics or sound, as fast as it goes.</summary>
+    public bool Headless { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The frames a headless run steps.</summary>
+    public int HeadlessFrames => Frames ?? DefaultHeadlessFrames;
+}

@@ -1,0 +1,171 @@
+using Craterfall.Desktop.Hosting;
+using Craterfall.Desktop.Input;
+using Craterfall.Desktop.Rendering;
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = Craterfall.Engine.Mathematics.Color;
+
+namespace Craterfall.Desktop.Windowing;
+
+/// <summary>
+/// The window. Each frame: read the devices into the scene's input, step the scene with the real
+/// time the last frame took (the engine runs its own fixed physics steps, so MonoGame's fixed
+/// step is off), then draw the world as the main camera sees it. Vsync paces the loop.
+/// </summary>
+public sealed class CraterfallGame : Game
+{
+    public const string Title = "Craterfall";
+
+    readonly SceneSession session;
+    readonly LaunchOptions options;
+    readonly GraphicsDeviceManager graphics;
+    readonly GamepadRumble rumble = new();
+    readonly FrameRateCounter frameRate = new();
+    TextureCache? textures;
+    WorldRenderer? world;
+    TextRenderer? text;
+    InputReader? input;
+    Point windowedSize;
+    bool showOverlay;
+
+    public CraterfallGame(SceneSession session, LaunchOptions options)
+    {
+        this.session = session;
+        this.options = options;
+        windowedSize = new Point(options.Width, options.Height);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            // Borderless full screen over the desktop: no video mode change, which works the same
+            // on desktops and on a virtual X server.
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        if (options.Fullscreen)
+        {
+            // Going full screen before the window first shows: a switch made just after it opens
+            // can be undone by the window's own first resize arriving late.
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Haptics for the game: the first gamepad's motors.</summary>
+    public GamepadRumble Rumble => rumble;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            if (!graphics.IsFullScreen) windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        };
+        Log.Info($"Window open: {GraphicsDevice.Adapter.Description}, {BackBufferWidth}x{BackBufferHeight}{(graphics.IsFullScreen ? ", full screen" : "")}.");
+    }
+
+    protected override void LoadContent()
+    {
+        textures = new TextureCache(GraphicsDevice, SceneLauncher.ContentDirectory);
+        world = new WorldRenderer(GraphicsDevice, textures);
+        text = new TextRenderer(GraphicsDevice, new FontMeasurer(FontLibrary.Load(SceneLauncher.ContentDirectory)));
+        input = new InputReader(Window);
+    }
+
+    int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
+
+    int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    protected override void Update(GameTime gameTime)
+    {
+        float delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        rumble.Update();
+        int height = BackBufferHeight;
+        session.RunFrame(delta, state => input!.Read(state, height, IsActive), BackBufferWidth, height);
+        HandleWindowKeys(session.Scene.Input);
+
+        // Sound goes here: the audio output reads the scene's sound model after the frame's game code ran.
+
+        frameRate.Add(delta);
+        base.Update(gameTime);
+    }
+
+    void HandleWindowKeys(InputState keys)
+    {
+        bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
+        if (keys.GetKeyDown(Key.F11) || (alt && keys.GetKeyDown(Key.Enter))) ToggleFullscreen();
+        if (keys.GetKeyDown(Key.F3)) showOverlay = !showOverlay;
+    }
+
+    void ToggleFullscreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        else
+        {
+            windowedSize = new Point(BackBufferWidth, BackBufferHeight);
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        graphics.ApplyChanges();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var scene = session.Scene;
+        world!.Draw(scene);
+
+        // Particles go here: drawn over the world with world.ViewProjection, before the interface.
+
+        // The interface goes here: the scene's UI draw list in screen pixels (y up), quads and text
+        // (text through `text`), over the world and particles.
+
+        if (showOverlay) DrawOverlay();
+
+        if (options.Frames is int last && session.FramesRun >= last)
+        {
+            if (options.Screenshot is { } path) Screenshot.Save(GraphicsDevice, path);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>F3: frame rate and what is drawn, for the developer.</summary>
+    void DrawOverlay()
+    {
+        string line = $"{options.Scene}  {frameRate.FramesPerSecond:0} fps  {world!.LastDrawCount} drawn  {BackBufferWidth}x{BackBufferHeight}";
+        text!.Begin();
+        text.Draw(line, new System.Numerics.Vector2(9, BackBufferHeight - 9), 18, EngineColor.Black.WithAlpha(0.6f));
+        text.Draw(line, new System.Numerics.Vector2(8, BackBufferHeight - 8), 18, EngineColor.White);
+        text.End();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        rumble.Stop();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        text?.Dispose();
+        world?.Dispose();
+        textures?.Dispose();
+        base.UnloadContent();
+    }
+}

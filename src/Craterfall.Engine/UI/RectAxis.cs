@@ -1,0 +1,7 @@
+namespace Craterfall.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

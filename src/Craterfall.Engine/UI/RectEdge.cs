@@ -1,0 +1,9 @@
+namespace Craterfall.Engine.UI;
+
+public enum RectEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

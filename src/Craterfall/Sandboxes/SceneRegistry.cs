@@ -1,0 +1,42 @@
+using Craterfall.Engine;
+
+namespace Craterfall.Sandboxes;
+
+/// <summary>
+/// The scenes the host can open by name (<c>--scene NAME</c>): the game itself and the sandboxes
+/// a developer opens to look at one piece alone, which tests also drive without a window.
+/// </summary>
+public sealed class SceneRegistry
+{
+    public const string DefaultScene = "sandbox";
+
+    readonly SortedDictionary<string, Func<SceneContext, Scene>> builders = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Every scene the game ships with.</summary>
+    public static SceneRegistry CreateDefault()
+    {
+        var registry = new SceneRegistry();
+        registry.Register(DefaultScene, SandboxScene.Build);
+        return registry;
+    }
+
+    public IReadOnlyCollection<string> Names => builders.Keys;
+
+    public void Register(string name, Func<SceneContext, Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!builders.TryAdd(name, build)) throw new ArgumentException($"A scene named '{name}' is already registered.", nameof(name));
+    }
+
+    public bool TryGet(string name, out Func<SceneContext, Scene> build)
+    {
+        if (builders.TryGetValue(name, out var found))
+        {
+            build = found;
+            return true;
+        }
+        build = null!;
+        return false;
+    }
+}

@@ -1,0 +1,96 @@
+using Craterfall.Desktop;
+
+namespace Craterfall.Tests.Desktop;
+
+public class CommandLineTests
+{
+    static LaunchOptions Valid(string line)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.True(result.IsValid, result.Error);
+        return result.Options!;
+    }
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void NoArgumentsOpenTheSandboxInADefaultWindow()
+    {
+        var o = Valid("");
+        Assert.Equal("sandbox", o.Scene);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.Headless);
+        Assert.False(o.Fullscreen);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Null(o.DataDirectory);
+        Assert.Equal(LaunchOptions.DefaultHeadlessFrames, o.HeadlessFrames);
+    }
+
+    public static TheoryData<string, Func<LaunchOptions, object?>, object?> ValidCases => new()
+    {
+        { "--scene shop", o => o.Scene, "shop" },
+        { "--scene=shop", o => o.Scene, "shop" },
+        { "--seed 42", o => o.Seed, 42 },
+        { "--seed -3", o => o.Seed, -3 },
+        { "--seed=-3", o => o.Seed, -3 },
+        { "--data-dir saves", o => o.DataDirectory, "saves" },
+        { "--size 800x600", o => (o.Width, o.Height), (800, 600) },
+        { "--size 1920X1080", o => (o.Width, o.Height), (1920, 1080) },
+        { "--fullscreen", o => o.Fullscreen, true },
+        { "--frames 3000", o => o.Frames, 3000 },
+        { "--headless --frames 5", o => o.HeadlessFrames, 5 },
+        { "--headless", o => o.Headless, true },
+        { "--frames 10 --screenshot out/last.png", o => o.Screenshot, "out/last.png" },
+        { "--help", o => o.ShowHelp, true },
+        { "-h", o => o.ShowHelp, true },
+        { "--scene a --scene b", o => o.Scene, "b" },
+        // Asking for help wins over rules between other options.
+        { "--headless --screenshot x.png --help", o => o.ShowHelp, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidCases))]
+    public void ReadsEachOption(string line, Func<LaunchOptions, object?> read, object? expected) =>
+        Assert.Equal(expected, read(Valid(line)));
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--seed abc", "--seed needs a whole number")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--frames -4", "--frames needs a positive whole number")]
+    [InlineData("--size 800", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 0x600", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 800x600x2", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size axb", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    public void RejectsWithAReason(string line, string reason)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.False(result.IsValid);
+        Assert.Null(result.Options);
+        Assert.Contains(reason, result.Error);
+    }
+
+    [Fact]
+    public void UsageListsEveryOptionItAccepts()
+    {
+        string usage = CommandLine.Usage;
+        foreach (var flag in new[] { "--scene NAME", "--seed N", "--data-dir DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--headless", "--help" })
+        {
+            Assert.Contains(flag, usage);
+            string name = flag.Split(' ')[0];
+            // Every flag the usage shows must parse (with a value where it names one).
+            string[] args = flag.Contains(' ') ? [name, name == "--size" ? "640x480" : "7"] : [name];
+            if (name == "--screenshot") args = [.. args, "--frames", "1"];
+            Assert.True(CommandLine.Parse(args).IsValid, flag);
+        }
+    }
+}
