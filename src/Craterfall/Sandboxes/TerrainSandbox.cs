@@ -1,7 +1,9 @@
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine.UI;
 using Craterfall.Levels;
 using Craterfall.Terrain;
 
@@ -9,8 +11,9 @@ namespace Craterfall.Sandboxes;
 
 /// <summary>
 /// The terrain sandbox (<c>--scene terrain --level NAME</c>): one level with its water rising, dug
-/// with the mouse (left button digs once, right button while held), craters hiding props. The
-/// host draws <see cref="TerrainSandboxController.ReadoutText"/> and the scene's debug lines.
+/// with the mouse (left button digs once, right button while held), craters hiding props, a
+/// readout of pieces, dug area and the last dig's time in the top-left corner, and the scene's
+/// debug lines for the surface view.
 /// </summary>
 public static class TerrainSandbox
 {
@@ -23,6 +26,14 @@ public static class TerrainSandbox
     /// <summary>Builds the sandbox from the content shipped beside the program.</summary>
     public static TerrainSandboxController Build(Scene scene, string? levelName) =>
         Build(scene, levelName, Path.Combine(AppContext.BaseDirectory, "content"));
+
+    /// <summary>The scene registry's form: a new scene with the host's settings and content folder.</summary>
+    public static Scene Build(SceneContext context, string? levelName)
+    {
+        var scene = new Scene(context.SceneOptions);
+        Build(scene, levelName, context.ContentDirectory);
+        return scene;
+    }
 
     /// <summary>
     /// Builds the sandbox for the named level (file name without ".json"); with no name, or a name
@@ -65,7 +76,25 @@ public static class TerrainSandbox
         controller.shovel = shovel;
         controller.stopwatch = stopwatch;
         controller.view = camera;
+        controller.readout = BuildReadout(scene);
         return controller;
+    }
+
+    /// <summary>A dark panel in the top-left corner with the readout's lines.</summary>
+    static Text BuildReadout(Scene scene)
+    {
+        var canvas = scene.CreateObject("Readout").AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.SortingOrder = 10;
+        var panel = canvas.RectTransform.CreateChild("Panel");
+        panel.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12), new Vector2(330, 150));
+        panel.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
+        var label = panel.CreateChild("Text");
+        label.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-20, -16));
+        var text = label.GameObject.AddComponent<Text>();
+        text.FontSize = 22;
+        text.Color = new Color(1f, 1f, 0.92f);
+        return text;
     }
 
     static Vector2 IslandsCenter(Level level)

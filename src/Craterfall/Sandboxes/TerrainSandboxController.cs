@@ -4,6 +4,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine.UI;
 using Craterfall.Levels;
 using Craterfall.Terrain;
 
@@ -21,6 +22,7 @@ public sealed class TerrainSandboxController : Component, IUpdatable
     public Shovel? shovel;
     public DigStopwatch? stopwatch;
     public Camera? view;
+    public Text? readout;
 
     /// <summary>Whether the surface model is drawn.</summary>
     public bool showSurface;
@@ -134,5 +136,6 @@ public sealed class TerrainSandboxController : Component, IUpdatable
             $"Last dig: {dig}",
             $"Water line: {WaterLine.ToString("0.00", c)}",
             $"Surface view (G): {(showSurface ? "on" : "off")}");
+        if (readout is not null) readout.Value = ReadoutText;
     }
 }

@@ -29,6 +29,7 @@ public class TerrainSandboxTests
         int piecesBefore = sandbox.Pieces;
         Assert.Equal(3, piecesBefore);
         Assert.Contains("Last dig: none yet", sandbox.ReadoutText);
+        Assert.Equal(sandbox.ReadoutText, sandbox.readout!.Value);
 
         // Dig into the top of the island where a prop stands.
         var prop = level.levelInfo.props[0];
