@@ -60,8 +60,10 @@ public static class TerrainSandbox
         if (chosen is not null)
         {
             level = scene.Instantiate(chosen.GameObject).GetComponent<Level>()!;
+            // Centred on the islands sideways, low enough that the water shows near the bottom.
             var center = IslandsCenter(level);
-            cameraObject.Transform.Position = new Vector3(center, -10);
+            float waterLine = level.levelInfo.water?.Position.Y ?? center.Y;
+            cameraObject.Transform.Position = new Vector3(center.X, waterLine + 0.75f * CameraSize, -10);
         }
 
         var shovelObject = scene.CreateObject("Shovel");
