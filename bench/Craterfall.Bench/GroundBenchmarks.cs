@@ -26,7 +26,7 @@ public class GroundBenchmarks
         var scene = new Scene(new SceneOptions { Seed = 1 });
         var o = scene.CreateObject("island");
         var col = o.AddComponent<PolygonCollider2D>();
-        col.SetPath(0, IslandShapes.Island(Points));
+        col.Points = IslandShapes.Island(Points);
         ground = o.AddComponent<Ground>();
         ground.col = col;
         ground.step = 0.5f;

@@ -84,11 +84,10 @@ public sealed class Ground : Component
     public void UpdatePointsN()
     {
         outline.Clear();
-        if (col is not null)
+        if (col is not null && col.PathCount > 0)
         {
-            var local = col.GetPath(0);
             var m = Transform.LocalToWorld; // the path is in the island's own frame
-            foreach (var p in local) outline.Add(Vector2.Transform(p, m));
+            foreach (var p in col.PathSpan(0)) outline.Add(Vector2.Transform(p, m));
         }
         Sample(outline);
     }

@@ -15,7 +15,7 @@ public static class GroundFixture
         var o = scene.CreateObject("island");
         if (position is { } p) o.Transform.Position = p;
         var col = o.AddComponent<PolygonCollider2D>();
-        col.SetPath(0, outline.ToArray());
+        col.Points = outline.ToArray();
         var ground = o.AddComponent<Ground>();
         ground.col = col;
         ground.step = step;
