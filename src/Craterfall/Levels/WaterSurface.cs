@@ -1,12 +1,14 @@
 using System.Numerics;
 using Craterfall.Engine;
+using Craterfall.Engine.Physics;
 using Craterfall.Engine.Rendering;
 
 namespace Craterfall.Levels;
 
 /// <summary>
 /// Builds a level's water: an object whose y is the water line, drawing a see-through body across
-/// the whole level and a foam crest along its line, in front of the islands.
+/// the whole level and a foam crest along its line, in front of the islands, with a trigger on
+/// the water layer filling everything below the line.
 /// </summary>
 public static class WaterSurface
 {
@@ -14,6 +16,9 @@ public static class WaterSurface
     public const float TileWidth = 4f;
 
     public const float CrestHeight = 0.8f;
+
+    /// <summary>The physics layer of the water: what falls into its trigger is in the water.</summary>
+    public const int WaterLayer = 4;
 
     /// <summary>Drawn above the islands (their pieces use the default order 0) and the props.</summary>
     public const int SortingOrder = 20;
@@ -27,6 +32,14 @@ public static class WaterSurface
         var renderer = surface.AddComponent<MeshRenderer>();
         renderer.Materials = [new Material("water_body", WaterTextures.Body), new Material("water_crest", WaterTextures.Crest)];
         renderer.SortingOrder = SortingOrder;
+
+        // Everything below the line is water: the trigger's top edge is the water line.
+        var trigger = water.CreateChild("Trigger");
+        trigger.Layer = WaterLayer;
+        var box = trigger.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(width, depth);
+        box.Offset = new Vector2(0, -depth / 2);
         return water;
     }
 

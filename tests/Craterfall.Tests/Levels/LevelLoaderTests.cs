@@ -1,3 +1,4 @@
+using Craterfall.Engine.Physics;
 using Craterfall.Levels;
 using Craterfall.Terrain;
 using Craterfall.Tests.Engine.Services;
@@ -47,6 +48,10 @@ public class LevelLoaderTests
         var level = template.GetComponent<Level>()!;
         Assert.Equal(0.05f, level.waterSpeed);
         Assert.Equal(-6f, level.levelInfo.water!.LocalPosition.Y);
+        var trigger = level.levelInfo.water.GameObject.GetComponentInChildren<BoxCollider2D>()!;
+        Assert.True(trigger.IsTrigger);
+        Assert.Equal(WaterSurface.WaterLayer, trigger.GameObject.Layer);
+        Assert.Equal(0f, trigger.Offset.Y + trigger.Size.Y / 2, 4); // its top edge is the water line
         Assert.Equal(2, level.levelInfo.botsCount);
         var ground = Assert.Single(level.levelInfo.grounds);
         Assert.Equal(TerrainIslandBuilder.GroundLayer, ground.GameObject.Layer);
