@@ -62,6 +62,29 @@ public class LevelLoaderTests
         Assert.Equal(["rock"], level.propsTemplates.Select(t => t.GameObject.Name));
     }
 
+    [Fact]
+    public void EachMatchCopyStartsFromTheTemplatesFullLists()
+    {
+        var path = Path.Combine(PropCatalogTests.ContentFolder, LevelLoader.LevelsFolder, "meadow.json");
+        var template = LevelLoader.Load(path, Catalog, out _)!;
+        var original = template.GetComponent<Level>()!.levelInfo;
+        int spawnPoints = original.spawnPoints.Count, props = original.props.Count;
+
+        var scene = new Craterfall.Engine.Scene(new Craterfall.Engine.SceneOptions { Seed = 2 });
+        var first = scene.Instantiate(template).GetComponent<Level>()!.Init();
+        Assert.All(first.grounds, g => Assert.Same(first.grounds[0].GameObject.Transform.Parent, g.Transform.Parent));
+        Assert.NotSame(original.grounds[0], first.grounds[0]);
+        Assert.Same(scene, first.water!.GameObject.Scene);
+        first.GetRandomSpawnPoint(scene.Random);
+        first.UpdateProps(new System.Numerics.Vector2(first.props[0].Transform.Position.X, first.props[0].Transform.Position.Y), 3f);
+
+        Assert.Equal(spawnPoints, original.spawnPoints.Count);
+        Assert.Equal(props, original.props.Count);
+        var second = scene.Instantiate(template).GetComponent<Level>()!.Init();
+        Assert.Equal(spawnPoints, second.spawnPoints.Count);
+        Assert.Equal(props, second.props.Count);
+    }
+
     [Theory]
     [InlineData(2, "3 spawn points for 2 bots and the player; it needs at least 3", true)]
     [InlineData(3, "3 spawn points for 3 bots and the player; it needs at least 4", false)]
