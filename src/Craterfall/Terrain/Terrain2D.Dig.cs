@@ -39,20 +39,26 @@ public partial class Terrain2D
         var scale = Transform.LossyScale;
         float s = scale.X * scale.Y;
 
+        // Thinning drops points, and dropping a dent's points puts ground back. A dig may not
+        // end with more ground than it started with: what thinning may put back is limited to
+        // what the crater took.
+        float thinningAllowance = Polygons.GetArea(positions);
+        foreach (var shape in shapes) thinningAllowance -= Polygons.GetArea(shape);
+
         float newArea = s * Polygons.GetArea(shapes[0]);
         float total = newArea;
         for (int k = 1; k < shapes.Count; k++)
         {
             float a = s * Polygons.GetArea(shapes[k]);
             total += a;
-            if (a > minArea && shapes[k].Length >= 3) SplitOff(shapes[k], a, minD);
+            if (a > minArea && shapes[k].Length >= 3) SplitOff(Thin(shapes[k], minD, ref thinningAllowance), a);
         }
 
         float oldArea = area;
         area = newArea;
         if (newArea >= minArea && shapes[0].Length > 2)
         {
-            positions = Thin(shapes[0], minD);
+            positions = Thin(shapes[0], minD, ref thinningAllowance);
             UpdateMesh();
             UpdateCollider();
         }
@@ -61,18 +67,16 @@ public partial class Terrain2D
     }
 
     /// <summary>A new piece for a further result of a dig: a copy of this one, which registers when it starts.</summary>
-    void SplitOff(Vector2[] shape, float shapeArea, float minD)
+    void SplitOff(Vector2[] outline, float shapeArea)
     {
         var copy = World.Instantiate(GameObject, Transform.Parent);
         var piece = copy.GetComponent<Terrain2D>()!;
         piece.area = shapeArea;
-        piece.positions = Thin(shape, minD);
+        piece.positions = outline;
         piece.minEdgeLength = minEdgeLength;
         piece.UpdateMesh();
         piece.UpdateCollider();
     }
-
-    static Vector2[] Thin(Vector2[] shape, float minD) => Polygons.Normalize(shape, minD, 0.5f);
 
     void RemoveFromGame()
     {

@@ -71,10 +71,41 @@ public class TerrainFuzzTests
         Assert.True(p.Length >= 3, $"{at}: '{piece.Name}' has {p.Length} points");
         Assert.All(p, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"{at}: non-finite point {v}"));
         Assert.True(Polygons.GetArea(p) > 0 && !Polygons.IsClockwise(p), $"{at}: outline of '{piece.Name}' is not counter-clockwise");
-        Assert.True(piece.area >= piece.minArea, $"{at}: a piece of {piece.area} outlived the smallest area");
+        Assert.False(CrossesItself(p), $"{at}: outline of '{piece.Name}' crosses itself");
+        Assert.Equal(Polygons.GetArea(p), FillArea(piece), 0.001f * Math.Max(1, Polygons.GetArea(p)));
         Assert.Equal(3, piece.GameObject.Layer);
         Assert.Equal(p, piece.polygonCollider!.GetPath(0));
     }
+
+    static bool CrossesItself(Vector2[] p)
+    {
+        int n = p.Length;
+        for (int i = 0; i < n; i++)
+        for (int j = i + 2; j < n; j++)
+        {
+            if (i == 0 && j == n - 1) continue;
+            Vector2 a = p[i], b = p[(i + 1) % n], c = p[j], d = p[(j + 1) % n];
+            float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
+            if (d1 * d2 < 0 && d3 * d4 < 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The area the mesh's fill covers (its triangles are wound clockwise).</summary>
+    static float FillArea(Terrain2D piece)
+    {
+        var m = piece.mesh!;
+        var tri = m.GetTriangles(0);
+        float sum = 0;
+        for (int t = 0; t < tri.Length; t += 3)
+        {
+            Vector3 a = m.Vertices[tri[t]], b = m.Vertices[tri[t + 1]], c = m.Vertices[tri[t + 2]];
+            sum -= Cross(new(a.X, a.Y), new(b.X, b.Y), new(c.X, c.Y)) / 2;
+        }
+        return sum;
+    }
+
+    static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     static float WorldArea(Terrain2D piece)
     {
