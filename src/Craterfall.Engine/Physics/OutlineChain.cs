@@ -1,0 +1,166 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Craterfall.Engine.Physics;
+
+/// <summary>
+/// One closed outline kept as a ring of short open chains whose end neighbours are set (so bodies
+/// slide over the joins as over one loop). Rebuilding a whole island after every crater costs one
+/// broadphase entry per edge, in and out, plus a contact search for each new one; a crater only
+/// changes a few edges, so a new outline keeps every chain whose points and neighbours are still
+/// there in the same order and builds chains only for the edges that are new.
+/// </summary>
+internal sealed class OutlineChain
+{
+    /// <summary>Edges per chain: small enough that a crater touches few, large enough that an island has few fixtures.</summary>
+    internal const int ChunkEdges = 16;
+
+    /// <summary>A run of new edges shorter than this takes its neighbour chain in, so slivers do not pile up.</summary>
+    const int MinChunkEdges = 4;
+
+    readonly List<Fixture> chains = new();
+    readonly Dictionary<long, int> indexOf = new();
+    readonly List<(Fixture Chain, int Start, int Count)> kept = new();
+    readonly Vertices scratch = new();
+    bool[] claimed = [];
+
+    public int ChainCount => chains.Count;
+
+    public void Clear(Collider2D owner)
+    {
+        foreach (var f in chains) owner.RemoveFixture(f);
+        chains.Clear();
+    }
+
+    /// <summary>Makes the chains match a closed outline in body space (points distinct, at least 3).</summary>
+    public void Update(Collider2D owner, List<AVector2> points, bool reuse)
+    {
+        int n = points.Count;
+        if (n < 3 || !reuse)
+        {
+            Clear(owner);
+            if (n >= 3) BuildRun(owner, points, 0, n, reuse ? ChunkEdges : n);
+            return;
+        }
+
+        indexOf.Clear();
+        for (int i = 0; i < n; i++) indexOf.TryAdd(Key(points[i]), i);
+        if (claimed.Length < n) claimed = new bool[Math.Max(n, claimed.Length * 2)];
+        Array.Clear(claimed, 0, n);
+        kept.Clear();
+
+        foreach (var f in chains)
+        {
+            if (Match(f, points, out int start, out int count))
+            {
+                for (int t = 0; t < count; t++) claimed[(start + t) % n] = true;
+                kept.Add((f, start, count));
+            }
+            else owner.RemoveFixture(f);
+        }
+        chains.Clear();
+        foreach (var k in kept) chains.Add(k.Chain);
+
+        if (kept.Count == 0)
+        {
+            BuildRun(owner, points, 0, n);
+            return;
+        }
+
+        // Walk the ring once from just after a kept edge, building each run of unclaimed edges.
+        int first = Array.IndexOf(claimed, true, 0, n);
+        int i0 = (first + 1) % n;
+        int runStart = -1, runLength = 0;
+        for (int step = 0; step < n; step++)
+        {
+            int e = (i0 + step) % n;
+            if (!claimed[e])
+            {
+                if (runLength++ == 0) runStart = e;
+                continue;
+            }
+            if (runLength > 0) BuildMerged(owner, points, runStart, runLength);
+            runLength = 0;
+        }
+        if (runLength > 0) BuildMerged(owner, points, runStart, runLength);
+    }
+
+    bool Match(Fixture f, List<AVector2> points, out int start, out int count)
+    {
+        var shape = (ChainShape)f.Shape;
+        var v = shape.Vertices;
+        int n = points.Count;
+        count = v.Count - 1;
+        start = 0;
+        if (count < 1 || count > n || !indexOf.TryGetValue(Key(v[0]), out start)) return false;
+        if (!Same(shape.PrevVertex, points[(start - 1 + n) % n]) || !Same(shape.NextVertex, points[(start + count + 1) % n])) return false;
+        for (int t = 1; t <= count; t++)
+            if (!Same(v[t], points[(start + t) % n])) return false;
+        for (int t = 0; t < count; t++)
+            if (claimed[(start + t) % n]) return false;
+        return true;
+    }
+
+    /// <summary>Builds a run of new edges, first taking in a kept neighbour when the run is a sliver.</summary>
+    void BuildMerged(Collider2D owner, List<AVector2> points, int start, int length)
+    {
+        int n = points.Count;
+        if (length < MinChunkEdges && TakeKept(owner, k => k.Start == (start + length) % n, n - length) is { } after)
+            length += after.Count;
+        if (length < MinChunkEdges && TakeKept(owner, k => (k.Start + k.Count) % n == start, n - length) is { } before)
+        {
+            start = before.Start;
+            length += before.Count;
+        }
+        BuildRun(owner, points, start, length);
+    }
+
+    /// <summary>Removes the kept chain that matches (and is not longer than the room left) and tells which edges it covered.</summary>
+    (int Start, int Count)? TakeKept(Collider2D owner, Func<(int Start, int Count), bool> match, int room)
+    {
+        for (int k = 0; k < kept.Count; k++)
+        {
+            var (chain, s, c) = kept[k];
+            if (chain is null || c > room || !match((s, c))) continue;
+            owner.RemoveFixture(chain);
+            chains.Remove(chain);
+            kept[k] = (null!, s, c);
+            return (s, c);
+        }
+        return null;
+    }
+
+    /// <summary>Cuts a run of edges into chains of about <paramref name="chunkEdges"/> edges.</summary>
+    void BuildRun(Collider2D owner, List<AVector2> points, int start, int length, int chunkEdges = ChunkEdges)
+    {
+        int n = points.Count;
+        int pieces = (length + chunkEdges - 1) / chunkEdges;
+        int at = start;
+        for (int p = 0; p < pieces; p++)
+        {
+            int count = length / pieces + (p < length % pieces ? 1 : 0);
+            scratch.Clear();
+            for (int t = 0; t <= count; t++) scratch.Add(points[(at + t) % n]);
+            var shape = new ChainShape
+            {
+                Vertices = scratch,
+                PrevVertex = points[(at - 1 + n) % n],
+                NextVertex = points[(at + count + 1) % n],
+            };
+            // The fixture takes its own copy of the shape, so the scratch list is free again.
+            chains.Add(owner.AddFixture(shape));
+            at = (at + count) % n;
+        }
+    }
+
+    static bool Same(AVector2 a, AVector2 b) => a.X == b.X && a.Y == b.Y;
+
+    static long Key(AVector2 p)
+    {
+        // 0 and -0 are the same point.
+        float x = p.X == 0 ? 0 : p.X, y = p.Y == 0 ? 0 : p.Y;
+        return ((long)BitConverter.SingleToInt32Bits(x) << 32) | (uint)BitConverter.SingleToInt32Bits(y);
+    }
+}

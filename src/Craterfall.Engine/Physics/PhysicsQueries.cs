@@ -1,0 +1,328 @@
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Craterfall.Engine.Physics;
+
+/// <summary>
+/// Casts and overlap tests against the world. Rays use the library's ray cast; circle casts and
+/// circle overlaps are done here over the broadphase, because the library has no shape cast and
+/// its AABB query names no chain edge. Island outlines are only edges to the library, so "inside
+/// an island" is answered from the outline itself.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    /// <summary>Casts asked to go on for ever stop here; far beyond any level.</summary>
+    const float MaxDistance = 10_000f;
+
+    /// <summary>
+    /// The time-of-impact search stops a little short of the target (its skin). A cast circle
+    /// grown by this much does not slip past edges it only grazes; the hit distance is then
+    /// corrected back to the true radius.
+    /// </summary>
+    const float CastPadding = 3 * Settings.LinearSlop;
+
+    readonly PhysicsWorld physics;
+    readonly CircleShape castCircle = new(0.5f, 0f);
+    TOIInput toi = new();
+    readonly HashSet<Collider2D> seen = new();
+    readonly List<RaycastHit2D> scratch = new();
+    readonly RayCastReportFixtureDelegate nearestRay;
+    readonly RayCastReportFixtureDelegate everyRay;
+    readonly BroadPhaseQueryCallback circleCastQuery;
+    readonly BroadPhaseQueryCallback overlapQuery;
+    readonly BroadPhaseQueryCallback pointQuery;
+
+    // State of the query in progress (queries do not nest).
+    int mask;
+    Vector2 origin, direction;
+    float distance, radius;
+    RaycastHit2D? best;
+    List<Collider2D>? overlapResults;
+    Collider2D? found;
+    DistanceProxy castProxy;
+
+    public PhysicsQueries(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        nearestRay = OnNearestRay;
+        everyRay = OnEveryRay;
+        circleCastQuery = OnCircleCastProxy;
+        overlapQuery = OnOverlapProxy;
+        pointQuery = OnPointProxy;
+    }
+
+    IBroadPhase BroadPhase => physics.Aether.ContactManager.BroadPhase;
+
+    bool Accepts(Fixture f) =>
+        ((int)f.CollisionCategories & mask) != 0
+        && (!f.IsSensor || physics.QueriesHitTriggers)
+        && f.Tag is Collider2D;
+
+    bool Accepts(Collider2D c) =>
+        c.InWorld && c.body!.Enabled
+        && (mask & (1 << c.GameObject.Layer)) != 0
+        && (!c.IsTrigger || physics.QueriesHitTriggers);
+
+    static bool Normalize(ref Vector2 direction, ref float distance)
+    {
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(distance >= 0)) return false;
+        direction /= len;
+        if (distance > MaxDistance) distance = MaxDistance;
+        return true;
+    }
+
+    // ---- rays ----
+
+    public RaycastHit2D? Raycast(Vector2 from, Vector2 dir, float dist, int layerMask)
+    {
+        if (!Normalize(ref dir, ref dist)) return null;
+        mask = layerMask;
+        if (physics.QueriesStartInColliders && Containing(from) is { } inside)
+            return new RaycastHit2D(inside, from, -dir, 0, 0, from);
+        if (dist == 0) return null;
+        origin = from;
+        direction = dir;
+        distance = dist;
+        best = null;
+        physics.Aether.RayCast(nearestRay, from.ToAether(), (from + dir * dist).ToAether());
+        return best;
+    }
+
+    float OnNearestRay(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!Accepts(f)) return -1;
+        best = new RaycastHit2D((Collider2D)f.Tag, point.ToNumerics(), normal.ToNumerics(), fraction * distance, fraction, point.ToNumerics());
+        return fraction; // clip the ray: only nearer hits are reported from here on
+    }
+
+    public int RaycastAll(Vector2 from, Vector2 dir, float dist, int layerMask, List<RaycastHit2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!Normalize(ref dir, ref dist)) return 0;
+        mask = layerMask;
+        origin = from;
+        direction = dir;
+        distance = dist;
+        scratch.Clear();
+        seen.Clear();
+        if (physics.QueriesStartInColliders)
+        {
+            var containing = new List<Collider2D>();
+            AllContaining(from, containing);
+            foreach (var c in containing)
+            {
+                seen.Add(c);
+                scratch.Add(new RaycastHit2D(c, from, -dir, 0, 0, from));
+            }
+        }
+        if (dist > 0) physics.Aether.RayCast(everyRay, from.ToAether(), (from + dir * dist).ToAether());
+
+        // One hit per collider: the nearest of its edges.
+        scratch.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        seen.Clear();
+        int added = 0;
+        foreach (var hit in scratch)
+            if (seen.Add(hit.Collider)) { results.Add(hit); added++; }
+        scratch.Clear();
+        seen.Clear();
+        return added;
+    }
+
+    float OnEveryRay(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!Accepts(f)) return -1;
+        var c = (Collider2D)f.Tag;
+        if (!seen.Contains(c)) scratch.Add(new RaycastHit2D(c, point.ToNumerics(), normal.ToNumerics(), fraction * distance, fraction, point.ToNumerics()));
+        return 1;
+    }
+
+    // ---- circle cast ----
+
+    public RaycastHit2D? CircleCast(Vector2 from, float r, Vector2 dir, float dist, int layerMask)
+    {
+        if (!(r > 0)) return Raycast(from, dir, dist, layerMask);
+        if (!Normalize(ref dir, ref dist)) return null;
+        mask = layerMask;
+        origin = from;
+        direction = dir;
+        distance = dist;
+        radius = r;
+        best = null;
+
+        if (physics.QueriesStartInColliders && ContainingOutline(from) is { } island)
+            return new RaycastHit2D(island, from, -dir, 0, 0, from);
+
+        castCircle.Radius = r + CastPadding;
+        castProxy = new DistanceProxy(castCircle, 0);
+        toi.ProxyA = castProxy;
+        var end = from + dir * dist;
+        toi.SweepA = new Sweep { LocalCenter = AVector2.Zero, C0 = from.ToAether(), C = end.ToAether(), A0 = 0, A = 0, Alpha0 = 0 };
+        toi.TMax = 1f;
+
+        float grow = r + CastPadding + Settings.PolygonRadius;
+        var aabb = new AABB(
+            new AVector2(MathF.Min(from.X, end.X) - grow, MathF.Min(from.Y, end.Y) - grow),
+            new AVector2(MathF.Max(from.X, end.X) + grow, MathF.Max(from.Y, end.Y) + grow));
+        BroadPhase.Query(circleCastQuery, ref aabb);
+        return best;
+    }
+
+    bool OnCircleCastProxy(int proxyId)
+    {
+        var proxy = BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (!Accepts(f)) return true;
+        var body = f.Body;
+        var target = new DistanceProxy(f.Shape, proxy.ChildIndex);
+        var xf = body.GetTransform();
+        toi.ProxyB = target;
+        toi.SweepB = new Sweep { LocalCenter = AVector2.Zero, C0 = xf.p, C = xf.p, A0 = body.Rotation, A = body.Rotation, Alpha0 = 0 };
+        TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref toi);
+        float t;
+        if (output.State == TOIOutputState.Overlapped) t = 0;
+        else if (output.State == TOIOutputState.Touching || (output.State == TOIOutputState.Failed && output.T < 1f)) t = output.T;
+        else return true;
+
+        // Where the circle's centre was at that moment, and the nearest point of the target to it.
+        float travelled = t * distance;
+        var centre = origin + direction * travelled;
+        var input = new DistanceInput
+        {
+            ProxyA = castProxy,
+            ProxyB = target,
+            TransformA = new AetherTransform(centre.ToAether(), 0f),
+            TransformB = xf,
+            UseRadii = false,
+        };
+        Distance.ComputeDistance(out DistanceOutput d, out _, input);
+        float targetRadius = f.Shape is CircleShape c ? c.Radius : 0f;
+        var closest = d.PointB.ToNumerics();
+        var normal = d.Distance > 1e-6f ? (centre - closest) / d.Distance : -direction;
+
+        if (output.State != TOIOutputState.Overlapped || d.Distance > radius + targetRadius)
+        {
+            // The search stopped at the padded radius: slide on to where the true circle touches.
+            float approach = -Vector2.Dot(direction, normal);
+            if (approach > 1e-4f) travelled += (d.Distance - radius - targetRadius) / approach;
+            if (travelled > distance + 1e-4f) return true;
+            travelled = Math.Clamp(travelled, 0, distance);
+        }
+        else travelled = 0;
+
+        if (best is { } b && b.Distance <= travelled) return true;
+        var point = closest + normal * targetRadius;
+        best = new RaycastHit2D((Collider2D)f.Tag, point, normal, travelled, distance > 0 ? travelled / distance : 0, origin + direction * travelled);
+        return true;
+    }
+
+    // ---- overlaps ----
+
+    /// <summary>With <paramref name="results"/> null, stops at the first collider found and returns it.</summary>
+    public Collider2D? OverlapCircle(Vector2 point, float r, int layerMask, List<Collider2D>? results)
+    {
+        if (!(r >= 0) || !float.IsFinite(r)) return null;
+        mask = layerMask;
+        origin = point;
+        radius = r;
+        overlapResults = results;
+        found = null;
+        seen.Clear();
+        castCircle.Radius = MathF.Max(r, Settings.Epsilon);
+        castProxy = new DistanceProxy(castCircle, 0);
+        var aabb = new AABB(new AVector2(point.X - r, point.Y - r), new AVector2(point.X + r, point.Y + r));
+        BroadPhase.Query(overlapQuery, ref aabb);
+
+        if (found is null || results is not null)
+        {
+            // A blast circle deep inside an island touches none of its edges but is in the ground all the same.
+            foreach (var outline in physics.Outlines)
+            {
+                if (seen.Contains(outline) || !Accepts(outline) || !outline.ContainsWorldPoint(point)) continue;
+                seen.Add(outline);
+                found ??= outline;
+                results?.Add(outline);
+                if (results is null) break;
+            }
+        }
+        seen.Clear();
+        overlapResults = null;
+        return found;
+    }
+
+    bool OnOverlapProxy(int proxyId)
+    {
+        var proxy = BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (!Accepts(f)) return true;
+        var c = (Collider2D)f.Tag;
+        if (seen.Contains(c)) return true;
+        var input = new DistanceInput
+        {
+            ProxyA = castProxy,
+            ProxyB = new DistanceProxy(f.Shape, proxy.ChildIndex),
+            TransformA = new AetherTransform(origin.ToAether(), 0f),
+            TransformB = f.Body.GetTransform(),
+            UseRadii = false,
+        };
+        Distance.ComputeDistance(out DistanceOutput d, out _, input);
+        float targetRadius = f.Shape is CircleShape circle ? circle.Radius : 0f;
+        if (d.Distance > radius + targetRadius) return true;
+        seen.Add(c);
+        found ??= c;
+        overlapResults?.Add(c);
+        return overlapResults is not null; // the first one is enough when no list was given
+    }
+
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask)
+    {
+        mask = layerMask;
+        return Containing(point);
+    }
+
+    /// <summary>A solid collider or an island outline that contains the point (mask already set).</summary>
+    Collider2D? Containing(Vector2 point)
+    {
+        origin = point;
+        found = null;
+        var aabb = new AABB(new AVector2(point.X - 1e-4f, point.Y - 1e-4f), new AVector2(point.X + 1e-4f, point.Y + 1e-4f));
+        BroadPhase.Query(pointQuery, ref aabb);
+        return found ?? ContainingOutline(point);
+    }
+
+    void AllContaining(Vector2 point, List<Collider2D> into)
+    {
+        overlapResults = into;
+        Containing(point);
+        foreach (var outline in physics.Outlines)
+            if (!into.Contains(outline) && Accepts(outline) && outline.ContainsWorldPoint(point)) into.Add(outline);
+        overlapResults = null;
+    }
+
+    bool OnPointProxy(int proxyId)
+    {
+        var proxy = BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (!Accepts(f) || f.Shape is ChainShape) return true;
+        var p = origin.ToAether();
+        if (!f.TestPoint(ref p)) return true;
+        var c = (Collider2D)f.Tag;
+        found ??= c;
+        if (overlapResults is null) return false;
+        if (!overlapResults.Contains(c)) overlapResults.Add(c);
+        return true;
+    }
+
+    PolygonCollider2D? ContainingOutline(Vector2 point)
+    {
+        foreach (var outline in physics.Outlines)
+            if (Accepts(outline) && outline.ContainsWorldPoint(point)) return outline;
+        return null;
+    }
+}

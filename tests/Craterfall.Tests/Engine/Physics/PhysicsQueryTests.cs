@@ -1,0 +1,135 @@
+using System.Numerics;
+using Craterfall.Engine.Physics;
+using static Craterfall.Tests.Engine.Physics.PhysicsTestScene;
+
+namespace Craterfall.Tests.Engine.Physics;
+
+public class PhysicsQueryTests
+{
+    /// <summary>A cup island on the ground layer and a box on the vehicle layer hanging above its notch.</summary>
+    static (PhysicsWorld World, PolygonCollider2D Island, BoxCollider2D Box) CupWithBoxAbove()
+    {
+        var scene = NewScene();
+        var island = Island(scene, Cup);
+        var box = Box(scene, new Vector2(0, 6), Vector2.One, Vehicles);
+        return (scene.Physics, island, box);
+    }
+
+    // Straight down from (0, 10) over the notch. A convex hull of the cup would stop everything at y 4.
+    [Theory]
+    [InlineData(0f, Ground, false, 1f, 1f)]           // ray on the ground mask reaches the notch floor
+    [InlineData(0f, Vehicles, true, 6.5f, 6.5f)]      // ray on the vehicle mask stops on the box
+    [InlineData(0.5f, Ground, false, 1.5f, 1f)]       // circle rests on the floor: centre one radius up
+    [InlineData(0.5f, Vehicles, true, 7f, 6.5f)]
+    [InlineData(2.5f, Ground, false, 5.5f, 4f)]       // too wide for the notch: caught by the rim corners (±2, 4)
+    public void CastsHitTheLayerOfTheMaskAndFollowTheConcaveOutline(float radius, int layer, bool hitsBox, float centreY, float pointY)
+    {
+        var (world, island, box) = CupWithBoxAbove();
+        var origin = new Vector2(0, 10);
+        var hit = radius == 0
+            ? world.Raycast(origin, -Vector2.UnitY, 20, Mask(layer))
+            : world.CircleCast(origin, radius, -Vector2.UnitY, 20, Mask(layer));
+
+        Assert.NotNull(hit);
+        Assert.Same(hitsBox ? box : island, hit.Value.Collider);
+        Assert.Equal(centreY, hit.Value.Centroid.Y, 3);
+        Assert.Equal(10 - centreY, hit.Value.Distance, 3);
+        Assert.Equal(pointY, hit.Value.Point.Y, 3);
+        Assert.True(hit.Value.Normal.Y > 0.5f, $"normal {hit.Value.Normal} should face up, back towards the caster");
+    }
+
+    [Fact]
+    public void CastsOnAMaskWithNothingOnItMiss()
+    {
+        var (world, _, _) = CupWithBoxAbove();
+        Assert.Null(world.Raycast(new Vector2(0, 10), -Vector2.UnitY, 20, Mask(Water, Rockets)));
+        Assert.Null(world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 20, Mask(Water, Rockets)));
+        // Too short to reach the box.
+        Assert.Null(world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 2.9f, Mask(Vehicles)));
+    }
+
+    [Fact]
+    public void ACircleCastAtAnAngleTouchesTheWallWhereTheCircleMeetsIt()
+    {
+        var (world, island, _) = CupWithBoxAbove();
+        // From above the right rim, going left and down into the notch: meets the inner face of the left wall (x = -2) or the floor.
+        var from = new Vector2(1, 3);
+        var dir = Vector2.Normalize(new Vector2(-1, -0.2f));
+        var hit = world.CircleCast(from, 0.25f, dir, 10, Mask(Ground));
+
+        Assert.NotNull(hit);
+        Assert.Same(island, hit.Value.Collider);
+        Assert.Equal(-1.75f, hit.Value.Centroid.X, 3);
+        Assert.Equal(new Vector2(1, 0), hit.Value.Normal);
+        Assert.Equal(-2f, hit.Value.Point.X, 3);
+    }
+
+    [Theory]
+    [InlineData(-3.5f, 2f, 0.5f, Ground, "island")]     // wholly inside the left wall: no edge touched
+    [InlineData(0f, 2.5f, 0.5f, Ground, "")]            // in the air of the notch
+    [InlineData(0f, 1.4f, 0.5f, Ground, "island")]      // dips into the floor
+    [InlineData(0f, 6f, 0.2f, Vehicles, "box")]         // wholly inside the box
+    [InlineData(0f, 6f, 0.2f, Ground, "")]              // the box is not ground
+    [InlineData(1.2f, 5f, 1.5f, -1, "island,box")]      // reaches the box and the rim corner (2, 4)
+    public void OverlapCircleAllFindsCollidersTheCircleTouchesOrLiesIn(float x, float y, float radius, int layer, string expected)
+    {
+        var (world, _, _) = CupWithBoxAbove();
+        var found = new List<Collider2D>();
+        int mask = layer < 0 ? PhysicsWorld.AllLayers : Mask(layer);
+
+        int count = world.OverlapCircleAll(new Vector2(x, y), radius, mask, found);
+
+        var names = found.Select(c => c.Name).OrderBy(n => n).ToArray();
+        var want = expected.Split(',', StringSplitOptions.RemoveEmptyEntries).OrderBy(n => n).ToArray();
+        Assert.Equal(want, names);
+        Assert.Equal(want.Length, count);
+        Assert.Equal(want.FirstOrDefault() is null, world.OverlapCircle(new Vector2(x, y), radius, mask) is null);
+    }
+
+    [Fact]
+    public void TriggersAreLeftOutOfQueriesUnlessAsked()
+    {
+        var scene = NewScene();
+        var water = Box(scene, new Vector2(0, 0), new Vector2(10, 2), Water, trigger: true);
+        var world = scene.Physics;
+
+        Assert.Null(world.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10));
+        Assert.Null(world.OverlapPoint(Vector2.Zero));
+
+        world.QueriesHitTriggers = true;
+        Assert.Same(water, world.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10)?.Collider);
+        Assert.Same(water, world.OverlapPoint(Vector2.Zero));
+    }
+
+    [Fact]
+    public void ACastStartingInsideAnIslandHitsItAtOnce()
+    {
+        var (world, island, _) = CupWithBoxAbove();
+        var inside = new Vector2(-3.5f, 2);
+
+        var ray = world.Raycast(inside, Vector2.UnitX, 10, Mask(Ground));
+        var circle = world.CircleCast(inside, 0.3f, Vector2.UnitX, 10, Mask(Ground));
+
+        Assert.Same(island, ray?.Collider);
+        Assert.Equal(0, ray!.Value.Distance);
+        Assert.Same(island, circle?.Collider);
+        Assert.Equal(0, circle!.Value.Distance);
+        Assert.Same(island, world.OverlapPoint(inside, Mask(Ground)));
+        Assert.Null(world.OverlapPoint(new Vector2(0, 2.5f), Mask(Ground)));
+    }
+
+    [Fact]
+    public void RaycastAllListsEachColliderOnceNearestFirst()
+    {
+        var (world, island, box) = CupWithBoxAbove();
+        var hits = new List<RaycastHit2D>();
+
+        // Down through the box, then the notch floor, through the island's bottom edge too.
+        int n = world.RaycastAll(new Vector2(0, 10), -Vector2.UnitY, 20, PhysicsWorld.AllLayers, hits);
+
+        Assert.Equal(2, n);
+        Assert.Same(box, hits[0].Collider);
+        Assert.Same(island, hits[1].Collider);
+        Assert.Equal(1f, hits[1].Point.Y, 3);
+    }
+}
