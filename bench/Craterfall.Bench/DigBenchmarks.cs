@@ -7,15 +7,13 @@ using Craterfall.Terrain;
 namespace Craterfall.Bench;
 
 /// <summary>
-/// One rocket's dig on islands of growing detail, with the game's shovel (16 points, radius 1.2)
-/// biting the top of an island without splitting it. Each operation restores the island's
+/// One rocket's dig on islands of growing detail, with the game's shovel (16 points, a crater of
+/// radius 1.5) biting the top of an island without splitting it. Each operation restores the island's
 /// outline first (an array swap), so every dig meets the same untouched ground.
 /// </summary>
 [MemoryDiagnoser]
 public class DigBenchmarks
 {
-    const float DigRadius = 1.2f;
-
     [Params(50, 200, 800)]
     public int Points;
 
@@ -25,32 +23,28 @@ public class DigBenchmarks
     Vector2[] outline = null!;
     float area;
     Vector2[] crater = null!;
-    Vector2 hit;
 
     [GlobalSetup]
     public void Setup()
     {
         GameRandom.Shared.Reseed(5);
         scene = new Scene(new SceneOptions { Seed = 5 });
-        outline = Blob(10f, Points);
+        outline = IslandShapes.Island(Points);
         piece = TerrainIslandBuilder.Create(scene, "island", outline, TerrainStyle.Meadow);
         var root = scene.CreateObject("shovel");
         shovel = root.AddComponent<ShovelBehaviour>();
         var blade = root.CreateChild("blade").AddComponent<Shovel>();
-        blade.segments = 16;
+        blade.segments = IslandShapes.DigSegments;
         shovel.shovel = blade;
         scene.Tick(0.02f);
         area = piece.area;
 
         // The top of the island, where a rocket from above lands.
-        int top = 0;
-        for (int i = 1; i < outline.Length; i++) if (outline[i].Y > outline[top].Y) top = i;
-        hit = outline[top] + new Vector2(0.13f, -0.05f);
+        var shore = IslandShapes.ShorePoints(outline, 64);
+        var hit = shore[0];
+        foreach (var p in shore) if (p.Y > hit.Y) hit = p;
         shovel.Transform.Position = new Vector3(hit, 0);
-
-        blade.Refresh();
-        crater = blade.WorldPolygon();
-        Polygons.Reverse(crater);
+        crater = IslandShapes.DigCircle(hit);
     }
 
     void Restore()
@@ -64,16 +58,19 @@ public class DigBenchmarks
     public float WholeDig()
     {
         Restore();
-        shovel.Dig(DigRadius);
+        shovel.Dig(IslandShapes.DigRadius);
         return piece.area;
     }
 
-    /// <summary>Subtraction, thinning and the mesh rebuild: the part the dig's frame budget is set for.</summary>
+    /// <summary>Subtraction, thinning (with its guards) and the mesh rebuild: the part the dig's budget is set for.</summary>
     [Benchmark]
     public int SubtractNormalizeMesh()
     {
         var shapes = Subtract();
-        piece.positions = Polygons.Normalize(shapes[0], piece.minEdgeLength, 0.5f);
+        float minD = MathF.Min(0.99f * Vector2.Distance(crater[0], crater[1]), piece.minEdgeLength);
+        float allowance = Polygons.GetArea(outline);
+        foreach (var shape in shapes) allowance -= Polygons.GetArea(shape);
+        piece.positions = Terrain2D.Thin(shapes[0], minD, ref allowance);
         piece.UpdateMesh();
         return piece.positions.Length;
     }
@@ -103,18 +100,5 @@ public class DigBenchmarks
         if (!Algorithm.TryGetShapes(shapes, outline, b, 5) || shapes.Count == 0)
             throw new InvalidOperationException("The benchmark crater missed the island.");
         return shapes;
-    }
-
-    static Vector2[] Blob(float radius, int n)
-    {
-        var random = new Random(n);
-        var p = new Vector2[n];
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            float r = radius * (1 + 0.2f * MathF.Sin(3 * a + 0.4f) + 0.08f * MathF.Sin(8 * a) + 0.01f * random.NextSingle());
-            p[i] = r * new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-        return p;
     }
 }

@@ -8,6 +8,20 @@ public partial class Terrain2D
 {
     static readonly Vector3 FacingNormal = new(0, 0, -1);
 
+    /// <summary>Working lists of mesh rebuilds, kept per thread: a dig rebuilds a mesh on every hit.</summary>
+    [ThreadStatic] static MeshBuffers? buffers;
+
+    sealed class MeshBuffers
+    {
+        public readonly List<Vector3> Vertices = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector2> UV = new();
+        public readonly List<int> Strip = new();
+        public readonly List<Vector2> Outline = new();
+        public Vector2[] Directions = new Vector2[64];
+        public float[] Lengths = new float[64];
+    }
+
     /// <summary>Rebuilds the mesh from <see cref="positions"/>: fill vertices first, then the rim strip.</summary>
     public void UpdateMesh()
     {
@@ -16,54 +30,64 @@ public partial class Terrain2D
         var outline = positions ?? [];
         int n = outline.Length;
 
+        var b = buffers ??= new MeshBuffers();
+        b.Vertices.Clear();
+        b.Normals.Clear();
+        b.UV.Clear();
+        b.Strip.Clear();
         // Room for the fill and the rim (up to three outline points per corner, two vertices each).
-        int capacity = n + 6 * n + 2;
-        var vertices = new List<Vector3>(capacity);
-        var normals = new List<Vector3>(capacity);
-        var uv = new List<Vector2>(capacity);
-        var strip = new List<int>(18 * n);
+        int capacity = 7 * n + 2;
+        b.Vertices.EnsureCapacity(capacity);
+        b.Normals.EnsureCapacity(capacity);
+        b.UV.EnsureCapacity(capacity);
+        b.Strip.EnsureCapacity(18 * n + 6);
 
         for (int k = 0; k < n; k++)
         {
             var p = outline[k];
-            vertices.Add(new Vector3(p, 0));
-            normals.Add(FacingNormal);
-            uv.Add(p * UVScale);
+            b.Vertices.Add(new Vector3(p, 0));
+            b.Normals.Add(FacingNormal);
+            b.UV.Add(p * UVScale);
         }
 
-        if (edgesUVMapping == UVMappingMethod.CubeProjection) AddEdges_CubeProjection(vertices, normals, uv, strip);
-        else AddEdges(vertices, normals, uv, strip);
+        if (edgesUVMapping == UVMappingMethod.CubeProjection) AddEdges_CubeProjection(b.Vertices, b.Normals, b.UV, b.Strip);
+        else AddEdges(b.Vertices, b.Normals, b.UV, b.Strip);
 
         mesh.SubMeshCount = 2;
-        mesh.SetVertices(vertices);
-        mesh.SetNormals(normals);
-        mesh.SetUVs(uv);
+        mesh.SetVertices(b.Vertices);
+        mesh.SetNormals(b.Normals);
+        mesh.SetUVs(b.UV);
         mesh.SetTriangles(n >= 3 ? TriangulatePolygon(outline) : [], 0);
-        mesh.SetTriangles(strip, 1);
+        mesh.SetTriangles(b.Strip, 1);
     }
 
     /// <summary>Appends the rim strip with u along the outline (<see cref="UVMappingMethod.Trail"/>) or along x.</summary>
     public void AddEdges(List<Vector3> _vertices, List<Vector3> _normals, List<Vector2> _uv, List<int> _tri)
     {
-        var outline = BuildEdgeOutline();
+        var b = buffers ??= new MeshBuffers();
+        var outline = b.Outline;
+        FillEdgeOutline(outline);
         int m = outline.Count;
         if (m == 0) return;
+        MeasureEdges(b, outline);
 
         int start = _vertices.Count;
+        bool trail = edgesUVMapping != UVMappingMethod.XProjection;
+        // Pair 0 takes the closing edge's length, so u runs on without a jump round the ring.
         float length = 0;
         for (int j = 0; j <= m; j++)
         {
-            var cur = outline[j % m];
-            var prev = outline[(j + m - 1) % m];
-            var next = outline[(j + 1) % m];
+            int i = j == m ? 0 : j;
+            int before = j == 0 ? m - 1 : j - 1;
+            var cur = outline[i];
             float u;
-            if (edgesUVMapping == UVMappingMethod.XProjection) u = cur.X * edgesUAxisScale;
-            else
+            if (trail)
             {
-                length += Vector2.Distance(prev, cur);
+                length += b.Lengths[before];
                 u = length * edgesUAxisScale;
             }
-            AddStripPair(cur, prev, next, u, _vertices, _normals, _uv);
+            else u = cur.X * edgesUAxisScale;
+            AddStripPair(cur, b.Directions[i], b.Directions[before], u, _vertices, _normals, _uv);
         }
         AddQuads(start, m, _tri);
     }
@@ -74,9 +98,12 @@ public partial class Terrain2D
     /// </summary>
     public void AddEdges_CubeProjection(List<Vector3> _vertices, List<Vector3> _normals, List<Vector2> _uv, List<int> _tri)
     {
-        var outline = BuildEdgeOutline();
+        var b = buffers ??= new MeshBuffers();
+        var outline = b.Outline;
+        FillEdgeOutline(outline);
         int m = outline.Count;
         if (m == 0) return;
+        MeasureEdges(b, outline);
 
         foreach (var range in CutIntoRanges(outline))
         {
@@ -85,10 +112,8 @@ public partial class Terrain2D
             foreach (int i in indexes)
             {
                 var cur = outline[i];
-                var prev = outline[Mod.get(i - 1, m)];
-                var next = outline[Mod.get(i + 1, m)];
                 float u = (range.vertical ? cur.Y : cur.X) * edgesUAxisScale;
-                AddStripPair(cur, prev, next, u, _vertices, _normals, _uv);
+                AddStripPair(cur, b.Directions[i], b.Directions[Mod.get(i - 1, m)], u, _vertices, _normals, _uv);
             }
             AddQuads(start, indexes.Count - 1, _tri);
         }
@@ -121,33 +146,63 @@ public partial class Terrain2D
         return ranges;
     }
 
+    /// <summary>The rim outline of the current <see cref="positions"/> (see <see cref="FillEdgeOutline"/>).</summary>
+    internal List<Vector2> BuildEdgeOutline()
+    {
+        var outline = new List<Vector2>();
+        FillEdgeOutline(outline);
+        return outline;
+    }
+
     /// <summary>
     /// The outline the rim follows: every corner whose edges are long enough is flanked by a point
     /// one rim width before it and one after it, which keeps the strip's width even round the
     /// corner. It starts at point 1's corner and ends with point 0's.
     /// </summary>
-    internal List<Vector2> BuildEdgeOutline()
+    void FillEdgeOutline(List<Vector2> outline)
     {
+        outline.Clear();
         var p = positions ?? [];
         int n = p.Length;
-        var outline = new List<Vector2>(3 * n);
+        outline.EnsureCapacity(3 * n);
+        float twice = 2 * edgesWidth;
         for (int k = 0; k < n; k++)
         {
             var a = p[k];
-            var c = p[(k + 1) % n];
-            var e = p[(k + 2) % n];
-            if (Vector2.Distance(c, a) > 2 * edgesWidth) outline.Add(c + Vector2.Normalize(a - c) * edgesWidth);
+            var c = p[k + 1 < n ? k + 1 : k + 1 - n];
+            var e = p[k + 2 < n ? k + 2 : k + 2 - n];
+            if (Vector2.Distance(c, a) > twice) outline.Add(c + Vector2.Normalize(a - c) * edgesWidth);
             outline.Add(c);
-            if (Vector2.Distance(c, e) > 2 * edgesWidth) outline.Add(c + Vector2.Normalize(e - c) * edgesWidth);
+            if (Vector2.Distance(c, e) > twice) outline.Add(c + Vector2.Normalize(e - c) * edgesWidth);
         }
-        return outline;
     }
 
-    /// <summary>The outer and inner rim vertices at one outline point: outer at v = 1, inner at v = 0.</summary>
-    void AddStripPair(Vector2 cur, Vector2 prev, Vector2 next, float u,
+    /// <summary>Unit direction and length of each rim outline edge i (from point i to point i + 1).</summary>
+    static void MeasureEdges(MeshBuffers b, List<Vector2> outline)
+    {
+        int m = outline.Count;
+        if (b.Directions.Length < m)
+        {
+            b.Directions = new Vector2[Math.Max(m, 2 * b.Directions.Length)];
+            b.Lengths = new float[b.Directions.Length];
+        }
+        for (int i = 0; i < m; i++)
+        {
+            var d = outline[i + 1 < m ? i + 1 : 0] - outline[i];
+            float length = d.Length();
+            b.Lengths[i] = length;
+            b.Directions[i] = length > 0 ? d / length : Vector2.Zero;
+        }
+    }
+
+    /// <summary>
+    /// The outer and inner rim vertices at one outline point (outer at v = 1, inner at v = 0), from
+    /// the unit directions of the edge leaving the point and the edge arriving at it.
+    /// </summary>
+    void AddStripPair(Vector2 cur, Vector2 leaving, Vector2 arriving, float u,
         List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv)
     {
-        var inward = InwardNormal(cur, prev, next);
+        var inward = InwardNormal(leaving, arriving);
         var outer = cur - inward * (edgesWidth / 2 + edgesOffset);
         var inner = cur + inward * (edgesWidth / 2 - edgesOffset);
         vertices.Add(new Vector3(outer, 0));
@@ -159,26 +214,18 @@ public partial class Terrain2D
     }
 
     /// <summary>
-    /// The unit left normal of the average of the incoming and outgoing directions; for a
-    /// counter-clockwise outline it points into the ground. Where that average vanishes (the
-    /// outline doubles back on itself) or a neighbour sits on the point, it falls back to the
-    /// normal of the edge that still has a direction, so the rim never gets non-finite vertices.
+    /// The unit left normal of the average of the two edge directions; for a counter-clockwise
+    /// outline it points into the ground. Where that average vanishes (the outline doubles back
+    /// on itself) or an edge has no length, it falls back to the normal of an edge that still has
+    /// a direction, so the rim never gets non-finite vertices.
     /// </summary>
-    internal static Vector2 InwardNormal(Vector2 cur, Vector2 prev, Vector2 next)
+    static Vector2 InwardNormal(Vector2 leaving, Vector2 arriving)
     {
-        var a = Direction(next - cur);
-        var b = Direction(cur - prev);
-        var t = (a + b) / 2;
+        var t = (leaving + arriving) / 2;
         float length = t.Length();
         if (length > 1e-6f) return new Vector2(-t.Y, t.X) / length;
-        var edge = a != Vector2.Zero ? a : b;
+        var edge = leaving != Vector2.Zero ? leaving : arriving;
         return new Vector2(-edge.Y, edge.X);
-    }
-
-    static Vector2 Direction(Vector2 v)
-    {
-        float length = v.Length();
-        return length > 0 ? v / length : Vector2.Zero;
     }
 
     /// <summary>Two triangles per pair of neighbouring vertex pairs, wound like the fill.</summary>

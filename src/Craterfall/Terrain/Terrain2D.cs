@@ -106,7 +106,8 @@ public partial class Terrain2D : Component
     {
         polygonCollider ??= GetComponent<PolygonCollider2D>();
         if (polygonCollider is null) return;
-        polygonCollider.SetPath(0, positions);
+        if (polygonCollider.PathCount == 0) polygonCollider.PathCount = 1;
+        polygonCollider.SetPath(0, positions ?? []);
     }
 
     /// <summary>Rebuilds mesh and collider after the outline was edited by hand.</summary>

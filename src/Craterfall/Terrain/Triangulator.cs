@@ -16,7 +16,8 @@ public static class Triangulator
         var result = new int[Math.Max(0, 3 * n - 6)];
         if (n < 3) return result;
 
-        // Plain arrays: this runs on every dig and is quadratic in the point count.
+        // The remaining outline in order, coordinates apart: the ear test runs over every
+        // remaining point for every ear, so it reads them as plain float runs, several at a time.
         var xs = new float[n];
         var ys = new float[n];
         var order = new int[n];
@@ -35,12 +36,15 @@ public static class Triangulator
             v = u + 1 < nv ? u + 1 : 0;
             int w = v + 1 < nv ? v + 1 : 0;
 
-            if (IsEar(xs, ys, order, nv, u, v, w))
+            if (IsEar(xs, ys, nv, u, v, w))
             {
                 result[written++] = order[w];
                 result[written++] = order[v];
                 result[written++] = order[u];
-                Array.Copy(order, v + 1, order, v, nv - v - 1);
+                int tail = nv - v - 1;
+                Array.Copy(order, v + 1, order, v, tail);
+                Array.Copy(xs, v + 1, xs, v, tail);
+                Array.Copy(ys, v + 1, ys, v, tail);
                 if (nv == 3) break;
                 nv--;
                 allowance = 2 * nv;
@@ -51,21 +55,50 @@ public static class Triangulator
         return result;
     }
 
-    static bool IsEar(float[] xs, float[] ys, int[] order, int nv, int u, int v, int w)
+    /// <summary>
+    /// The ear test: the corner at v turns left and no remaining point lies strictly inside the
+    /// triangle. The triangle's own corners need no skipping: their cross products come out
+    /// exactly 0, and points on the edges or corners never block.
+    /// </summary>
+    static bool IsEar(float[] xs, float[] ys, int nv, int u, int v, int w)
     {
-        int ia = order[u], ib = order[v], ic = order[w];
-        float ax = xs[ia], ay = ys[ia], bx = xs[ib], by = ys[ib], cx = xs[ic], cy = ys[ic];
+        float ax = xs[u], ay = ys[u], bx = xs[v], by = ys[v], cx = xs[w], cy = ys[w];
         if ((bx - ax) * (cy - ay) - (by - ay) * (cx - ax) <= 0) return false;
 
-        // Only a point strictly inside blocks the ear; points on its edges or corners do not.
-        for (int p = 0; p < nv; p++)
+        float abx = bx - ax, aby = by - ay, bcx = cx - bx, bcy = cy - by, cax = ax - cx, cay = ay - cy;
+        int p = 0;
+        int width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated && nv >= width)
         {
-            if (p == u || p == v || p == w) continue;
-            int ip = order[p];
-            float px = xs[ip], py = ys[ip];
-            if ((bx - ax) * (py - ay) - (by - ay) * (px - ax) <= 0) continue;
-            if ((cx - bx) * (py - by) - (cy - by) * (px - bx) <= 0) continue;
-            if ((ax - cx) * (py - cy) - (ay - cy) * (px - cx) <= 0) continue;
+            // The same single-precision products and differences as one point at a time, lane by lane.
+            var vax = new Vector<float>(ax);
+            var vay = new Vector<float>(ay);
+            var vbx = new Vector<float>(bx);
+            var vby = new Vector<float>(by);
+            var vcx = new Vector<float>(cx);
+            var vcy = new Vector<float>(cy);
+            var vabx = new Vector<float>(abx);
+            var vaby = new Vector<float>(aby);
+            var vbcx = new Vector<float>(bcx);
+            var vbcy = new Vector<float>(bcy);
+            var vcax = new Vector<float>(cax);
+            var vcay = new Vector<float>(cay);
+            for (; p <= nv - width; p += width)
+            {
+                var px = new Vector<float>(xs, p);
+                var py = new Vector<float>(ys, p);
+                var inside = Vector.GreaterThan(vabx * (py - vay) - vaby * (px - vax), Vector<float>.Zero)
+                    & Vector.GreaterThan(vbcx * (py - vby) - vbcy * (px - vbx), Vector<float>.Zero)
+                    & Vector.GreaterThan(vcax * (py - vcy) - vcay * (px - vcx), Vector<float>.Zero);
+                if (inside != Vector<int>.Zero) return false;
+            }
+        }
+        for (; p < nv; p++)
+        {
+            float px = xs[p], py = ys[p];
+            if (abx * (py - ay) - aby * (px - ax) <= 0) continue;
+            if (bcx * (py - by) - bcy * (px - bx) <= 0) continue;
+            if (cax * (py - cy) - cay * (px - cx) <= 0) continue;
             return false;
         }
         return true;

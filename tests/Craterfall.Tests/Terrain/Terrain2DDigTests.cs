@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Engine;
+using Craterfall.Engine.Physics;
 using Craterfall.Terrain;
 using static Craterfall.Tests.Terrain.TerrainScenes;
 
@@ -69,6 +70,27 @@ public class Terrain2DDigTests
         Assert.Equal(piece.positions, piece.polygonCollider!.GetPath(0));
     }
 
+    /// <summary>Where a ray from high above meets the ground layer.</summary>
+    static RaycastHit2D? DropOnto(Scene scene, float x, int layerMask = 1 << 3) =>
+        scene.Physics.Raycast(new Vector2(x, 20), new Vector2(0, -1), 40, layerMask);
+
+    [Fact]
+    public void Rockets_meet_the_crater_floor_after_a_dig()
+    {
+        var scene = NewScene();
+        var piece = StartedIsland(scene, Rect(0, 0, 10, 3));
+        Assert.Equal(3f, DropOnto(scene, 5)!.Value.Point.Y, 3);
+
+        Dig(scene, new Vector2(5, 3), 1);
+
+        var hit = DropOnto(scene, 5)!.Value;
+        Assert.Same(piece.polygonCollider, hit.Collider);
+        // The 16-point circle's floor is an edge 0.98 of the radius down; the radius shrinks by up to 0.05.
+        Assert.InRange(hit.Point.Y, 2.01f, 2.08f);
+        Assert.Equal(3f, DropOnto(scene, 1)!.Value.Point.Y, 3);
+        Assert.Null(DropOnto(scene, 5, layerMask: ~(1 << 3)));
+    }
+
     [Fact]
     public void A_cut_keeps_the_first_half_in_the_piece_and_splits_off_the_second()
     {
@@ -90,6 +112,9 @@ public class Terrain2DDigTests
         Assert.Equal(piece.minEdgeLength, half.minEdgeLength);
         Assert.Equal(10f - piece.area - half.area, dug, 1);
         Assert.Equal(half.positions, half.polygonCollider!.GetPath(0));
+        Assert.Same(half.polygonCollider, DropOnto(scene, 8)!.Value.Collider);
+        Assert.Same(piece.polygonCollider, DropOnto(scene, 2)!.Value.Collider);
+        Assert.Null(DropOnto(scene, 5));
     }
 
     [Fact]

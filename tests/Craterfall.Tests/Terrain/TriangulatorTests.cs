@@ -59,6 +59,76 @@ public class TriangulatorTests
         Assert.Equal(Polygons.GetArea(outline), covered, 0.01f);
     }
 
+    public static TheoryData<int> Seeds => new() { 11, 12, 13, 14, 15, 16, 17, 18 };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Gives_exactly_the_plain_ear_clipping_result_on_any_outline(int seed)
+    {
+        var random = new Random(seed);
+        for (int round = 0; round < 40; round++)
+        {
+            int n = random.Next(3, 90);
+            var outline = new Vector2[n];
+            int kind = round % 4;
+            for (int i = 0; i < n; i++)
+            {
+                float a = MathF.Tau * i / n;
+                outline[i] = kind switch
+                {
+                    // wobbly, mostly simple islands
+                    0 => (4 + random.NextSingle()) * new Vector2(MathF.Cos(a), MathF.Sin(a)),
+                    // points anywhere: outlines that cross themselves
+                    1 => new Vector2(random.Next(-5, 6), random.Next(-5, 6)),
+                    // a grid-snapped shore with collinear runs and repeated points
+                    2 => new Vector2(MathF.Round(5 * MathF.Cos(a)), MathF.Round(3 * MathF.Sin(a))),
+                    // clockwise
+                    _ => (4 + random.NextSingle()) * new Vector2(MathF.Cos(-a), MathF.Sin(-a)),
+                };
+            }
+            Assert.Equal(PlainEarClipping(outline), Triangulator.Triangulate(outline));
+        }
+    }
+
+    /// <summary>Ear clipping written out one point at a time, skipping the ear's own corners.</summary>
+    static int[] PlainEarClipping(Vector2[] p)
+    {
+        int n = p.Length;
+        var result = new int[Math.Max(0, 3 * n - 6)];
+        if (n < 3) return result;
+        var V = Enumerable.Range(0, n).ToList();
+        int nv = n, v = nv - 1, written = 0, allowance = 2 * nv;
+        while (true)
+        {
+            int u = v < nv ? v : 0;
+            v = u + 1 < nv ? u + 1 : 0;
+            int w = v + 1 < nv ? v + 1 : 0;
+            Vector2 A = p[V[u]], B = p[V[v]], C = p[V[w]];
+            bool ear = (B.X - A.X) * (C.Y - A.Y) - (B.Y - A.Y) * (C.X - A.X) > 0;
+            for (int k = 0; ear && k < nv; k++)
+            {
+                if (k == u || k == v || k == w) continue;
+                var P = p[V[k]];
+                if ((B.X - A.X) * (P.Y - A.Y) - (B.Y - A.Y) * (P.X - A.X) > 0
+                    && (C.X - B.X) * (P.Y - B.Y) - (C.Y - B.Y) * (P.X - B.X) > 0
+                    && (A.X - C.X) * (P.Y - C.Y) - (A.Y - C.Y) * (P.X - C.X) > 0)
+                    ear = false;
+            }
+            if (ear)
+            {
+                result[written++] = V[w];
+                result[written++] = V[v];
+                result[written++] = V[u];
+                V.RemoveAt(v);
+                if (nv == 3) break;
+                nv--;
+                allowance = 2 * nv;
+            }
+            else if (--allowance <= 0) break;
+        }
+        return result;
+    }
+
     static Vector2[] Points(float[] c)
     {
         var p = new Vector2[c.Length / 2];
