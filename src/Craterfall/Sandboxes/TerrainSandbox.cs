@@ -4,7 +4,7 @@ using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
-using Craterfall.Levels;
+using Craterfall.Core;
 using Craterfall.Terrain;
 
 namespace Craterfall.Sandboxes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Craterfall.Levels;
+using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Mathematics;

@@ -4,7 +4,7 @@ using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
 using Craterfall.Sandboxes;
 using Craterfall.Terrain;
-using Craterfall.Tests.Levels;
+using Craterfall.Tests.Core;
 
 namespace Craterfall.Tests.Sandboxes;
 

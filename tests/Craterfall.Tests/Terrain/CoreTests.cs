@@ -7,6 +7,9 @@ using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
+// The game's Core namespace (level flow) would otherwise hide the terrain registry.
+using Core = Craterfall.Terrain.Core;
+
 // Islands carry colliders, and the physics library shares scratch state between worlds.
 public class CoreTests : IDisposable
 {

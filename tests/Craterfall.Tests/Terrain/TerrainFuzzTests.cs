@@ -7,6 +7,9 @@ using static Craterfall.Tests.Terrain.TestShapes;
 
 namespace Craterfall.Tests.Terrain;
 
+// The game's Core namespace (level flow) would otherwise hide the terrain registry.
+using Core = Craterfall.Terrain.Core;
+
 /// <summary>
 /// Thousands of seeded digs over a few islands, as rockets would make them: inside frames, a few
 /// per frame, with the game's shovel. The crater's random shrink draws from the scene's seeded

@@ -1,0 +1,133 @@
+using System.Numerics;
+using System.Text.Json;
+using Craterfall.Engine.Mathematics;
+
+namespace Craterfall.Core;
+
+/// <summary>
+/// Reads the fields of one JSON object of designer data, naming the field path in every complaint
+/// and refusing keys it was never asked about, so a misspelt key does not silently fall back to a
+/// default.
+/// </summary>
+internal sealed class JsonFields
+{
+    readonly JsonElement element;
+    readonly string path;
+    readonly HashSet<string> known = new(StringComparer.Ordinal);
+
+    public JsonFields(JsonElement element, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object) throw new LevelFormatException($"{Name(path)} must be an object");
+        this.element = element;
+        this.path = path;
+    }
+
+    string Field(string key) => path.Length == 0 ? key : $"{path}.{key}";
+
+    static string Name(string path) => path.Length == 0 ? "the file" : $"\"{path}\"";
+
+    bool TryGet(string key, out JsonElement value)
+    {
+        known.Add(key);
+        return element.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;
+    }
+
+    JsonElement Require(string key) =>
+        TryGet(key, out var v) ? v : throw new LevelFormatException($"missing field \"{Field(key)}\"");
+
+    public float Float(string key) => ToFloat(Require(key), Field(key));
+
+    public float Float(string key, float fallback) => TryGet(key, out var v) ? ToFloat(v, Field(key)) : fallback;
+
+    public int Int(string key) => ToInt(Require(key), Field(key));
+
+    public bool Bool(string key, bool fallback)
+    {
+        if (!TryGet(key, out var v)) return fallback;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new LevelFormatException($"\"{Field(key)}\" must be true or false"),
+        };
+    }
+
+    public string String(string key) => ToString(Require(key), Field(key));
+
+    public string String(string key, string fallback) => TryGet(key, out var v) ? ToString(v, Field(key)) : fallback;
+
+    public Color Color(string key)
+    {
+        var text = String(key);
+        return Engine.Mathematics.Color.TryParseHex(text, out var c)
+            ? c
+            : throw new LevelFormatException($"\"{Field(key)}\" must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not \"{text}\"");
+    }
+
+    public Color Color(string key, Color fallback)
+    {
+        if (!TryGet(key, out _)) return fallback;
+        return Color(key);
+    }
+
+    /// <summary>An enumeration value written by name; an optional field falls back.</summary>
+    public T Enum<T>(string key, T fallback) where T : struct, System.Enum
+    {
+        if (!TryGet(key, out _)) return fallback;
+        var text = String(key);
+        if (System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !char.IsDigit(text[0]))
+            return value;
+        throw new LevelFormatException($"\"{Field(key)}\" must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
+    }
+
+    public Vector2 Point(string key) => ToPoint(Require(key), Field(key));
+
+    /// <summary>The elements of an array field; a missing optional array is empty.</summary>
+    public List<(JsonElement Item, string Path)> Array(string key, bool required)
+    {
+        if (!TryGet(key, out var v))
+        {
+            if (required) throw new LevelFormatException($"missing field \"{Field(key)}\"");
+            return new();
+        }
+        if (v.ValueKind != JsonValueKind.Array) throw new LevelFormatException($"\"{Field(key)}\" must be an array");
+        var list = new List<(JsonElement, string)>();
+        int i = 0;
+        foreach (var item in v.EnumerateArray()) list.Add((item, $"{Field(key)}[{i++}]"));
+        return list;
+    }
+
+    public JsonFields? Object(string key) => TryGet(key, out var v) ? new JsonFields(v, Field(key)) : null;
+
+    /// <summary>Complains about the first key the reader did not ask for.</summary>
+    public void RefuseUnknown()
+    {
+        foreach (var p in element.EnumerateObject())
+            if (!known.Contains(p.Name)) throw new LevelFormatException($"unknown field \"{Field(p.Name)}\"");
+    }
+
+    public static float ToFloat(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+            throw new LevelFormatException($"\"{path}\" must be a number");
+        return (float)d;
+    }
+
+    public static int ToInt(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
+            throw new LevelFormatException($"\"{path}\" must be a whole number");
+        return i;
+    }
+
+    public static string ToString(JsonElement v, string path) =>
+        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new LevelFormatException($"\"{path}\" must be a string");
+
+    public static Vector2 ToPoint(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+            throw new LevelFormatException($"\"{path}\" must be a point [x, y]");
+        return new Vector2(ToFloat(v[0], path + "[0]"), ToFloat(v[1], path + "[1]"));
+    }
+
+}

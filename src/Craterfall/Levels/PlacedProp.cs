@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Craterfall.Levels;
-
-/// <summary>A prop the level bake placed: which template, where, turned and sized how.</summary>
-public sealed record PlacedProp(string Prop, Vector2 Position, float Rotation, float Scale);

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Craterfall.Core;
+
+namespace Craterfall.Tests.Core;
+
+public class LevelFileReaderTests
+{
+    [Fact]
+    public void ReadsAValidFile()
+    {
+        var level = LevelFileReader.Parse(LevelFileFixture.Text(botsCount: 2), "meadow.json", out var error);
+        Assert.Null(error);
+        Assert.NotNull(level);
+        Assert.Equal("meadow", level.Name);
+        Assert.Equal(2, level.BotsCount);
+        Assert.Equal(-6f, level.WaterLine);
+        Assert.Equal(["rock"], level.Props);
+        var island = Assert.Single(level.Islands);
+        Assert.True(island.Digable);
+        Assert.Equal(4, island.Outline.Count);
+        Assert.Equal(new Vector2(3, 5), level.SpawnPoints[1]);
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "{ \"botsCount\": 1,", "not valid JSON" },
+        { LevelFileFixture.Text().Replace("\"waterLine\": -6,", ""), "missing field \"waterLine\"" },
+        { LevelFileFixture.Text().Replace("\"botsCount\"", "\"botCount\""), "missing field \"botsCount\"" },
+        { LevelFileFixture.Text(extra: "\"waterSpeeed\": 1,"), "unknown field \"waterSpeeed\"" },
+        { LevelFileFixture.Text(botsCount: 0), "\"botsCount\" must be at least 1" },
+        { LevelFileFixture.Text(colour: "green"), "\"groundColor\" must be a colour" },
+        { LevelFileFixture.Text().Replace("\"Turf\"", "\"Moss\""), "\"islands[0].rim\" must be one of Turf, Sand, Snow" },
+        { LevelFileFixture.Text(outline: "[[0, 0], [0, 4], [10, 4], [10, 0]]"), "counter-clockwise" },
+        { LevelFileFixture.Text(outline: "[[0, 0], [10, 0], [10, 4], [5, -2], [0, 4]]"), "crosses itself" },
+        { LevelFileFixture.Text(outline: "[[0, 0], [10, 0]]"), "at least 3" },
+        { LevelFileFixture.Text(outline: "[[0, 0], [10, 0], [10, 0], [0, 4]]"), "on top of each other" },
+        { LevelFileFixture.Text(outline: "[[0, 0], [10, \"x\"], [0, 4]]"), "\"islands[0].outline[1][1]\" must be a number" },
+        { LevelFileFixture.Text(extra: "\"placedProps\": [{ \"prop\": \"palm\", \"position\": [1, 1] }],"), "not in \"props\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void RefusesABrokenFileNamingTheFileAndTheProblem(string text, string problem)
+    {
+        var level = LevelFileReader.Parse(text, "broken-level.json", out var error);
+        Assert.Null(level);
+        Assert.NotNull(error);
+        Assert.StartsWith("Level file 'broken-level.json':", error);
+        Assert.Contains(problem, error);
+    }
+
+    [Fact]
+    public void MissingFileIsRefusedNotThrown()
+    {
+        var level = LevelFileReader.Read(Path.Combine(Path.GetTempPath(), "no-such-level-" + Guid.NewGuid() + ".json"), out var error);
+        Assert.Null(level);
+        Assert.Contains("cannot be read", error);
+    }
+
+    [Fact]
+    public void WrittenFileReadsBackTheSameAndWritesIdentically()
+    {
+        var text = LevelFileFixture.Text(extra: "\"placedProps\": [{ \"prop\": \"rock\", \"position\": [1.23456, 4], \"rotation\": -0.0001, \"scale\": 1.1 }],");
+        var level = LevelFileReader.Parse(text, "a.json", out _)!;
+        var written = LevelFileWriter.Write(level);
+        var again = LevelFileReader.Parse(written, "a.json", out var error);
+        Assert.Null(error);
+        Assert.Equal(written, LevelFileWriter.Write(again!));
+        Assert.Equal(new Vector2(1.235f, 4), again!.PlacedProps[0].Position);
+        Assert.Contains("\"rotation\": 0,", written);
+        Assert.Equal(level.Islands[0].Outline, again.Islands[0].Outline);
+        Assert.Equal(level.GroundColor.ToHex(), again.GroundColor.ToHex());
+    }
+}
