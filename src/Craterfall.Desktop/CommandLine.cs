@@ -31,6 +31,9 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG picture (needs --frames)", (o, v) =>
             v.Length == 0 ? (null, "--screenshot needs a file name.") : (o with { Screenshot = v }, null)),
         new("--headless", null, "run the game loop with no window, graphics or sound, as fast as it goes", (o, _) => (o with { Headless = true }, null)),
+        new("--level", "NAME", "the level the terrain scene opens (a file name in content/levels, without .json)", (o, v) =>
+            v.Length == 0 ? (null, "--level needs a level name.") : (o with { Level = v }, null)),
+        new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
         new("--help", null, "show this list", (o, _) => (o with { ShowHelp = true }, null)),
     ];
 
@@ -70,6 +73,8 @@ public static class CommandLine
     static CommandLineResult Check(LaunchOptions o)
     {
         if (o.ShowHelp) return CommandLineResult.Valid(o);
+        if (o.BakeLevels && (o.Headless || o.Screenshot is not null || o.Frames is not null))
+            return CommandLineResult.Invalid("--bake-levels runs on its own: it opens no scene.");
         if (o.Headless && o.Screenshot is not null)
             return CommandLineResult.Invalid("--screenshot cannot be used with --headless: without a window nothing is drawn.");
         if (o.Screenshot is not null && o.Frames is null)

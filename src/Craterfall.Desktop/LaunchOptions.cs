@@ -33,6 +33,12 @@ public sealed record LaunchOptions
     /// <summary>Run the game loop with no window, graphics or sound, as fast as it goes.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The level a scene that shows one should open (file name without ".json").</summary>
+    public string? Level { get; init; }
+
+    /// <summary>Generate spawn points and props into the level files, then exit.</summary>
+    public bool BakeLevels { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frames a headless run steps.</summary>

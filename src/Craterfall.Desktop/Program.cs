@@ -25,6 +25,8 @@ public static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.BakeLevels) return LevelBakeCommand.Run(Environment.CurrentDirectory, AppContext.BaseDirectory);
+
         var registry = SceneRegistry.CreateDefault();
         if (!registry.TryGet(options.Scene, out var build))
         {

@@ -8,4 +8,8 @@ namespace Craterfall.Sandboxes;
 /// the game's bundled files and the player's files live, and the platform services of this run
 /// (preferences, ads, analytics, haptics…), which outlive any one scene.
 /// </summary>
-public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirectory, string DataDirectory, PlatformServices Services);
+public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirectory, string DataDirectory, PlatformServices Services)
+{
+    /// <summary>The level a scene that shows one should open; null lets the scene choose.</summary>
+    public string? Level { get; init; }
+}

@@ -45,6 +45,8 @@ public class CommandLineTests
         { "--help", o => o.ShowHelp, true },
         { "-h", o => o.ShowHelp, true },
         { "--scene a --scene b", o => o.Scene, "b" },
+        { "--scene terrain --level canyon", o => o.Level, "canyon" },
+        { "--bake-levels", o => o.BakeLevels, true },
         // Asking for help wins over rules between other options.
         { "--headless --screenshot x.png --help", o => o.ShowHelp, true },
     };
@@ -71,6 +73,8 @@ public class CommandLineTests
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--level=", "--level needs a level name")]
+    [InlineData("--bake-levels --headless", "--bake-levels runs on its own")]
     public void RejectsWithAReason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line));
