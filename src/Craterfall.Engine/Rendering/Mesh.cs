@@ -101,6 +101,9 @@ public sealed class Mesh
 
     static T[] Copy<T>(IReadOnlyList<T> values)
     {
+        // Terrain rebuilds hand lists and arrays in: copy those as one block, not item by item.
+        if (values is List<T> list) return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).ToArray();
+        if (values is T[] array) return (T[])array.Clone();
         var a = new T[values.Count];
         for (int i = 0; i < a.Length; i++) a[i] = values[i];
         return a;
