@@ -75,7 +75,7 @@ internal sealed class JsonFields
     {
         if (!TryGet(key, out _)) return fallback;
         var text = String(key);
-        if (System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !char.IsDigit(text[0]))
+        if (System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && value.ToString() == text)
             return value;
         throw new LevelFormatException($"\"{Field(key)}\" must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
     }
@@ -108,7 +108,8 @@ internal sealed class JsonFields
 
     public static float ToFloat(JsonElement v, string path)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+        // A finite double such as 1e300 still becomes infinity as a float.
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !float.IsFinite((float)d))
             throw new LevelFormatException($"\"{path}\" must be a number");
         return (float)d;
     }
@@ -123,11 +124,21 @@ internal sealed class JsonFields
     public static string ToString(JsonElement v, string path) =>
         v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new LevelFormatException($"\"{path}\" must be a string");
 
+    /// <summary>How far from the origin a point of a level may lie; beyond it float precision and the sums of digging give out.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    static float ToCoordinate(JsonElement v, string path)
+    {
+        float c = ToFloat(v, path);
+        if (MathF.Abs(c) > MaxCoordinate) throw new LevelFormatException($"\"{path}\" lies too far out (more than {MaxCoordinate} from the origin)");
+        return c;
+    }
+
     public static Vector2 ToPoint(JsonElement v, string path)
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
             throw new LevelFormatException($"\"{path}\" must be a point [x, y]");
-        return new Vector2(ToFloat(v[0], path + "[0]"), ToFloat(v[1], path + "[1]"));
+        return new Vector2(ToCoordinate(v[0], path + "[0]"), ToCoordinate(v[1], path + "[1]"));
     }
 
 }

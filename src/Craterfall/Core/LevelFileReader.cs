@@ -89,7 +89,7 @@ public static class LevelFileReader
             level.Ground.WaterDistance = g.Float("waterDistance", level.Ground.WaterDistance);
             level.Ground.DotUpLimiter = g.Float("dotUpLimiter", level.Ground.DotUpLimiter);
             g.RefuseUnknown();
-            if (level.Ground.Step <= 0) throw new LevelFormatException("\"ground.step\" must be above 0");
+            if (!(level.Ground.Step >= GroundSettings.MinStep)) throw new LevelFormatException($"\"ground.step\" must be at least {GroundSettings.MinStep}");
         }
 
         var islands = f.Array("islands", required: true);

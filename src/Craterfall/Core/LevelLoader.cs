@@ -55,7 +55,7 @@ public static class LevelLoader
         string name = Path.GetFileName(path);
         error = CheckProps(file, catalog, name);
         if (error is not null) return null;
-        int needed = file.BotsCount + 1;
+        long needed = (long)file.BotsCount + 1;
         if (file.SpawnPoints.Count < needed)
         {
             error = $"Level file '{name}': {file.SpawnPoints.Count} spawn points for {file.BotsCount} bots and the player; it needs at least {needed}";

@@ -36,6 +36,15 @@ public class LevelFileReaderTests
         { LevelFileFixture.Text(outline: "[[0, 0], [10, 0], [10, 0], [0, 4]]"), "on top of each other" },
         { LevelFileFixture.Text(outline: "[[0, 0], [10, \"x\"], [0, 4]]"), "\"islands[0].outline[1][1]\" must be a number" },
         { LevelFileFixture.Text(extra: "\"placedProps\": [{ \"prop\": \"palm\", \"position\": [1, 1] }],"), "not in \"props\"" },
+        // Finite in the file but beyond what a float holds: must not slip through as infinity.
+        { LevelFileFixture.Text().Replace("\"waterLine\": -6", "\"waterLine\": 1e300"), "\"waterLine\" must be a number" },
+        { LevelFileFixture.Text(spawnPoints: "[[1e300, 5], [3, 5], [5, 5]]"), "\"spawnPoints[0][0]\" must be a number" },
+        // Far enough out that the differences between points overflow.
+        { LevelFileFixture.Text(outline: "[[0, 0], [3e38, 0], [3e38, 3e38], [0, 3e38]]"), "\"islands[0].outline[1][0]\" lies too far out" },
+        { LevelFileFixture.Text().Replace("\"position\": [0, 0]", "\"position\": [3e38, 0]"), "\"islands[0].position[0]\" lies too far out" },
+        // A tiny sampling step would make every island sample billions of surface points when it starts.
+        { LevelFileFixture.Text(extra: "\"ground\": { \"step\": 1e-30 },"), "\"ground.step\" must be at least" },
+        { LevelFileFixture.Text().Replace("\"fill\": \"Earth\"", "\"fill\": \" 1\""), "\"islands[0].fill\" must be one of Earth, Rock" },
     };
 
     [Theory]

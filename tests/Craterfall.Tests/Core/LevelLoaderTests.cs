@@ -88,6 +88,8 @@ public class LevelLoaderTests
     [Theory]
     [InlineData(2, "3 spawn points for 2 bots and the player; it needs at least 3", true)]
     [InlineData(3, "3 spawn points for 3 bots and the player; it needs at least 4", false)]
+    // One more than the largest whole number must not wrap round and let the file through.
+    [InlineData(int.MaxValue, "3 spawn points for 2147483647 bots and the player; it needs at least 2147483648", false)]
     public void TooFewSpawnPointsIsRefusedAndTheRestStillLoads(int bots, string problem, bool loads)
     {
         using var folder = new TempFolder();
