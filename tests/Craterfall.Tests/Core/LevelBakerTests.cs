@@ -37,6 +37,26 @@ public class LevelBakerTests
     }
 
     [Fact]
+    public void BakeKeepsTheDesignersNumbersAsWritten()
+    {
+        // Finer than the three decimals the bake writes its own results with.
+        const string fine = "[[-12, -3], [0, -4.0625], [12, -3], [12, 0], [0.00049, 0.5], [-12, 0]]";
+        var text = LevelFileFixture.Text(botsCount: 2, outline: fine, spawnPoints: "[]")
+            .Replace("\"waterSpeed\": 0.05", "\"waterSpeed\": 0.0004")
+            .Replace("\"fill\": \"Earth\"", "\"fill\": \"Earth\", \"uvScale\": 0.0625");
+        var before = LevelFileReader.Parse(text, "fine.json", out _)!;
+        using var folder = ContentWith(("fine.json", text));
+
+        Assert.Equal(0, LevelBaker.Bake(folder.Path).ExitCode);
+
+        var after = LevelFileReader.Read(Path.Combine(folder.Path, "levels/fine.json"), out var error)!;
+        Assert.Null(error);
+        Assert.Equal(before.Islands[0].Outline, after.Islands[0].Outline);
+        Assert.Equal(before.WaterSpeed, after.WaterSpeed);
+        Assert.Equal(before.Islands[0].UVScale, after.Islands[0].UVScale);
+    }
+
+    [Fact]
     public void TutorialKeepsItsHandPlacedSpawnPoints()
     {
         using var folder = ContentWith(("intro.json", LevelFileFixture.Text(tutorial: true, outline: Wide, spawnPoints: "[[-5, 1.5], [5, 1.5]]")));

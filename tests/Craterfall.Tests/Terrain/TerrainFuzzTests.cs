@@ -77,6 +77,41 @@ public class TerrainFuzzTests
         Assert.Equal(Polygons.GetArea(p), FillArea(piece), 0.001f * Math.Max(1, Polygons.GetArea(p)));
         Assert.Equal(3, piece.GameObject.Layer);
         Assert.Equal(p, piece.polygonCollider!.GetPath(0));
+        AssertChainsFollowOutline(piece, at);
+    }
+
+    /// <summary>The physics edges of the collider are exactly the outline's edges, each once.</summary>
+    static void AssertChainsFollowOutline(Terrain2D piece, string at)
+    {
+        var col = piece.polygonCollider!;
+        var m = piece.Transform.LocalToWorld;
+        var pos = piece.Transform.Position;
+        float rot = -piece.Transform.Rotation * MathF.PI / 180f;
+        var toBody = Matrix3x2.CreateTranslation(-pos.X, -pos.Y) * Matrix3x2.CreateRotation(rot);
+        var expected = new List<(Vector2, Vector2)>();
+        var pts = new List<Vector2>();
+        foreach (var q in piece.positions)
+        {
+            var b = Vector2.Transform(Vector2.Transform(q, m), toBody);
+            if (pts.Count > 0 && Vector2.DistanceSquared(pts[^1], b) <= 0.005f * 0.005f) continue;
+            pts.Add(b);
+        }
+        while (pts.Count > 1 && Vector2.DistanceSquared(pts[^1], pts[0]) <= 0.005f * 0.005f) pts.RemoveAt(pts.Count - 1);
+        for (int i = 0; i < pts.Count; i++) expected.Add((pts[i], pts[(i + 1) % pts.Count]));
+        var actual = new List<(Vector2, Vector2)>();
+        foreach (var f in col.fixtures)
+        {
+            var v = ((nkast.Aether.Physics2D.Collision.Shapes.ChainShape)f.Shape).Vertices;
+            for (int i = 0; i + 1 < v.Count; i++) actual.Add((new Vector2(v[i].X, v[i].Y), new Vector2(v[i + 1].X, v[i + 1].Y)));
+        }
+        Assert.True(expected.Count == actual.Count, $"{at}: '{piece.Name}' has {actual.Count} physics edges for {expected.Count} outline edges");
+        var left = actual.ToList();
+        foreach (var (a, b) in expected)
+        {
+            int k = left.FindIndex(e => Vector2.Distance(e.Item1, a) < 1e-3f && Vector2.Distance(e.Item2, b) < 1e-3f);
+            Assert.True(k >= 0, $"{at}: '{piece.Name}' lacks the physics edge {a}-{b}");
+            left.RemoveAt(k);
+        }
     }
 
     static bool CrossesItself(Vector2[] p)
