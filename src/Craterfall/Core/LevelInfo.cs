@@ -61,7 +61,7 @@ public sealed class LevelInfo
         }
         int index = tutorialLevel ? 0 : random.Range(0, spawnPoints.Count);
         var point = spawnPoints[index];
-        spawnPoints.Remove(point); // the first equal entry: with duplicates the list keeps its order from the back
+        spawnPoints.Remove(point); // the first equal entry, which matters only when points repeat
         return point;
     }
 
