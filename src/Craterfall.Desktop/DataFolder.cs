@@ -24,6 +24,8 @@ public static class DataFolder
     public static string Prepare(string? requested)
     {
         string folder = Resolve(requested, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        // The system's own message ("the file already exists") reads as if a save were in the way.
+        if (File.Exists(folder)) throw new IOException($"{folder} is a file, not a folder.");
         Directory.CreateDirectory(folder);
         return folder;
     }

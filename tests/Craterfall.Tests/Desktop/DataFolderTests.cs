@@ -48,4 +48,21 @@ public class DataFolderTests
             Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
         }
     }
+
+    [Fact]
+    public void AFileInTheWayIsCalledAFile()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "craterfall-tests-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "a save");
+        try
+        {
+            var error = Assert.Throws<IOException>(() => DataFolder.Prepare(file));
+            Assert.Contains("is a file, not a folder", error.Message);
+            Assert.Equal("a save", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
