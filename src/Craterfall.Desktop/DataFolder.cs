@@ -24,6 +24,10 @@ public static class DataFolder
     public static string Prepare(string? requested)
     {
         string folder = Resolve(requested, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        // The system's own messages ("the file already exists", "could not find a part of the
+        // path") do not say that a file stands where a folder has to be.
+        for (string? f = folder; !string.IsNullOrEmpty(f); f = Path.GetDirectoryName(f))
+            if (File.Exists(f)) throw new IOException($"{f} is a file, not a folder.");
         Directory.CreateDirectory(folder);
         return folder;
     }

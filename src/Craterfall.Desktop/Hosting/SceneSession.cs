@@ -1,5 +1,6 @@
 using Craterfall.Ads;
 using Craterfall.Engine;
+using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
@@ -41,8 +42,23 @@ public sealed class SceneSession
         input.BeginFrame();
         readInput?.Invoke(input);
         Scene.Screen.SetSize(width, height);
-        Services.Update(realDeltaSeconds);
+        UpdateServices(realDeltaSeconds);
         Scene.Tick(realDeltaSeconds);
         FramesRun++;
+    }
+
+    /// <summary>
+    /// Ad and HTTP results run game code from the queue. Where the scene logs a failing component
+    /// and goes on, a failing callback is logged too, and the rest of the queue waits for the next frame.
+    /// </summary>
+    void UpdateServices(float realDeltaSeconds)
+    {
+        if (!Scene.Options.CatchComponentErrors)
+        {
+            Services.Update(realDeltaSeconds);
+            return;
+        }
+        try { Services.Update(realDeltaSeconds); }
+        catch (Exception e) { Log.Error($"A platform service callback failed: {e}"); }
     }
 }

@@ -11,15 +11,28 @@ public static class FontLibrary
 {
     public static readonly string[] FontFiles = ["DejaVuSans.ttf", "DroidSansFallback-Subset.ttf"];
 
+    /// <exception cref="FileNotFoundException">A font file is missing.</exception>
+    /// <exception cref="InvalidDataException">A font file is damaged; the message names it.</exception>
     public static FontSystem Load(string contentDirectory)
     {
         var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         foreach (var file in FontFiles)
         {
             string path = Path.Combine(contentDirectory, "fonts", file);
-            if (!File.Exists(path)) throw new FileNotFoundException($"The font {file} is missing from {Path.GetDirectoryName(path)}.", path);
-            fonts.AddFont(File.ReadAllBytes(path));
+            string folder = Path.GetDirectoryName(path)!;
+            if (!File.Exists(path)) throw new FileNotFoundException($"The font {file} is missing from {folder}.", path);
+            var bytes = File.ReadAllBytes(path);
+            if (FontFileCheck.Problem(bytes) is { } problem) throw Damaged(file, folder, problem);
+            try { fonts.AddFont(bytes); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The rasterizer reports a font it cannot read with a bare message that names no file.
+                throw Damaged(file, folder, e.Message);
+            }
         }
         return fonts;
     }
+
+    static InvalidDataException Damaged(string file, string folder, string problem) =>
+        new($"The font {file} in {folder} is damaged: {problem}.");
 }

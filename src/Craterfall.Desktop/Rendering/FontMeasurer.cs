@@ -35,4 +35,20 @@ public sealed class FontMeasurer(FontSystem fonts) : ITextMeasurer
     public float LineWidth(string line, float size) => line.Length == 0 ? 0 : Font(size).MeasureString(line).X;
 
     public List<string> Lines(string text, float size, float wrapWidth) => TextLayout.Wrap(text, wrapWidth, s => LineWidth(s, size));
+
+    /// <summary>
+    /// Like <see cref="Lines(string, float, float)"/>, into a list the caller keeps (cleared first).
+    /// The renderers lay every label out each frame, and most are one line that fits: that case
+    /// makes no garbage.
+    /// </summary>
+    public void Lines(string text, float size, float wrapWidth, List<string> into)
+    {
+        into.Clear();
+        if (text.AsSpan().IndexOfAny('\r', '\n') < 0 && (wrapWidth <= 0 || LineWidth(text, size) <= wrapWidth))
+        {
+            into.Add(text);
+            return;
+        }
+        into.AddRange(Lines(text, size, wrapWidth));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Craterfall.Engine;
 using Craterfall.Engine.Particles;
 using Craterfall.Engine.Rendering;
@@ -19,24 +20,35 @@ public sealed class RenderQueue
     public void Collect(Scene scene)
     {
         found.Clear();
-        foreach (var root in scene.RootObjects) Walk(root);
-        // The scene order breaks ties, which keeps the sort stable.
-        found.Sort(static (a, b) =>
-        {
-            int c = a.Renderer.SortingLayerID.CompareTo(b.Renderer.SortingLayerID);
-            if (c == 0) c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            return c != 0 ? c : a.SceneOrder.CompareTo(b.SceneOrder);
-        });
+        // By index throughout: a foreach over the read-only lists would box an enumerator for
+        // every object, every frame.
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        CollectionsMarshal.AsSpan(found).Sort(DrawOrder);
         items.Clear();
-        foreach (var f in found) items.Add(f.Renderer);
+        for (int i = 0; i < found.Count; i++) items.Add(found[i].Renderer);
     }
 
     void Walk(GameObject o)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c is SpriteRenderer or MeshRenderer or ParticleSystem && c.IsActiveAndEnabled)
                 found.Add(((Renderer)c, found.Count));
-        foreach (var child in o.Transform.Children) Walk(child.GameObject);
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
     }
+
+    // One delegate for every frame: sorting a list with a lambda or a comparer wraps it anew each time.
+    // The scene order breaks ties, which keeps the sort stable.
+    static readonly Comparison<(Renderer Renderer, int SceneOrder)> DrawOrder = static (a, b) =>
+    {
+        int c = a.Renderer.SortingLayerID.CompareTo(b.Renderer.SortingLayerID);
+        if (c == 0) c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        return c != 0 ? c : a.SceneOrder.CompareTo(b.SceneOrder);
+    };
 }

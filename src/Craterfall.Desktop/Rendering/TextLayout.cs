@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Craterfall.Desktop.Rendering;
@@ -37,11 +38,18 @@ public static class TextLayout
                     line.Clear();
                 }
                 string word = unit.TrimStart();
-                // A word wider than the whole line is cut where it must be.
-                while (word.Length > 1 && measureWidth(word.TrimEnd()) > maxWidth)
+                // A word wider than the whole line is cut where it must be, between whole
+                // characters: the fonts refuse half of an emoji, and an accent belongs to its letter.
+                while (word.Length > 0 && measureWidth(word.TrimEnd()) > maxWidth)
                 {
-                    int fit = 1;
-                    while (fit < word.Length && measureWidth(word[..(fit + 1)]) <= maxWidth) fit++;
+                    int fit = StringInfo.GetNextTextElementLength(word);
+                    while (fit < word.Length)
+                    {
+                        int next = fit + StringInfo.GetNextTextElementLength(word, fit);
+                        if (measureWidth(word[..next]) > maxWidth) break;
+                        fit = next;
+                    }
+                    if (fit >= word.Length) break;
                     lines.Add(word[..fit]);
                     word = word[fit..];
                 }

@@ -15,6 +15,7 @@ public sealed class TextRenderer : IDisposable
 {
     readonly GraphicsDevice device;
     readonly SpriteBatch batch;
+    readonly List<string> lines = new();
 
     public TextRenderer(GraphicsDevice device, FontMeasurer measurer)
     {
@@ -41,7 +42,7 @@ public sealed class TextRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0) return;
         var font = Measurer.Font(size);
-        var lines = Measurer.Lines(text, size, wrapWidth);
+        Measurer.Lines(text, size, wrapWidth, lines);
         float lineHeight = font.LineHeight;
         float blockHeight = lines.Count * lineHeight;
         float topUp = vertical switch

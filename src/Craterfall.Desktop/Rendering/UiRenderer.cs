@@ -24,6 +24,7 @@ public sealed class UiRenderer : IDisposable
     VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[1024];
     int[] indices = new int[2048];
     int vertexCount;
+    readonly List<string> lines = new();
 
     // The text batch stays open across text commands that share a clip; anything else closes it.
     bool textOpen;
@@ -132,7 +133,7 @@ public sealed class UiRenderer : IDisposable
         BeginText(clip);
 
         var font = fonts.Font(t.FontSize);
-        var lines = fonts.Lines(t.Text, t.FontSize, t.Wrap ? t.Size.X : 0);
+        fonts.Lines(t.Text, t.FontSize, t.Wrap ? t.Size.X : 0, lines);
         float lineHeight = font.LineHeight;
         float block = lines.Count * lineHeight;
         int row = (int)t.Alignment / 3, column = (int)t.Alignment % 3;

@@ -50,14 +50,26 @@ public static class DeploymentSettingsLoader
             }
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (!DeploymentSettingKeys.All.TryGetValue(property.Name, out var key))
+                // Bytes that are not UTF-8 (a file saved in another encoding) make a name or a
+                // text unreadable; that one key is then bad, like any other wrong value.
+                string name;
+                try { name = property.Name; }
+                catch (InvalidOperationException)
                 {
-                    Log.Error($"Deployment settings: {path}: unknown key \"{property.Name}\" is ignored");
+                    Log.Error($"Deployment settings: {path}: a key that is not valid UTF-8 text is ignored");
                     continue;
                 }
-                var (changed, problem) = key.Apply(settings, property.Value);
+                if (!DeploymentSettingKeys.All.TryGetValue(name, out var key))
+                {
+                    Log.Error($"Deployment settings: {path}: unknown key \"{name}\" is ignored");
+                    continue;
+                }
+                DeploymentSettings? changed;
+                string? problem;
+                try { (changed, problem) = key.Apply(settings, property.Value); }
+                catch (InvalidOperationException) { (changed, problem) = (null, "must be valid UTF-8 text"); }
                 if (changed != null) settings = changed;
-                else Log.Error($"Deployment settings: {path}: key \"{property.Name}\" {problem}; keeping its default");
+                else Log.Error($"Deployment settings: {path}: key \"{name}\" {problem}; keeping its default");
             }
         }
         return settings;

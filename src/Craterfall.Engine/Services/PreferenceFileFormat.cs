@@ -24,13 +24,14 @@ internal static class PreferenceFileFormat
                 return new(entries, "it does not hold a JSON object");
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var key = reader.GetString()!;
+                // Bytes that are not UTF-8 (a flipped bit on the disk) spoil only their own entry.
+                var key = TryGetText(ref reader);
                 reader.Read();
-                if (reader.TokenType == JsonTokenType.String) entries.Add(new(key, reader.GetString()!));
-                else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number)) entries.Add(new(key, number));
+                if (key is not null && reader.TokenType == JsonTokenType.String && TryGetText(ref reader) is { } text) entries.Add(new(key, text));
+                else if (key is not null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number)) entries.Add(new(key, number));
                 else
                 {
-                    skipped.Add(key);
+                    skipped.Add(key ?? "(a key that is not valid text)");
                     if (!reader.TrySkip()) throw new JsonException("value cut off");
                 }
             }
@@ -43,7 +44,13 @@ internal static class PreferenceFileFormat
         }
         return skipped.Count == 0
             ? new(entries, null)
-            : new(entries, "these keys hold neither an integer nor a string: " + string.Join(", ", skipped));
+            : new(entries, "these keys hold neither an integer nor a readable string: " + string.Join(", ", skipped));
+    }
+
+    static string? TryGetText(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     public static byte[] Write(IReadOnlyDictionary<string, object> entries)

@@ -140,6 +140,8 @@ public sealed class SimulatedAdNetwork : IAdMediation
         slots[(kind, adUnitId)] = error == null ? SlotState.Ready : SlotState.Empty;
         if (error != null)
         {
+            // Banners are not loaded by the game but by the network, which keeps at it.
+            if (kind == AdKind.Banner) queue.Delay(options.BannerRetrySeconds, () => RetryBanner(adUnitId));
             AdLoadFailed?.Invoke(error);
             return;
         }
@@ -176,6 +178,11 @@ public sealed class SimulatedAdNetwork : IAdMediation
         if (Fullscreen == overlay) Fullscreen = null;
         if (watched && overlay.Kind == AdKind.Rewarded) queue.Post(() => RewardEarned?.Invoke(overlay.Info, options.Reward));
         queue.Post(() => AdHidden?.Invoke(overlay.Info));
+    }
+
+    void RetryBanner(string adUnitId)
+    {
+        if (banners.ContainsKey(adUnitId)) Load(AdKind.Banner, adUnitId);
     }
 
     void PayBannerRevenueOnce(BannerOverlay banner)

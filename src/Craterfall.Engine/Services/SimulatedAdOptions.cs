@@ -13,6 +13,9 @@ public sealed record SimulatedAdOptions
     /// <summary>Every load fails as if the machine had no network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>A banner that found no ad tries again after this long, as the networks' banners do by themselves.</summary>
+    public float BannerRetrySeconds { get; init; } = 10f;
+
     public float InterstitialSeconds { get; init; } = 5f;
 
     public float RewardedSeconds { get; init; } = 15f;

@@ -253,7 +253,9 @@ public sealed class UiSystem : ISceneSystem
     {
         if (Selected is null) return;
         if (!GameObject.IsAlive(Selected) || !Selected.ActiveInHierarchy) { Selected = null; return; }
-        if (!input.GetKeyDown(Key.Enter) && !input.GetPadButtonDown(PadButton.A)) return;
+        // Alt+Enter is the window's full-screen switch, not a press of the selected control.
+        bool enter = input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
+        if (!enter && !input.GetPadButtonDown(PadButton.A)) return;
         var comps = Selected.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ISubmitHandler h && comps[i].IsActiveAndEnabled)

@@ -48,4 +48,24 @@ public class DataFolderTests
             Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("saves")]
+    [InlineData("saves/deeper")]
+    public void AFileInTheWayIsCalledAFile(string below)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "craterfall-tests-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "a save");
+        try
+        {
+            var error = Assert.Throws<IOException>(() => DataFolder.Prepare(Path.Combine(file, below)));
+            Assert.Equal($"{file} is a file, not a folder.", error.Message);
+            Assert.Equal("a save", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -59,4 +59,34 @@ public class FontMeasurerTests
         Assert.True(wrapped.Y >= 2 * line.Y);
         Assert.Equal(System.Numerics.Vector2.Zero, Fonts.Measure("", 24));
     }
+
+    // Every label is laid out again every frame it is drawn: a line that needs no breaking must
+    // cost no garbage, while breaking still gives the same lines as the plain call.
+    [Theory]
+    [InlineData("Tween: press to fly the comet", 0f)]
+    [InlineData("Tween: press to fly the comet", 2000f)]
+    [InlineData("红队 0.33秒", 0f)]
+    public void AnUnbrokenLineIsLaidOutWithoutGarbage(string text, float wrapWidth)
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < 3; i++) Fonts.Lines(text, 27, wrapWidth, lines);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Fonts.Lines(text, 27, wrapWidth, lines);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([text], lines);
+    }
+
+    [Theory]
+    [InlineData("first\nsecond", 0f)]
+    [InlineData("The red team wins the match", 120f)]
+    public void ReusingAListGivesTheSameLines(string text, float wrapWidth)
+    {
+        var lines = new List<string> { "left over" };
+        Fonts.Lines(text, 24, wrapWidth, lines);
+        Assert.Equal(Fonts.Lines(text, 24, wrapWidth), lines);
+        Assert.True(lines.Count > 1);
+    }
 }

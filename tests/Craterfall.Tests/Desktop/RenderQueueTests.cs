@@ -87,4 +87,24 @@ public class RenderQueueTests
 
         Assert.Equal(["sky", "smoke", "ground", "sparks", "crate"], Order());
     }
+
+    // The world is collected every frame; garbage made here grows with every object in the scene.
+    [Fact]
+    public void CollectingAgainAllocatesNothing()
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            var parent = Sprite("piece" + i, i % 3, i);
+            for (int j = 0; j < 3; j++) Sprite("part" + j, 1, j, parent.Transform);
+        }
+        var queue = new RenderQueue();
+        for (int i = 0; i < 3; i++) queue.Collect(scene);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) queue.Collect(scene);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(120, queue.Items.Count);
+    }
 }

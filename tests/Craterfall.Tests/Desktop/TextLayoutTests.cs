@@ -33,4 +33,29 @@ public class TextLayoutTests
         Assert.All(lines, l => Assert.True(Width(l) <= width, $"'{l}' is {Width(l)} wide"));
         Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
     }
+
+    // The fonts refuse half of a character outside the basic plane (an emoji in a nickname), so a
+    // cut inside a long word must fall between whole characters, as must a letter and its accent.
+    [Theory]
+    [InlineData("\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600", 15)]
+    [InlineData("ab\U0001F600cd\U0001F680ef", 25)]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301", 15)]
+    public void ALongWordIsNeverCutInsideACharacter(string text, float width)
+    {
+        // Like the fonts: half a character is refused outright.
+        var lines = TextLayout.Wrap(text, width, s => LoneSurrogate(s) ? throw new ArgumentException($"half a character in '{s}'") : Width(s));
+        Assert.True(lines.Count > 1);
+        Assert.All(lines, l => Assert.False(LoneSurrogate(l) || (l.Length > 0 && char.GetUnicodeCategory(l[0]) == System.Globalization.UnicodeCategory.NonSpacingMark), $"'{l}' starts or ends inside a character"));
+        Assert.Equal(text, string.Concat(lines));
+    }
+
+    static bool LoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && (i + 1 == s.Length || !char.IsLowSurrogate(s[i + 1]))) return true;
+            if (char.IsLowSurrogate(s[i]) && (i == 0 || !char.IsHighSurrogate(s[i - 1]))) return true;
+        }
+        return false;
+    }
 }

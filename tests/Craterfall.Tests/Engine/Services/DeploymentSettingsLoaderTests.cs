@@ -102,4 +102,22 @@ public class DeploymentSettingsLoaderTests
         Assert.Equal(3, log.Errors(folder.Path).Count);
         Assert.DoesNotContain(log.Lines, l => l.Line.Contains(sdkKey) || l.Line.Contains(devKey));
     }
+
+    // Bytes that are not UTF-8 inside a string are JSON in shape only: that one key is bad.
+    [Theory]
+    [InlineData("{ \"sdkKey\": \"\xFF\xFE\", \"iosBannerAdUnitId\": \"still-read\" }", "\"sdkKey\"")]
+    [InlineData("{ \"\xC3\": 1, \"iosBannerAdUnitId\": \"still-read\" }", "key")]
+    public void TextThatIsNotUtf8SpoilsOnlyItsKey(string latin1, string named)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var path = folder.File("deployment.json");
+        File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(latin1));
+        var shipped = DeploymentSettingsLoader.Load(ShippedPath);
+
+        var settings = DeploymentSettingsLoader.Load(ShippedPath, path);
+
+        Assert.Equal(shipped with { IosBannerAdUnitId = "still-read" }, settings);
+        Assert.Contains(named, Assert.Single(log.Errors(path)));
+    }
 }

@@ -162,4 +162,26 @@ public class FilePreferenceStoreTests
         Assert.Equal(2, reopened.GetInt("coins"));
         Assert.Equal(4, reopened.GetInt("lvl"));
     }
+
+    // A disk error can flip bytes inside a string; the file is then valid JSON in shape but not
+    // valid text, and the start must go on with the entries around the damage.
+    [Theory]
+    [InlineData("{\"coins\":5,\"name\":\"\xFF\xFE\",\"lvl\":3}", "name")]
+    [InlineData("{\"coins\":5,\"\xC3\":\"x\",\"lvl\":3}", null)]
+    public void TextThatIsNotUtf8LosesOnlyItsOwnEntry(string latin1, string? damagedKey)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllBytes(folder.File("prefs.json"), Encoding.Latin1.GetBytes(latin1));
+
+        var store = new FilePreferenceStore(folder.Path);
+
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Equal(3, store.GetInt("lvl"));
+        if (damagedKey is not null) Assert.False(store.HasKey(damagedKey));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(Encoding.Latin1.GetBytes(latin1), File.ReadAllBytes(aside));
+        Assert.Single(log.Errors(folder.Path));
+        Assert.Equal(3, new FilePreferenceStore(folder.Path).GetInt("lvl"));
+    }
 }

@@ -175,4 +175,26 @@ public class SimulatedAdNetworkTests
         Assert.False(banner.IsVisible);
         Assert.Equal(["loaded Banner", "revenue Banner 0.01", "clicked Banner"], events);
     }
+
+    // Networks keep trying a banner that found no ad: the game shows its banner once a run, so a
+    // banner left failed would stay blank for the whole run.
+    [Fact]
+    public void AFailedBannerLoadIsTriedAgain()
+    {
+        var ads = Start(Options with { FailureRate = 1f, BannerRetrySeconds = 10f });
+        ads.CreateBanner("banner", BannerPosition.BottomCenter);
+        ads.ShowBanner("banner");
+        queue.Update(2f);
+        Assert.Equal(["load failed Banner NoFill"], events);
+
+        ads.FailureRate = 0f;
+        queue.Update(9.9f);
+        queue.Update(0.2f); // the retry starts, 10 s after the failure
+        queue.Update(1.9f);
+        Assert.Equal(["load failed Banner NoFill"], events);
+        queue.Update(0.2f); // and finishes a load time later
+
+        Assert.Equal(["load failed Banner NoFill", "loaded Banner", "revenue Banner 0.01"], events);
+        Assert.True(Assert.Single(ads.Banners).IsVisible);
+    }
 }

@@ -180,4 +180,23 @@ public class PointerRoutingTests
         Assert.Equal(["play"], clicks);
         Assert.Equal(SelectionState.Selected, play.CurrentState);
     }
+
+    // Alt+Enter belongs to the window (full screen); it must not also press the selected button,
+    // such as a full-screen ad's close button.
+    [Theory]
+    [InlineData(Key.LeftAlt)]
+    [InlineData(Key.RightAlt)]
+    public void AltEnterLeavesTheSelectedButtonAlone(Key alt)
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        MakeButton(ui.Root, "close", Vector2.Zero, clicks).Select();
+
+        ui.Scene.Input.BeginFrame();
+        ui.Scene.Input.SetKey(alt, true);
+        ui.Scene.Input.SetKey(Key.Enter, true);
+        ui.Scene.Tick(1 / 60f);
+
+        Assert.Empty(clicks);
+    }
 }

@@ -1,0 +1,43 @@
+using Craterfall.Desktop.Hosting;
+using Craterfall.Desktop.Rendering;
+using Craterfall.Tests.Engine.Services;
+
+namespace Craterfall.Tests.Desktop;
+
+/// <summary>A damaged font file must stop the start with its name, not draw a window with no text.</summary>
+public class FontLibraryTests
+{
+    public static TheoryData<string, int> Damage => new()
+    {
+        // font file to damage, bytes of it kept (0: replaced by plain text)
+        { "DejaVuSans.ttf", 1000 },
+        { "DejaVuSans.ttf", 11 },
+        { "DejaVuSans.ttf", 0 },
+        { "DroidSansFallback-Subset.ttf", 4096 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedFontIsNamed(string damaged, int keptBytes)
+    {
+        using var content = new TempFolder();
+        string fonts = Path.Combine(content.Path, "fonts");
+        Directory.CreateDirectory(fonts);
+        foreach (var file in FontLibrary.FontFiles)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(SceneLauncher.ContentDirectory, "fonts", file));
+            if (file == damaged) bytes = keptBytes == 0 ? "not a font\n"u8.ToArray() : bytes[..keptBytes];
+            File.WriteAllBytes(Path.Combine(fonts, file), bytes);
+        }
+
+        var error = Assert.Throws<InvalidDataException>(() => FontLibrary.Load(content.Path));
+        Assert.Contains(damaged, error.Message);
+    }
+
+    [Fact]
+    public void TheBundledFontsLoad()
+    {
+        var fonts = new FontMeasurer(FontLibrary.Load(SceneLauncher.ContentDirectory));
+        Assert.True(fonts.Measure("A", 20).X > 0);
+    }
+}
