@@ -58,8 +58,7 @@ internal static class ObjectCopier
         {
             if (c.destroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-            copy.ResetEngineState(target);
-            copy.Enabled = c.Enabled;
+            copy.ResetEngineState(target, c.Enabled);
             target.AttachCopy(copy);
             map[c] = copy;
             pairs.Add((c, copy));

@@ -101,18 +101,24 @@ public sealed class Scene
     /// <summary>Copies an object or template (with children and components) into this scene.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        ArgumentNullException.ThrowIfNull(original);
-        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy '{original.Name}': it was destroyed.");
-        if (parent is not null && parent.GameObject.Scene != this) throw new ArgumentException("The parent belongs to another scene.", nameof(parent));
+        CheckCopy(original, parent);
         var copy = ObjectCopier.Copy(original, this, parent);
         if (parent is null) roots.Add(copy);
         RefreshHierarchyState(copy);
         return copy;
     }
 
+    void CheckCopy(GameObject original, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy '{original.Name}': it was destroyed.");
+        if (parent is not null && parent.GameObject.Scene != this) throw new ArgumentException("The parent belongs to another scene.", nameof(parent));
+    }
+
     /// <summary>Copies an object into this scene and places it at a world position and rotation.</summary>
     public GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, float rotation, Transform? parent = null)
     {
+        CheckCopy(original, parent);
         // Place the copy before anything wakes up, so Awake and OnEnable see where it is.
         var copy = ObjectCopier.Copy(original, this, parent);
         if (parent is null) roots.Add(copy);

@@ -173,6 +173,9 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;
+        // A destroyed object stays where it is, so the end of the frame still finds it under
+        // its dying parent and a stale reference cannot hang it back into the live tree.
+        if (GameObject.IsDestroyed) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own child.");
         if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
@@ -200,7 +203,9 @@ public sealed class Transform
         }
         else Invalidate();
 
-        scene?.RefreshHierarchyState(GameObject);
+        // Under a parent that is going away it goes too; left alive it would go on updating, out of reach.
+        if (parent is not null && parent.GameObject.IsDestroyed) scene?.Destroy(GameObject);
+        else scene?.RefreshHierarchyState(GameObject);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -77,4 +77,48 @@ public class CopyTests
         Assert.Equal(new Vector2(1, 2), h.positions[0]);
         Assert.Equal(2, scene.RootObjects.Count);
     }
+
+    sealed class Sleeper : Component
+    {
+        public int setting;
+        public int settingSeenInAwake = -1;
+        public int componentsSeenInAwake = -1;
+
+        protected internal override void Awake()
+        {
+            settingSeenInAwake = setting;
+            componentsSeenInAwake = GameObject.Components.Count;
+        }
+    }
+
+    [Fact]
+    public void DisabledComponentOfACopyWakesOnceWithItsCopiedFields()
+    {
+        var scene = new Scene();
+        var template = GameObject.CreateTemplate("turret");
+        var sleeper = template.AddComponent<Sleeper>();
+        sleeper.setting = 5;
+        sleeper.Enabled = false;
+        template.AddComponent<Holder>();
+
+        var copy = scene.Instantiate(template).GetComponent<Sleeper>()!;
+
+        Assert.False(copy.Enabled);
+        Assert.Equal(5, copy.settingSeenInAwake);
+        Assert.Equal(2, copy.componentsSeenInAwake);
+    }
+
+    [Fact]
+    public void InstantiateAtAPlaceRefusesWhatThePlainOneRefuses()
+    {
+        var scene = new Scene();
+        var other = new Scene();
+        var template = GameObject.CreateTemplate("rock");
+        var dead = scene.CreateObject("dead");
+        scene.Destroy(dead);
+
+        Assert.Throws<InvalidOperationException>(() => scene.Instantiate(dead, Vector3.Zero, 0f));
+        Assert.Throws<ArgumentException>(() => scene.Instantiate(template, Vector3.Zero, 0f, other.CreateObject("holder").Transform));
+        Assert.Empty(other.RootObjects[0].Transform.Children);
+    }
 }
