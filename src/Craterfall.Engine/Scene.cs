@@ -104,8 +104,16 @@ public sealed class Scene
         CheckCopy(original, parent);
         var copy = ObjectCopier.Copy(original, this, parent);
         if (parent is null) roots.Add(copy);
-        RefreshHierarchyState(copy);
+        Wake(copy, parent);
         return copy;
+    }
+
+    void Wake(GameObject copy, Transform? parent)
+    {
+        // Made under a parent that is going away, the copy goes with it before it ever wakes;
+        // left alive it would go on updating, out of reach.
+        if (parent is not null && parent.GameObject.IsDestroyed) Destroy(copy);
+        else RefreshHierarchyState(copy);
     }
 
     void CheckCopy(GameObject original, Transform? parent)
@@ -123,7 +131,7 @@ public sealed class Scene
         var copy = ObjectCopier.Copy(original, this, parent);
         if (parent is null) roots.Add(copy);
         copy.Transform.SetPositionAndRotation(position, rotation);
-        RefreshHierarchyState(copy);
+        Wake(copy, parent);
         return copy;
     }
 

@@ -23,7 +23,7 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (owner is not null && !owner.GameObject.ActiveInHierarchy)
+        if (owner is not null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
             throw new InvalidOperationException($"Routine can't start on '{owner.Name}': the object is inactive or destroyed.");
         var r = new Routine(this, body, owner);
         Advance(r);

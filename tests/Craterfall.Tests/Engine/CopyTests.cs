@@ -121,4 +121,43 @@ public class CopyTests
         Assert.Throws<ArgumentException>(() => scene.Instantiate(template, Vector3.Zero, 0f, other.CreateObject("holder").Transform));
         Assert.Empty(other.RootObjects[0].Transform.Children);
     }
+
+    sealed class Ticker : Component, IUpdatable
+    {
+        public int updates;
+        public void Update() => updates++;
+    }
+
+    [Fact]
+    public void CopyMadeUnderADyingParentGoesWithIt()
+    {
+        var scene = new Scene();
+        var template = GameObject.CreateTemplate("prop");
+        template.AddComponent<Ticker>();
+        var piece = scene.CreateObject("piece");
+        GameObject? copy = null;
+        var driver = scene.CreateObject("driver").AddComponent<Driver>();
+        driver.Act = () =>
+        {
+            scene.Destroy(piece);
+            copy = scene.Instantiate(template, piece.Transform);
+        };
+        for (int i = 0; i < 3; i++) scene.Tick(0.02f);
+
+        Assert.NotNull(copy);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(0, ((Ticker)copy.Components[0]).updates);
+    }
+
+    sealed class Driver : Component, IUpdatable
+    {
+        public Action? Act;
+
+        public void Update()
+        {
+            var act = Act;
+            Act = null;
+            act?.Invoke();
+        }
+    }
 }

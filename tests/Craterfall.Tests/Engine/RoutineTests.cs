@@ -112,4 +112,32 @@ public class RoutineTests
         }
         finally { Craterfall.Engine.Diagnostics.Log.RemoveSink(sink); }
     }
+
+    sealed class Farewell : Component
+    {
+        public readonly List<string> Log = new();
+        public Exception? Refused;
+
+        protected internal override void OnDestroy()
+        {
+            try { StartRoutine(Body()); }
+            catch (InvalidOperationException e) { Refused = e; }
+        }
+
+        IEnumerator Body()
+        {
+            Log.Add("ran on a destroyed component");
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void ARoutineCannotStartOnADestroyedComponentOfALiveObject()
+    {
+        var (scene, owner) = Make();
+        var farewell = owner.GameObject.AddComponent<Farewell>();
+        scene.Destroy(farewell);
+        Assert.Empty(farewell.Log);
+        Assert.NotNull(farewell.Refused);
+    }
 }
