@@ -10,7 +10,7 @@ namespace Craterfall.Engine;
 /// Each component copy is a fresh instance (constructor and field initialisers run), then its
 /// fields are taken from the original by these rules:
 /// <list type="bullet">
-/// <item>values and strings are copied;</item>
+/// <item>values and strings are copied; the fields of a struct follow these same rules;</item>
 /// <item>references to objects, components and transforms inside the copied hierarchy point to
 ///   their copies; references outside it stay as they are;</item>
 /// <item>arrays and <see cref="List{T}"/> are copied element by element (same rules per element);</item>
@@ -24,6 +24,7 @@ namespace Craterfall.Engine;
 internal static class ObjectCopier
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly ConcurrentDictionary<Type, bool> structCache = new();
 
     public static GameObject Copy(GameObject original, Scene? scene, Transform? parent)
     {
@@ -78,14 +79,22 @@ internal static class ObjectCopier
     {
         if (value is null) return null;
         var type = value.GetType();
-        if (type.IsValueType || value is string) return value;
+        if (type.IsValueType)
+        {
+            if (!HoldsReferences(type)) return value;
+            // A struct kept in an object slot comes out as the original's own box: remap a copy.
+            var box = System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value)!;
+            CopyFields(value, box, map);
+            return box;
+        }
+        if (value is string) return value;
         if (value is GameObject or Component or Transform)
             return map.TryGetValue(value, out var mapped) ? mapped : value;
         if (value is Array array)
         {
             var copy = (Array)array.Clone();
             var element = type.GetElementType()!;
-            if (!element.IsValueType && element != typeof(string))
+            if (element.IsValueType ? HoldsReferences(element) : element != typeof(string))
                 for (int i = 0; i < copy.Length; i++)
                     copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
             return copy;
@@ -107,6 +116,19 @@ internal static class ObjectCopier
         }
         return value; // shared asset
     }
+
+    /// <summary>
+    /// True for a struct with a field the copy rules act on (a reference other than a string, or
+    /// such a struct). Vectors, colours and other plain values are copied as they are.
+    /// </summary>
+    static bool HoldsReferences(Type type) => structCache.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum) return false;
+        foreach (var f in FieldsOf(t))
+            if (f.FieldType.IsValueType ? HoldsReferences(f.FieldType) : f.FieldType != typeof(string))
+                return true;
+        return false;
+    });
 
     // The framework marks many of its own classes serializable (object itself among them); only
     // the game's data classes are meant.

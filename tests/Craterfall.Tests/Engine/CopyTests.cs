@@ -160,4 +160,47 @@ public class CopyTests
             act?.Invoke();
         }
     }
+
+    public struct Mount
+    {
+        public Transform? point;
+        public float weight;
+        public Stats? stats;
+    }
+
+    sealed class Rack : Component
+    {
+        public Mount single;
+        public Mount[] array = [];
+        public List<Mount> list = new();
+        public object? boxed;
+    }
+
+    [Fact]
+    public void ReferencesInsideStructsFollowTheCopyLikeAnyOther()
+    {
+        var scene = new Scene();
+        var template = GameObject.CreateTemplate("car");
+        var gun = template.CreateChild("gun").Transform;
+        var rack = template.AddComponent<Rack>();
+        var mount = new Mount { point = gun, weight = 2, stats = new Stats { hp = 7 } };
+        rack.single = mount;
+        rack.array = [mount];
+        rack.list.Add(mount);
+        rack.boxed = mount;
+
+        var copy = scene.Instantiate(template);
+        var copiedGun = copy.Transform.Find("gun");
+        var copied = copy.GetComponent<Rack>()!;
+
+        foreach (var m in new[] { copied.single, copied.array[0], copied.list[0], (Mount)copied.boxed! })
+        {
+            Assert.Same(copiedGun, m.point);
+            Assert.Equal(2, m.weight);
+            Assert.NotSame(mount.stats, m.stats);
+            Assert.Equal(7, m.stats!.hp);
+        }
+        Assert.Same(gun, rack.array[0].point);
+        Assert.Same(gun, ((Mount)rack.boxed!).point);
+    }
 }
