@@ -149,6 +149,7 @@ public sealed class Scene
     public void Destroy(Component? c)
     {
         if (c is null || c.IsDestroyed) return;
+        if (c.GameObject.Scene != this) throw new ArgumentException($"{c} does not belong to this scene.", nameof(c));
         c.destroyed = true;
         Unregister(c);
         componentDestroyQueue.Add(c);

@@ -203,4 +203,21 @@ public class LifecycleTests
         Assert.Contains("c.OnDestroy", log);
         Assert.DoesNotContain(child.GameObject, scene.RootObjects);
     }
+
+    [Fact]
+    public void AComponentIsDestroyedOnlyByItsOwnScene()
+    {
+        var scene = new Scene();
+        var other = new Scene();
+        var log = new List<string>();
+        var r = Add(scene, log, "a");
+        var onTemplate = GameObject.CreateTemplate("t").AddComponent<Recorder>();
+
+        Assert.Throws<ArgumentException>(() => other.Destroy(r));
+        Assert.Throws<ArgumentException>(() => other.Destroy(onTemplate));
+        Assert.False(r.IsDestroyed);
+        Assert.False(onTemplate.IsDestroyed);
+        scene.Tick(0.02f);
+        Assert.Contains("a.Update", log);
+    }
 }
