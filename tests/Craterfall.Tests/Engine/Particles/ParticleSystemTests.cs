@@ -245,4 +245,21 @@ public class ParticleSystemTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(ps.ParticleCount > 0);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.2f)]
+    [InlineData(2f, 2f, 0.4f)]
+    [InlineData(-1f, 1f, 0.2f)] // turned to face the other way
+    [InlineData(0f, 1f, 0f)]    // squeezed flat: the dust of a standing car shows nothing
+    public void ParticlesTakeTheSizeOfTheirObjectsScale(float scaleX, float scaleY, float expectedSize)
+    {
+        var scene = NewScene();
+        var o = scene.CreateObject("dust");
+        o.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+        var ps = Burst(o, 3);
+        ps.StartSize = 0.2f;
+        scene.Tick(0.02f);
+        Assert.Equal(3, ps.ParticleCount);
+        foreach (var p in ps.Particles) Assert.Equal(expectedSize, p.Size, 5);
+    }
 }
