@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Craterfall.Engine;
 
@@ -15,9 +16,11 @@ namespace Craterfall.Engine;
 ///   their copies; references outside it stay as they are;</item>
 /// <item>arrays and <see cref="List{T}"/> are copied element by element (same rules per element);</item>
 /// <item>classes marked <see cref="SerializableAttribute"/> (plain data such as stats) are copied
-///   deeply by the same rules; every other class (meshes, textures, sounds, curves) is shared;</item>
-/// <item>read-only fields, delegates and events, other collections (maps, sets, queues) and fields marked
-///   <see cref="NotCopiedAttribute"/> keep what the fresh instance's constructor gave them.</item>
+///   deeply by the same rules, read-only fields included; every other class (meshes, textures,
+///   sounds, curves) is shared;</item>
+/// <item>read-only fields of components, delegates and events, other collections (maps, sets,
+///   queues) and fields marked <see cref="NotCopiedAttribute"/> keep what the fresh instance's
+///   constructor gave them (plain data without an empty constructor keeps the original's).</item>
 /// </list>
 /// Then <see cref="Component.OnCopied"/> runs on each copy.
 /// </summary>
@@ -25,6 +28,7 @@ internal static class ObjectCopier
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
     static readonly ConcurrentDictionary<Type, bool> structCache = new();
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> dataFieldCache = new();
 
     public static GameObject Copy(GameObject original, Scene? scene, Transform? parent)
     {
@@ -83,7 +87,7 @@ internal static class ObjectCopier
         {
             if (!HoldsReferences(type)) return value;
             // A struct kept in an object slot comes out as the original's own box: remap a copy.
-            var box = System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value)!;
+            var box = RuntimeHelpers.GetObjectValue(value)!;
             CopyFields(value, box, map);
             return box;
         }
@@ -109,9 +113,17 @@ internal static class ObjectCopier
         if (IsPlainData(type))
         {
             if (map.TryGetValue(value, out var done)) return done;
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            // Data is copied whole, read-only fields included. A class with no empty constructor
+            // (stats made from their six values) is made blank; what the rules leave out is then
+            // taken from the original as it is, as no constructor provides it.
+            bool constructed = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+            var copy = constructed ? Activator.CreateInstance(type, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
-            CopyFields(value, copy, map);
+            foreach (var f in DataFieldsOf(type))
+            {
+                if (IsLeftOut(f)) { if (!constructed) f.SetValue(copy, f.GetValue(value)); }
+                else f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
+            }
             return copy;
         }
         return value; // shared asset
@@ -153,6 +165,19 @@ internal static class ObjectCopier
         }
         return list.ToArray();
     });
+
+    static FieldInfo[] DataFieldsOf(Type type) => dataFieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(object); cur = cur.BaseType)
+            list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
+
+    static bool IsLeftOut(FieldInfo f) =>
+        f.IsDefined(typeof(NotCopiedAttribute), false)
+        || typeof(Delegate).IsAssignableFrom(f.FieldType)
+        || IsOtherCollection(f.FieldType);
 
     static bool IsOtherCollection(Type t)
     {

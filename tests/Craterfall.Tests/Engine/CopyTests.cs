@@ -203,4 +203,35 @@ public class CopyTests
         Assert.Same(gun, rack.array[0].point);
         Assert.Same(gun, ((Mount)rack.boxed!).point);
     }
+
+    [Serializable]
+    public sealed class Tuning(float speed, string name)
+    {
+        public readonly float speed = speed;
+        public string name = name;
+        public Transform? anchor;
+    }
+
+    sealed class Tuned : Component
+    {
+        public Tuning? tuning;
+    }
+
+    [Fact]
+    public void PlainDataWithoutAnEmptyConstructorIsCopiedWhole()
+    {
+        var scene = new Scene();
+        var template = GameObject.CreateTemplate("car");
+        var anchor = template.CreateChild("anchor").Transform;
+        var tuned = template.AddComponent<Tuned>();
+        tuned.tuning = new Tuning(3.5f, "fast") { anchor = anchor };
+
+        var copy = scene.Instantiate(template);
+        var copied = copy.GetComponent<Tuned>()!.tuning!;
+
+        Assert.NotSame(tuned.tuning, copied);
+        Assert.Equal(3.5f, copied.speed);
+        Assert.Equal("fast", copied.name);
+        Assert.Same(copy.Transform.Find("anchor"), copied.anchor);
+    }
 }
