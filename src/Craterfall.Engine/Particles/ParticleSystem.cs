@@ -278,8 +278,13 @@ public sealed class ParticleSystem : Renderer
         p.StartColor = StartColor.Pick(rng);
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
-            p.SimPosition = emitterWorld + Transform.TransformDirection(offset);
-            p.Velocity = Transform.TransformDirection(direction) * speed;
+            // Through the full matrix, as local particles go, so a mirrored or flattened system
+            // shapes its world particles the same way; only the speed keeps its own length.
+            var toWorld = Transform.LocalToWorld;
+            p.SimPosition = emitterWorld + Vector2.TransformNormal(offset, toWorld);
+            var worldDirection = Vector2.TransformNormal(direction, toWorld);
+            float length = worldDirection.Length();
+            p.Velocity = (length > 1e-6f ? worldDirection / length : Transform.TransformDirection(direction)) * speed;
             p.StartRotation += Transform.Rotation;
         }
         else

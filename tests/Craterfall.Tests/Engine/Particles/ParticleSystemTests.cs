@@ -262,4 +262,23 @@ public class ParticleSystemTests
         Assert.Equal(3, ps.ParticleCount);
         foreach (var p in ps.Particles) Assert.Equal(expectedSize, p.Size, 5);
     }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.Local)]
+    [InlineData(ParticleSimulationSpace.World)]
+    public void AMirroredSystemEmitsTheOtherWay(ParticleSimulationSpace space)
+    {
+        // The dust of a car flips with the sign of its vertical scale.
+        var scene = NewScene();
+        var o = scene.CreateObject("dust");
+        o.Transform.LocalScale = new Vector3(1, -1, 1);
+        var ps = Burst(o, 1);
+        ps.SimulationSpace = space;
+        ps.ShapeAngle = 0f;
+        ps.ShapeRadius = 0f;
+        ps.StartSpeed = 10f;
+        scene.Tick(0.02f);
+        scene.Tick(0.1f);
+        Assert.True(ps.Particles[0].Position.Y < -0.5f, $"{ps.Particles[0].Position}");
+    }
 }
