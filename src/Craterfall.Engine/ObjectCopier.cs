@@ -18,6 +18,7 @@ namespace Craterfall.Engine;
 /// <item>classes marked <see cref="SerializableAttribute"/> (plain data such as stats) are copied
 ///   deeply by the same rules, read-only fields included; every other class (meshes, textures,
 ///   sounds, curves) is shared;</item>
+/// <item>handles of running routines, tweens and sounds start empty;</item>
 /// <item>read-only fields of components, delegates and events, other collections (maps, sets,
 ///   queues) and fields marked <see cref="NotCopiedAttribute"/> keep what the fresh instance's
 ///   constructor gave them (plain data without an empty constructor keeps the original's).</item>
@@ -92,6 +93,8 @@ internal static class ObjectCopier
             return box;
         }
         if (value is string) return value;
+        // Handles of what is running now belong to the original; a copy starts with none.
+        if (value is Routines.Routine or Tweens.Tween or Audio.AudioVoice) return null;
         if (value is GameObject or Component or Transform)
             return map.TryGetValue(value, out var mapped) ? mapped : value;
         if (value is Array array)

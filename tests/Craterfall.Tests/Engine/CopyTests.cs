@@ -234,4 +234,33 @@ public class CopyTests
         Assert.Equal("fast", copied.name);
         Assert.Same(copy.Transform.Find("anchor"), copied.anchor);
     }
+
+    sealed class Fader : Component
+    {
+        public Craterfall.Engine.Routines.Routine? timer;
+        public Craterfall.Engine.Tweens.Tween? fade;
+        public object? handle;
+    }
+
+    [Fact]
+    public void ACopyOfALiveObjectDoesNotTakeOverItsRunningRoutinesAndTweens()
+    {
+        var scene = new Scene();
+        var piece = scene.CreateObject("piece");
+        var fader = piece.AddComponent<Fader>();
+        static System.Collections.IEnumerator Forever() { while (true) yield return null; }
+        fader.timer = fader.StartRoutine(Forever());
+        fader.fade = Craterfall.Engine.Tweens.TransformTweens.TweenScale(piece.Transform, 2f, 1f);
+        fader.handle = fader.timer;
+
+        var copy = scene.Instantiate(piece).GetComponent<Fader>()!;
+        copy.StopRoutine(copy.timer);
+        copy.fade?.Kill();
+
+        Assert.Null(copy.timer);
+        Assert.Null(copy.fade);
+        Assert.Null(copy.handle);
+        Assert.True(fader.timer.IsRunning);
+        Assert.True(fader.fade.IsPlaying);
+    }
 }
