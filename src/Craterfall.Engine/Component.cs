@@ -98,9 +98,14 @@ public abstract class Component
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
-    internal void ResetEngineState(GameObject owner)
+    /// <summary>
+    /// Readies a fresh copy for its new object. The enabled flag is set here, not through
+    /// <see cref="Enabled"/>, so nothing wakes before the copy's fields are filled in.
+    /// </summary>
+    internal void ResetEngineState(GameObject owner, bool isEnabled)
     {
         GameObject = owner;
+        enabled = isEnabled;
         awoken = started = enabledCalled = destroyed = false;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Craterfall.Engine;
 
@@ -10,20 +11,25 @@ namespace Craterfall.Engine;
 /// Each component copy is a fresh instance (constructor and field initialisers run), then its
 /// fields are taken from the original by these rules:
 /// <list type="bullet">
-/// <item>values and strings are copied;</item>
+/// <item>values and strings are copied; the fields of a struct follow these same rules;</item>
 /// <item>references to objects, components and transforms inside the copied hierarchy point to
 ///   their copies; references outside it stay as they are;</item>
 /// <item>arrays and <see cref="List{T}"/> are copied element by element (same rules per element);</item>
 /// <item>classes marked <see cref="SerializableAttribute"/> (plain data such as stats) are copied
-///   deeply by the same rules; every other class (meshes, textures, sounds, curves) is shared;</item>
-/// <item>read-only fields, delegates and events, other collections (maps, sets, queues) and fields marked
-///   <see cref="NotCopiedAttribute"/> keep what the fresh instance's constructor gave them.</item>
+///   deeply by the same rules, read-only fields included; every other class (meshes, textures,
+///   sounds, curves) is shared;</item>
+/// <item>handles of running routines, tweens and sounds start empty;</item>
+/// <item>read-only fields of components, delegates and events, other collections (maps, sets,
+///   queues) and fields marked <see cref="NotCopiedAttribute"/> keep what the fresh instance's
+///   constructor gave them (plain data without an empty constructor keeps the original's).</item>
 /// </list>
 /// Then <see cref="Component.OnCopied"/> runs on each copy.
 /// </summary>
 internal static class ObjectCopier
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly ConcurrentDictionary<Type, bool> structCache = new();
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> dataFieldCache = new();
 
     public static GameObject Copy(GameObject original, Scene? scene, Transform? parent)
     {
@@ -58,8 +64,7 @@ internal static class ObjectCopier
         {
             if (c.destroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-            copy.ResetEngineState(target);
-            copy.Enabled = c.Enabled;
+            copy.ResetEngineState(target, c.Enabled);
             target.AttachCopy(copy);
             map[c] = copy;
             pairs.Add((c, copy));
@@ -79,14 +84,24 @@ internal static class ObjectCopier
     {
         if (value is null) return null;
         var type = value.GetType();
-        if (type.IsValueType || value is string) return value;
+        if (type.IsValueType)
+        {
+            if (!HoldsReferences(type)) return value;
+            // A struct kept in an object slot comes out as the original's own box: remap a copy.
+            var box = RuntimeHelpers.GetObjectValue(value)!;
+            CopyFields(value, box, map);
+            return box;
+        }
+        if (value is string) return value;
+        // Handles of what is running now belong to the original; a copy starts with none.
+        if (value is Routines.Routine or Tweens.Tween or Audio.AudioVoice) return null;
         if (value is GameObject or Component or Transform)
             return map.TryGetValue(value, out var mapped) ? mapped : value;
         if (value is Array array)
         {
             var copy = (Array)array.Clone();
             var element = type.GetElementType()!;
-            if (!element.IsValueType && element != typeof(string))
+            if (element.IsValueType ? HoldsReferences(element) : element != typeof(string))
                 for (int i = 0; i < copy.Length; i++)
                     copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
             return copy;
@@ -101,13 +116,34 @@ internal static class ObjectCopier
         if (IsPlainData(type))
         {
             if (map.TryGetValue(value, out var done)) return done;
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            // Data is copied whole, read-only fields included. A class with no empty constructor
+            // (stats made from their six values) is made blank; what the rules leave out is then
+            // taken from the original as it is, as no constructor provides it.
+            bool constructed = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+            var copy = constructed ? Activator.CreateInstance(type, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
-            CopyFields(value, copy, map);
+            foreach (var f in DataFieldsOf(type))
+            {
+                if (IsLeftOut(f)) { if (!constructed) f.SetValue(copy, f.GetValue(value)); }
+                else f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
+            }
             return copy;
         }
         return value; // shared asset
     }
+
+    /// <summary>
+    /// True for a struct with a field the copy rules act on (a reference other than a string, or
+    /// such a struct). Vectors, colours and other plain values are copied as they are.
+    /// </summary>
+    static bool HoldsReferences(Type type) => structCache.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum) return false;
+        foreach (var f in FieldsOf(t))
+            if (f.FieldType.IsValueType ? HoldsReferences(f.FieldType) : f.FieldType != typeof(string))
+                return true;
+        return false;
+    });
 
     // The framework marks many of its own classes serializable (object itself among them); only
     // the game's data classes are meant.
@@ -132,6 +168,19 @@ internal static class ObjectCopier
         }
         return list.ToArray();
     });
+
+    static FieldInfo[] DataFieldsOf(Type type) => dataFieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(object); cur = cur.BaseType)
+            list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
+
+    static bool IsLeftOut(FieldInfo f) =>
+        f.IsDefined(typeof(NotCopiedAttribute), false)
+        || typeof(Delegate).IsAssignableFrom(f.FieldType)
+        || IsOtherCollection(f.FieldType);
 
     static bool IsOtherCollection(Type t)
     {

@@ -101,23 +101,37 @@ public sealed class Scene
     /// <summary>Copies an object or template (with children and components) into this scene.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
+        CheckCopy(original, parent);
+        var copy = ObjectCopier.Copy(original, this, parent);
+        if (parent is null) roots.Add(copy);
+        Wake(copy, parent);
+        return copy;
+    }
+
+    void Wake(GameObject copy, Transform? parent)
+    {
+        // Made under a parent that is going away, the copy goes with it before it ever wakes;
+        // left alive it would go on updating, out of reach.
+        if (parent is not null && parent.GameObject.IsDestroyed) Destroy(copy);
+        else RefreshHierarchyState(copy);
+    }
+
+    void CheckCopy(GameObject original, Transform? parent)
+    {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy '{original.Name}': it was destroyed.");
         if (parent is not null && parent.GameObject.Scene != this) throw new ArgumentException("The parent belongs to another scene.", nameof(parent));
-        var copy = ObjectCopier.Copy(original, this, parent);
-        if (parent is null) roots.Add(copy);
-        RefreshHierarchyState(copy);
-        return copy;
     }
 
     /// <summary>Copies an object into this scene and places it at a world position and rotation.</summary>
     public GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, float rotation, Transform? parent = null)
     {
+        CheckCopy(original, parent);
         // Place the copy before anything wakes up, so Awake and OnEnable see where it is.
         var copy = ObjectCopier.Copy(original, this, parent);
         if (parent is null) roots.Add(copy);
         copy.Transform.SetPositionAndRotation(position, rotation);
-        RefreshHierarchyState(copy);
+        Wake(copy, parent);
         return copy;
     }
 
@@ -135,6 +149,7 @@ public sealed class Scene
     public void Destroy(Component? c)
     {
         if (c is null || c.IsDestroyed) return;
+        if (c.GameObject.Scene != this) throw new ArgumentException($"{c} does not belong to this scene.", nameof(c));
         c.destroyed = true;
         Unregister(c);
         componentDestroyQueue.Add(c);

@@ -123,9 +123,23 @@ public sealed class Transform
     {
         get
         {
-            Matrix3x2.Invert(LocalToWorld, out var inv);
-            return inv;
+            var m = LocalToWorld;
+            return Matrix3x2.Invert(m, out var inv) ? inv : NearestInverse(m);
         }
+    }
+
+    /// <summary>
+    /// An object scaled to nothing on an axis (a pop-in starting at scale 0) has no inverse; the
+    /// plain inverse is all NaN and would stick in any child placed meanwhile. This maps a world
+    /// point to the nearest local point instead (the pseudo-inverse of a rank-one matrix).
+    /// </summary>
+    static Matrix3x2 NearestInverse(Matrix3x2 m)
+    {
+        float norm = m.M11 * m.M11 + m.M12 * m.M12 + m.M21 * m.M21 + m.M22 * m.M22;
+        if (!(norm > 0) || !float.IsFinite(norm)) return new Matrix3x2(0, 0, 0, 0, 0, 0);
+        float p11 = m.M11 / norm, p12 = m.M21 / norm, p21 = m.M12 / norm, p22 = m.M22 / norm;
+        return new Matrix3x2(p11, p12, p21, p22,
+            -(m.M31 * p11 + m.M32 * p21), -(m.M31 * p12 + m.M32 * p22));
     }
 
     public void SetPositionAndRotation(Vector3 position, float rotation)
@@ -173,6 +187,9 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;
+        // A destroyed object stays where it is, so the end of the frame still finds it under
+        // its dying parent and a stale reference cannot hang it back into the live tree.
+        if (GameObject.IsDestroyed) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own child.");
         if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
@@ -200,7 +217,9 @@ public sealed class Transform
         }
         else Invalidate();
 
-        scene?.RefreshHierarchyState(GameObject);
+        // Under a parent that is going away it goes too; left alive it would go on updating, out of reach.
+        if (parent is not null && parent.GameObject.IsDestroyed) scene?.Destroy(GameObject);
+        else scene?.RefreshHierarchyState(GameObject);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -14,6 +14,7 @@ public sealed class InputState : ISceneSystem
     readonly HashSet<PadButton> pad = new(), padPrev = new();
     readonly List<Pointer> pointers = new();
     readonly Dictionary<int, Vector2> pressAt = new();
+    readonly Dictionary<int, Vector2> lastAt = new();
     readonly HashSet<int> pointersPrev = new();
 
     /// <summary>Mouse position in screen pixels (origin bottom-left, y up).</summary>
@@ -111,22 +112,33 @@ public sealed class InputState : ISceneSystem
         if (down)
         {
             if (!wasDown) pressAt[id] = position;
+            lastAt[id] = position;
             pointers.Add(new Pointer(id, position, wasDown ? PointerPhase.Held : PointerPhase.Began, pressAt.GetValueOrDefault(id, position)));
         }
         else if (wasDown)
         {
             pointers.Add(new Pointer(id, position, PointerPhase.Ended, pressAt.GetValueOrDefault(id, position)));
             pressAt.Remove(id);
+            lastAt.Remove(id);
         }
     }
 
-    /// <summary>Touches that were down last frame and are not reported this frame end here.</summary>
+    /// <summary>
+    /// Touches that were down last frame and are not reported this frame end here, where they
+    /// were last seen. The host calls it every frame, so it makes no garbage.
+    /// </summary>
     public void EndTouches(IEnumerable<int> stillDown)
     {
-        var live = new HashSet<int>(stillDown) { 0 };
         foreach (int id in pointersPrev)
-            if (!live.Contains(id) && !pointers.Exists(p => p.Id == id))
-                SetPointer(id, pressAt.GetValueOrDefault(id), false);
+            if (id != 0 && !Reported(id) && !stillDown.Contains(id))
+                SetPointer(id, lastAt.GetValueOrDefault(id), false);
+    }
+
+    bool Reported(int id)
+    {
+        foreach (var p in pointers)
+            if (p.Id == id) return true;
+        return false;
     }
 
     public void SetPad(bool connected, Vector2 leftStick, Vector2 rightStick, float leftTrigger, float rightTrigger, IEnumerable<PadButton> held)

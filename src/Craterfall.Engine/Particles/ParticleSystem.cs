@@ -46,7 +46,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>World units per second along the shape's direction.</summary>
     public FloatRange StartSpeed { get; set; } = 2f;
 
-    /// <summary>World units across.</summary>
+    /// <summary>World units across at scale 1; the object's scale scales it (a flattened system shows nothing).</summary>
     public FloatRange StartSize { get; set; } = 0.2f;
 
     /// <summary>Degrees, counter-clockwise.</summary>
@@ -278,8 +278,13 @@ public sealed class ParticleSystem : Renderer
         p.StartColor = StartColor.Pick(rng);
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
-            p.SimPosition = emitterWorld + Transform.TransformDirection(offset);
-            p.Velocity = Transform.TransformDirection(direction) * speed;
+            // Through the full matrix, as local particles go, so a mirrored or flattened system
+            // shapes its world particles the same way; only the speed keeps its own length.
+            var toWorld = Transform.LocalToWorld;
+            p.SimPosition = emitterWorld + Vector2.TransformNormal(offset, toWorld);
+            var worldDirection = Vector2.TransformNormal(direction, toWorld);
+            float length = worldDirection.Length();
+            p.Velocity = (length > 1e-6f ? worldDirection / length : Transform.TransformDirection(direction)) * speed;
             p.StartRotation += Transform.Rotation;
         }
         else
@@ -308,6 +313,10 @@ public sealed class ParticleSystem : Renderer
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
         var toWorld = Transform.LocalToWorld;
         float baseRotation = local ? Transform.Rotation : 0f;
+        // A dot cannot be squashed one way only, so it takes the mean of the two scales: a system
+        // flattened to zero width (the dust of a standing car) draws nothing, a mirrored one as usual.
+        var scale = Transform.LossyScale;
+        float sizeScale = MathF.Sqrt(MathF.Abs(scale.X * scale.Y));
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < count; i++)
@@ -315,7 +324,7 @@ public sealed class ParticleSystem : Renderer
             ref var p = ref particles[i];
             float t = p.Age / p.Lifetime;
             p.Position = local ? Vector2.Transform(p.SimPosition, toWorld) : p.SimPosition;
-            p.Size = p.StartSize * MathF.Max(0f, SizeOverLifetime.Evaluate(t));
+            p.Size = p.StartSize * sizeScale * MathF.Max(0f, SizeOverLifetime.Evaluate(t));
             p.Rotation = p.StartRotation + baseRotation;
             p.Color = p.StartColor * ColorOverLifetime.Evaluate(t);
             var half = new Vector2(p.Size * 0.5f);

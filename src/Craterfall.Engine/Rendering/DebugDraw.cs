@@ -51,8 +51,16 @@ public sealed class DebugDraw : ISceneSystem
     void ISceneSystem.EndOfFrame()
     {
         shown.Clear();
-        lasting.RemoveAll(l => l.Until <= time.RealTime);
-        foreach (var l in lasting) shown.Add(l.Line);
+        // Kept by hand rather than with RemoveAll: a lambda reading the clock would be made anew each frame.
+        int kept = 0;
+        double now = time.RealTime;
+        for (int i = 0; i < lasting.Count; i++)
+        {
+            if (lasting[i].Until <= now) continue;
+            lasting[kept++] = lasting[i];
+            shown.Add(lasting[i].Line);
+        }
+        lasting.RemoveRange(kept, lasting.Count - kept);
         foreach (var l in pending)
         {
             shown.Add(l.Line);

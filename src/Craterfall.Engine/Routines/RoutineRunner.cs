@@ -23,7 +23,7 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (owner is not null && !owner.GameObject.ActiveInHierarchy)
+        if (owner is not null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
             throw new InvalidOperationException($"Routine can't start on '{owner.Name}': the object is inactive or destroyed.");
         var r = new Routine(this, body, owner);
         Advance(r);
@@ -86,6 +86,15 @@ public sealed class RoutineRunner
         return true;
     }
 
+    // The waits are made here, not in the switch: a lambda there would capture the switch's
+    // pattern variables, and C# allocates their closure on every pass, even for a plain
+    // 'yield return null'.
+    static Func<bool> Until(WaitUntil u) => () => u.Done;
+
+    static Func<bool> Until(WaitFor f) => () => f.Done;
+
+    static Func<bool> Until(IWaitable w) => () => w.IsDone;
+
     void Advance(Routine r)
     {
         r.until = null;
@@ -131,19 +140,15 @@ public sealed class RoutineRunner
                     return;
                 case WaitUntil u:
                     if (u.Done) continue;
-                    r.until = () => u.Done;
+                    r.until = Until(u);
                     return;
                 case WaitFor f:
                     if (f.Done) continue;
-                    r.until = () => f.Done;
+                    r.until = Until(f);
                     return;
-                case Routine other:
-                    if (other.IsDone) continue;
-                    r.until = () => other.IsDone;
-                    return;
-                case IWaitable w:
+                case IWaitable w: // a routine or a tween among them
                     if (w.IsDone) continue;
-                    r.until = () => w.IsDone;
+                    r.until = Until(w);
                     return;
                 case IEnumerator nested:
                     r.stack.Push(nested);

@@ -154,4 +154,70 @@ public class LifecycleTests
         scene.Tick(0.02f);
         Assert.Equal(["c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.Fixed", "c.Late"], log);
     }
+
+    [Fact]
+    public void ObjectMovedUnderADyingParentDiesWithIt()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var a = Add(scene, log, "a");
+        var parent = Add(scene, log, "p");
+        var loose = Add(scene, log, "c");
+        scene.Tick(0.02f);
+        log.Clear();
+
+        a.OnUpdate = self =>
+        {
+            self.OnUpdate = null;
+            scene.Destroy(parent.GameObject);
+            loose.Transform.SetParent(parent.Transform);
+        };
+        scene.Tick(0.02f);
+        scene.Tick(0.02f);
+
+        Assert.True(loose.IsDestroyed);
+        Assert.Contains("c.OnDestroy", log);
+        Assert.DoesNotContain("c.Update", log);
+    }
+
+    [Fact]
+    public void ChildMovedOutOfADyingParentStillGetsItsOnDestroy()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var a = Add(scene, log, "a");
+        var parent = Add(scene, log, "p");
+        var child = Add(scene, log, "c", scene.CreateObject("c", parent.Transform));
+        scene.Tick(0.02f);
+        log.Clear();
+
+        a.OnUpdate = self =>
+        {
+            self.OnUpdate = null;
+            scene.Destroy(parent.GameObject);
+            child.Transform.SetParent(null);
+        };
+        scene.Tick(0.02f);
+
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("c.OnDestroy", log);
+        Assert.DoesNotContain(child.GameObject, scene.RootObjects);
+    }
+
+    [Fact]
+    public void AComponentIsDestroyedOnlyByItsOwnScene()
+    {
+        var scene = new Scene();
+        var other = new Scene();
+        var log = new List<string>();
+        var r = Add(scene, log, "a");
+        var onTemplate = GameObject.CreateTemplate("t").AddComponent<Recorder>();
+
+        Assert.Throws<ArgumentException>(() => other.Destroy(r));
+        Assert.Throws<ArgumentException>(() => other.Destroy(onTemplate));
+        Assert.False(r.IsDestroyed);
+        Assert.False(onTemplate.IsDestroyed);
+        scene.Tick(0.02f);
+        Assert.Contains("a.Update", log);
+    }
 }

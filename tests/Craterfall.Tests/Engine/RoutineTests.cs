@@ -112,4 +112,58 @@ public class RoutineTests
         }
         finally { Craterfall.Engine.Diagnostics.Log.RemoveSink(sink); }
     }
+
+    sealed class Farewell : Component
+    {
+        public readonly List<string> Log = new();
+        public Exception? Refused;
+
+        protected internal override void OnDestroy()
+        {
+            try { StartRoutine(Body()); }
+            catch (InvalidOperationException e) { Refused = e; }
+        }
+
+        IEnumerator Body()
+        {
+            Log.Add("ran on a destroyed component");
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void ARoutineCannotStartOnADestroyedComponentOfALiveObject()
+    {
+        var (scene, owner) = Make();
+        var farewell = owner.GameObject.AddComponent<Farewell>();
+        scene.Destroy(farewell);
+        Assert.Empty(farewell.Log);
+        Assert.NotNull(farewell.Refused);
+    }
+
+    [Fact]
+    public void SteppingRunningRoutinesMakesNoGarbage()
+    {
+        // The connectivity checker and the effect timers tick for the whole run.
+        var (scene, owner) = Make();
+        var endOfFrame = Wait.EndOfFrame;
+        IEnumerator Body()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return endOfFrame;
+                yield return Wait.FixedStep;
+            }
+        }
+        owner.StartRoutine(Body());
+        for (int i = 0; i < 5; i++) scene.Tick(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) scene.Tick(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, scene.Routines.Count);
+        Assert.Equal(0, allocated);
+    }
 }

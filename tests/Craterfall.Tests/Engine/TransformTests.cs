@@ -55,4 +55,30 @@ public class TransformTests
         var b = scene.CreateObject("b", a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    public void PlacingAChildOfAFlattenedParentNeverPoisonsItWithNaN(float scaleX, float scaleY)
+    {
+        // A pop-in starts at scale 0; a name tag under it still gets its position every frame.
+        var scene = new Scene();
+        var parent = scene.CreateObject("popup");
+        parent.Transform.Position = new Vector3(4, 5, 0);
+        parent.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+        var child = scene.CreateObject("tag", parent.Transform);
+
+        child.Transform.Position = new Vector3(7, 9, 2);
+        var loose = scene.CreateObject("loose");
+        loose.Transform.Position = new Vector3(1, 1, 0);
+        loose.Transform.SetParent(parent.Transform);
+
+        parent.Transform.LocalScale = Vector3.One;
+        foreach (var t in new[] { child.Transform, loose.Transform })
+        {
+            Assert.True(float.IsFinite(t.LocalPosition.X) && float.IsFinite(t.LocalPosition.Y), $"{t.GameObject.Name}: {t.LocalPosition}");
+            Assert.True(float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y));
+        }
+        Assert.Equal(2, child.Transform.Position.Z, 4);
+    }
 }

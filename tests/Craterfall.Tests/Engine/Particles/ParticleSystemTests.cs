@@ -245,4 +245,40 @@ public class ParticleSystemTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(ps.ParticleCount > 0);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.2f)]
+    [InlineData(2f, 2f, 0.4f)]
+    [InlineData(-1f, 1f, 0.2f)] // turned to face the other way
+    [InlineData(0f, 1f, 0f)]    // squeezed flat: the dust of a standing car shows nothing
+    public void ParticlesTakeTheSizeOfTheirObjectsScale(float scaleX, float scaleY, float expectedSize)
+    {
+        var scene = NewScene();
+        var o = scene.CreateObject("dust");
+        o.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+        var ps = Burst(o, 3);
+        ps.StartSize = 0.2f;
+        scene.Tick(0.02f);
+        Assert.Equal(3, ps.ParticleCount);
+        foreach (var p in ps.Particles) Assert.Equal(expectedSize, p.Size, 5);
+    }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.Local)]
+    [InlineData(ParticleSimulationSpace.World)]
+    public void AMirroredSystemEmitsTheOtherWay(ParticleSimulationSpace space)
+    {
+        // The dust of a car flips with the sign of its vertical scale.
+        var scene = NewScene();
+        var o = scene.CreateObject("dust");
+        o.Transform.LocalScale = new Vector3(1, -1, 1);
+        var ps = Burst(o, 1);
+        ps.SimulationSpace = space;
+        ps.ShapeAngle = 0f;
+        ps.ShapeRadius = 0f;
+        ps.StartSpeed = 10f;
+        scene.Tick(0.02f);
+        scene.Tick(0.1f);
+        Assert.True(ps.Particles[0].Position.Y < -0.5f, $"{ps.Particles[0].Position}");
+    }
 }
