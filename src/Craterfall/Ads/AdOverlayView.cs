@@ -44,6 +44,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     Image bannerImage = null!;
     Text bannerLabel = null!;
     AdOverlay? shown;
+    int shownSeconds = int.MinValue;
     BannerOverlay? shownBanner;
 
     /// <summary>Adds the view to a scene, on its own canvas, showing what <paramref name="network"/> has on screen.</summary>
@@ -160,6 +161,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     void Switch(AdOverlay? overlay)
     {
         shown = overlay;
+        shownSeconds = int.MinValue;
         var ui = World.Ui;
         World.Tweens.Kill(fullscreenGroup);
         if (overlay is null)
@@ -182,6 +184,10 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         float left = overlay.SecondsRemaining;
         int whole = (int)MathF.Ceiling(left);
         countdownRing.FillAmount = overlay.CountdownSeconds > 0 ? left / overlay.CountdownSeconds : 0f;
+        CloseButton.Interactable = overlay.CanClose;
+        // The texts change once a second: format them only then, not every frame.
+        if (whole == shownSeconds) return;
+        shownSeconds = whole;
         secondsLabel.Value = whole > 0 ? whole.ToString(System.Globalization.CultureInfo.InvariantCulture) : "✓";
         countdownLabel.Value = (overlay.Kind, whole > 0) switch
         {
@@ -190,7 +196,6 @@ public sealed class AdOverlayView : Component, ILateUpdatable
             (_, true) => $"You can close the ad in {whole} s",
             _ => "You can close the ad now",
         };
-        CloseButton.Interactable = overlay.CanClose;
     }
 
     void ShowBanner(BannerOverlay banner)

@@ -123,10 +123,17 @@ public sealed class TerrainSandboxController : Component, IUpdatable
 
     void UpdateReadout()
     {
-        var pieces = World.FindObjectsOfType<Terrain2D>();
-        float total = pieces.Sum(p => p.area);
-        if (startArea < 0 && pieces.Count > 0) startArea = total;
-        Pieces = pieces.Count;
+        // The registry already knows every piece; walking the whole scene each frame would find the same.
+        int count = 0;
+        float total = 0;
+        foreach (var piece in Terrain.Core.For(World).terrains)
+        {
+            if (!IsAlive(piece)) continue;
+            count++;
+            total += piece.area;
+        }
+        if (startArea < 0 && count > 0) startArea = total;
+        Pieces = count;
         DugArea = startArea < 0 ? 0 : MathF.Max(0, startArea - total);
         var c = CultureInfo.InvariantCulture;
         string dig = double.IsNaN(lastDigMilliseconds) ? "none yet" : lastDigMilliseconds.ToString("0.00", c) + " ms";
