@@ -11,7 +11,7 @@ public class CollisionSuppressionTests
     static void Suppress(PhysicsWorld world, Suppression how, Collider2D ball, Collider2D floor, bool on)
     {
         if (how == Suppression.Pair) world.IgnoreCollision(ball, floor, on);
-        else world.SetLayerCollision(Vehicles, Ground, !on);
+        else world.SetLayerCollision(Cars, Ground, !on);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public class CollisionSuppressionTests
     {
         var scene = NewScene();
         var world = scene.Physics;
-        var shooter = Box(scene, Vector2.Zero, new Vector2(2, 2), Vehicles);
+        var shooter = Box(scene, Vector2.Zero, new Vector2(2, 2), Cars);
         var rocket = Ball(scene, new Vector2(0, 3), 0.2f, Rockets);
         var rocketCollider = rocket.GetComponent<CircleCollider2D>()!;
         var listener = rocket.GameObject.AddComponent<ContactListener>();

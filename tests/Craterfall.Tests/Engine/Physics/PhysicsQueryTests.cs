@@ -11,16 +11,16 @@ public class PhysicsQueryTests
     {
         var scene = NewScene();
         var island = Island(scene, Cup);
-        var box = Box(scene, new Vector2(0, 6), Vector2.One, Vehicles);
+        var box = Box(scene, new Vector2(0, 6), Vector2.One, Cars);
         return (scene.Physics, island, box);
     }
 
     // Straight down from (0, 10) over the notch. A convex hull of the cup would stop everything at y 4.
     [Theory]
     [InlineData(0f, Ground, false, 1f, 1f)]           // ray on the ground mask reaches the notch floor
-    [InlineData(0f, Vehicles, true, 6.5f, 6.5f)]      // ray on the vehicle mask stops on the box
+    [InlineData(0f, Cars, true, 6.5f, 6.5f)]      // ray on the vehicle mask stops on the box
     [InlineData(0.5f, Ground, false, 1.5f, 1f)]       // circle rests on the floor: centre one radius up
-    [InlineData(0.5f, Vehicles, true, 7f, 6.5f)]
+    [InlineData(0.5f, Cars, true, 7f, 6.5f)]
     [InlineData(2.5f, Ground, false, 5.5f, 4f)]       // too wide for the notch: caught by the rim corners (±2, 4)
     public void CastsHitTheLayerOfTheMaskAndFollowTheConcaveOutline(float radius, int layer, bool hitsBox, float centreY, float pointY)
     {
@@ -45,7 +45,7 @@ public class PhysicsQueryTests
         Assert.Null(world.Raycast(new Vector2(0, 10), -Vector2.UnitY, 20, Mask(Water, Rockets)));
         Assert.Null(world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 20, Mask(Water, Rockets)));
         // Too short to reach the box.
-        Assert.Null(world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 2.9f, Mask(Vehicles)));
+        Assert.Null(world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 2.9f, Mask(Cars)));
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class PhysicsQueryTests
     [InlineData(-3.5f, 2f, 0.5f, Ground, "island")]     // wholly inside the left wall: no edge touched
     [InlineData(0f, 2.5f, 0.5f, Ground, "")]            // in the air of the notch
     [InlineData(0f, 1.4f, 0.5f, Ground, "island")]      // dips into the floor
-    [InlineData(0f, 6f, 0.2f, Vehicles, "box")]         // wholly inside the box
+    [InlineData(0f, 6f, 0.2f, Cars, "box")]         // wholly inside the box
     [InlineData(0f, 6f, 0.2f, Ground, "")]              // the box is not ground
     [InlineData(1.2f, 5f, 1.5f, -1, "island,box")]      // reaches the box and the rim corner (2, 4)
     public void OverlapCircleAllFindsCollidersTheCircleTouchesOrLiesIn(float x, float y, float radius, int layer, string expected)

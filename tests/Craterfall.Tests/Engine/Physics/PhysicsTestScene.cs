@@ -7,7 +7,7 @@ namespace Craterfall.Tests.Engine.Physics;
 /// <summary>Small builders for physics tests: islands, balls, boxes, and stepping time.</summary>
 internal static class PhysicsTestScene
 {
-    public const int Ground = 3, Water = 4, Vehicles = 6, Rockets = 7;
+    public const int Ground = 3, Water = 4, Cars = 6, Rockets = 7;
 
     public static int Mask(params int[] layers) => layers.Aggregate(0, (m, l) => m | (1 << l));
 
@@ -29,7 +29,7 @@ internal static class PhysicsTestScene
         return col;
     }
 
-    public static Rigidbody2D Ball(Scene scene, Vector2 position, float radius = 0.5f, int layer = Vehicles)
+    public static Rigidbody2D Ball(Scene scene, Vector2 position, float radius = 0.5f, int layer = Cars)
     {
         var o = scene.CreateObject("ball");
         o.Layer = layer;

@@ -1,0 +1,3 @@
+namespace Craterfall.Audio;
+
+public enum RocketSound { Launch = 0 }

@@ -1,0 +1,3 @@
+namespace Craterfall.Match;
+
+public enum GameOverType { None = 0, Win = 1, Lose = 2, Revive = 3 }

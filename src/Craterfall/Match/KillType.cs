@@ -1,0 +1,3 @@
+namespace Craterfall.Match;
+
+public enum KillType { KILL = 0, LONGSHOT = 1, DUCKHUNTER = 2, INAIR = 3, SUNK = 4 }

@@ -1,0 +1,3 @@
+namespace Craterfall.Match;
+
+public enum TeamType { None = 0, Red = 1, Blue = 2 }

@@ -1,0 +1,3 @@
+namespace Craterfall.Ui;
+
+public enum PlayerChangeState { Add = 0, Remove = 1, ChangeHp = 2 }

@@ -1,0 +1,3 @@
+namespace Craterfall.Ui;
+
+public enum TutorialType { MainText = 0, ExtraText = 1 }

@@ -1,0 +1,3 @@
+namespace Craterfall.Vehicles;
+
+public enum JoysticMode { OneAxis = 0, Joystick = 1 }
