@@ -1,3 +1,4 @@
+using Craterfall.Art;
 using System.Text.Json;
 using Craterfall.Engine;
 using Craterfall.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Craterfall.Art;
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Audio;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 
-namespace Craterfall.Ui;
+namespace Craterfall.Art;
 
 /// <summary>
 /// White interface pictures painted in code, tinted by the widgets that show them: a rounded

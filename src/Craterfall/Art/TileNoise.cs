@@ -1,4 +1,4 @@
-namespace Craterfall.Terrain;
+namespace Craterfall.Art;
 
 /// <summary>
 /// Value and cell noise on a lattice that wraps, so the pictures made from it tile without seams.

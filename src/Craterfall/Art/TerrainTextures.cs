@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 
-namespace Craterfall.Terrain;
+using Craterfall.Terrain;
+
+namespace Craterfall.Art;
 
 /// <summary>
 /// Paints the ground textures: tiling fills (earth, rock) and rim bands (turf, sand, snow).

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Craterfall.Engine.Mathematics;
 
-namespace Craterfall.Core;
+namespace Craterfall.Art;
 
 /// <summary>
 /// A small RGBA painting surface for the pictures the game makes itself. Coordinates are pixels

@@ -2,7 +2,7 @@ using System.Numerics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 
-namespace Craterfall.Core;
+namespace Craterfall.Art;
 
 /// <summary>
 /// Paints the water: a crest tile (wavy foam line along the surface) and a body tile (see-through

@@ -1,7 +1,7 @@
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 
-namespace Craterfall.Sandboxes;
+namespace Craterfall.Art;
 
 /// <summary>
 /// Pictures the sandbox paints at start-up, so it needs no art files: each one exercises a part

@@ -1,6 +1,8 @@
+using Craterfall.Art;
 using Craterfall.Core;
 
-namespace Craterfall.Tests.Core;
+using Craterfall.Terrain;
+namespace Craterfall.Tests.Art;
 
 public class PropSpritesTests
 {

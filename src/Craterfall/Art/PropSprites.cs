@@ -3,7 +3,7 @@ using System.Numerics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 
-namespace Craterfall.Core;
+namespace Craterfall.Art;
 
 /// <summary>
 /// Paints the props' pictures: pines, leafy trees, bushes, grass tufts, rocks, flowers, signs and

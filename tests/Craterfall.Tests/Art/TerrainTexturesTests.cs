@@ -1,7 +1,9 @@
 using Craterfall.Engine.Rendering;
 using Craterfall.Terrain;
 
-namespace Craterfall.Tests.Terrain;
+using Craterfall.Art;
+using Craterfall.Core;
+namespace Craterfall.Tests.Art;
 
 public class TerrainTexturesTests
 {
