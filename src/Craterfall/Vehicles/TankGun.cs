@@ -1,12 +1,21 @@
 using System.Numerics;
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Engine.Particles;
+using Craterfall.Engine.Rendering;
 
 namespace Craterfall.Vehicles;
 
 /// <summary>A car's rocket cannon: one charge that refills, a magazine of whole shots.</summary>
 public sealed class TankGun : Component
 {
+    /// <summary>The muzzle: where new rockets appear.</summary>
+    public Transform? firePoint;
+    /// <summary>Muzzle flash, played on every shot.</summary>
+    public ParticleSystem? firePs;
+    /// <summary>Tinted with the car's second colour.</summary>
+    public SpriteRenderer? colorGunSprite;
+
     public float curCharge = 1;
     public int charcgeCount;
     public float angle;
