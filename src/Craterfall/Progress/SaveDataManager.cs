@@ -1,0 +1,309 @@
+using System.Globalization;
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Services;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Progress;
+
+/// <summary>
+/// The player's progress and settings in the platform's preference store. Every value is written
+/// the moment it changes, so a crash or a killed process loses nothing already earned. Loading
+/// waits for <see cref="LoadData"/>; a key that is missing or unreadable falls back to its default
+/// (a date to the current time) and never takes the other keys down with it.
+/// </summary>
+public sealed class SaveDataManager : Component
+{
+    // The stored format: these names and the date form are what earlier installs have on disk.
+    public const string LvlKey = "lvl";
+    public const string SessionCountKey = "sessionCount";
+    public const string CoinsKey = "coins";
+    public const string ControlTypeKey = "controlType";
+    public const string VibrationKey = "Vibration";
+    public const string SoundKey = "Sound";
+    public const string RewardCoinTimeKey = "RewardCoinTime";
+    public const string RewardResetCoinTimeKey = "RewardResetCoinTime";
+    public const string RewardCoinsOpenCountKey = "RewardCoinsOpenCount";
+    public const string ConsumableItemsKey = "ConsumableItems";
+
+    /// <summary>The invariant culture's general date and time, e.g. 07/18/2022 14:01:26.</summary>
+    public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
+
+    /// <summary>The screens the setters update; set by the game once the interface is built.</summary>
+    public UiCallbacks? uiCallbakcs;
+
+    /// <summary>For each item type, the id a new installation owns and has selected.</summary>
+    public IReadOnlyDictionary<ItemType, string> defaulSkins = ProgressSettings.Fallback.DefaulSkins;
+
+    int lvl = -1;
+    int coins;
+    int controlType;
+    int vibration = 1;
+    int sound = 1;
+    int sessionCount = -1;
+    SkinData skinData = new();
+    DateTime rewardTime = DateTime.MinValue;
+    DateTime rewardResetTime = DateTime.MinValue;
+    int rewardCoinsOpenCount;
+    Action ondataLoaded = () => { };
+
+    IPreferenceStore? prefs;
+    Func<DateTime> now = () => DateTime.Now;
+
+    IPreferenceStore Prefs => prefs ?? throw new InvalidOperationException("SaveDataManager needs Setup before use.");
+
+    /// <summary>Gives the manager its store, its designer values and the clock (local time) it writes dates by.</summary>
+    public void Setup(IPreferenceStore preferences, ProgressSettings settings, Func<DateTime>? clock = null)
+    {
+        prefs = preferences;
+        defaulSkins = settings.DefaulSkins;
+        now = clock ?? (() => DateTime.Now);
+    }
+
+    /// <summary>Keeps the callable that <see cref="LoadData"/> ends with and returns the record of every value; loads nothing.</summary>
+    public SaveDataCallbacks Init(Action? onDataLoaded)
+    {
+        ondataLoaded = Callbacks.Or(onDataLoaded);
+        return new SaveDataCallbacks(
+            setLevel: v => Lvl = v,
+            setCoins: v => Coins = v,
+            setVibration: v => Vibration = v,
+            setJoystickType: v => ControlType = v,
+            addCoins: AddCoins,
+            saveRewardOpenTimes: v => RewardCoinsOpenCount = v,
+            setSessionCount: v => SessionCount = v,
+            setSound: v => Sound = v,
+            getJoystick: () => controlType,
+            getVibration: () => vibration,
+            getLevel: () => lvl,
+            getCoins: () => coins,
+            getrewardOpenCount: () => rewardCoinsOpenCount,
+            getSessionCount: () => sessionCount,
+            getSound: () => sound,
+            getSkindata: () => skinData,
+            getRewardDateTime: () => rewardTime,
+            saveRewardDateTime: v => RewardTime = v,
+            getRewardResetDateTime: () => rewardResetTime,
+            saveRewardResetDateTime: v => RewardResetTime = v,
+            SaveSkinData: SaveSkinData);
+    }
+
+    public void Subscribe(UiCallbacks callbacks) => uiCallbakcs = callbacks;
+
+    /// <summary>-1 until the tutorial is won, then the number of matches won after it.</summary>
+    public int Lvl
+    {
+        get => lvl;
+        set
+        {
+            lvl = value;
+            Prefs.SetInt(LvlKey, value);
+            uiCallbakcs?.onLevelChange?.Invoke(value);
+        }
+    }
+
+    public int Coins
+    {
+        get => coins;
+        set
+        {
+            coins = value;
+            Prefs.SetInt(CoinsKey, value);
+            uiCallbakcs?.onCoinsChange?.Invoke(value);
+        }
+    }
+
+    /// <summary>Returns to the main menu so far; starts from the level counter, so -1 on a new installation.</summary>
+    public int SessionCount
+    {
+        get => sessionCount;
+        set
+        {
+            sessionCount = value;
+            Prefs.SetInt(SessionCountKey, value);
+        }
+    }
+
+    /// <summary>The chosen <see cref="JoysticMode"/> as a number.</summary>
+    public int ControlType
+    {
+        get => controlType;
+        set
+        {
+            controlType = value;
+            Prefs.SetInt(ControlTypeKey, value);
+            uiCallbakcs?.setupUiCallbacks?.OnjoysticModeChange((JoysticMode)value);
+        }
+    }
+
+    /// <summary>1 on, 0 off.</summary>
+    public int Vibration
+    {
+        get => vibration;
+        set
+        {
+            vibration = value;
+            Prefs.SetInt(VibrationKey, value);
+            uiCallbakcs?.setupUiCallbacks?.onVibrationChange(value > 0);
+        }
+    }
+
+    /// <summary>1 on, 0 off.</summary>
+    public int Sound
+    {
+        get => sound;
+        set
+        {
+            sound = value;
+            Prefs.SetInt(SoundKey, value);
+            uiCallbakcs?.setupUiCallbacks?.onSoundChange(value > 0);
+        }
+    }
+
+    /// <summary>End of the free-coins lock; the minimum date-time counts as long past.</summary>
+    public DateTime RewardTime
+    {
+        get => rewardTime;
+        set
+        {
+            rewardTime = value;
+            Prefs.SetString(RewardCoinTimeKey, FormatDate(value));
+        }
+    }
+
+    /// <summary>When the free-coins claim count falls back to 0.</summary>
+    public DateTime RewardResetTime
+    {
+        get => rewardResetTime;
+        set
+        {
+            rewardResetTime = value;
+            Prefs.SetString(RewardResetCoinTimeKey, FormatDate(value));
+        }
+    }
+
+    /// <summary>Free-coins claims in the current series.</summary>
+    public int RewardCoinsOpenCount
+    {
+        get => rewardCoinsOpenCount;
+        set
+        {
+            rewardCoinsOpenCount = value;
+            Prefs.SetInt(RewardCoinsOpenCountKey, value);
+        }
+    }
+
+    /// <summary>Owned and selected items; the shop holds the same record and changes it in place.</summary>
+    public SkinData SkinData => skinData;
+
+    /// <summary>Negative amounts pay for purchases; the shop checks the balance, not this.</summary>
+    public void AddCoins(int delta) => Coins = coins + delta;
+
+    public void AddSessionCount()
+    {
+        SessionCount = sessionCount + 1;
+        uiCallbakcs?.mainMenucallbacks?.OnSessionCountChange(sessionCount);
+    }
+
+    public void SaveSkinData() => Prefs.SetString(ConsumableItemsKey, SkinDataJson.Write(skinData));
+
+    public void CreateSkinData()
+    {
+        skinData = new SkinData(defaulSkins);
+        SaveSkinData();
+    }
+
+    /// <summary>
+    /// Reads every saved value through its setter, so each screen shows it and every key exists
+    /// in the store afterwards, then calls the data-loaded callable.
+    /// </summary>
+    public void LoadData()
+    {
+        LoadSkinData();
+
+        // From here on every number and date text of the run uses the invariant conventions.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+        LoadDate(RewardResetCoinTimeKey, v => RewardResetTime = v);
+        LoadDate(RewardCoinTimeKey, v => RewardTime = v);
+        RewardCoinsOpenCount = ReadInt(RewardCoinsOpenCountKey, 0);
+
+        Lvl = ReadInt(LvlKey, -1);
+        SessionCount = ReadInt(SessionCountKey, lvl);
+        Coins = ReadInt(CoinsKey, 0);
+        ControlType = ReadControlType();
+        Vibration = ReadInt(VibrationKey, 1);
+        Sound = ReadInt(SoundKey, 1);
+
+        ondataLoaded();
+    }
+
+    void LoadSkinData()
+    {
+        if (!Prefs.HasKey(ConsumableItemsKey))
+        {
+            CreateSkinData();
+            return;
+        }
+        var text = Prefs.GetString(ConsumableItemsKey, "");
+        skinData = SkinDataJson.Read(text, defaulSkins, out var problem);
+        if (problem is null) return;
+        Log.Error($"Save data: \"{ConsumableItemsKey}\" was damaged ({problem}); kept what was readable and stored the repaired items. The text was: {Clip(text)}");
+        SaveSkinData();
+    }
+
+    /// <summary>A missing key leaves the minimum date-time in memory and stores the current time; a bad text becomes the current time.</summary>
+    void LoadDate(string key, Action<DateTime> set)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            Prefs.SetString(key, FormatDate(now()));
+            return;
+        }
+        var text = Prefs.GetString(key, "");
+        if (TryParseDate(text, out var date))
+        {
+            set(date);
+            return;
+        }
+        Log.Error($"Save data: \"{key}\" holds no readable date ({Clip(text)}); using the current time");
+        set(now());
+    }
+
+    int ReadControlType()
+    {
+        int value = ReadInt(ControlTypeKey, 0);
+        if (Enum.IsDefined((JoysticMode)value)) return value;
+        Log.Error($"Save data: \"{ControlTypeKey}\" holds {value}, which is no control mode; using 0");
+        return 0;
+    }
+
+    /// <summary>The stored integer, or <paramref name="fallback"/> for a missing key or one holding text that is no number.</summary>
+    int ReadInt(string key, int fallback)
+    {
+        var store = Prefs;
+        if (!store.HasKey(key)) return fallback;
+        // The store answers a key of the other kind with the default, so two defaults tell an
+        // integer 0 from a string.
+        int value = store.GetInt(key, 0);
+        if (value != 0 || store.GetInt(key, 1) == 0) return value;
+        var text = store.GetString(key, "");
+        if (int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            Log.Info($"Save data: \"{key}\" was stored as text \"{text}\"; read it as {value}");
+            return value;
+        }
+        Log.Error($"Save data: \"{key}\" holds {Clip(text)}, which is no whole number; using {fallback}");
+        return fallback;
+    }
+
+    public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Lenient, like the game always read these dates: any invariant date-time form is accepted.</summary>
+    public static bool TryParseDate(string text, out DateTime date) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out date);
+
+    static string Clip(string text) => text.Length <= 200 ? $"\"{text}\"" : $"\"{text[..200]}…\" ({text.Length} characters)";
+}
