@@ -26,6 +26,8 @@ public sealed class SaveDataManager : Component
     public const string RewardResetCoinTimeKey = "RewardResetCoinTime";
     public const string RewardCoinsOpenCountKey = "RewardCoinsOpenCount";
     public const string ConsumableItemsKey = "ConsumableItems";
+    /// <summary>Where a damaged skin text is set aside before it is rebuilt, so nothing the player owned is lost for good.</summary>
+    public const string ConsumableItemsBackupKey = "ConsumableItemsBackup";
 
     /// <summary>The invariant culture's general date and time, e.g. 07/18/2022 14:01:26.</summary>
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
@@ -197,8 +199,8 @@ public sealed class SaveDataManager : Component
     /// <summary>Owned and selected items; the shop holds the same record and changes it in place.</summary>
     public SkinData SkinData => skinData;
 
-    /// <summary>Negative amounts pay for purchases; the shop checks the balance, not this.</summary>
-    public void AddCoins(int delta) => Coins = coins + delta;
+    /// <summary>Negative amounts pay for purchases; the shop checks the balance, not this. The sum saturates instead of wrapping.</summary>
+    public void AddCoins(int delta) => Coins = (int)Math.Clamp((long)coins + delta, int.MinValue, int.MaxValue);
 
     public void AddSessionCount()
     {
@@ -250,7 +252,8 @@ public sealed class SaveDataManager : Component
         var text = Prefs.GetString(ConsumableItemsKey, "");
         skinData = SkinDataJson.Read(text, defaulSkins, out var problem);
         if (problem is null) return;
-        Log.Error($"Save data: \"{ConsumableItemsKey}\" was damaged ({problem}); kept what was readable and stored the repaired items. The text was: {Clip(text)}");
+        if (text.Length > 0) Prefs.SetString(ConsumableItemsBackupKey, text);
+        Log.Error($"Save data: \"{ConsumableItemsKey}\" was damaged ({problem}); kept what was readable, stored the repaired items and kept the old text under \"{ConsumableItemsBackupKey}\". The text was: {Clip(text)}");
         SaveSkinData();
     }
 

@@ -73,6 +73,8 @@ public class SaveDataDamageTests
         Assert.Equal(1, loaded);
         var expected = Played();
         expected[key] = after;
+        // A damaged skin text is set aside before it is rebuilt.
+        if (key == "ConsumableItems" && damaged is string text) expected["ConsumableItemsBackup"] = text;
         Assert.Equal(expected.OrderBy(e => e.Key), store.Entries.OrderBy(e => e.Key));
         var lines = log.Lines.Where(l => l.Line.StartsWith("Save data:", StringComparison.Ordinal)).ToList();
         Assert.True(errors == lines.Count(l => l.Level == LogLevel.Error), $"{what}: {string.Join(" | ", lines)}");
@@ -94,6 +96,24 @@ public class SaveDataDamageTests
         save.LoadData();
 
         Assert.Equal(clock.Now, data.getRewardDateTime());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    [InlineData(640, -140, 500)]
+    public void CoinsSaturateInsteadOfWrapping(int stored, int delta, int expected)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("coins", stored);
+        var save = ProgressFixture.Save(new Scene(), store, new ManualClock(ProgressFixture.Start));
+        var data = save.Init(null);
+        save.LoadData();
+
+        data.addCoins(delta);
+
+        Assert.Equal(expected, data.getCoins());
+        Assert.Equal(expected, store.GetInt("coins", 0));
     }
 
     static void Set(IPreferenceStore store, string key, object value)
