@@ -66,6 +66,14 @@ public abstract class Controller : Component
     /// </summary>
     [NotCopied] int pushVersion;
 
+    /// <summary>
+    /// A car thrown off the ground does not probe again while it still moves away from the
+    /// surface it left (<see cref="launchNormal"/>): the probe reaches past the ride height, so
+    /// it would otherwise glue the car back to that surface before the push could lift it clear.
+    /// </summary>
+    [NotCopied] bool launched;
+    [NotCopied] Vector2 launchNormal;
+
     GlobalStats Tuning => globalStats ?? throw new InvalidOperationException($"{this} was not initialised.");
 
     // ---- overridable operations, in the order the vehicle drives them ----
@@ -176,6 +184,11 @@ public abstract class Controller : Component
     /// <summary>The ground probe: a circle cast down the car's own up axis.</summary>
     public void RaycastMove(bool isListening)
     {
+        if (launched)
+        {
+            if (rb is not null && Vector2.Dot(rb.Velocity, launchNormal) > 0) return;
+            launched = false;
+        }
         var from = raycastPose is null ? Transform.Position : raycastPose.Position;
         var down = -Transform.Up;
         var hit = World.Physics.CircleCast(new Vector2(from.X, from.Y), checkRadius, down, Tuning.raycastDistance, groundLayer);
@@ -269,7 +282,13 @@ public abstract class Controller : Component
     {
         yield return Wait.EndOfFrame;
         if (version != pushVersion || rb is null || parent is { isDead: true }) yield break;
+        bool wasGrounded = isMagnete;
         rb.BodyType = RigidbodyType2D.Dynamic;
+        isMagnete = false;
+        ground = null;
+        checkRadius = Tuning.magneteMaxRadius;
+        launched = wasGrounded;
+        launchNormal = wasGrounded ? normal : Vector2.Zero;
         // A blast centred exactly on the car has no direction; it still lifts the car off the
         // surface but must not put a non-number into the body.
         var planar = new Vector2(push.X, push.Y);
@@ -279,7 +298,11 @@ public abstract class Controller : Component
     }
 
     /// <summary>Drops any push still waiting for the end of the frame.</summary>
-    public void CancelPendingPush() => pushVersion++;
+    public void CancelPendingPush()
+    {
+        pushVersion++;
+        launched = false;
+    }
 
     /// <summary>Spins the car by how far the push is turned from its right axis: a push from the side flips it.</summary>
     public void AddTorgue(Vector3 direction)

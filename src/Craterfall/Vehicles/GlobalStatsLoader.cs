@@ -128,7 +128,7 @@ public static class GlobalStatsLoader
         longShotDistance = 18f,
         detectorArrowMinDistance = 12f,
         searchGroundDistance = 25f,
-        raycastDistance = 1f,
+        raycastDistance = 0.45f,
         speed = 5f,
         jumpForce = 4f,
         magneteMinRadius = 0.3f,
