@@ -96,6 +96,8 @@ public abstract class Controller : Component
         tankGun?.OnLevelInit(playerInfo, stats);
         this.startPoint = startPoint;
         Transform.Position = new Vector3(startPoint.X, startPoint.Y, 0);
+        // A car put somewhere new does not carry the last match's spring speed with it.
+        velocity = Vector3.Zero;
         this.waterPoint = waterPoint;
         this.stats = stats;
     }

@@ -134,7 +134,7 @@ public static class GlobalStatsLoader
         magneteMinRadius = 0.3f,
         magneteMaxRadius = 0.5f,
         distanceOffset = 0.5f,
-        smooth = 0.03f,
+        smooth = 0.02f,
         rotateSmooth = 12f,
         fireSpeed = 1f,
         bulletRadius = 2.5f,
