@@ -164,4 +164,32 @@ public class VehicleCustomizationTests
         Assert.Equal(5, f.Car.GetStat(StatType.Speed));
         Assert.Single(log.Lines, l => l.Line.Contains(name));
     }
+
+    [Fact]
+    public void EveryShippedPartGoesOnACarAndItsWheelsStandOnTheGroundLine()
+    {
+        var catalog = ShopCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var f = new CarFixture();
+        f.Car.SetCarPart(catalog.defaults[ItemType.Wheel]);
+        f.Car.SetCarPart(catalog.defaults[ItemType.Canon]);
+        foreach (var color in catalog.itemsCollection[ItemType.Color]) f.Car.SetCarPart(color);
+        foreach (BodyItem item in catalog.itemsCollection[ItemType.Body])
+        {
+            f.Car.SetCarPart(item);
+            f.Scene.Tick(0.02f);
+            Assert.Equal(item.stats[ReloadSpeed], f.Car.GetStat(ReloadSpeed));
+            foreach (var wheel in f.Car.wheels)
+            {
+                float bottom = wheel.Transform.Position.Y - Craterfall.Art.CarArt.WheelRadius * wheel.Transform.LossyScale.Y;
+                Assert.Equal(Craterfall.Art.CarArt.GroundLine, bottom, 3);
+            }
+        }
+        foreach (var item in catalog.itemsCollection[ItemType.Wheel].Concat(catalog.itemsCollection[ItemType.Canon]))
+        {
+            f.Car.SetCarPart(item);
+            f.Car.RotateWheels(1);
+            f.Scene.Tick(0.02f);
+        }
+        Assert.Equal(((CarItem)catalog.itemsCollection[ItemType.Wheel][^1]).stats[Speed], f.Car.GetStat(Speed));
+    }
 }
