@@ -230,6 +230,14 @@ public sealed class VehicleCustomization : Component
         foreach (var (type, value) in from) to[type] = value;
     }
 
+    // A copy of a dressed car keeps its numbers and items; tables are not carried over by a copy.
+    protected override void OnCopied(Component source)
+    {
+        var from = (VehicleCustomization)source;
+        stats = new Dictionary<StatType, float>(from.stats);
+        itemsCol = new Dictionary<ItemType, ShopItem?>(from.itemsCol);
+    }
+
     void Report(string problem)
     {
         reported ??= new HashSet<string>(StringComparer.Ordinal);

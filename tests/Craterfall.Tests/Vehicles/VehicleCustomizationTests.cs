@@ -192,4 +192,20 @@ public class VehicleCustomizationTests
         }
         Assert.Equal(((CarItem)catalog.itemsCollection[ItemType.Wheel][^1]).stats[Speed], f.Car.GetStat(Speed));
     }
+
+    [Fact]
+    public void ACopyOfADressedCarKeepsItsStatsAndItemsButOwnsItsParts()
+    {
+        var f = new CarFixture();
+        var canon = Canon("c", Stats((FireDistance, 1.6f)));
+        f.Car.SetCarPart(Body("b", Stats((Speed, 4))));
+        f.Car.SetCarPart(canon);
+        var copy = f.Scene.Instantiate(f.Car.GameObject).GetComponent<VehicleCustomization>()!;
+        Assert.Equal(1.6f, copy.GetStat(FireDistance));
+        Assert.Same(canon, copy.itemsCol[ItemType.Canon]);
+        Assert.NotSame(f.Car.body, copy.body);
+        Assert.Same(copy.GameObject.Transform, copy.body!.Transform.Parent);
+        copy.stats[Speed] = 9;
+        Assert.Equal(4, f.Car.GetStat(Speed));
+    }
 }
