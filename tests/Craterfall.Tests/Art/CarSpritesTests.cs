@@ -109,4 +109,18 @@ public class CarSpritesTests
         Assert.Throws<ArgumentException>(() => WheelSprites.Create(new WheelLook("square", WheelSprites.DefaultRim)));
         Assert.Throws<ArgumentException>(() => CannonSprites.Create(new CannonLook("laser")));
     }
+
+    [Fact]
+    public void ASwatchShowsTheSetsOwnColoursAndIsSharedPerSet()
+    {
+        var set = new Craterfall.Vehicles.ColorSet(new(1, 0, 0), new(0, 0, 1), new(0, 1, 0));
+        var s = ColorSwatches.Get(set);
+        Assert.Same(s, ColorSwatches.Get(new Craterfall.Vehicles.ColorSet(set.mainColor, set.extraColor, set.gradientColor)));
+        var px = s.Texture.Pixels.ToArray();
+        (int R, int G, int B) At(int x, int rowFromTop) { int o = (rowFromTop * s.Texture.Width + x) * 4; return (px[o], px[o + 1], px[o + 2]); }
+        int n = ColorSwatches.Size;
+        Assert.Equal((255, 0, 0), At(n / 2 - 20, n / 2 + 4));   // left of the diagonal: main
+        Assert.Equal((0, 0, 255), At(n / 2 + 12, n / 2 + 12));  // lower right: extra
+        Assert.True(At(6, n / 2).G > 100);                      // the tile: gradient
+    }
 }
