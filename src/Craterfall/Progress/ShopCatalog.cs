@@ -1,0 +1,267 @@
+using System.Text.Json;
+using Craterfall.Art;
+using Craterfall.Core;
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Progress;
+
+/// <summary>
+/// The shop's catalogue, read from <c>content/shop/catalog.json</c> into item records with their
+/// part templates. It always has every item type and exactly one default of each: a broken item
+/// is refused with a message naming it and the rest loads; a type left without a default takes
+/// its first item; a type left with nothing (or an unreadable file) gets a built-in item, so the
+/// game keeps running.
+/// </summary>
+public sealed class ShopCatalog
+{
+    public const string RelativePath = "shop/catalog.json";
+
+    /// <summary>Every item of each type under its id.</summary>
+    public readonly Dictionary<ItemType, Dictionary<string, ShopItem>> items = new();
+    /// <summary>Every item of each type in the designers' order (cheap first; bots draw near the player's own).</summary>
+    public readonly Dictionary<ItemType, List<ShopItem>> itemsCollection = new();
+    /// <summary>The item each type starts with: free and owned.</summary>
+    public readonly Dictionary<ItemType, ShopItem> defaults = new();
+
+    readonly List<string> problems = new();
+
+    /// <summary>What was refused or made up at load, one message each (also in the log).</summary>
+    public IReadOnlyList<string> Problems => problems;
+
+    ShopCatalog()
+    {
+        foreach (var type in Enum.GetValues<ItemType>())
+        {
+            items[type] = new Dictionary<string, ShopItem>(StringComparer.Ordinal);
+            itemsCollection[type] = new List<ShopItem>();
+        }
+    }
+
+    public ShopItem? Find(ItemType type, string id) => items[type].GetValueOrDefault(id);
+
+    /// <summary>Reads the catalogue under a content folder.</summary>
+    public static ShopCatalog Load(string contentFolder)
+    {
+        string text;
+        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var catalog = new ShopCatalog();
+            catalog.Refuse($"cannot be read ({e.Message})");
+            catalog.Complete();
+            return catalog;
+        }
+        return Parse(text);
+    }
+
+    public static ShopCatalog Parse(string text)
+    {
+        var catalog = new ShopCatalog();
+        var flagged = new HashSet<ShopItem>();
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = new JsonFields(document.RootElement, "");
+            foreach (var (element, path) in root.Array("items", required: true))
+                catalog.Add(element, path, flagged);
+            root.RefuseUnknown();
+        }
+        catch (JsonException e)
+        {
+            catalog.Refuse($"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+        }
+        catch (LevelFormatException e)
+        {
+            catalog.Refuse(e.Message);
+        }
+        catalog.Complete(flagged);
+        return catalog;
+    }
+
+    void Add(JsonElement element, string path, HashSet<ShopItem> flagged)
+    {
+        string who = path;
+        try
+        {
+            var f = new JsonFields(element, path);
+            var type = f.Enum("itemType", (ItemType)(-1));
+            if (!Enum.IsDefined(type)) throw new LevelFormatException($"missing field \"{path}.itemType\"");
+            string id = f.String("id");
+            who = $"{type} \"{id}\" ({path})";
+            if (id.Length == 0) throw new LevelFormatException($"\"{path}.id\" must not be empty");
+            if (items[type].ContainsKey(id)) throw new LevelFormatException($"the id \"{id}\" is used twice");
+            int price = f.Int("price");
+            if (price < 0) throw new LevelFormatException($"\"{path}.price\" must not be negative");
+            bool reward = f.Bool("buyForReward", false);
+            bool isDefault = f.Bool("default", false);
+            string name = f.String("name", id);
+            ShopItem item = type == ItemType.Color ? ReadColor(f, path) : ReadPart(f, path, type, id, name);
+            f.RefuseUnknown();
+            item.id = id;
+            item.price = price;
+            item.buyForReward = reward;
+            items[type][id] = item;
+            itemsCollection[type].Add(item);
+            if (isDefault) flagged.Add(item);
+        }
+        catch (LevelFormatException e)
+        {
+            Refuse($"{who} refused: {e.Message}");
+        }
+    }
+
+    static ColorItem ReadColor(JsonFields f, string path)
+    {
+        var colors = f.Object("colors") ?? throw new LevelFormatException($"missing field \"{path}.colors\"");
+        var set = new ColorSet(colors.Color("main"), colors.Color("extra"), colors.Color("gradient"));
+        colors.RefuseUnknown();
+        return new ColorItem { colorSet = set };
+    }
+
+    static CarItem ReadPart(JsonFields f, string path, ItemType type, string id, string name)
+    {
+        var stats = ReadStats(f, path);
+        StatType[] required = type switch
+        {
+            ItemType.Body => [StatType.Speed, StatType.BulletCapacity, StatType.FireDistance, StatType.ReloadSpeed],
+            ItemType.Wheel => [StatType.Speed], // its spin reads it each frame
+            _ => [],
+        };
+        foreach (var stat in required)
+            if (!stats.ContainsKey(stat)) throw new LevelFormatException($"missing stat \"{path}.stats.{stat}\"");
+        var look = f.Object("look") ?? throw new LevelFormatException($"missing field \"{path}.look\" (every part needs a picture)");
+        CarItem item;
+        switch (type)
+        {
+            case ItemType.Body:
+            {
+                string shape = look.String("shape");
+                if (!CarBodySprites.IsShape(shape)) throw Unknown($"{path}.look.shape", shape, CarBodySprites.Shapes);
+                var bodyLook = new BodyLook(shape,
+                    Within(look, "length", 1.6f, CarBodySprites.MinLength, CarBodySprites.MaxLength, path),
+                    Within(look, "height", 0.45f, CarBodySprites.MinHeight, CarBodySprites.MaxHeight, path),
+                    Within(look, "wheelScale", 1f, CarBodySprites.MinWheelScale, CarBodySprites.MaxWheelScale, path));
+                look.RefuseUnknown();
+                item = new BodyItem { body = CarPartTemplates.BuildBody(name, bodyLook, stats) };
+                break;
+            }
+            case ItemType.Wheel:
+            {
+                string style = look.String("style");
+                if (!WheelSprites.IsStyle(style)) throw Unknown($"{path}.look.style", style, WheelSprites.Styles);
+                var rim = look.Color("rimColor", WheelSprites.DefaultRim);
+                float spin = Within(look, "rotateSpeed", 10f, 0f, 1000f, path);
+                look.RefuseUnknown();
+                item = new WheelItem { wheel = CarPartTemplates.BuildWheel(name, new WheelLook(style, rim), stats, spin) };
+                break;
+            }
+            default:
+            {
+                string style = look.String("style");
+                if (!CannonSprites.IsStyle(style)) throw Unknown($"{path}.look.style", style, CannonSprites.Styles);
+                var cannonLook = new CannonLook(style,
+                    Within(look, "length", 0.5f, CannonSprites.MinLength, CannonSprites.MaxLength, path),
+                    Within(look, "thickness", 0.09f, CannonSprites.MinThickness, CannonSprites.MaxThickness, path));
+                look.RefuseUnknown();
+                item = new CanonItem { canon = CarPartTemplates.BuildCanon(name, cannonLook, stats) };
+                break;
+            }
+        }
+        item.SetStatInfo();
+        return item;
+    }
+
+    static Dictionary<StatType, float> ReadStats(JsonFields f, string path)
+    {
+        var map = new Dictionary<StatType, float>();
+        var stats = f.Object("stats");
+        if (stats is null) return map;
+        foreach (var stat in Enum.GetValues<StatType>())
+        {
+            float value = stats.Float(stat.ToString(), float.NaN);
+            if (float.IsNaN(value)) continue;
+            if (value <= 0) throw new LevelFormatException($"\"{path}.stats.{stat}\" must be above 0");
+            map[stat] = value;
+        }
+        stats.RefuseUnknown();
+        return map;
+    }
+
+    static float Within(JsonFields look, string key, float fallback, float min, float max, string path)
+    {
+        float v = look.Float(key, fallback);
+        if (v < min || v > max) throw new LevelFormatException($"\"{path}.look.{key}\" must lie between {min} and {max}");
+        return v;
+    }
+
+    static LevelFormatException Unknown(string field, string value, string[] names) =>
+        new($"\"{field}\" must be one of {string.Join(", ", names)}, not \"{value}\"");
+
+    /// <summary>Settles one default per type and fills any empty type with its built-in item.</summary>
+    void Complete(HashSet<ShopItem>? flagged = null)
+    {
+        foreach (var type in Enum.GetValues<ItemType>())
+        {
+            var list = itemsCollection[type];
+            if (list.Count == 0)
+            {
+                var fallback = BuiltIn(type);
+                items[type][fallback.id] = fallback;
+                list.Add(fallback);
+                Refuse($"no {type} item loaded; the built-in \"{fallback.id}\" stands in");
+            }
+            ShopItem? chosen = null;
+            foreach (var item in list)
+            {
+                if (flagged is null || !flagged.Contains(item)) continue;
+                if (chosen is null) chosen = item;
+                else Refuse($"{type} \"{item.id}\" is a second default; \"{chosen.id}\" stays the default");
+            }
+            if (chosen is null)
+            {
+                chosen = list[0];
+                if (flagged is not null && chosen.id != BuiltInId) Refuse($"no {type} item is the default; the first, \"{chosen.id}\", is");
+            }
+            if (chosen.price != 0 || chosen.buyForReward)
+            {
+                Refuse($"{type} \"{chosen.id}\" is the default, so it is free and owned");
+                chosen.price = 0;
+                chosen.buyForReward = false;
+            }
+            chosen.isUnlocked = true;
+            defaults[type] = chosen;
+        }
+    }
+
+    const string BuiltInId = "builtin";
+
+    static ShopItem BuiltIn(ItemType type)
+    {
+        Dictionary<StatType, float> stats = type switch
+        {
+            ItemType.Body => new() { [StatType.Speed] = 5f, [StatType.BulletCapacity] = 3f, [StatType.FireDistance] = 1.4f, [StatType.ReloadSpeed] = 0.8f },
+            ItemType.Wheel => new() { [StatType.Speed] = 5f },
+            _ => new(),
+        };
+        CarItem? part = type switch
+        {
+            ItemType.Body => new BodyItem { body = CarPartTemplates.BuildBody(BuiltInId, new BodyLook("scout"), stats) },
+            ItemType.Wheel => new WheelItem { wheel = CarPartTemplates.BuildWheel(BuiltInId, new WheelLook("spoke", WheelSprites.DefaultRim), stats) },
+            ItemType.Canon => new CanonItem { canon = CarPartTemplates.BuildCanon(BuiltInId, new CannonLook("standard"), stats) },
+            _ => null,
+        };
+        part?.SetStatInfo();
+        ShopItem item = (ShopItem?)part ?? new ColorItem { colorSet = new ColorSet(new Color(0.85f, 0.2f, 0.18f), new Color(0.95f, 0.95f, 0.92f), new Color(0.35f, 0.12f, 0.1f)) };
+        item.id = BuiltInId;
+        return item;
+    }
+
+    void Refuse(string message)
+    {
+        message = $"Shop catalogue '{RelativePath}': {message}";
+        problems.Add(message);
+        Log.Error(message);
+    }
+}
