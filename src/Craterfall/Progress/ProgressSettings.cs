@@ -32,10 +32,10 @@ public sealed class ProgressSettings
     /// <summary>Used only when the settings file cannot give a default for a type.</summary>
     static readonly Dictionary<ItemType, string> FallbackSkins = new()
     {
-        [ItemType.Body] = "body_scout",
-        [ItemType.Wheel] = "wheel_classic",
-        [ItemType.Canon] = "canon_standard",
-        [ItemType.Color] = "color_red",
+        [ItemType.Body] = "scout",
+        [ItemType.Wheel] = "street",
+        [ItemType.Canon] = "standard",
+        [ItemType.Color] = "crimson",
     };
 
     /// <summary>What a game runs with when it has no settings file at all.</summary>

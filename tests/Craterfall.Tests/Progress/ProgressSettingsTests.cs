@@ -15,7 +15,7 @@ public class ProgressSettingsTests
         Assert.Equal(3600, settings.DelayInterval);
         Assert.Equal(1200, settings.AfterClaimInterval);
         Assert.True(settings.GoldReward > 0 && settings.MaxOpenTime > 0);
-        Assert.Equal(["body_scout", "wheel_classic", "canon_standard", "color_red"],
+        Assert.Equal(["scout", "street", "standard", "crimson"],
             Enum.GetValues<ItemType>().Select(t => settings.DefaulSkins[t]));
     }
 
@@ -29,9 +29,9 @@ public class ProgressSettingsTests
     [InlineData("{ \"goldReward\": 80, \"maxOpenTime\": \"four\", \"delayInterval\": 1800, \"afterClaimInterval\": 600, " + Skins + " }",
         "\"maxOpenTime\" must be a whole number; using 3", 80, 3, "c")]
     [InlineData("{ " + Good + ", \"defaulSkins\": { \"Body\": \"b\", \"Wheel\": \"w\", \"Canon\": \"\", \"Color\": \"k\" } }",
-        "\"defaulSkins.Canon\" must name an item; using \"canon_standard\"", 80, 4, "canon_standard")]
+        "\"defaulSkins.Canon\" must name an item; using \"standard\"", 80, 4, "standard")]
     [InlineData("{ " + Good + ", " + Skins + ", \"goldRewrad\": 5 }", "unknown field \"goldRewrad\"", 80, 4, "c")]
-    [InlineData("{ " + Good + " ", "not valid JSON", 100, 3, "canon_standard")]
+    [InlineData("{ " + Good + " ", "not valid JSON", 100, 3, "standard")]
     public void ABrokenFieldFallsBackAloneAndIsNamed(string text, string problem, int gold, int claims, string canon)
     {
         var settings = ProgressSettings.Parse(text, out var errors);

@@ -12,12 +12,12 @@ namespace Craterfall.Tests.Progress;
 public class SaveDataDamageTests
 {
     const string Skins =
-        "{\"cosumedItems\":{\"Body\":[\"body_scout\"],\"Wheel\":[\"wheel_classic\",\"wheel_spiky\"],\"Canon\":[\"canon_standard\"],\"Color\":[\"color_red\"]}," +
-        "\"selecteditems\":{\"Body\":\"body_scout\",\"Wheel\":\"wheel_spiky\",\"Canon\":\"canon_standard\",\"Color\":\"color_red\"}}";
+        "{\"cosumedItems\":{\"Body\":[\"scout\"],\"Wheel\":[\"street\",\"wheel_spiky\"],\"Canon\":[\"standard\"],\"Color\":[\"crimson\"]}," +
+        "\"selecteditems\":{\"Body\":\"scout\",\"Wheel\":\"wheel_spiky\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}";
 
     const string DefaultSkins =
-        "{\"cosumedItems\":{\"Body\":[\"body_scout\"],\"Wheel\":[\"wheel_classic\"],\"Canon\":[\"canon_standard\"],\"Color\":[\"color_red\"]}," +
-        "\"selecteditems\":{\"Body\":\"body_scout\",\"Wheel\":\"wheel_classic\",\"Canon\":\"canon_standard\",\"Color\":\"color_red\"}}";
+        "{\"cosumedItems\":{\"Body\":[\"scout\"],\"Wheel\":[\"street\"],\"Canon\":[\"standard\"],\"Color\":[\"crimson\"]}," +
+        "\"selecteditems\":{\"Body\":\"scout\",\"Wheel\":\"street\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}";
 
     const string Now = "03/05/2026 09:07:03";
 
@@ -43,9 +43,9 @@ public class SaveDataDamageTests
         { "skins stored as a number", "ConsumableItems", 3, DefaultSkins, 1, 0 },
         {
             "JSON partly readable", "ConsumableItems",
-            "{\"cosumedItems\":{\"Body\":[\"body_scout\",\"body_tank\",\"body_tank\"],\"Hat\":[\"cap\"]},\"selecteditems\":{\"Body\":\"body_tank\",\"Wheel\":7}}",
-            "{\"cosumedItems\":{\"Body\":[\"body_scout\",\"body_tank\"],\"Wheel\":[\"wheel_classic\"],\"Canon\":[\"canon_standard\"],\"Color\":[\"color_red\"]}," +
-            "\"selecteditems\":{\"Body\":\"body_tank\",\"Wheel\":\"wheel_classic\",\"Canon\":\"canon_standard\",\"Color\":\"color_red\"}}",
+            "{\"cosumedItems\":{\"Body\":[\"scout\",\"body_tank\",\"body_tank\"],\"Hat\":[\"cap\"]},\"selecteditems\":{\"Body\":\"body_tank\",\"Wheel\":7}}",
+            "{\"cosumedItems\":{\"Body\":[\"scout\",\"body_tank\"],\"Wheel\":[\"street\"],\"Canon\":[\"standard\"],\"Color\":[\"crimson\"]}," +
+            "\"selecteditems\":{\"Body\":\"body_tank\",\"Wheel\":\"street\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}",
             1, 0
         },
         { "coins as junk text", "coins", "lots", 0, 1, 0 },

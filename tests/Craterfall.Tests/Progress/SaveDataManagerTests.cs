@@ -9,8 +9,8 @@ namespace Craterfall.Tests.Progress;
 public class SaveDataManagerTests
 {
     const string NewSkins =
-        "{\"cosumedItems\":{\"Body\":[\"body_scout\"],\"Wheel\":[\"wheel_classic\"],\"Canon\":[\"canon_standard\"],\"Color\":[\"color_red\"]}," +
-        "\"selecteditems\":{\"Body\":\"body_scout\",\"Wheel\":\"wheel_classic\",\"Canon\":\"canon_standard\",\"Color\":\"color_red\"}}";
+        "{\"cosumedItems\":{\"Body\":[\"scout\"],\"Wheel\":[\"street\"],\"Canon\":[\"standard\"],\"Color\":[\"crimson\"]}," +
+        "\"selecteditems\":{\"Body\":\"scout\",\"Wheel\":\"street\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}";
 
     readonly ManualClock clock = new(ProgressFixture.Start);
 
@@ -43,7 +43,7 @@ public class SaveDataManagerTests
         // Nothing was ever locked, so the free coins are open from the first launch.
         Assert.Equal(DateTime.MinValue, data.getRewardDateTime());
         Assert.Equal(DateTime.MinValue, data.getRewardResetDateTime());
-        Assert.Equal("body_scout", data.getSkindata().selecteditems[ItemType.Body]);
+        Assert.Equal("scout", data.getSkindata().selecteditems[ItemType.Body]);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class SaveDataManagerTests
         { "lock end", (d, _) => d.saveRewardDateTime(new DateTime(2026, 12, 31, 23, 59, 58)), d => d.getRewardDateTime(), new DateTime(2026, 12, 31, 23, 59, 58) },
         { "series end", (d, _) => d.saveRewardResetDateTime(new DateTime(2027, 1, 2, 3, 4, 5)), d => d.getRewardResetDateTime(), new DateTime(2027, 1, 2, 3, 4, 5) },
         { "skins", (d, _) => { d.getSkindata().AddSkin(ItemType.Wheel, "wheel_spiky"); d.getSkindata().SetSelectedPart(ItemType.Wheel, "wheel_spiky"); d.SaveSkinData(); },
-            d => string.Join(",", d.getSkindata().cosumedItems[ItemType.Wheel]) + "/" + d.getSkindata().selecteditems[ItemType.Wheel], "wheel_classic,wheel_spiky/wheel_spiky" },
+            d => string.Join(",", d.getSkindata().cosumedItems[ItemType.Wheel]) + "/" + d.getSkindata().selecteditems[ItemType.Wheel], "street,wheel_spiky/wheel_spiky" },
     };
 
     [Theory]

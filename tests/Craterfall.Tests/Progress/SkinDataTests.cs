@@ -25,10 +25,10 @@ public class SkinDataTests
     {
         var data = new SkinData(Defaults);
         data.AddSkin(ItemType.Color, "color_blue");
-        data.AddSkin(ItemType.Color, "color_red");
+        data.AddSkin(ItemType.Color, "crimson");
         data.AddSkin(ItemType.Color, "color_blue");
 
-        Assert.Equal(["color_red", "color_blue"], data.cosumedItems[ItemType.Color]);
+        Assert.Equal(["crimson", "color_blue"], data.cosumedItems[ItemType.Color]);
     }
 
     [Fact]
@@ -41,8 +41,8 @@ public class SkinDataTests
         var text = SkinDataJson.Write(data);
 
         Assert.Equal(
-            "{\"cosumedItems\":{\"Body\":[\"body_scout\"],\"Wheel\":[\"wheel_classic\"],\"Canon\":[\"canon_standard\",\"canon_\\u0022long\\u0022\"],\"Color\":[\"color_red\"]}," +
-            "\"selecteditems\":{\"Body\":\"body_scout\",\"Wheel\":\"wheel_classic\",\"Canon\":\"canon_\\u0022long\\u0022\",\"Color\":\"color_red\"}}",
+            "{\"cosumedItems\":{\"Body\":[\"scout\"],\"Wheel\":[\"street\"],\"Canon\":[\"standard\",\"canon_\\u0022long\\u0022\"],\"Color\":[\"crimson\"]}," +
+            "\"selecteditems\":{\"Body\":\"scout\",\"Wheel\":\"street\",\"Canon\":\"canon_\\u0022long\\u0022\",\"Color\":\"crimson\"}}",
             text);
         var back = SkinDataJson.Read(text, Defaults, out var problem);
         Assert.Null(problem);
@@ -54,8 +54,8 @@ public class SkinDataTests
     public void ReadingKeepsTheStoredOrderOfTypes()
     {
         // Earlier saves may list the types in another order; a rewrite keeps that order.
-        const string text = "{\"cosumedItems\":{\"Color\":[\"color_red\"],\"Body\":[\"body_scout\"],\"Wheel\":[\"wheel_classic\"],\"Canon\":[\"canon_standard\"]}," +
-                            "\"selecteditems\":{\"Color\":\"color_red\",\"Body\":\"body_scout\",\"Wheel\":\"wheel_classic\",\"Canon\":\"canon_standard\"}}";
+        const string text = "{\"cosumedItems\":{\"Color\":[\"crimson\"],\"Body\":[\"scout\"],\"Wheel\":[\"street\"],\"Canon\":[\"standard\"]}," +
+                            "\"selecteditems\":{\"Color\":\"crimson\",\"Body\":\"scout\",\"Wheel\":\"street\",\"Canon\":\"standard\"}}";
 
         var data = SkinDataJson.Read(text, Defaults, out var problem);
 
