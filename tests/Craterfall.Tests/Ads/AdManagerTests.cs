@@ -399,6 +399,28 @@ public class AdManagerTests
         Assert.Equal(2 + 1, failures[1] - failures[0], 0.11); // the 2 s wait and the second load's own second
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRewardedResultIsAlwaysLoggedOneKeyAndValueALineTheRestOnlyInDevelopment(bool development)
+    {
+        var f = new AdManagerFixture();
+        f.Manager.developmentBuild = development;
+        using var log = new Craterfall.Tests.Engine.Services.LogCapture();
+        f.Callbacks.ShowReward(PLACEMENT_TYPE.BUY_COLOR_AD, RewardedAdType.BUY_COLOR_AD);
+        f.Run(5.1f);
+        f.Close();
+        f.Run(0.1f);
+        f.Callbacks.ShowBanner();
+
+        var errors = log.Lines.Where(l => l.Level == Craterfall.Engine.Diagnostics.LogLevel.Error).Select(l => l.Line).ToList();
+        List<string> result = ["ad_type rewarded", "placement BUY_COLOR_AD", "result watched", "connection 1"];
+        List<string> expected = development
+            ? ["ad_type rewarded", "placement BUY_COLOR_AD", "result success", "connection 1", "ad_type rewarded", "placement BUY_COLOR_AD", "result start", "connection 1", .. result]
+            : result;
+        Assert.Equal(expected, errors);
+    }
+
     // ---- banner ----
 
     [Fact]
