@@ -10,9 +10,9 @@ public static partial class SoundSynth
     {
         var s = Buffer(1.5f);
         var noise = new Noise(151);
-        AddThump(s, 0f, 0.7f, 110, 38, 1f, 9f, 5f);
+        AddThump(s, 0f, 0.7f, 130, 50, 0.8f, 9f, 5f);
         AddNoiseBurst(s, 0f, 0.05f, 150, 2500, 0.8f, 70f, noise);
-        AddRumble(s, 0f, 1.3f, 1400, 110, 4f, 0.9f, 3.2f, noise);
+        AddRumble(s, 0f, 1.3f, 1600, 160, 4f, 1.2f, 3.2f, noise);
         AddDebris(s, 0.12f, 1.35f, 55, 0.18f, 1200, 4500, 157);
         Saturate(s, 1.5f);
         return Finish("dirt-blast", s, 0.9f);

@@ -106,8 +106,9 @@ public static partial class SoundSynth
     {
         var s = Buffer(0.6f);
         var noise = new Noise(97);
-        AddThump(s, 0f, 0.35f, 150, 45, 1f, 22f, 10f);
+        AddThump(s, 0f, 0.35f, 180, 60, 1f, 22f, 10f);
         AddNoiseBurst(s, 0f, 0.06f, 400, 6000, 1.2f, 80f, noise);
+        AddNoiseBurst(s, 0f, 0.2f, 250, 1500, 0.9f, 25f, noise);
         AddNoiseBurst(s, 0.01f, 0.55f, 700, 3500, 0.45f, 7f, noise);
         Saturate(s, 1.4f);
         return Finish("cannon-shot", s, 0.9f);
@@ -185,12 +186,13 @@ public static partial class SoundSynth
     /// <summary>What one firing of the engine strikes: the chug of the body, the buzz of the exhaust, a rattle.</summary>
     struct EngineBody()
     {
-        Resonator chug = new(150f, 0.02f), buzz = new(480f, 0.007f), rattle = new(1300f, 0.002f);
+        // The buzz carries most of the sound: a small car is heard through small speakers too.
+        Resonator chug = new(170f, 0.015f), buzz = new(480f, 0.012f), rattle = new(1300f, 0.004f);
         float lastIn, lastOut;
 
         public float Next(float x)
         {
-            float y = 0.8f * chug.Next(x) + 0.45f * buzz.Next(x) + 0.15f * rattle.Next(x);
+            float y = 0.65f * chug.Next(x) + 0.8f * buzz.Next(x) + 0.3f * rattle.Next(x);
             // A resonator lets the firings' average through; take it out, it is only a push on the speaker.
             float outp = y - lastIn + 0.995f * lastOut;
             lastIn = y;

@@ -93,9 +93,9 @@ public static partial class SoundSynth
     /// <summary>Half a bar of bass: root, root, octave up, root, in a skipping rhythm.</summary>
     static void AddBass(float[] s, float start, int root)
     {
-        AddTone(s, start, 1.6f * Eighth, Note(root), 0.34f, 0.004f, 4f, Pluck, wrap: true);
-        AddTone(s, start + 2 * Eighth, 0.8f * Eighth, Note(root), 0.24f, 0.004f, 6f, Pluck, wrap: true);
-        AddTone(s, start + 3 * Eighth, 0.8f * Eighth, Note(root + 12), 0.22f, 0.004f, 6f, Pluck, wrap: true);
+        AddTone(s, start, 1.6f * Eighth, Note(root), 0.28f, 0.004f, 4f, Pluck, wrap: true);
+        AddTone(s, start + 2 * Eighth, 0.8f * Eighth, Note(root), 0.2f, 0.004f, 6f, Pluck, wrap: true);
+        AddTone(s, start + 3 * Eighth, 0.8f * Eighth, Note(root + 12), 0.19f, 0.004f, 6f, Pluck, wrap: true);
     }
 
     /// <summary>Kick on one and three, snare on two and four, hats on the eighths; a snare roll into the top of the loop.</summary>

@@ -94,11 +94,18 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void GeneratorsAreTheSameOnEveryRun()
+    public void GeneratorsAreTheSameOnEveryRunAndTheSandboxsOwnClipsStayUnclipped()
     {
-        Func<AudioClip>[] generators = [SoundSynth.EngineLoop, SoundSynth.CarBlast, SoundSynth.DirtBlast, SoundSynth.FragSting, SoundSynth.ServoLoop];
+        Func<AudioClip>[] generators = [SoundSynth.EngineLoop, SoundSynth.CarBlast, SoundSynth.DirtBlast, SoundSynth.FragSting, SoundSynth.ServoLoop,
+            SoundSynth.Click, SoundSynth.Explosion, SoundSynth.Chime];
         foreach (var make in generators)
-            Assert.True(make().Samples.SequenceEqual(make().Samples));
+        {
+            var clip = make();
+            Assert.True(clip.Samples.SequenceEqual(make().Samples), clip.Name);
+            int peak = 0;
+            foreach (short v in clip.Samples) peak = Math.Max(peak, Math.Abs((int)v));
+            Assert.InRange(peak, short.MaxValue / 3, (int)(0.9 * short.MaxValue) + 1);
+        }
     }
 
     [Fact]
