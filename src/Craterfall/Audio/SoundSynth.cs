@@ -3,9 +3,12 @@ using Craterfall.Engine.Audio;
 namespace Craterfall.Audio;
 
 /// <summary>
-/// The game's sounds, made from numbers at start-up instead of shipped as files: a few short
-/// effects, an engine loop and a menu tune. Every generator is deterministic (its noise comes
-/// from a fixed seed), so the same build always sounds the same. Mono, 22050 Hz.
+/// The game's sounds, made from numbers at start-up instead of shipped as files. Every generator
+/// is deterministic (its noise comes from a fixed seed), so the same build always sounds the
+/// same. Mono, 22050 Hz. One design per method: the interface and splash here, the car in
+/// <c>SoundSynth.Car.cs</c>, the blasts in <c>SoundSynth.Blasts.cs</c>, the menu tune in
+/// <c>SoundSynth.Music.cs</c>, the shared parts in <c>SoundSynth.Kit.cs</c>; which sound plays
+/// which design is <see cref="SoundClips"/>.
 /// </summary>
 public static partial class SoundSynth
 {
@@ -132,7 +135,6 @@ public static partial class SoundSynth
     // Harmonic weights of the instruments.
     static readonly float[] Bell = [1f, 0.35f, 0.2f, 0f, 0.08f];
     static readonly float[] Pluck = [1f, 0.45f, 0.2f, 0.1f];
-    static readonly float[] Soft = [1f, 0.15f, 0.05f];
 
     static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
@@ -193,19 +195,6 @@ public static partial class SoundSynth
             float u = (float)k / count;
             phase += (f0 + (f1 - f0) * u) / SampleRate;
             s[from + k] += amp * MathF.Sin(MathF.PI * u) * (float)Math.Sin(Tau * phase);
-        }
-    }
-
-    static void AddHat(float[] s, float start, Noise noise)
-    {
-        int from = (int)(start * SampleRate), count = (int)(0.04f * SampleRate);
-        float prev = 0;
-        for (int k = 0; k < count && from + k < s.Length; k++)
-        {
-            float n = noise.Next();
-            float high = n - prev; // a first difference keeps only the hiss
-            prev = n;
-            s[from + k] += 0.05f * high * MathF.Exp(-T(k) * 90) * (1f - (float)k / count);
         }
     }
 
