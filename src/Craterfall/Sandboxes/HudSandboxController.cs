@@ -117,7 +117,9 @@ public sealed class HudSandboxController : Component, IUpdatable
         }
         var car = o.AddComponent<FakeCar>();
         var rng = World.Random;
-        car.home = new Vector2(rng.Range(-14f, 14f), rng.Range(-7f, 4f));
+        // Inside the view whatever the window's shape, so every tag can be seen.
+        float side = MathF.Max(0f, (World.MainCamera?.HalfWidth ?? 16f) - car.reach.X - 2.5f);
+        car.home = new Vector2(rng.Range(-side, side), rng.Range(-7f, 3f));
         car.phase = rng.Range(0f, MathF.Tau);
         car.period = rng.Range(7f, 12f);
         var stats = new Stats(MaxHp, 30, 5, Capacity, 10, ReloadSpeed);

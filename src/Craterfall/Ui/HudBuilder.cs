@@ -195,7 +195,15 @@ public static class HudBuilder
         tag.noTeamColor = settings.healthColor;
         tag.redColor = settings.redColor;
         tag.blueColor = settings.blueColor;
-        tag.nameText = Label(TopLine(rect, "Name", 0, 34), "", 26);
+        // The name sits on a dark pill that hugs it, readable over sky, ground and water alike.
+        var pill = Widgets.Box(rect, "Name Back", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(60, 34));
+        Panel(pill, PanelColor with { A = 0.55f }, 2.4f);
+        var hug = pill.GameObject.AddComponent<HorizontalLayoutGroup>();
+        hug.Padding = new RectPadding(12, 12, 0, 0);
+        hug.ChildControlWidth = hug.ChildControlHeight = true;
+        hug.ChildForceExpandWidth = false;
+        pill.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        tag.nameText = Label(pill.CreateChild("Name"), "", 24);
         var track = TopLine(rect, "Health Track", 38, 16, 30);
         Panel(track, TrackColor, 3f);
         var bar = Plain(Widgets.Fill(track, "Health Bar", 3), settings.healthColor);

@@ -64,6 +64,18 @@ public class BattleLogTests
     }
 
     [Fact]
+    public void ShownLinesSlideIntoAStackDownTheFeed()
+    {
+        var hud = new HudFixture();
+        var log = hud.Panel.battleLog!;
+        for (int i = 0; i < 3; i++) hud.Ui.updateKillLog(Who("k" + i), Who("v" + i));
+        hud.Run(hud.Settings.listAnimSpeed + 0.05f);
+        float step = HudBuilder.LineHeight + hud.Settings.logSpacing;
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(new System.Numerics.Vector2(0, -i * step), log.logs[i].GetComponent<Craterfall.Engine.UI.RectTransform>()!.AnchoredPosition);
+    }
+
+    [Fact]
     public void ALineFadesAwayAfterItsLifeAndGoesBackToThePool()
     {
         var hud = new HudFixture();
