@@ -10,19 +10,19 @@ public sealed class AmmoFiller : Component
     public const float ReadyAt = 0.99f;
 
     public Image? fillImage;
-    public GameObject? readyBg;
+    /// <summary>The ready marker; shown by switching the graphic, which leaves the layout alone and costs nothing while reloading.</summary>
+    public Graphic? readyBg;
 
     /// <summary>The value last given; not clamped (the image limits what it shows).</summary>
     public float Value { get; private set; }
 
-    public bool IsReady => readyBg?.ActiveSelf ?? false;
+    public bool IsReady => readyBg?.Enabled ?? false;
 
     public void fill(float value)
     {
         Value = value;
         bool ready = value >= ReadyAt;
-        // Switched only on change: toggling an object every frame would re-run the layout pass.
-        if (readyBg is not null && readyBg.ActiveSelf != ready) readyBg.SetActive(ready);
+        if (readyBg is not null && readyBg.Enabled != ready) readyBg.Enabled = ready;
         if (fillImage is not null) fillImage.FillAmount = value;
     }
 }

@@ -161,15 +161,14 @@ public static class HudBuilder
         cell.Set(Middle, Middle, Middle, Vector2.Zero, CellSize);
         var filler = cell.GameObject.AddComponent<AmmoFiller>();
         // The ready marker is a light rim around the cell, behind its dark well.
-        var ready = Widgets.Fill(cell, "Ready", -4);
-        Panel(ready, new Color(1f, 0.96f, 0.82f, 0.95f), 2.4f);
+        var ready = Panel(Widgets.Fill(cell, "Ready", -4), new Color(1f, 0.96f, 0.82f, 0.95f), 2.4f);
         Panel(Widgets.Fill(cell, "Well"), TrackColor with { A = 0.7f }, 2.4f);
         var fill = Plain(Widgets.Fill(cell, "Fill", 6), color);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillOrigin = (int)FillOriginVertical.Bottom;
         filler.fillImage = fill;
-        filler.readyBg = ready.GameObject;
+        filler.readyBg = ready;
         return filler;
     }
 

@@ -281,3 +281,31 @@ public class InGamePanelTests
         Assert.All(hud.Panel.ammoContainer!.ammoFillings.Take(3), c => Assert.True(c.IsReady));
     }
 }
+
+public class InGamePanelAllocationTests
+{
+    [Fact]
+    public void AMatchInFullSwingAllocatesNothingPerFrame()
+    {
+        var hud = new HudFixture();
+        hud.Ui.updatePlayerAmmo(4);
+        var cars = Enumerable.Range(0, 6).Select(i => hud.Car("car" + i, at: new Vector3(i, 0, 0))).ToList();
+        foreach (var c in cars) hud.Ui.updatePlayerUiState(c, PlayerChangeState.Add);
+        hud.Ui.updateKillLog(cars[0].playerInfo, cars[1].playerInfo);
+        hud.Run(1f);
+
+        // Only the HUD's own work is weighed: the test's moves of the cars stay outside the sum.
+        float charge = 0;
+        long allocated = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            foreach (var c in cars) c.vehiclePose.Position += new Vector3(0.01f, 0.005f, 0);
+            charge = (charge + 0.01f) % 1f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            hud.Ui.updatePlayerCharge(charge);
+            hud.Tick();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 120 frames");
+    }
+}
