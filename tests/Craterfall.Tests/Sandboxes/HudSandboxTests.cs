@@ -95,6 +95,14 @@ public sealed class HudSandboxTests : IDisposable
     }
 
     [Fact]
+    public void TheHostRunsItHeadless()
+    {
+        var run = Craterfall.Tests.Desktop.HostProcess.Run(["--headless", "--scene", "hud", "--frames", "900", "--data-dir", Path.Combine(folder.Path, "data")], TimeSpan.FromMinutes(2));
+        Assert.True(run.ExitCode == Craterfall.Desktop.ExitCodes.Ok, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("900 frames", run.Output);
+    }
+
+    [Fact]
     public void TheTeamLevelOpensInTeamMode()
     {
         var session = Session("team");
