@@ -19,6 +19,7 @@ public sealed class SceneRegistry
         registry.Register(DefaultScene, SandboxScene.Build);
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
         registry.Register(AdsSandbox.Name, AdsSandbox.Build);
+        registry.Register("hud", HudSandbox.Build);
         return registry;
     }
 
