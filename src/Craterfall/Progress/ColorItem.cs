@@ -1,0 +1,5 @@
+using Craterfall.Vehicles;
+
+namespace Craterfall.Progress;
+
+public sealed class ColorItem : ShopItem { public ColorSet colorSet = new(); }
