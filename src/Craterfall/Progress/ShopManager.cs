@@ -30,8 +30,6 @@ public sealed class ShopManager : Component
     // The player's parts as they were at Init: where a damaged saved selection falls back to.
     readonly Dictionary<ItemType, ShopItem> defaultParts = new();
 
-    public ShopCallbacks? Callbacks => shopCallbacks;
-
     /// <summary>The item waiting for its rewarded ad, if a claim is pending.</summary>
     public ShopItem? PendingClaim => shopItemToBuy;
 

@@ -31,8 +31,6 @@ public sealed class SkinManager : Component
     SaveDataCallbacks? saveDataCallbacks;
     Random random = Random.Shared;
 
-    public SkinCallbacks? Callbacks => skinCallbacks;
-
     /// <summary>
     /// Takes the catalogue (the order within each type is the designers' order, which bots' items
     /// follow) and each type's default id. An item filed under the wrong type or a second item with
