@@ -27,6 +27,8 @@ public sealed class ShopManager : Component
     SkinData? skinData;
     ShopItem? shopItemToBuy;
 
+    static readonly ItemType[] TypesInOrder = Enum.GetValues<ItemType>();
+
     // The player's parts as they were at Init: where a damaged saved selection falls back to.
     readonly Dictionary<ItemType, ShopItem> defaultParts = new();
 
@@ -58,7 +60,7 @@ public sealed class ShopManager : Component
     {
         goldRewardManager?.OnDataLoaded();
         var data = skinData = Save.getSkindata();
-        foreach (var type in Enum.GetValues<ItemType>())
+        foreach (var type in TypesInOrder)
         {
             if (!items.TryGetValue(type, out var ofType)) continue;
             var selected = SavedSelection(data, type, ofType);
@@ -181,7 +183,7 @@ public sealed class ShopManager : Component
 
     public bool CheckAllAvailibleSkins()
     {
-        foreach (var type in Enum.GetValues<ItemType>())
+        foreach (var type in TypesInOrder)
             if (CheckAvailibleSkins(type)) return true;
         return false;
     }
