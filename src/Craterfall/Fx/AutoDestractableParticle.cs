@@ -27,9 +27,20 @@ public sealed class AutoDestractableParticle : Component, IUpdatable
         this.setToPool = setToPool;
     }
 
-    public void PlaySound(ParticleSound type) => audioSystem?.PlaySound(type);
+    /// <summary>The sound this effect was told to play since it was last switched on; null for none.</summary>
+    public ParticleSound? LastSound { get; private set; }
 
-    protected override void OnEnable() => curTIme = 0;
+    public void PlaySound(ParticleSound type)
+    {
+        LastSound = type;
+        audioSystem?.PlaySound(type);
+    }
+
+    protected override void OnEnable()
+    {
+        curTIme = 0;
+        LastSound = null;
+    }
 
     public void Update()
     {
