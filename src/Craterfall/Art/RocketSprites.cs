@@ -13,8 +13,8 @@ namespace Craterfall.Art;
 /// </summary>
 public static class RocketSprites
 {
-    /// <summary>96 × 32 pixels make a rocket 0.64 units long, about four collider radii.</summary>
-    public const float PixelsPerUnit = 150f;
+    /// <summary>96 × 32 pixels make a rocket 0.87 units long: over 20 pixels at the game's zoom.</summary>
+    public const float PixelsPerUnit = 110f;
 
     public const int Width = 96, Height = 32;
 

@@ -21,10 +21,10 @@ public static class RocketTemplateBuilder
     public const int SortingOrder = 10;
 
     /// <summary>The nose collider's centre ahead of the rocket's middle, in world units.</summary>
-    public const float NoseOffset = 0.19f;
+    public const float NoseOffset = 0.27f;
 
     /// <summary>Where the exhaust leaves the nozzle, behind the rocket's middle.</summary>
-    public const float TailOffset = -0.27f;
+    public const float TailOffset = -0.36f;
 
     public static Rocket Build(WeaponsTuning tuning)
     {
@@ -98,10 +98,10 @@ public static class RocketTemplateBuilder
     static void Flame(ParticleSystem ps)
     {
         ps.SimulationSpace = ParticleSimulationSpace.Local;
-        ps.RateOverTime = 70f;
+        ps.RateOverTime = 80f;
         ps.StartLifetime = new FloatRange(0.08f, 0.16f);
-        ps.StartSpeed = new FloatRange(1.6f, 2.6f);
-        ps.StartSize = new FloatRange(0.16f, 0.26f);
+        ps.StartSpeed = new FloatRange(1.8f, 2.8f);
+        ps.StartSize = new FloatRange(0.22f, 0.34f);
         ps.ShapeRadius = 0.02f;
         ps.ShapeAngle = 9f;
         ps.SizeOverLifetime = new LinearCurve(1f, 0.35f);
@@ -117,7 +117,7 @@ public static class RocketTemplateBuilder
         ps.RateOverTime = 50f;
         ps.StartLifetime = new FloatRange(0.05f, 0.09f);
         ps.StartSpeed = new FloatRange(1f, 1.6f);
-        ps.StartSize = new FloatRange(0.1f, 0.14f);
+        ps.StartSize = new FloatRange(0.13f, 0.18f);
         ps.ShapeRadius = 0.01f;
         ps.ShapeAngle = 5f;
         ps.StartColor = new Color(1f, 0.95f, 0.75f);
@@ -131,19 +131,19 @@ public static class RocketTemplateBuilder
     static void SmokeTrail(ParticleSystem ps)
     {
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.RateOverTime = 45f;
-        ps.StartLifetime = new FloatRange(0.45f, 0.8f);
+        ps.RateOverTime = 150f;
+        ps.StartLifetime = new FloatRange(0.5f, 0.9f);
         ps.StartSpeed = new FloatRange(0.2f, 0.5f);
-        ps.StartSize = new FloatRange(0.14f, 0.2f);
+        ps.StartSize = new FloatRange(0.3f, 0.4f);
         ps.StartRotation = new FloatRange(0f, 360f);
         ps.ShapeRadius = 0.02f;
         ps.ShapeAngle = 20f;
-        ps.StartColor = new Color(0.78f, 0.78f, 0.8f, 0.75f);
+        ps.StartColor = new Color(0.66f, 0.66f, 0.7f, 0.8f);
         ps.ColorOverLifetime = ColorGradient.FadeOut;
         ps.SizeOverLifetime = new LinearCurve(0.8f, 2.6f);
         ps.Drag = 2f;
         ps.GravityModifier = -0.03f;
         ps.Sprite = RocketSprites.Puff;
-        ps.MaxParticles = 48;
+        ps.MaxParticles = 150;
     }
 }
