@@ -16,18 +16,18 @@ public static class EffectTemplates
 {
     public const int SortingOrder = 25;
 
-    static readonly Color Fire = new(1f, 0.62f, 0.18f);
-    static readonly Color HotFire = new(1f, 0.93f, 0.6f);
+    static readonly Color Fire = new(1f, 0.5f, 0.12f);
+    static readonly Color HotFire = new(1f, 0.86f, 0.4f);
     static readonly Color Spark = new(1f, 0.86f, 0.45f);
 
     /// <summary>A rocket's blast: a flash, a fireball, sparks and a cloud of smoke; it plays the hit sound it is told.</summary>
     public static AutoDestractableParticle RocketExplosion(float lifeTime)
     {
         var (root, fx) = Root("Rocket Explosion", lifeTime);
-        fx.ps = Fireball(root, 26, new FloatRange(0.45f, 0.9f), new FloatRange(0.8f, 2.6f), new FloatRange(0.35f, 0.6f));
+        fx.ps = Fireball(root, 30, new FloatRange(0.7f, 1.3f), new FloatRange(1.2f, 3.4f), new FloatRange(0.35f, 0.6f));
         Flash(root.CreateChild("Flash"), 1.6f);
         Sparks(root.CreateChild("Sparks"), 36, new FloatRange(4f, 9f));
-        Smoke(root.CreateChild("Smoke"), 12, new FloatRange(0.5f, 0.9f), new FloatRange(0.9f, 1.4f));
+        Smoke(root.CreateChild("Smoke"), 14, new FloatRange(0.7f, 1.2f), new FloatRange(0.9f, 1.4f));
         fx.audioSystem = ParticleAudioSystem.AddTo(root);
         return fx;
     }
@@ -38,19 +38,19 @@ public static class EffectTemplates
         var (root, fx) = Root("Ground Explosion", lifeTime);
         var dirt = System(root, SortingOrder - 1);
         dirt.Duration = 0.1f;
-        dirt.Bursts = [new ParticleBurst(0f, 26)];
+        dirt.Bursts = [new ParticleBurst(0f, 32)];
         dirt.Shape = ParticleShape.Circle;
         dirt.ShapeRadius = 0.2f;
         dirt.StartLifetime = new FloatRange(0.6f, 1.1f);
         dirt.StartSpeed = new FloatRange(2.5f, 6.5f);
-        dirt.StartSize = new FloatRange(0.1f, 0.22f);
+        dirt.StartSize = new FloatRange(0.16f, 0.32f);
         dirt.StartRotation = new FloatRange(0f, 360f);
         dirt.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
         dirt.GravityModifier = 1.3f;
         dirt.Drag = 0.6f;
         dirt.SimulationSpace = ParticleSimulationSpace.World;
         dirt.Sprite = RocketSprites.Shard;
-        dirt.MaxParticles = 30;
+        dirt.MaxParticles = 36;
         fx.ps = dirt;
 
         var dust = System(root.CreateChild("Dust"), SortingOrder - 2);
@@ -60,7 +60,7 @@ public static class EffectTemplates
         dust.ShapeRadius = 0.3f;
         dust.StartLifetime = new FloatRange(0.7f, 1.2f);
         dust.StartSpeed = new FloatRange(0.5f, 1.5f);
-        dust.StartSize = new FloatRange(0.5f, 0.9f);
+        dust.StartSize = new FloatRange(0.7f, 1.2f);
         dust.StartRotation = new FloatRange(0f, 360f);
         dust.StartColor = new ColorRange(new Color(0.72f, 0.64f, 0.54f, 0.6f), new Color(0.6f, 0.53f, 0.45f, 0.5f));
         dust.ColorOverLifetime = ColorGradient.FadeOut;
@@ -75,10 +75,10 @@ public static class EffectTemplates
     public static AutoDestractableParticle PlayerDie(float lifeTime)
     {
         var (root, fx) = Root("Car Death", lifeTime);
-        fx.ps = Fireball(root, 44, new FloatRange(0.8f, 1.5f), new FloatRange(1f, 4f), new FloatRange(0.5f, 0.9f));
-        Flash(root.CreateChild("Flash"), 3f);
+        fx.ps = Fireball(root, 48, new FloatRange(1.1f, 2f), new FloatRange(1.5f, 5f), new FloatRange(0.5f, 0.9f));
+        Flash(root.CreateChild("Flash"), 2.6f);
         Sparks(root.CreateChild("Sparks"), 60, new FloatRange(5f, 12f));
-        Smoke(root.CreateChild("Smoke"), 22, new FloatRange(0.8f, 1.4f), new FloatRange(1.4f, 2.2f));
+        Smoke(root.CreateChild("Smoke"), 24, new FloatRange(1f, 1.7f), new FloatRange(1.4f, 2.2f));
 
         var debris = System(root.CreateChild("Debris"), SortingOrder + 1);
         debris.Duration = 0.1f;
@@ -178,16 +178,19 @@ public static class EffectTemplates
         ps.Duration = 0.1f;
         ps.Bursts = [new ParticleBurst(0f, count)];
         ps.Shape = ParticleShape.Circle;
-        ps.ShapeRadius = 0.15f;
+        // Born over a wide disc, so the first frame is a lumpy cloud, not one flat ball.
+        ps.ShapeRadius = 0.4f;
+        ps.StartRotation = new FloatRange(0f, 360f);
+        ps.Sprite = RocketSprites.Puff;
         ps.StartLifetime = life;
         ps.StartSpeed = speed;
         ps.StartSize = size;
         ps.StartColor = new ColorRange(HotFire, Fire);
-        ps.ColorOverLifetime = new ColorGradient(Color.White, new Color(0.7f, 0.25f, 0.1f, 0f));
+        ps.ColorOverLifetime = new ColorGradient(Color.White, new Color(0.55f, 0.18f, 0.08f, 0f));
         ps.SizeOverLifetime = new LinearCurve(0.7f, 1.5f);
         ps.GravityModifier = -0.1f;
         ps.Drag = 3f;
-        ps.Additive = true;
+        // Covering, not adding light: added to a pale sky, fire would wash out to white.
         ps.MaxParticles = count + 4;
         return ps;
     }
@@ -202,7 +205,7 @@ public static class EffectTemplates
         ps.StartLifetime = 0.12f;
         ps.StartSpeed = 0f;
         ps.StartSize = size;
-        ps.StartColor = new Color(1f, 0.97f, 0.85f, 0.9f);
+        ps.StartColor = new Color(1f, 0.97f, 0.85f, 0.7f);
         ps.ColorOverLifetime = ColorGradient.FadeOut;
         ps.SizeOverLifetime = new LinearCurve(1f, 1.4f);
         ps.Additive = true;
@@ -223,7 +226,6 @@ public static class EffectTemplates
         ps.ColorOverLifetime = ColorGradient.FadeOut;
         ps.GravityModifier = 0.9f;
         ps.Drag = 1.2f;
-        ps.Additive = true;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.MaxParticles = count + 4;
     }
