@@ -18,7 +18,7 @@ public static class RocketSprites
 
     public const int Width = 96, Height = 32;
 
-    static readonly Color Ink = new(0.1f, 0.09f, 0.1f, 0.95f);
+    static readonly Color Ink = new(0.1f, 0.1f, 0.1f, 0.95f);
 
     static readonly Lazy<Sprite> body = new(() => Make("rocket_body", PaintBody(), PixelsPerUnit));
     static readonly Lazy<Sprite> details = new(() => Make("rocket_details", PaintDetails(), PixelsPerUnit));

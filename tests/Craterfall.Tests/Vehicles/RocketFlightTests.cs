@@ -113,6 +113,18 @@ public class RocketFlightTests
     }
 
     [Fact]
+    public void AFiredRocketWearsItsShootersColours()
+    {
+        var w = new WeaponsScene();
+        var rocket = w.Pool.GetFromPool()!;
+        var colours = new ColorSet(new Color(1, 0, 0), new Color(0, 0, 1), Color.White);
+        rocket.Fire(new FireInfo(new PlayerInfo(), 2, 1, Vector3.Zero, 10), colours, null);
+        Assert.All(rocket.coloredSprites, s => Assert.Equal(colours.extraColor, s.Color));
+        Assert.Equal(colours.mainColor, rocket.firePs!.StartColor.Min);
+        Assert.True(rocket.trailPs!.StartColor.Min.R > rocket.trailPs.StartColor.Min.B, "the smoke takes a touch of red");
+    }
+
+    [Fact]
     public void TheTemplateMakesARocketOnItsLayerThatFacesItsFlight()
     {
         var w = new WeaponsScene();
