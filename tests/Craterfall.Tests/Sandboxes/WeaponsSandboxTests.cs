@@ -31,6 +31,6 @@ public class WeaponsSandboxTests
         float areaAfter = scene.FindObjectsOfType<Terrain2D>().Where(Component.IsAlive).Sum(t => t.area);
         Assert.True(areaAfter < areaBefore, $"ground {areaAfter} should be less than {areaBefore} after a dozen seconds of shots");
         // Riding a rocket moves the camera; watching from afar it stays.
-        Assert.Equal(closeUp, scene.MainCamera.Transform.Position != cameraStart);
+        Assert.Equal(closeUp, scene.MainCamera!.Transform.Position != cameraStart);
     }
 }
