@@ -24,6 +24,9 @@ internal sealed class JsonFields
 
     string Field(string key) => path.Length == 0 ? key : $"{path}.{key}";
 
+    /// <summary>The full path of a field of this object, as complaints name it.</summary>
+    public string FieldPath(string key) => Field(key);
+
     static string Name(string path) => path.Length == 0 ? "the file" : $"\"{path}\"";
 
     bool TryGet(string key, out JsonElement value)
