@@ -141,7 +141,7 @@ public sealed class ScreenSettings
         Guard(() =>
         {
             float v = f.Float(key, fallback);
-            if (v < min || v > max) throw new LevelFormatException($"\"{Path(f, key)}\" must lie between {min} and {max}, not {v}");
+            if (v < min || v > max) throw new LevelFormatException($"\"{FieldName(f, key)}\" must lie between {min} and {max}, not {v}");
             read = v;
         });
         value = read;
@@ -163,7 +163,7 @@ public sealed class ScreenSettings
         value = read;
     }
 
-    static string Path(JsonFields f, string key) => f.FieldPath(key);
+    static string FieldName(JsonFields f, string key) => f.FieldPath(key);
 
     /// <summary>Runs one read; a broken value is reported and the default stays.</summary>
     static void Guard(Action read)
