@@ -18,6 +18,7 @@ public sealed class SceneRegistry
         var registry = new SceneRegistry();
         registry.Register(DefaultScene, SandboxScene.Build);
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
+        registry.Register("screens", ScreensSandbox.Build);
         return registry;
     }
 

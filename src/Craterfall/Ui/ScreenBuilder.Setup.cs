@@ -13,7 +13,8 @@ public static partial class ScreenBuilder
         var canvas = Widgets.Canvas(scene, "Setup Canvas", SetupOrder);
         var root = Widgets.Fill(canvas.RectTransform, "Setup");
         var setup = root.GameObject.AddComponent<SetupCanvas>();
-        setup.openPanelButton = GearButton(Widgets.At(root, "Open Setup Button", new Vector2(0f, 1f), new Vector2(36, -36), new Vector2(96, 96)));
+        setup.openPanelButton = GearButton(Widgets.Box(root, "Open Setup Button", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f),
+            new Vector2(36 + 48, -36 - 48), new Vector2(96, 96)));
         setup.setupPanel = BuildSetupPanel(root);
         return setup;
     }

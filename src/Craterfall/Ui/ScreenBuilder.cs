@@ -195,11 +195,17 @@ public static partial class ScreenBuilder
     /// <summary>A large button with a darker lip under it, so it reads as something to press.</summary>
     public static Button BigButton(RectTransform rect, string caption, Color color, float fontSize)
     {
+        // A clear graphic over the whole button takes the pointer; the face shows its state.
+        rect.GameObject.AddComponent<Image>().Color = Color.Clear;
         var lip = Widgets.Box(rect, "Lip", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0, -8), Vector2.Zero);
-        var lipImage = Widgets.Panel(lip, Color.Lerp(color, Color.Black, 0.4f), 1.5f);
-        lipImage.RaycastTarget = false;
-        lip.Transform.SetSiblingIndex(0);
-        return Widgets.Button(rect, caption, color, fontSize, 1.5f);
+        Widgets.Panel(lip, Color.Lerp(color, Color.Black, 0.45f), 1.5f).RaycastTarget = false;
+        var face = Widgets.Panel(Widgets.Fill(rect, "Face"), color, 1.5f);
+        face.RaycastTarget = false;
+        var button = rect.GameObject.AddComponent<Button>();
+        button.Colors = Widgets.ButtonColors;
+        button.TargetGraphic = face;
+        Widgets.Label(Widgets.Fill(rect, "Caption", 8), caption, fontSize);
+        return button;
     }
 
     public static void CoinIcon(RectTransform rect)
