@@ -53,7 +53,8 @@ public sealed class RevivePanel : Component, IUpdatable
         isCountDown = true;
         curTime = CountDownTime;
         fillImage.FillAmount = 1f;
-        WriteSeconds(SecondsShown(curTime));
+        // The full count reads as its own number (5 for 5 s), not as one more.
+        WriteSeconds((int)MathF.Ceiling(CountDownTime));
         World.Tweens.Kill(cg);
         cg.TweenAlpha(1f, FadeTime).SetEase(Ease.Linear).SetUpdate(true);
         cg.Interactable = true;
