@@ -1,5 +1,6 @@
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
@@ -268,5 +269,6 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     static void Press(Button button)
     {
         if (button.IsActiveAndEnabled && button.IsInteractable()) button.OnClick.Invoke();
+        else Log.Info($"Tour: '{button.Name}' cannot be pressed now");
     }
 }

@@ -123,7 +123,7 @@ public static partial class ScreenBuilder
         revive.CountDownTime = settings.CountDownTime;
         Dim(root, 0.55f);
 
-        var card = Widgets.At(root, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(640, 720));
+        var card = Widgets.At(root, "Revive Card", new Vector2(0.5f), Vector2.Zero, new Vector2(640, 720));
         Widgets.Panel(card, PanelColor);
         Widgets.Label(Row(card, "Title", 36, 80), "SECOND CHANCE?", 54);
         Widgets.Label(Row(card, "Subtitle", 110, 46), "Watch an ad to jump back in", 32, TextAnchor.MiddleCenter, MutedText);

@@ -34,7 +34,7 @@ public static partial class ScreenBuilder
         var panel = root.GameObject.AddComponent<SetupPanel>();
         panel.keys = root.GameObject.AddComponent<ScreenKeys>();
         Dim(root, 0.6f);
-        var card = Widgets.At(root, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(780, 860));
+        var card = Widgets.At(root, "Setup Card", new Vector2(0.5f), Vector2.Zero, new Vector2(780, 860));
         Widgets.Panel(card, PanelColor);
         Widgets.Label(Row(card, "Title", 34, 80), "SETTINGS", 62);
         panel.closeButton2 = CornerClose(card);
@@ -93,7 +93,7 @@ public static partial class ScreenBuilder
         var bg = Dim(root, 0.82f);
         selector.bg = bg.GameObject.AddComponent<CanvasGroup>();
 
-        var panel = Widgets.At(root, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(820, 700));
+        var panel = Widgets.At(root, "Chooser Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(820, 700));
         Widgets.Panel(panel, PanelColor);
         selector.panel = panel;
         Widgets.Label(Row(panel, "Title", 40, 80), "How do you want to steer?", 52);
