@@ -44,8 +44,8 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     MatchResults? lastResults;
     SaveDataCallbacks saveData = null!;
 
-    /// <summary>The tour's steps: at what real second, and what it does.</summary>
-    readonly List<(float At, string What, Action Do)> tour = new();
+    /// <summary>The tour's steps: the pause before it, the button it waits for and presses (if any), what it does.</summary>
+    readonly List<(float Pause, string What, Func<Button>? Button, Action Do)> tour = new();
     int tourStep;
     float tourClock;
     public bool touring = true;
@@ -232,43 +232,57 @@ public sealed class ScreensSandboxController : Component, IUpdatable
         }
     }
 
+    /// <summary>
+    /// Each step waits for its button to become pressable (a screen may still be fading or
+    /// sliding in, in real time), then for its pause, counted in frames so that a screenshot
+    /// after N frames shows the same step at any frame rate the screens allow.
+    /// </summary>
     void StepTour()
     {
-        // Counted in frames, not seconds, so a screenshot after N frames always shows the same step.
+        if (tourStep >= tour.Count) return;
+        var (pause, _, button, act) = tour[tourStep];
+        if (button is not null && !Pressable(button())) return;
         tourClock += TourFrameSeconds;
-        while (tourStep < tour.Count && tourClock >= tour[tourStep].At)
-            tour[tourStep++].Do();
+        if (tourClock < pause) return;
+        tourClock = 0;
+        tourStep++;
+        Log.Info($"Tour, frame {World.Time.FrameCount}: {tour[tourStep - 1].What}");
+        act();
     }
 
     void BuildTour()
     {
-        float t = 0;
-        void At(float delay, string what, Action act) => tour.Add((t += delay, what, act));
         var menu = ui.mainMenu;
-        At(1.2f, "load", LoadData);
-        At(2.0f, "play solo", () => Press(menu.StartSoloButtonMain));
-        At(2.0f, "die", () => Press(match.dieButton));
-        At(3.5f, "decline the revive", () => Press(ui.revivePanel.cancelButton));
-        At(3.5f, "back to the menu", () => Press(ui.winPanel.resultPanel.closeButton));
-        At(3.0f, "play team", () => Press(menu.StartTeamButton));
-        At(2.0f, "win", () => Press(match.winButton));
-        At(3.0f, "on to the table", () => Press(ui.winPanel.fistPlaceLabel.CloseButton));
-        At(2.5f, "double the coins", () => Press(ui.winPanel.resultPanel.MultiplyButton));
-        At(2.5f, "back to the menu", () => Press(ui.winPanel.resultPanel.closeButton));
-        At(1.5f, "open the settings", () => Press(ui.setupCanvas.openPanelButton));
-        At(1.2f, "sound off", () => Press(ui.setupCanvas.setupPanel.soundButton.button));
-        At(1.0f, "joystick", () => Press(ui.setupCanvas.setupPanel.controlButtons[1].button));
-        At(1.5f, "close the settings", () => Press(ui.setupCanvas.setupPanel.closeButton1));
-        At(1.0f, "first launch", FirstLaunch);
-        At(2.5f, "choose one axis", () => Press(ui.startSelector.controlButtons[0].button));
-        At(3.5f, "lose the tutorial", () => Press(match.loseButton));
-        At(3.0f, "try again", () => Press(ui.winPanel.resultPanel.closeButton));
+        var table = ui.winPanel.resultPanel;
+        var panel = ui.setupCanvas.setupPanel;
+        void Step(float pause, string what, Action act) => tour.Add((pause, what, null, act));
+        void Tap(float pause, string what, Func<Button> button) => tour.Add((pause, what, button, () => Press(button())));
+        Step(1.2f, "load", LoadData);
+        Tap(1.5f, "play solo", () => menu.StartSoloButtonMain);
+        Tap(1.5f, "die", () => match.dieButton);
+        Tap(2.0f, "decline the revive", () => ui.revivePanel.cancelButton);
+        Tap(2.5f, "back to the menu", () => table.closeButton);
+        Tap(2.0f, "play team", () => menu.StartTeamButton);
+        Tap(1.5f, "win", () => match.winButton);
+        Tap(1.5f, "on to the table", () => ui.winPanel.fistPlaceLabel.CloseButton);
+        Tap(2.0f, "double the coins", () => table.MultiplyButton);
+        Tap(2.0f, "back to the menu", () => table.closeButton);
+        Tap(1.0f, "open the settings", () => ui.setupCanvas.openPanelButton);
+        Tap(1.2f, "sound off", () => panel.soundButton.button);
+        Tap(1.0f, "joystick", () => panel.controlButtons[1].button);
+        Tap(1.5f, "close the settings", () => panel.closeButton1);
+        Step(1.0f, "first launch", FirstLaunch);
+        Tap(2.0f, "choose one axis", () => ui.startSelector.controlButtons[0].button);
+        Tap(1.5f, "lose the tutorial", () => match.loseButton);
+        Tap(2.5f, "try again", () => table.closeButton);
     }
+
+    static bool Pressable(Button button) => button.IsActiveAndEnabled && button.IsInteractable();
 
     /// <summary>Presses a button the way a click would: only if it can be pressed now.</summary>
     static void Press(Button button)
     {
-        if (button.IsActiveAndEnabled && button.IsInteractable()) button.OnClick.Invoke();
+        if (Pressable(button)) button.OnClick.Invoke();
         else Log.Info($"Tour: '{button.Name}' cannot be pressed now");
     }
 }

@@ -67,10 +67,10 @@ public static partial class ScreenBuilder
         var body = Widgets.At(root, "Body Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(800, 800));
         Widgets.Panel(body, PanelColor);
         table.bodyPanel = body;
-        Widgets.Label(Row(body, "Title", 34, 80), "RESULTS", 62);
+        Widgets.Label(Row(body, "Title", 30, 80), "RESULTS", 62);
         table.closeButton2 = CornerClose(body);
 
-        var solo = Row(body, "Solo Container", 150, 100);
+        var solo = Row(body, "Solo Container", 136, 100);
         Widgets.Panel(solo, RowColor, 2f).RaycastTarget = false;
         table.SoloContainer = solo.GameObject;
         Widgets.Label(Cell(solo, "Label", 0f, 0.36f), "Place", 42, TextAnchor.MiddleLeft, MutedText);
@@ -79,29 +79,29 @@ public static partial class ScreenBuilder
         table.totalPlayerCount = Widgets.Label(Cell(solo, "Total Player Count", 0.53f, 0.64f), "1", 40, TextAnchor.MiddleLeft, MutedText);
         table.coinsPerPlace = Widgets.Label(Cell(solo, "Coins Per Place", 0.64f, 1f), "+0", 50, TextAnchor.MiddleRight, GoldText);
 
-        var team = Row(body, "Team Container", 150, 100);
+        var team = Row(body, "Team Container", 136, 100);
         Widgets.Panel(team, RowColor, 2f).RaycastTarget = false;
         table.TeamContainer = team.GameObject;
         Widgets.Label(Cell(team, "Label", 0f, 0.6f), "Team bonus", 42, TextAnchor.MiddleLeft, MutedText);
         table.aliveCoins = Widgets.Label(Cell(team, "Alive Coins", 0.6f, 1f), "+0", 50, TextAnchor.MiddleRight, GoldText);
         team.GameObject.SetActive(false);
 
-        var kills = Row(body, "Kills Row", 266, 100);
+        var kills = Row(body, "Kills Row", 248, 100);
         Widgets.Panel(kills, RowColor, 2f).RaycastTarget = false;
         Widgets.Label(Cell(kills, "Label", 0f, 0.36f), "Frags", 42, TextAnchor.MiddleLeft, MutedText);
         table.killsCount = Widgets.Label(Cell(kills, "Kills Count", 0.36f, 0.47f), "0", 54, TextAnchor.MiddleRight);
         table.coinsPerKills = Widgets.Label(Cell(kills, "Coins Per Kills", 0.64f, 1f), "+0", 50, TextAnchor.MiddleRight, GoldText);
 
-        var line = Row(body, "Divider", 392, 4, 60).GameObject.AddComponent<Image>();
+        var line = Row(body, "Divider", 368, 4, 60).GameObject.AddComponent<Image>();
         line.Color = Color.White.WithAlpha(0.18f);
         line.RaycastTarget = false;
 
-        var total = Row(body, "Total Row", 410, 110);
+        var total = Row(body, "Total Row", 384, 110);
         Widgets.Label(Cell(total, "Label", 0f, 0.4f), "Total", 50, TextAnchor.MiddleLeft);
         table.totalCoins = Widgets.Label(Cell(total, "Total Coins", 0.4f, 0.86f), "+0", 76, TextAnchor.MiddleRight, GoldText);
         CoinIcon(Widgets.Box(total, "Coin", new Vector2(0.88f, 0.5f), new Vector2(0.88f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70, 70)));
 
-        table.MultiplyButton = BigButton(Widgets.At(body, "Multiply Button", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(600, 116)), "×2 COINS  ▶ AD", Gold, 46);
+        table.MultiplyButton = BigButton(Widgets.At(body, "Multiply Button", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(600, 112)), "×2 COINS  ▶ AD", Gold, 46);
         table.closeButton = BigButton(Widgets.At(body, "Close Button", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100)), "CONTINUE", Teal, 42);
         table.keys.buttons.AddRange([table.MultiplyButton, table.closeButton, table.closeButton2]);
         CanvasGroupHelper.OpenCG(table.cg, false);
