@@ -47,7 +47,9 @@ public sealed class ScreensSandboxTests : IDisposable
         }
         Assert.Equal("done", sandbox.TourStep);
         Assert.Equal(["banner", "chooser", "match", "menu", "revive", "settings", "table"], seen.Order());
-        Assert.Empty(log.Errors(" failed"));
+        // A tween or a handler of the screens that threw is logged, not raised; other tests log in parallel.
+        Assert.Empty(log.Errors("Tween on"));
+        Assert.DoesNotContain(log.Lines, l => l.Line.Contains("cannot be pressed now"));
         Assert.Equal(0, sandbox.sound); // the tour switched the sound off
         Assert.Equal(0, sandbox.joystick); // joystick in the settings, then one axis at the first launch
         Assert.True(sandbox.ui.mainMenu.ShowsSplitButtons || !sandbox.ui.mainMenu.IsShown);

@@ -12,7 +12,9 @@ public class ScreenSettingsTests
         using var log = new LogCapture();
         var settings = ScreenSettings.Load(PropCatalogTests.ContentFolder);
         var texts = TutorialTexts.Load(PropCatalogTests.ContentFolder);
-        Assert.Empty(log.Errors(""));
+        // Only this file's complaints: other tests log in parallel.
+        Assert.Empty(log.Errors(ScreenSettings.RelativePath));
+        Assert.Empty(log.Errors(TutorialTexts.RelativePath));
         Assert.Equal(5f, settings.CountDownTime);
         Assert.NotEmpty(texts.mainTextTutorials);
         Assert.NotEmpty(texts.extraTextTutorials);
@@ -43,7 +45,7 @@ public class ScreenSettingsTests
         Assert.Single(log.Errors("\"firstPlaceLabel.redColor\""));
         Assert.Single(log.Errors("\"revivePanel.CountDownTime\""));
         Assert.Single(log.Errors("\"resultTabel\""));
-        Assert.All(log.Errors(""), e => Assert.Contains(ScreenSettings.RelativePath, e));
+        Assert.Equal(5, log.Errors(ScreenSettings.RelativePath).Count);
     }
 
     [Theory]
