@@ -105,9 +105,10 @@ public static partial class ScreenBuilder
         menu.animTime = settings.menuAnimTime;
         menu.animEase = settings.menuAnimEase;
 
-        var levelPill = Widgets.At(root, "Level Pill", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(340, 96));
+        // Beside the settings button, so the coins on the right keep their room in a narrow window.
+        var levelPill = Widgets.At(root, "Level Pill", new Vector2(0f, 1f), new Vector2(156, -36), new Vector2(300, 96));
         Widgets.Panel(levelPill, PanelColor.WithAlpha(0.7f), 2f);
-        menu.Level = Widgets.Label(Widgets.Fill(levelPill, "Level"), "LEVEL 0", 54);
+        menu.Level = Widgets.Label(Widgets.Fill(levelPill, "Level"), "LEVEL 0", 50);
 
         var coinPill = Widgets.At(root, "Coins Pill", new Vector2(1f, 1f), new Vector2(-36, -36), new Vector2(260, 96));
         Widgets.Panel(coinPill, PanelColor.WithAlpha(0.7f), 2f);

@@ -76,6 +76,25 @@ public sealed class ScreensSandboxTests : IDisposable
             }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 1000)]
+    public void TheMenusCornerPiecesDoNotCoverEachOther(int width, int height)
+    {
+        var scene = new Scene(Context().SceneOptions);
+        ScreensSandbox.Build(scene, Context());
+        new SceneSession(scene, services).RunFrame(HeadlessRunner.FrameSeconds, null, width, height);
+        var boxes = new[] { "Open Setup Button", "Level Pill", "Coins Pill" }
+            .Select(n => (n, AllNamed(scene, n).Single().GetComponent<RectTransform>()!.ScreenBounds)).ToArray();
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+            {
+                var (a, x) = boxes[i];
+                var (b, y) = boxes[j];
+                Assert.False(x.X < y.XMax && y.X < x.XMax && x.Y < y.YMax && y.Y < x.YMax, $"{a} {x} covers {b} {y}");
+            }
+    }
+
     static IEnumerable<GameObject> AllNamed(Scene scene, string name)
     {
         var found = new List<GameObject>();
