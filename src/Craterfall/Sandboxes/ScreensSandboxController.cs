@@ -241,7 +241,8 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     {
         if (tourStep >= tour.Count) return;
         var (pause, _, button, act) = tour[tourStep];
-        if (button is not null && !Pressable(button())) return;
+        // A person cannot press through the fade cover either.
+        if (button is not null && (!Pressable(button()) || ui.loadFader.IsCovering)) return;
         tourClock += TourFrameSeconds;
         if (tourClock < pause) return;
         tourClock = 0;

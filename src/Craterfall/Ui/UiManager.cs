@@ -58,6 +58,8 @@ public sealed class UiManager : Component
         startSelector.Init(setupCallbacks);
         var setupUiCallbacks = setupCanvas.Init(setupCallbacks);
         var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, setupCanvas.ShowSetupButton);
+        // The settings button sits on its own canvas but belongs to the menu's walk for the keys.
+        mainMenu.keys.buttons.Add(setupCanvas.openPanelButton);
         loadFader.Init(gamePlayCallbacks.goToMenu);
         var field = gamePlayCallbacks.gameFieldCallbacks;
         var winUiCallbacks = winPanel.Init(GoToMenu, gamePlayCallbacks.RestartLevel, field is null ? null : field.MultiplyCoins);
