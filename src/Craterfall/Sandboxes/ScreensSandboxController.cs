@@ -212,7 +212,7 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     public void Update()
     {
         var input = World.Input;
-        if (touring && (input.GetMouseButtonDown(MouseButton.Left) || AnyKey.Any(input.GetKeyDown) || input.GetPadButtonDown(PadButton.A)))
+        if (touring && (input.GetMouseButtonDown(MouseButton.Left) || AnyKeyDown(input) || input.GetPadButtonDown(PadButton.A)))
             touring = false;
         if (touring) StepTour();
         if (input.GetKeyDown(Key.PageUp)) saveData.setLevel(level + 1);
@@ -237,6 +237,13 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     /// sliding in, in real time), then for its pause, counted in frames so that a screenshot
     /// after N frames shows the same step at any frame rate the screens allow.
     /// </summary>
+    static bool AnyKeyDown(InputState input)
+    {
+        foreach (var k in AnyKey)
+            if (input.GetKeyDown(k)) return true;
+        return false;
+    }
+
     void StepTour()
     {
         if (tourStep >= tour.Count) return;
@@ -265,7 +272,7 @@ public sealed class ScreensSandboxController : Component, IUpdatable
         Tap(2.5f, "back to the menu", () => table.closeButton);
         Tap(2.0f, "play team", () => menu.StartTeamButton);
         Tap(1.5f, "win", () => match.winButton);
-        Tap(1.5f, "on to the table", () => ui.winPanel.fistPlaceLabel.CloseButton);
+        Tap(3.0f, "on to the table", () => ui.winPanel.fistPlaceLabel.CloseButton);
         Tap(2.0f, "double the coins", () => table.MultiplyButton);
         Tap(2.0f, "back to the menu", () => table.closeButton);
         Tap(1.0f, "open the settings", () => ui.setupCanvas.openPanelButton);
