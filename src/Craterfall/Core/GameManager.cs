@@ -5,8 +5,11 @@ using Craterfall.Engine;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Services;
+using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
+using Craterfall.Ui;
+using Craterfall.Vehicles;
 using DigCore = Craterfall.Terrain.Core;
 
 namespace Craterfall.Core;
@@ -34,6 +37,9 @@ public sealed class GameManager : Component
     public SaveDataManager saveDataManager = null!;
     public AdManager adManager = null!;
     public SkinManager skinManager = null!;
+    public SetupController? setupController;
+    public FXPoolManager? fxPool;
+    public RocketPool? rocketPool;
     public IGameField fieldManager = null!;
     public IGameScreens uiManager = null!;
     public DigCore? digCore;
@@ -84,12 +90,14 @@ public sealed class GameManager : Component
         soundSystem?.Init();
         var adCallbacks = adManager.Init(ProceedInit, saveData);
         var skinCallbacks = skinManager.Init(adCallbacks, saveData);
-        var setupCallbacks = new SetupCallbacks(null, null, null);
-        var gameFieldCallbacks = fieldManager.Init(adCallbacks, saveData, skinManager, OnGameOver) ?? new GameFieldCallbacks(null, null, null);
+        var setupCallbacks = setupController?.Init() ?? new SetupCallbacks(null, null, null);
+        var gameFieldCallbacks = fieldManager.Init(adCallbacks, saveData, skinManager, fxPool, rocketPool, OnGameOver)
+            ?? new GameFieldCallbacks(null, null, null);
         var gamePlayCallbacks = new GamePlayCallbacks(gameFieldCallbacks, OnLoadTransition, RestartLevel);
         uiCallbacks = uiManager.Init(gamePlayCallbacks, setupCallbacks, skinCallbacks) ?? EmptyUi();
         fieldManager.Subscribe(uiCallbacks);
         saveDataManager.Subscribe(uiCallbacks);
+        fxPool?.Init();
 
         StartRoutine(StartupWatchdog());
     }
@@ -123,6 +131,7 @@ public sealed class GameManager : Component
     public void OnDataLoaded()
     {
         IsDataLoaded = true;
+        setupController?.OnDataLoad(saveData);
         skinManager.OnDataLoaded();
         if (saveData.getLevel() < 0) LoadLevel(GameMode.SOLO);
         uiManager.OnDataLoaded(saveData);
@@ -194,6 +203,8 @@ public sealed class GameManager : Component
     /// <summary>Returns every effect and rocket in flight to its pool.</summary>
     public void OnReset()
     {
+        fxPool?.OnReset();
+        rocketPool?.OnReset();
     }
 
     /// <summary>Plays the last mode again at once: no fade, no interstitial, no session counted.</summary>

@@ -1,5 +1,7 @@
+using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
+using Craterfall.Vehicles;
 
 namespace Craterfall.Core;
 
@@ -11,10 +13,11 @@ namespace Craterfall.Core;
 public interface IGameField
 {
     /// <summary>
-    /// Wires the field once at start-up. <paramref name="onGameOver"/> is how the field reports a
-    /// match's end (results, win); the field keeps its own effect and rocket pools.
+    /// Wires the field once at start-up: the skins dress its cars, the pools give its shots and
+    /// effects, and <paramref name="onGameOver"/> is how it reports a match's end (results, win).
     /// </summary>
-    GameFieldCallbacks Init(AdCallbacks adCallbacks, SaveDataCallbacks saveData, SkinManager skinManager, Action<MatchResults, bool> onGameOver);
+    GameFieldCallbacks Init(AdCallbacks adCallbacks, SaveDataCallbacks saveData, SkinManager skinManager, FXPoolManager? fxPool,
+        RocketPool? rocketPool, Action<MatchResults, bool> onGameOver);
 
     /// <summary>Hands the field the interface's record, once the screens are built.</summary>
     void Subscribe(UiCallbacks uiCallbacks);

@@ -4,10 +4,13 @@ using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Services;
+using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Tests.Ads;
 using Craterfall.Tests.Progress;
+using Craterfall.Ui;
+using Craterfall.Vehicles;
 
 namespace Craterfall.Tests.Core;
 
@@ -135,7 +138,8 @@ internal sealed class FakeField(List<string> log) : IGameField
     public GameFieldCallbacks Callbacks = new(null, null, null);
     public bool ReturnNothing;
 
-    public GameFieldCallbacks Init(AdCallbacks adCallbacks, SaveDataCallbacks saveData, SkinManager skinManager, Action<MatchResults, bool> onGameOver)
+    public GameFieldCallbacks Init(AdCallbacks adCallbacks, SaveDataCallbacks saveData, SkinManager skinManager, FXPoolManager? fxPool,
+        RocketPool? rocketPool, Action<MatchResults, bool> onGameOver)
     {
         OnGameOver = onGameOver;
         log.Add("field init");

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Craterfall.Ads;
+using Craterfall.Audio;
+using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Rendering;
+using Craterfall.Engine.Services;
+using Craterfall.Fx;
+using Craterfall.Progress;
+using Craterfall.Ui;
+using Craterfall.Vehicles;
+using DigCore = Craterfall.Terrain.Core;
+
+namespace Craterfall.Core;
+
+/// <summary>
+/// The game's one scene: every manager on its own object, the screens, the pools, the levels
+/// and the designer data from the content folder, linked to <see cref="GameManager"/>, which is
+/// initialised last and from then on runs the game. Files that fail to load are named in the log
+/// and fall back to their built-in values, so the game always starts.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+
+    public static readonly Color SkyColor = new(0.5f, 0.72f, 0.9f);
+    public const float CameraSize = 13f;
+
+    public static Scene Build(SceneOptions options, string contentFolder, PlatformServices services)
+    {
+        var scene = new Scene(options);
+        Build(scene, contentFolder, services);
+        return scene;
+    }
+
+    /// <summary>Builds the game into <paramref name="scene"/> and starts it; <paramref name="field"/> replaces the match field (tests).</summary>
+    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, IGameField? field = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var settings = services.Settings;
+        DigCore.CurrentScene = scene;
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = SkyColor;
+        var follow = cameraObject.AddComponent<CamerFollowController>();
+
+        var game = scene.CreateObject("Game");
+        var manager = game.AddComponent<GameManager>();
+        manager.Setup(services.Analytics, services.Social, scene.Random);
+
+        var progress = ProgressSettings.Load(contentFolder, out _);
+        var save = scene.CreateObject("Save Data").AddComponent<SaveDataManager>();
+        save.Setup(services.Preferences, progress);
+        manager.saveDataManager = save;
+
+        var sound = SoundSystem.AddTo(scene.CreateObject("Sound System"));
+        manager.soundSystem = sound;
+        var uiAudio = UiAudioSystem.AddTo(scene.CreateObject("Ui Audio"), SoundSettings.Load(contentFolder));
+
+        var adsObject = scene.CreateObject("Ads");
+        var connection = InternetConnetction.Create(adsObject, services.Http, settings.ReachabilityAddress);
+        var window = GDRPSetupWindow.Create<GDRPWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
+        manager.adManager = AdManager.Create(adsObject, services, window, connection);
+
+        var shop = scene.CreateObject("Shop");
+        shop.AddComponent<GoldRewardManager>().Setup(progress);
+        shop.AddComponent<ShopManager>();
+        var skins = shop.AddComponent<SkinManager>();
+        skins.Setup(ShopCatalog.Load(contentFolder).items, progress.DefaulSkins, new Random(scene.Random.Range(0, int.MaxValue)));
+        manager.skinManager = skins;
+
+        var setup = scene.CreateObject("Setup Controller").AddComponent<SetupController>();
+        setup.haptics = services.Haptics;
+        setup.analytics = services.Analytics;
+        setup.applySound = sound.EnableSound;
+        manager.setupController = setup;
+
+        var tuning = WeaponsTuning.Load(contentFolder);
+        manager.rocketPool = RocketPool.Create(scene, RocketTemplateBuilder.Build(tuning), tuning.RocketPoolSize, tuning.RocketPoolGrowBy, tuning.OutOfBoundsMargin);
+        manager.fxPool = FXPoolManager.Create(scene, tuning);
+        manager.digCore = DigCore.For(scene);
+
+        var library = LevelLoader.LoadAll(contentFolder);
+        manager.tutorialLevel = library.Tutorial;
+        manager.levels.AddRange(library.Levels);
+
+        var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
+        var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
+        manager.uiManager = new ScreensLink(ui, hud, uiAudio);
+        manager.fieldManager = field ?? throw new InvalidOperationException("The match field is not part of this build yet.");
+
+        // The interface's sounds play through the global sound system, which Init makes.
+        manager.Init();
+        uiAudio.Init();
+        return manager;
+    }
+}

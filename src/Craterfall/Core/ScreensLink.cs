@@ -1,0 +1,49 @@
+using Craterfall.Audio;
+using Craterfall.Match;
+using Craterfall.Ui;
+
+namespace Craterfall.Core;
+
+/// <summary>
+/// The game's screens as the game flow sees them: the screen manager with the in-game HUD, the
+/// revive offer and the interface's sounds wired in. It keeps the one rule the screens cannot
+/// know by themselves: a restart passes through an unload that would show the menu, and the
+/// menu's music must not start for a match that goes straight on.
+/// </summary>
+public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? audio) : IGameScreens
+{
+    bool restarting;
+
+    public UiManager Ui => ui;
+
+    public InGamePanel Hud => hud;
+
+    public UiCallbacks Init(GamePlayCallbacks gamePlayCallbacks, SetupCallbacks setupCallbacks, SkinCallbacks skinCallbacks)
+    {
+        var field = gamePlayCallbacks.gameFieldCallbacks;
+        ui.revivePanel.Init(field.Revive);
+        var inGame = hud.Init(field, audio is null ? null : audio.PlayFrag, ui.revivePanel.Show, ui.revivePanel.OnRevive, ui.revivePanel.StopTimer);
+        return ui.Init(gamePlayCallbacks, setupCallbacks, skinCallbacks, inGame, hud.OnLevelinit, hud.Show, MenuMusic, WinSound);
+    }
+
+    public void OnDataLoaded(SaveDataCallbacks saveData) => ui.OnDataLoaded(saveData);
+
+    public void OnLevelLoad(int level, GameMode gameMode) => ui.OnLevelLoad(level, gameMode);
+
+    public void OnLevelUnload(bool toMenu)
+    {
+        restarting = !toMenu;
+        try { ui.OnLevelUnload(); }
+        finally { restarting = false; }
+    }
+
+    public void ShowComplete(MatchResults results, bool win) => ui.ShowComplete(results, win);
+
+    void MenuMusic(bool on)
+    {
+        if (on && restarting) return;
+        audio?.PlayMainMenu(on);
+    }
+
+    void WinSound() => audio?.PlaySound(UISound.WinSound, true, false);
+}
