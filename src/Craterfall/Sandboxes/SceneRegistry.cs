@@ -18,6 +18,8 @@ public sealed class SceneRegistry
         var registry = new SceneRegistry();
         registry.Register(DefaultScene, SandboxScene.Build);
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
+        registry.Register(AdsSandbox.Name, AdsSandbox.Build);
+        registry.Register("hud", HudSandbox.Build);
         return registry;
     }
 
