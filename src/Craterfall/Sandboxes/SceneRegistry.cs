@@ -22,6 +22,7 @@ public sealed class SceneRegistry
         registry.Register("hud", HudSandbox.Build);
         registry.Register("weapons", context => WeaponsSandbox.Build(context, closeUp: false));
         registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
+        registry.Register("screens", ScreensSandbox.Build);
         return registry;
     }
 
