@@ -94,6 +94,32 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
     Vehicle Player => player ?? throw new InvalidOperationException($"{this} has no player car.");
 
     /// <summary>
+    /// Builds the field object with its two game modes (children "SOLO" and "TEAM") and gives it
+    /// the match tuning and its designer links. The player's car is an object of the scene that
+    /// lives for the whole run; <paramref name="botTemplate"/> is a car template copied once per bot.
+    /// Then: <see cref="Init(AdCallbacks, SaveDataCallbacks, SkinManager, FXPoolManager, RocketPool, Action{MatchResults, bool})"/>
+    /// and <see cref="Subscribe"/>.
+    /// </summary>
+    public static FieldManager Create(Scene scene, MatchTuning tuning, GlobalStats globalStats, Vehicle player, Vehicle botTemplate,
+        NamesManager namesManager, FireManager? fireManager = null, CamerFollowController? camController = null, Transform? under = null)
+    {
+        var o = scene.CreateObject("Field", under);
+        var field = o.AddComponent<FieldManager>();
+        var solo = o.CreateChild(nameof(GameMode.SOLO)).AddComponent<GameModeSolo>();
+        var team = o.CreateChild(nameof(GameMode.TEAM)).AddComponent<GameModeTeam>();
+        field.gameModeBase[GameMode.SOLO] = solo;
+        field.gameModeBase[GameMode.TEAM] = team;
+        tuning.ApplyTo(field, solo, team);
+        field.globalStats = globalStats;
+        field.player = player;
+        field.botTemplate = botTemplate;
+        field.namesManager = namesManager;
+        field.fireManager = fireManager;
+        field.camController = camController;
+        return field;
+    }
+
+    /// <summary>
     /// Wires the field to the shot handling and the pools and returns what the screens may ask of
     /// the match. Bots take random parts from the skins, and the player keeps the colour chosen in
     /// the shop in SOLO.

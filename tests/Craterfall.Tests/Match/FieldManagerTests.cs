@@ -180,3 +180,27 @@ public class FieldManagerTests
         Assert.Equal(9f, f.field.GetWaterDistance(3), 4);
     }
 }
+
+public class FieldWeaponsTests
+{
+    [Fact]
+    public void A_rocket_that_hits_a_car_reaches_the_field_as_a_blast()
+    {
+        var f = new MatchFixture(realWeapons: true);
+        f.LoadAndStart(bots: 2);
+        Assert.Equal(f.field.levelInfo!.groundparticleColor, f.fire!.particleColor);
+        var bot = f.Bot(1);
+        MatchFixture.Place(bot, 20, 30);
+        MatchFixture.Place(f.player, 0, 30);
+        var rocket = f.rockets!.GetFromPool()!;
+        rocket.Transform.Position = bot.Transform.Position;
+        rocket.fireInfo = new FireInfo(f.player.playerInfo, 2.5f, 1, Vector3.Zero, 20);
+
+        f.fire.OnRocketHit(bot.GameObject, rocket);
+
+        Assert.Equal(bot.stats.hp - 22, bot.currentStats.hp, 3);
+        Assert.Same(f.player.playerInfo, bot.lastDamageInitiator);
+        Assert.DoesNotContain(rocket.Transform, f.rockets.activeBulletsDic.Keys); // home in its pool
+        Assert.Same(f.player.callbacks!.fireCallbacks, bot.callbacks!.fireCallbacks);
+    }
+}

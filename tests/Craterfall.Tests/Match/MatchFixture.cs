@@ -2,6 +2,7 @@ using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Tests.Ads;
@@ -90,34 +91,39 @@ public sealed class MatchFixture
     public readonly RecordingAnalytics analytics = new();
     public readonly List<(MatchResults Results, bool Win)> gameOvers = new();
     public readonly List<VibroType> buzzes = new();
-    public readonly GameObject camera;
     public int coinsAdded;
     public GameFieldCallbacks callbacks = null!;
 
-    public MatchFixture(string playerId = "me", MatchTuning? matchTuning = null)
+    public FireManager? fire;
+    public RocketPool? rockets;
+    public FXPoolManager? effects;
+
+    /// <param name="realWeapons">Wire the real shot handling, rocket pool and effect pools, as the game does.</param>
+    public MatchFixture(string playerId = "me", MatchTuning? matchTuning = null, bool realWeapons = false)
     {
-        var root = scene.CreateObject("field");
-        field = root.AddComponent<FieldManager>();
-        solo = root.CreateChild("solo").AddComponent<GameModeSolo>();
-        team = root.CreateChild("team").AddComponent<GameModeTeam>();
-        field.gameModeBase[GameMode.SOLO] = solo;
-        field.gameModeBase[GameMode.TEAM] = team;
-        (matchTuning ?? new MatchTuning()).ApplyTo(field, solo, team);
-        field.globalStats = tuning.globalStats;
-        field.analytics = analytics;
-        field.vibrate = buzzes.Add;
-        names = root.CreateChild("names").AddComponent<NamesManager>();
+        names = scene.CreateObject("names").AddComponent<NamesManager>();
         names.names = ["Ace", "Bolt", "Comet", "Dart", "Echo", "Flint", "Gale", "Hawk"];
-        field.namesManager = names;
-        field.botTemplate = VehicleTemplate.Create<MatchTestController>("bot", tuning.car, isPlayer: false).GetComponent<Vehicle>();
         player = scene.Instantiate(VehicleTemplate.Create<MatchTestController>("player", tuning.car, isPlayer: true)).GetComponent<Vehicle>()!;
         player.playerInfo.id = playerId;
-        field.player = player;
-        camera = scene.CreateObject("camera");
+        var botTemplate = VehicleTemplate.Create<MatchTestController>("bot", tuning.car, isPlayer: false).GetComponent<Vehicle>()!;
+        field = FieldManager.Create(scene, matchTuning ?? new MatchTuning(), tuning.globalStats, player, botTemplate, names);
+        solo = (GameModeSolo)field.gameModeBase[GameMode.SOLO];
+        team = (GameModeTeam)field.gameModeBase[GameMode.TEAM];
+        field.analytics = analytics;
+        field.vibrate = buzzes.Add;
         var save = new SaveDataCallbacks(null, null, null, null, n => coinsAdded += n, null, null, null, null, null, null, null, null,
             null, null, null, null, null, null, null, null);
-        callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, new FireCallbacks(null, null), _ => null,
-            (r, win) => gameOvers.Add((r, win)));
+        Action<MatchResults, bool> onGameOver = (r, win) => gameOvers.Add((r, win));
+        if (realWeapons)
+        {
+            fire = scene.CreateObject("fire").AddComponent<FireManager>();
+            field.fireManager = fire;
+            rockets = RocketPool.Create(scene, RocketTemplateBuilder.Build(WeaponsTuning.Defaults), 4, 2, 5f);
+            effects = FXPoolManager.Create(scene, WeaponsTuning.Defaults);
+            effects.Init();
+            callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, effects, rockets, onGameOver);
+        }
+        else callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, new FireCallbacks(null, null), _ => null, onGameOver);
         field.Subscribe(hud.Callbacks());
     }
 
