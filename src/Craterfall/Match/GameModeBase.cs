@@ -46,7 +46,10 @@ public abstract class GameModeBase : Component
 
     public abstract void OnRevive(Vehicle vehicle);
 
-    /// <summary>Damage a shot deals to the car at <paramref name="index"/> of the field's living cars, <paramref name="dist"/> from the blast.</summary>
+    /// <summary>Damage a rocket's blast deals to the car at <paramref name="index"/> of the field's living cars, <paramref name="dist"/> from it.</summary>
+    public float CalculateDamage(Rocket rocket, float dist, float bulletRadius, int index) => CalculateDamage(rocket.fireInfo, dist, bulletRadius, index);
+
+    /// <summary>The same for the shot itself: 0 for a car the mode spares, else the fall-off of <see cref="Blast.Damage"/>.</summary>
     public abstract float CalculateDamage(FireInfo shot, float dist, float bulletRadius, int index);
 
     /// <summary>

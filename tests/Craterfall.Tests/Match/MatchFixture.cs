@@ -24,6 +24,9 @@ public sealed class MatchTestController : Controller
     public override void SetBotsSetups(int difficulty) => this.difficulty = difficulty;
 
     public override void SetTutorialState() => tutorial = true;
+
+    /// <summary>As the player's controller does: the car goes to the revive point.</summary>
+    public override void OnRevive(Vector2 startPoint) => Transform.Position = new Vector3(startPoint, 0);
 }
 
 /// <summary>The ad service as the match sees it: the test decides whether an ad can show and how each one ends.</summary>

@@ -82,11 +82,13 @@ public class ReviveTests
         Assert.True(f.field.RevivePending);
         Assert.True(f.player.isDead);
 
+        MatchFixture.Place(f.player, 100, -50); // where it sank
         f.ads.Close(true, RewardedAdType.REVIVE);
         Assert.False(f.player.isDead);
         Assert.True(f.player.isListening);
         Assert.Same(f.player, f.field.fieldPlayers[^1]);
         Assert.Equal(1f, f.scene.Time.TimeScale);
+        Assert.InRange(f.player.Transform.Position.X, 0, 40); // back on the island, above the water
         Assert.True(f.player.Transform.Position.Y > f.field.levelInfo!.water!.Position.Y);
         Assert.Equal(["state Add", "onRevive"], f.hud.calls.TakeLast(2));
         Assert.Empty(f.gameOvers);
