@@ -143,6 +143,20 @@ public class DamageTests
     }
 
     [Fact]
+    public void A_blast_that_kills_the_last_enemy_and_the_player_together_is_a_win()
+    {
+        var f = Started(bots: 1);
+        MatchFixture.Place(f.player, 30, 30);
+        MatchFixture.Place(f.Bot(1), 30.5f, 30);
+        f.player.curInvulTime = 0;
+        f.Blast(new Vector3(30.25f, 30, 0), MatchFixture.Shooter("3"), dmg: 1000); // a rocket of a bot already gone
+
+        Assert.True(f.player.isDead && f.Bot(1).isDead);
+        Assert.True(Assert.Single(f.gameOvers).Win);
+        Assert.False(f.field.RevivePending);
+    }
+
+    [Fact]
     public void A_death_report_from_a_car_of_no_match_is_ignored()
     {
         var f = Started();

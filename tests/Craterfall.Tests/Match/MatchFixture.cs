@@ -185,6 +185,12 @@ public sealed class MatchFixture
     public void Blast(Vector3 at, Vehicle shooter, float dmg = 1000) =>
         field.SetExplosionDamage(at, new FireInfo(shooter.playerInfo, tuning.globalStats.bulletRadius, 1, Vector3.Zero, dmg));
 
+    /// <summary>A blast at a point from someone who is no car of the field (a rocket outliving its shooter).</summary>
+    public void Blast(Vector3 at, PlayerInfo shooter, float dmg = 1000) =>
+        field.SetExplosionDamage(at, new FireInfo(shooter, tuning.globalStats.bulletRadius, 1, Vector3.Zero, dmg));
+
+    public static PlayerInfo Shooter(string id) => new() { id = id };
+
     /// <summary>Kills a car with the player's (or another car's) blast right on it.</summary>
     public void Kill(Vehicle victim, Vehicle? by = null)
     {
