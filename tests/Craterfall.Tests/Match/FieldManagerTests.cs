@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craterfall.Engine.Physics;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Terrain;
@@ -202,5 +203,44 @@ public class FieldWeaponsTests
         Assert.Same(f.player.playerInfo, bot.lastDamageInitiator);
         Assert.DoesNotContain(rocket.Transform, f.rockets.activeBulletsDic.Keys); // home in its pool
         Assert.Same(f.player.callbacks!.fireCallbacks, bot.callbacks!.fireCallbacks);
+    }
+}
+
+public class FieldAllocationTests
+{
+    static long Allocated(Action work)
+    {
+        for (int i = 0; i < 10; i++) work();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) work();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void The_running_field_and_its_queries_allocate_nothing_of_their_own()
+    {
+        var f = new MatchFixture();
+        f.LoadAndStart(bots: 3);
+        var field = f.field;
+        var island = field.levelInfo!.grounds[0].GameObject;
+        var at = new Vector3(20, 4.5f, 0);
+
+        Assert.Equal(0, Allocated(() =>
+        {
+            field.Update();
+            field.GetGround(island);
+            field.GetNearestGround(at);
+            field.GetNearestPlayer(f.player);
+            field.GetWaterDistance(3);
+        }));
+
+        // The islands around a hit cost what the physics overlap itself costs, and not a byte more.
+        var colliders = new List<Collider2D>();
+        long bare = Allocated(() =>
+        {
+            colliders.Clear();
+            f.scene.Physics.OverlapCircleAll(new Vector2(at.X, at.Y), f.tuning.globalStats.bulletRadius, f.tuning.globalStats.groundMask, colliders);
+        });
+        Assert.Equal(bare, Allocated(() => field.GetGroundInRadius(at)));
     }
 }
