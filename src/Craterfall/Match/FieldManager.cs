@@ -2,6 +2,7 @@ using System.Numerics;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Physics;
 using Craterfall.Engine.Services;
 using Craterfall.Fx;
@@ -212,8 +213,35 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         foreach (var ground in levelInfo.grounds)
             if (Component.IsAlive(ground)) groundCol[ground.GameObject] = ground;
         if (fireManager is not null) fireManager.particleColor = levelInfo.groundparticleColor;
+        FitRocketsToLevel();
         IsListening = true;
         CreatePlayers();
+    }
+
+    /// <summary>
+    /// A rocket that leaves the islands far behind can never hit anything again: the pool takes it
+    /// back by itself once it is beside the islands' span, or under the water's depth.
+    /// </summary>
+    void FitRocketsToLevel()
+    {
+        if (rocketPool is null) return;
+        bool any = false;
+        Vector3 min = default, max = default;
+        foreach (var ground in levelInfo!.grounds)
+        {
+            if (!Component.IsAlive(ground) || ground.col is null) continue;
+            var b = ground.col.Bounds;
+            min = any ? Vector3.Min(min, b.Min) : b.Min;
+            max = any ? Vector3.Max(max, b.Max) : b.Max;
+            any = true;
+        }
+        if (!any)
+        {
+            rocketPool.ClearLevelBounds();
+            return;
+        }
+        float floor = (levelInfo.water?.Position.Y ?? min.Y) - LevelTemplateBuilder.WaterDepth;
+        rocketPool.SetLevelBounds(new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y), floor);
     }
 
     /// <summary>The tutorial is always played alone against all, and is not a choice worth reporting.</summary>
@@ -346,6 +374,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
     public void UnLoadLevel()
     {
         camController?.GameObject.SetActive(false);
+        rocketPool?.ClearLevelBounds();
         OnReset();
         if (Component.IsAlive(level)) World.Destroy(level!.GameObject);
         level = null;

@@ -202,6 +202,12 @@ public class FieldWeaponsTests
         Assert.Equal(bot.stats.hp - 22, bot.currentStats.hp, 3);
         Assert.Same(f.player.playerInfo, bot.lastDamageInitiator);
         Assert.DoesNotContain(rocket.Transform, f.rockets.activeBulletsDic.Keys); // home in its pool
+
+        // A rocket far beside the islands comes home by itself; once the level is gone, nothing is "beside" it.
+        Assert.True(f.rockets.IsOutOfLevel(new Vector3(200, 5, 0)));
+        Assert.False(f.rockets.IsOutOfLevel(new Vector3(20, 60, 0)));
+        f.field.UnLoadLevel();
+        Assert.False(f.rockets.IsOutOfLevel(new Vector3(200, 5, 0)));
         Assert.Same(f.player.callbacks!.fireCallbacks, bot.callbacks!.fireCallbacks);
     }
 }
