@@ -159,7 +159,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         this.getRandomShopItem = getRandomShopItem ?? (static _ => null);
         this.getPlayerColor = getPlayerColor ?? (static () => null);
         camController?.GameObject.SetActive(false);
-        foreach (var mode in gameModeBase.Values) mode.Init(this, namesManager!);
+        foreach (var mode in gameModeBase.Values) mode.Init(this, namesManager);
         this.adCallbacks = adCallbacks;
         adCallbacks?.SubscribeOnAdClosed(RewardRevive);
         playersIdCollection = new Dictionary<string, Vehicle>();

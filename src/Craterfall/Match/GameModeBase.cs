@@ -32,7 +32,7 @@ public abstract class GameModeBase : Component
 
     protected LevelInfo Level => levelInfo ?? throw new InvalidOperationException($"{this} has no level.");
 
-    public virtual void Init(FieldManager fieldManager, NamesManager namesManager)
+    public virtual void Init(FieldManager fieldManager, NamesManager? namesManager)
     {
         this.fieldManager = fieldManager;
         this.namesManager = namesManager;

@@ -25,7 +25,7 @@ public sealed class GameModeTeam : GameModeBase
 
     public GameModeTeam() => gameMode = GameMode.TEAM;
 
-    public override void Init(FieldManager fieldManager, Progress.NamesManager namesManager)
+    public override void Init(FieldManager fieldManager, Progress.NamesManager? namesManager)
     {
         base.Init(fieldManager, namesManager);
         teams = new Dictionary<TeamType, List<Vehicle>> { [TeamType.Red] = new(), [TeamType.Blue] = new() };
