@@ -6,7 +6,9 @@ using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Fx;
+using Craterfall.Match;
 using Craterfall.Progress;
+using Craterfall.Terrain;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
 using DigCore = Craterfall.Terrain.Core;
@@ -26,15 +28,8 @@ public static class GameScene
     public static readonly Color SkyColor = new(0.5f, 0.72f, 0.9f);
     public const float CameraSize = 13f;
 
-    public static Scene Build(SceneOptions options, string contentFolder, PlatformServices services)
-    {
-        var scene = new Scene(options);
-        Build(scene, contentFolder, services);
-        return scene;
-    }
-
-    /// <summary>Builds the game into <paramref name="scene"/> and starts it; <paramref name="field"/> replaces the match field (tests).</summary>
-    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, IGameField? field = null)
+    /// <summary>The same with the cars' steering chosen by the caller, or with the whole field replaced (tests).</summary>
+    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, GameCars? cars, IGameField? field = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         var settings = services.Settings;
@@ -45,6 +40,7 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = SkyColor;
+        // The field switches the camera on for a match; the menu and the loading screen cover the view.
         var follow = cameraObject.AddComponent<CamerFollowController>();
 
         var game = scene.CreateObject("Game");
@@ -78,10 +74,18 @@ public static class GameScene
         setup.applySound = sound.EnableSound;
         manager.setupController = setup;
 
-        var tuning = WeaponsTuning.Load(contentFolder);
-        manager.rocketPool = RocketPool.Create(scene, RocketTemplateBuilder.Build(tuning), tuning.RocketPoolSize, tuning.RocketPoolGrowBy, tuning.OutOfBoundsMargin);
-        manager.fxPool = FXPoolManager.Create(scene, tuning);
+        var weapons = WeaponsTuning.Load(contentFolder);
+        manager.rocketPool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
+        manager.fxPool = FXPoolManager.Create(scene, weapons);
         manager.digCore = DigCore.For(scene);
+        if (field is null)
+        {
+            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);
+            built.vibrate = setup.Vibrate;
+            skins.player = built.player!.GetComponentInChildren<VehicleCustomization>();
+            field = new FieldManagerLink(built);
+        }
+        manager.fieldManager = field;
 
         var library = LevelLoader.LoadAll(contentFolder);
         manager.tutorialLevel = library.Tutorial;
@@ -90,11 +94,37 @@ public static class GameScene
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
         var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
         manager.uiManager = new ScreensLink(ui, hud, uiAudio);
-        manager.fieldManager = field ?? throw new InvalidOperationException("The match field is not part of this build yet.");
 
         // The interface's sounds play through the global sound system, which Init makes.
         manager.Init();
         uiAudio.Init();
         return manager;
     }
+
+    /// <summary>The field with its cars, its shot handling and the dig tool, and the bots' nicknames.</summary>
+    static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, CamerFollowController follow)
+    {
+        var tuning = GlobalStatsLoader.Load(contentFolder);
+        var names = scene.CreateObject("Names").AddComponent<NamesManager>();
+        names.ReadFromFile(services.TextFiles, contentFolder);
+
+        var player = scene.Instantiate(VehicleTemplate.Create("Player", tuning.car, isPlayer: true, cars.AddPlayerController)).GetComponent<Vehicle>()!;
+        var bot = cars.BotTemplate(tuning.car, contentFolder);
+
+        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
+        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
+        shovel.shovel.segmentCount = ShovelSegments;
+        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
+        fire.shovel = shovel;
+
+        var field = FieldManager.Create(scene, MatchTuningLoader.Load(contentFolder), tuning.globalStats, player, bot, names, fire, follow);
+        field.analytics = services.Analytics;
+        return field;
+    }
+
+    /// <summary>Corners of the round dig polygon: enough for a round crater, few enough for a quick cut.</summary>
+    public const int ShovelSegments = 16;
 }
+
+/// <summary>How the game's cars are steered: the player's controller, and the template every bot is copied from.</summary>
+public sealed record GameCars(Func<GameObject, Controller> AddPlayerController, Func<CarTuning, string, Vehicle> BotTemplate);

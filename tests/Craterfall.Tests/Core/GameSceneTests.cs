@@ -1,3 +1,4 @@
+using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Audio;
 using Craterfall.Core;
@@ -9,7 +10,9 @@ using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Tests.Engine.Services;
 using Craterfall.Tests.Sandboxes;
+using Craterfall.Tests.Match;
 using Craterfall.Ui;
+using Craterfall.Vehicles;
 
 namespace Craterfall.Tests.Core;
 
@@ -44,7 +47,7 @@ public sealed class GameSceneTests : IDisposable
             Services = services;
             Field = new FakeField(FieldLog);
             Scene.Screen.SetSize(1280, 720);
-            Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, Field);
+            Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, null, Field);
         }
 
         public ScreensLink Screens => (ScreensLink)Manager.uiManager;
@@ -61,6 +64,84 @@ public sealed class GameSceneTests : IDisposable
                 Scene.Tick(Frame);
             }
         }
+    }
+
+    /// <summary>The real game with cars that do not steer themselves, so the test decides how each match ends.</summary>
+    sealed class RealGame
+    {
+        public readonly Scene Scene = new(new SceneOptions { Seed = 4 });
+        public readonly GameManager Manager;
+        public readonly PlatformServices Services;
+
+        public RealGame(PlatformServices services)
+        {
+            Services = services;
+            Scene.Screen.SetSize(1280, 720);
+            var cars = new GameCars(car => car.AddComponent<MatchTestController>(),
+                (car, _) => VehicleTemplate.Create<MatchTestController>("Bot", car, isPlayer: false).GetComponent<Vehicle>()!);
+            Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, cars);
+        }
+
+        public FieldManager Field => ((FieldManagerLink)Manager.fieldManager).Field;
+
+        public UiManager Ui => ((ScreensLink)Manager.uiManager).Ui;
+
+        public void Run(float seconds)
+        {
+            for (float t = 0; t < seconds; t += Frame)
+            {
+                Services.Update(Frame);
+                Scene.Tick(Frame);
+            }
+        }
+
+        /// <summary>Blows up every bot with the player's blast, which ends the match in a win.</summary>
+        public void KillTheBots()
+        {
+            var player = Field.player!;
+            foreach (var bot in Field.playersCollection.Values.Where(v => v != player).ToList())
+            {
+                bot.curInvulTime = 0;
+                Field.SetExplosionDamage(bot.Transform.Position, new FireInfo(player.playerInfo, 1f, 1f, Vector3.Zero, 10000f));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_real_field_plays_the_tutorial_then_a_normal_level_from_the_menu()
+    {
+        var game = new RealGame(services);
+        game.Run(AdManager.ProceedDelaySeconds + 1.5f);
+        Assert.True(game.Field.levelInfo!.tutorialLevel);
+        Assert.True(game.Field.playersCollection.Count > 1);
+
+        game.KillTheBots();
+        game.Run(UiManager.CompleteDelay + 0.5f);
+        Assert.True(game.Ui.winPanel.IsShown);
+        Assert.Equal(0, services.Preferences.GetInt(SaveDataManager.LvlKey));
+        int coins = services.Preferences.GetInt(SaveDataManager.CoinsKey);
+        Assert.True(coins > 0);
+
+        game.Ui.winPanel.GoToMenu();
+        game.Run(1.5f);
+        Assert.True(game.Ui.mainMenu.IsShown);
+        Assert.Equal("LEVEL 1", game.Ui.mainMenu.Level.Value);
+        Assert.Null(game.Field.level);
+
+        game.Ui.mainMenu.StartSoloButtonMain.OnClick.Invoke();
+        game.Run(6f);
+        Assert.False(game.Field.levelInfo!.tutorialLevel);
+        Assert.False(game.Field.createLobby);
+        game.KillTheBots();
+        game.Run(UiManager.CompleteDelay + 0.5f);
+        Assert.True(game.Ui.winPanel.IsShown);
+        Assert.Equal(1, services.Preferences.GetInt(SaveDataManager.LvlKey));
+        Assert.True(services.Preferences.GetInt(SaveDataManager.CoinsKey) > coins);
+
+        game.Ui.winPanel.GoToMenu();
+        game.Run(1.5f);
+        Assert.True(game.Ui.mainMenu.IsShown);
+        Assert.Equal("LEVEL 2", game.Ui.mainMenu.Level.Value);
     }
 
     [Fact]
