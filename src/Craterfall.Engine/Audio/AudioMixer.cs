@@ -9,6 +9,12 @@ public sealed class AudioMixer
 {
     public const string VolumeParameter = "Volume";
 
+    /// <summary>
+    /// A second attenuation in decibels on top of the volume, for whoever lowers the game's sound
+    /// for a while (a full-screen ad) without touching the player's sound switch.
+    /// </summary>
+    public const string DuckParameter = "Duck";
+
     public const float SilenceDecibels = -80f;
 
     public const float MaxDecibels = 20f;
@@ -19,6 +25,7 @@ public sealed class AudioMixer
     {
         Name = name;
         parameters[VolumeParameter] = 0f;
+        parameters[DuckParameter] = 0f;
     }
 
     public string Name { get; }
@@ -37,7 +44,8 @@ public sealed class AudioMixer
     public bool GetFloat(string name, out float value) => parameters.TryGetValue(name, out value);
 
     /// <summary>The linear factor the master volume applies to every voice.</summary>
-    public float Gain => GetFloat(VolumeParameter, out float db) ? DecibelsToGain(db) : 1f;
+    public float Gain =>
+        (GetFloat(VolumeParameter, out float db) ? DecibelsToGain(db) : 1f) * (GetFloat(DuckParameter, out float duck) ? DecibelsToGain(duck) : 1f);
 
     /// <summary>Linear amplitude of an attenuation in decibels: 0 dB is 1, −6 dB about a half, −80 dB and below silence.</summary>
     public static float DecibelsToGain(float decibels)

@@ -11,4 +11,6 @@ public enum AdErrorCode
     /// <summary>A full-screen ad was asked for while another one is on screen.</summary>
     AlreadyShowing,
     UnknownAdUnit,
+    /// <summary>A loaded ad could not be put on screen; it is used up all the same.</summary>
+    DisplayFailed,
 }

@@ -9,6 +9,14 @@ internal static class DeploymentSettingKeys
 
     public sealed record Key(string Name, Applier Apply);
 
+    // Declared before the keys: their checks read it.
+    static readonly IReadOnlyDictionary<string, AdConsentDialogState> ConsentStates = new Dictionary<string, AdConsentDialogState>(StringComparer.Ordinal)
+    {
+        ["applies"] = AdConsentDialogState.Applies,
+        ["doesNotApply"] = AdConsentDialogState.DoesNotApply,
+        ["notDetermined"] = AdConsentDialogState.Unknown,
+    };
+
     public static readonly IReadOnlyDictionary<string, Key> All = new Key[]
     {
         Text("androidInterstitialAdUnitId", (s, v) => s with { AndroidInterstitialAdUnitId = v }),
@@ -25,14 +33,32 @@ internal static class DeploymentSettingKeys
                 : (null, "must be empty or 22 letters and digits")),
         Address("reachabilityAddress", (s, v) => s with { ReachabilityAddress = v }),
         Address("privacyPolicyAddress", (s, v) => s with { PrivacyPolicyAddress = v }),
-        new("offline", (s, e) => e.ValueKind is JsonValueKind.True or JsonValueKind.False
-            ? (s with { Offline = e.GetBoolean() }, null)
-            : (null, MustBe("true or false", e))),
-        new("adFailureRate", (s, e) =>
-            e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var rate) ? (null, MustBe("a number from 0 to 1", e))
-            : rate is >= 0 and <= 1 ? (s with { AdFailureRate = (float)rate }, null)
-            : (null, $"must be a number from 0 to 1, found {e.GetRawText()}")),
+        Flag("offline", (s, v) => s with { Offline = v }),
+        Number("adFailureRate", 0, 1, (s, v) => s with { AdFailureRate = v }),
+        Number("adLoadSeconds", 0, 120, (s, v) => s with { AdLoadSeconds = v }),
+        Number("adDisplayFailureRate", 0, 1, (s, v) => s with { AdDisplayFailureRate = v }),
+        new("adConsent", (s, e) => e.ValueKind == JsonValueKind.String && ConsentStates.TryGetValue(e.GetString()!, out var state)
+            ? (s with { AdConsent = state }, null)
+            : (null, $"must be one of {string.Join(", ", ConsentStates.Keys.Select(k => $"\"{k}\""))}")),
+        Number("interstitialAdSeconds", 0, 120, (s, v) => s with { InterstitialAdSeconds = v }),
+        Number("rewardedAdSeconds", 0, 120, (s, v) => s with { RewardedAdSeconds = v }),
+        Number("interstitialPeriodTime", 0, 3600, (s, v) => s with { InterstitialPeriodTime = v }),
+        Flag("ignoreAds", (s, v) => s with { IgnoreAds = v }),
     }.ToDictionary(k => k.Name, StringComparer.Ordinal);
+
+    static Key Flag(string name, Func<DeploymentSettings, bool, DeploymentSettings> set) =>
+        new(name, (s, e) => e.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? (set(s, e.GetBoolean()), null)
+            : (null, MustBe("true or false", e)));
+
+    static Key Number(string name, double min, double max, Func<DeploymentSettings, float, DeploymentSettings> set)
+    {
+        var range = $"a number from {min} to {max}";
+        return new(name, (s, e) =>
+            e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) ? (null, MustBe(range, e))
+            : v >= min && v <= max ? (set(s, (float)v), null)
+            : (null, $"must be {range}, found {e.GetRawText()}"));
+    }
 
     static Key Text(string name, Func<DeploymentSettings, string, DeploymentSettings> set) =>
         new(name, (s, e) => e.ValueKind == JsonValueKind.String ? (set(s, e.GetString()!), null) : (null, MustBe("text", e)));

@@ -30,8 +30,28 @@ public sealed record DeploymentSettings
     /// <summary>Every ad load fails, to play the game as if offline.</summary>
     public bool Offline { get; init; }
 
-    /// <summary>Chance from 0 to 1 that an ad load fails.</summary>
+    /// <summary>Chance from 0 to 1 that an ad load finds no ad (the fill rate is one less this).</summary>
     public float AdFailureRate { get; init; } = 0.1f;
+
+    /// <summary>Seconds the simulated network takes to load an ad.</summary>
+    public float AdLoadSeconds { get; init; } = 1.5f;
+
+    /// <summary>Chance from 0 to 1 that a loaded ad fails to display when shown.</summary>
+    public float AdDisplayFailureRate { get; init; }
+
+    /// <summary>What the ad network says about asking for consent where the player is.</summary>
+    public AdConsentDialogState AdConsent { get; init; } = AdConsentDialogState.Applies;
+
+    /// <summary>Countdowns of the simulated full-screen ads, in real seconds.</summary>
+    public float InterstitialAdSeconds { get; init; } = 5f;
+
+    public float RewardedAdSeconds { get; init; } = 15f;
+
+    /// <summary>The shortest time between two interstitials, in game seconds.</summary>
+    public float InterstitialPeriodTime { get; init; } = 60f;
+
+    /// <summary>For the debug tools only: no ad is shown and every rewarded request pays at once.</summary>
+    public bool IgnoreAds { get; init; }
 
     bool PrintMembers(StringBuilder builder)
     {
@@ -40,7 +60,10 @@ public sealed record DeploymentSettings
         builder.Append($"IosRewardedAdUnitId = {IosRewardedAdUnitId}, IosBannerAdUnitId = {IosBannerAdUnitId}, ");
         builder.Append($"SdkKey = {Hidden(SdkKey)}, AttributionDevKey = {Hidden(AttributionDevKey)}, ");
         builder.Append($"ReachabilityAddress = {ReachabilityAddress}, PrivacyPolicyAddress = {PrivacyPolicyAddress}, ");
-        builder.Append($"Offline = {Offline}, AdFailureRate = {AdFailureRate}");
+        builder.Append($"Offline = {Offline}, AdFailureRate = {AdFailureRate}, AdLoadSeconds = {AdLoadSeconds}, ");
+        builder.Append($"AdDisplayFailureRate = {AdDisplayFailureRate}, AdConsent = {AdConsent}, ");
+        builder.Append($"InterstitialAdSeconds = {InterstitialAdSeconds}, RewardedAdSeconds = {RewardedAdSeconds}, ");
+        builder.Append($"InterstitialPeriodTime = {InterstitialPeriodTime}, IgnoreAds = {IgnoreAds}");
         return true;
     }
 

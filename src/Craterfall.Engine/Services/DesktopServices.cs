@@ -15,7 +15,7 @@ public static class DesktopServices
             Path.Combine(dataFolder, DeploymentSettingsLoader.FileName));
 
         var queue = new MainThreadQueue();
-        var adOptions = new SimulatedAdOptions { FailureRate = settings.AdFailureRate, Offline = settings.Offline };
+        var adOptions = SimulatedAdOptions.From(settings);
         return new PlatformServices(
             queue,
             settings,

@@ -31,35 +31,45 @@ public sealed class HttpService : IHttp, IDisposable
     public IHttpRequest BeginGet(string url)
     {
         var request = new HttpRequestHandle(url);
+        var token = request.Token;
         _ = Task.Run(async () =>
         {
-            var result = await FetchAsync(url).ConfigureAwait(false);
+            var result = await FetchAsync(url, Timeout, token).ConfigureAwait(false);
             queue.Post(() => request.Complete(result));
         });
         return request;
     }
 
-    public HttpResult Get(string url) =>
+    public HttpResult Get(string url) => Get(url, Timeout);
+
+    public HttpResult Get(string url, TimeSpan timeout)
+    {
+        if (timeout <= TimeSpan.Zero || timeout > Timeout) timeout = Timeout;
         // Run on the pool so no synchronisation context of the caller can deadlock the wait.
-        Task.Run(() => FetchAsync(url)).GetAwaiter().GetResult();
+        return Task.Run(() => FetchAsync(url, timeout, CancellationToken.None)).GetAwaiter().GetResult();
+    }
 
     public void Dispose() => client.Dispose();
 
-    async Task<HttpResult> FetchAsync(string url)
+    async Task<HttpResult> FetchAsync(string url, TimeSpan timeout, CancellationToken cancelled)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpResult.Failed($"not an http or https address: \"{url}\"");
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancelled);
+        limit.CancelAfter(timeout);
         try
         {
-            using var response = await client.GetAsync(uri).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            using var response = await client.GetAsync(uri, limit.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             var error = response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();
             return new HttpResult(code, body, error);
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
-            return HttpResult.Failed($"no answer within {Timeout.TotalSeconds:0.###} s");
+            return cancelled.IsCancellationRequested
+                ? HttpResult.Failed(HttpRequestHandle.CancelledError)
+                : HttpResult.Failed($"no answer within {timeout.TotalSeconds:0.###} s");
         }
         catch (Exception e)
         {

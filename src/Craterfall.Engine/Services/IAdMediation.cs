@@ -11,6 +11,9 @@ public interface IAdMediation
 {
     bool IsInitialized { get; }
 
+    /// <summary>What the service said about consent when it initialised; meaningful once <see cref="IsInitialized"/>.</summary>
+    AdConsentDialogState ConsentDialogState { get; }
+
     /// <summary>Null until the game has passed the user's answer on.</summary>
     bool? HasUserConsent { get; }
 

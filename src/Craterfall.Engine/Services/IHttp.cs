@@ -9,6 +9,9 @@ public interface IHttp
     /// <summary>Starts a request without waiting; it finishes on the main thread during a pump.</summary>
     IHttpRequest BeginGet(string url);
 
-    /// <summary>Waits for the response (or the time-out) and returns it.</summary>
+    /// <summary>Waits for the response (or the service's time-out) and returns it.</summary>
     HttpResult Get(string url);
+
+    /// <summary>Waits for the response at most <paramref name="timeout"/> (never longer than the service's own time-out).</summary>
+    HttpResult Get(string url, TimeSpan timeout);
 }

@@ -24,6 +24,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
     string sdkKey = "";
     bool initializing;
     float failureRate;
+    float displayFailureRate;
 
     public SimulatedAdNetwork(MainThreadQueue queue, Random random, SimulatedAdOptions? options = null)
     {
@@ -31,6 +32,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
         this.random = random;
         this.options = options ?? new SimulatedAdOptions();
         FailureRate = this.options.FailureRate;
+        DisplayFailureRate = this.options.DisplayFailureRate;
         Offline = this.options.Offline;
     }
 
@@ -48,6 +50,8 @@ public sealed class SimulatedAdNetwork : IAdMediation
 
     public bool? HasUserConsent { get; private set; }
 
+    public AdConsentDialogState ConsentDialogState => options.ConsentDialogState;
+
     /// <summary>Checked when a load completes: switching it on fails the loads already under way too.</summary>
     public bool Offline { get; set; }
 
@@ -55,6 +59,12 @@ public sealed class SimulatedAdNetwork : IAdMediation
     {
         get => failureRate;
         set => failureRate = Math.Clamp(value, 0f, 1f);
+    }
+
+    public float DisplayFailureRate
+    {
+        get => displayFailureRate;
+        set => displayFailureRate = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The interstitial or rewarded ad on screen, if any.</summary>
@@ -166,7 +176,13 @@ public sealed class SimulatedAdNetwork : IAdMediation
             queue.Post(() => AdFailedToDisplay?.Invoke(info, new AdError(kind, adUnitId, AdErrorCode.NotReady, "no ad loaded for this unit")));
             return;
         }
+        // Shown or not, the ad is used up: a second show before the next load finds nothing to pay.
         slots[(kind, adUnitId)] = SlotState.Empty;
+        if (DisplayFailureRate > 0f && random.NextDouble() < DisplayFailureRate)
+        {
+            queue.Post(() => AdFailedToDisplay?.Invoke(info, new AdError(kind, adUnitId, AdErrorCode.DisplayFailed, "the ad could not be displayed")));
+            return;
+        }
         var seconds = kind == AdKind.Rewarded ? options.RewardedSeconds : options.InterstitialSeconds;
         Fullscreen = new AdOverlay(info, seconds, options.AllowEarlyClose, queue, OnOverlayClosed, o => queue.Post(() => AdClicked?.Invoke(o.Info)));
         queue.Post(() => AdDisplayed?.Invoke(info));

@@ -10,6 +10,9 @@ public sealed record SimulatedAdOptions
     /// <summary>Chance from 0 to 1 that a load comes back with no ad.</summary>
     public float FailureRate { get; init; }
 
+    /// <summary>Chance from 0 to 1 that a loaded ad, asked to show, fails to display (and is used up).</summary>
+    public float DisplayFailureRate { get; init; }
+
     /// <summary>Every load fails as if the machine had no network.</summary>
     public bool Offline { get; init; }
 
@@ -29,4 +32,16 @@ public sealed record SimulatedAdOptions
     public double RevenuePerImpression { get; init; } = 0.01;
 
     public AdReward Reward { get; init; } = new("reward", 1);
+
+    /// <summary>The network as a deployment asks for it, so a tester reaches every ad outcome by editing one file.</summary>
+    public static SimulatedAdOptions From(DeploymentSettings settings) => new()
+    {
+        LoadSeconds = settings.AdLoadSeconds,
+        FailureRate = settings.AdFailureRate,
+        DisplayFailureRate = settings.AdDisplayFailureRate,
+        Offline = settings.Offline,
+        ConsentDialogState = settings.AdConsent,
+        InterstitialSeconds = settings.InterstitialAdSeconds,
+        RewardedSeconds = settings.RewardedAdSeconds,
+    };
 }

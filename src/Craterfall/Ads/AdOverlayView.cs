@@ -1,6 +1,7 @@
 using Craterfall.Art;
 using System.Numerics;
 using Craterfall.Engine;
+using Craterfall.Engine.Audio;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.Tweens;
@@ -15,7 +16,7 @@ namespace Craterfall.Ads;
 /// countdown allows, a "Learn more" tap target) and a banner while one is visible. It only
 /// mirrors the network's models, after the frame's game code and pointer handling, so what is
 /// drawn is what the network holds. While a full-screen ad is up its canvas group blocks every
-/// pointer, so nothing under it reacts.
+/// pointer, so nothing under it reacts, and the game's own sound is ducked beneath it.
 /// </summary>
 public sealed class AdOverlayView : Component, ILateUpdatable
 {
@@ -27,6 +28,9 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     public const string CloseText = "Close";
 
     const float FadeInSeconds = 0.2f;
+
+    /// <summary>How far the game's own sound drops while a full-screen ad plays over it.</summary>
+    public const float DuckDecibels = -20f;
 
     static readonly Color Backdrop = new(0.02f, 0.03f, 0.07f, 0.9f);
     static readonly Color CardColor = new(0.13f, 0.15f, 0.22f);
@@ -165,6 +169,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         shownSeconds = int.MinValue;
         var ui = World.Ui;
         World.Tweens.Kill(fullscreenGroup);
+        World.Audio.Mixer.SetFloat(AudioMixer.DuckParameter, overlay is null ? 0f : DuckDecibels);
         if (overlay is null)
         {
             CanvasGroupHelper.OpenCG(fullscreenGroup, false);
@@ -211,6 +216,12 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         float luminance = 0.3f * background.R + 0.59f * background.G + 0.11f * background.B;
         bannerLabel.Color = luminance > 0.55f ? new Color(0.12f, 0.13f, 0.18f) : Widgets.LabelColor;
         bannerLabel.Value = "Simulated banner · tap to learn more";
+    }
+
+    protected override void OnDestroy()
+    {
+        // The mixer outlives the view: leave the game's sound as it found it.
+        if (shown is not null) Scene?.Audio.Mixer.SetFloat(AudioMixer.DuckParameter, 0f);
     }
 
     void CloseShown()

@@ -2,12 +2,20 @@ using Craterfall.Engine;
 
 namespace Craterfall.Audio;
 
-/// <summary>An effect's sound player.</summary>
-public sealed class ParticleAudioSystem : Component
+/// <summary>An effect's sound player: the blast sound of the effect it sits on.</summary>
+public sealed class ParticleAudioSystem : LocalAudioSystem<ParticleSound>
 {
-    /// <summary>Adds an effect sound player with the hit sounds to an effect object.</summary>
-    public static ParticleAudioSystem AddTo(GameObject effect) => effect.AddComponent<ParticleAudioSystem>();
+    /// <summary>Adds an effect sound player with the hit sounds to an effect object (or effect template).</summary>
+    public static ParticleAudioSystem AddTo(GameObject effect) => AddTo(effect, SoundSettings.Default);
 
-    public void Init() { }
-    public void PlaySound(ParticleSound type) { }
+    public static ParticleAudioSystem AddTo(GameObject effect, SoundSettings settings)
+    {
+        var audio = effect.AddComponent<ParticleAudioSystem>();
+        audio.AddSources(settings);
+        return audio;
+    }
+
+    public void PlaySound(ParticleSound type) => Play(type, true, false);
+
+    public override void OnReset() { }
 }

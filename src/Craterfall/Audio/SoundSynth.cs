@@ -3,11 +3,14 @@ using Craterfall.Engine.Audio;
 namespace Craterfall.Audio;
 
 /// <summary>
-/// The game's sounds, made from numbers at start-up instead of shipped as files: a few short
-/// effects, an engine loop and a menu tune. Every generator is deterministic (its noise comes
-/// from a fixed seed), so the same build always sounds the same. Mono, 22050 Hz.
+/// The game's sounds, made from numbers at start-up instead of shipped as files. Every generator
+/// is deterministic (its noise comes from a fixed seed), so the same build always sounds the
+/// same. Mono, 22050 Hz. One design per method: the interface and splash here, the car in
+/// <c>SoundSynth.Car.cs</c>, the blasts in <c>SoundSynth.Blasts.cs</c>, the menu tune in
+/// <c>SoundSynth.Music.cs</c>, the shared parts in <c>SoundSynth.Kit.cs</c>; which sound plays
+/// which design is <see cref="SoundClips"/>.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 22050;
 
@@ -87,7 +90,7 @@ public static class SoundSynth
             float n = noise.Next();
             low += Pole(900 + 1500 * MathF.Exp(-t * 6)) * (n - low);
             float hiss = (n - 0.7f * low) * MathF.Min(1f, t / 0.01f) * MathF.Exp(-t * 5.5f);
-            s[i] = 0.7f * hiss + 0.8f * low * MathF.Exp(-t * 9);
+            s[i] = 0.7f * hiss + 0.8f * low * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t * 9);
         }
         // Bubbles: short upward chirps at fixed, irregular moments.
         var bubbles = new Noise(43);
@@ -98,27 +101,6 @@ public static class SoundSynth
             AddChirp(s, at, 0.06f, f, f * 2.2f, 0.35f * MathF.Exp(-at * 2.5f));
         }
         return Finish("splash", s, 0.8f);
-    }
-
-    /// <summary>
-    /// A one-second engine loop. Every part has a whole number of cycles per second and no filter
-    /// carries state across the end, so the loop joins without a click.
-    /// </summary>
-    public static AudioClip EngineHum()
-    {
-        var s = Buffer(1f);
-        const int fundamental = 46;
-        for (int i = 0; i < s.Length; i++)
-        {
-            double t = (double)i / SampleRate;
-            double v = 0;
-            for (int h = 1; h <= 9; h++)
-                v += Math.Sin(Tau * fundamental * h * t + h * 0.7) / (h * (h % 2 == 0 ? 1.6 : 1.0));
-            double chug = 0.72 + 0.28 * Math.Sin(Tau * 12 * t);
-            double rumble = 0.35 * Math.Sin(Tau * 23 * t);
-            s[i] = (float)(chug * v + rumble);
-        }
-        return Finish("engine", s, 0.5f);
     }
 
     /// <summary>The two-note coin chime of a frag or a reward.</summary>
@@ -148,47 +130,11 @@ public static class SoundSynth
         return Finish("win", s, 0.75f);
     }
 
-    /// <summary>
-    /// Four bars at 120 beats a minute over C, A minor, F and G: a soft pad, a plucked bass, an
-    /// arpeggio in eighths and a quiet hat on the off-beats. Every note ends inside its own slot,
-    /// so the eight seconds loop seamlessly.
-    /// </summary>
-    public static AudioClip MenuMusic()
-    {
-        const float beat = 0.5f, bar = 4 * beat;
-        int[][] chords = [[60, 64, 67], [57, 60, 64], [57, 60, 65], [55, 59, 62]];
-        int[] roots = [48, 45, 41, 43];
-        int[] arp = [0, 1, 2, 3, 2, 1, 2, 1];
-        var s = Buffer(chords.Length * bar);
-        var hats = new Noise(59);
-        for (int c = 0; c < chords.Length; c++)
-        {
-            float barStart = c * bar;
-            foreach (int n in chords[c])
-            {
-                AddTone(s, barStart, bar, Note(n) * 0.9985, 0.11f, 0.25f, 0.3f, Soft);
-                AddTone(s, barStart, bar, Note(n) * 1.0015, 0.11f, 0.25f, 0.3f, Soft);
-            }
-            AddTone(s, barStart, 1.5f * beat, Note(roots[c]), 0.45f, 0.005f, 3f, Pluck);
-            AddTone(s, barStart + 1.5f * beat, 0.5f * beat, Note(roots[c]), 0.3f, 0.005f, 5f, Pluck);
-            AddTone(s, barStart + 2 * beat, 2 * beat, Note(roots[c] + 7), 0.35f, 0.005f, 3f, Pluck);
-            for (int e = 0; e < 8; e++)
-            {
-                int step = arp[e];
-                int midi = step < 3 ? chords[c][step] + 12 : chords[c][0] + 24;
-                AddTone(s, barStart + e * beat / 2, beat / 2, Note(midi), 0.16f, 0.004f, 7f, Pluck);
-                if (e % 2 == 1) AddHat(s, barStart + e * beat / 2, hats);
-            }
-        }
-        return Finish("menu-music", s, 0.7f);
-    }
-
     // ---- building blocks ----
 
     // Harmonic weights of the instruments.
     static readonly float[] Bell = [1f, 0.35f, 0.2f, 0f, 0.08f];
     static readonly float[] Pluck = [1f, 0.45f, 0.2f, 0.1f];
-    static readonly float[] Soft = [1f, 0.15f, 0.05f];
 
     static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
@@ -204,18 +150,39 @@ public static class SoundSynth
     /// Adds one note of <paramref name="length"/> seconds: an attack ramp, an exponential decay and
     /// a short fade at the very end so a cut-off note never clicks.
     /// </summary>
-    static void AddTone(float[] s, float start, float length, double freq, float amp, float attack, float decay, float[] partials)
+    /// <remarks>
+    /// With <paramref name="wrap"/> a note that rings past the end of the buffer goes on at its
+    /// beginning, as it would when the clip loops; a looped tune built this way joins seamlessly.
+    /// </remarks>
+    static void AddTone(float[] s, float start, float length, double freq, float amp, float attack, float decay, float[] partials, bool wrap = false)
     {
-        int from = (int)(start * SampleRate), count = (int)(length * SampleRate);
+        int from = (int)MathF.Round(start * SampleRate), count = (int)(length * SampleRate);
         const float tail = 0.012f;
-        for (int k = 0; k < count && from + k < s.Length; k++)
+        // Each partial turns a phasor by a fixed angle per sample and the decay is a fixed factor
+        // per sample: no sine or exponential per sample, which keeps the menu tune quick to make.
+        Span<double> re = stackalloc double[partials.Length], im = stackalloc double[partials.Length];
+        Span<double> turnRe = stackalloc double[partials.Length], turnIm = stackalloc double[partials.Length];
+        for (int h = 0; h < partials.Length; h++)
+        {
+            double w = Tau * freq * (h + 1) / SampleRate;
+            re[h] = 1; im[h] = 0;
+            turnRe[h] = Math.Cos(w); turnIm[h] = Math.Sin(w);
+        }
+        float fall = MathF.Exp(-decay / SampleRate), decayed = 1f;
+        for (int k = 0; k < count && (wrap || from + k < s.Length); k++)
         {
             float t = T(k);
-            float env = MathF.Min(1f, t / attack) * MathF.Exp(-t * decay) * MathF.Min(1f, (length - t) / tail);
+            float env = MathF.Min(1f, t / attack) * decayed * MathF.Min(1f, (length - t) / tail);
+            decayed *= fall;
             double v = 0;
             for (int h = 0; h < partials.Length; h++)
-                if (partials[h] != 0) v += partials[h] * Math.Sin(Tau * freq * (h + 1) * t);
-            s[from + k] += amp * env * (float)v;
+            {
+                v += partials[h] * im[h];
+                double r = re[h] * turnRe[h] - im[h] * turnIm[h];
+                im[h] = im[h] * turnRe[h] + re[h] * turnIm[h];
+                re[h] = r;
+            }
+            s[(from + k) % s.Length] += amp * env * (float)v;
         }
     }
 
@@ -228,19 +195,6 @@ public static class SoundSynth
             float u = (float)k / count;
             phase += (f0 + (f1 - f0) * u) / SampleRate;
             s[from + k] += amp * MathF.Sin(MathF.PI * u) * (float)Math.Sin(Tau * phase);
-        }
-    }
-
-    static void AddHat(float[] s, float start, Noise noise)
-    {
-        int from = (int)(start * SampleRate), count = (int)(0.04f * SampleRate);
-        float prev = 0;
-        for (int k = 0; k < count && from + k < s.Length; k++)
-        {
-            float n = noise.Next();
-            float high = n - prev; // a first difference keeps only the hiss
-            prev = n;
-            s[from + k] += 0.05f * high * MathF.Exp(-T(k) * 90) * (1f - (float)k / count);
         }
     }
 

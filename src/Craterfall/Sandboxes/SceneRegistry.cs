@@ -18,6 +18,10 @@ public sealed class SceneRegistry
         var registry = new SceneRegistry();
         registry.Register(DefaultScene, SandboxScene.Build);
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
+        registry.Register(AdsSandbox.Name, AdsSandbox.Build);
+        registry.Register("hud", HudSandbox.Build);
+        registry.Register("weapons", context => WeaponsSandbox.Build(context, closeUp: false));
+        registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
         return registry;
     }
 

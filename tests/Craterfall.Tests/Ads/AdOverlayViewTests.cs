@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Engine;
+using Craterfall.Engine.Audio;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
@@ -102,6 +103,20 @@ public class AdOverlayViewTests
         Assert.Null(network.Fullscreen);
         Assert.False(view.FullscreenGroup.BlocksRaycasts);
         Assert.Equal(pays ? [$"reward {kind}", $"hidden {kind}"] : [$"hidden {kind}"], events);
+    }
+
+    [Fact]
+    public void TheGameIsDuckedWhileAFullScreenAdIsUp()
+    {
+        var mixer = scene.Audio.Mixer;
+        Assert.Equal(1f, mixer.Gain);
+        Show(AdKind.Interstitial);
+        Assert.Equal(AudioMixer.DecibelsToGain(AdOverlayView.DuckDecibels), mixer.Gain, 4);
+
+        Run(3f);
+        Tap(Centre(view.CloseButton));
+        Run(0.1f);
+        Assert.Equal(1f, mixer.Gain);
     }
 
     [Fact]

@@ -27,6 +27,6 @@ public class VehicleLogTests
             f.vehicle.Drown();
         }
         finally { Log.RemoveSink(sink); }
-        Assert.Equal(["GetDamage 00", "GetDamage 020", "GetDamage 20", "GetDamage 080", "GetDamage 80", "Die"], sink.Lines.Select(l => l.Line));
+        Assert.Equal(["GetDamage 00", "GetDamage 020", "GetDamage 20", "GetDamage 080", "GetDamage 80", "DIEE", "Die"], sink.Lines.Select(l => l.Line));
     }
 }

@@ -18,6 +18,41 @@ public class DeploymentSettingsLoaderTests
         Assert.NotEqual("", settings.SdkKey);
         Assert.True(Uri.IsWellFormedUriString(settings.ReachabilityAddress, UriKind.Absolute));
         Assert.InRange(settings.AdFailureRate, 0f, 1f);
+        Assert.False(settings.IgnoreAds);
+        Assert.Equal(AdConsentDialogState.Applies, settings.AdConsent);
+        Assert.True(settings.InterstitialPeriodTime > 0);
+    }
+
+    [Fact]
+    public void EveryAdOutcomeCanBeChosenInTheFile()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("deployment.json"),
+            "{ \"adLoadSeconds\": 0.25, \"adDisplayFailureRate\": 1, \"adConsent\": \"doesNotApply\", \"interstitialAdSeconds\": 2, "
+            + "\"rewardedAdSeconds\": 3, \"interstitialPeriodTime\": 12.5, \"ignoreAds\": true }");
+        var shipped = DeploymentSettingsLoader.Load(ShippedPath);
+
+        var settings = DeploymentSettingsLoader.Load(ShippedPath, folder.File("deployment.json"));
+
+        Assert.Equal(shipped with
+        {
+            AdLoadSeconds = 0.25f, AdDisplayFailureRate = 1f, AdConsent = AdConsentDialogState.DoesNotApply, InterstitialAdSeconds = 2f,
+            RewardedAdSeconds = 3f, InterstitialPeriodTime = 12.5f, IgnoreAds = true,
+        }, settings);
+        var options = SimulatedAdOptions.From(settings);
+        Assert.Equal((0.25f, 1f, AdConsentDialogState.DoesNotApply, 2f, 3f),
+            (options.LoadSeconds, options.DisplayFailureRate, options.ConsentDialogState, options.InterstitialSeconds, options.RewardedSeconds));
+    }
+
+    [Theory]
+    [InlineData("notDetermined", AdConsentDialogState.Unknown)]
+    [InlineData("applies", AdConsentDialogState.Applies)]
+    [InlineData("doesNotApply", AdConsentDialogState.DoesNotApply)]
+    public void TheConsentGeographyIsASetting(string value, AdConsentDialogState state)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("deployment.json"), $"{{ \"adConsent\": \"{value}\" }}");
+        Assert.Equal(state, DeploymentSettingsLoader.Load(ShippedPath, folder.File("deployment.json")).AdConsent);
     }
 
     [Fact]
@@ -46,6 +81,12 @@ public class DeploymentSettingsLoaderTests
     [InlineData("sdkKey", "[\"a\"]")]
     [InlineData("attributionDevKey", "\"too-short\"")]
     [InlineData("unknownKey", "1")]
+    [InlineData("adDisplayFailureRate", "2")]
+    [InlineData("adLoadSeconds", "-1")]
+    [InlineData("adConsent", "\"Applies\"")]
+    [InlineData("adConsent", "1")]
+    [InlineData("interstitialPeriodTime", "\"60\"")]
+    [InlineData("ignoreAds", "\"false\"")]
     public void ABadValueIsNamedOnceAndItsKeyKeepsItsDefault(string key, string json)
     {
         using var folder = new TempFolder();

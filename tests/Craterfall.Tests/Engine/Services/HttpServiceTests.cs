@@ -90,6 +90,43 @@ public class HttpServiceTests
     }
 
     [Fact]
+    public void ACancelledRequestIsDoneAtOnceAndStaysCancelled()
+    {
+        using var server = new LoopbackHttpServer(200, "", silent: true);
+        using var http = new HttpService(queue);
+        var completions = 0;
+
+        var request = http.BeginGet(server.Url);
+        request.Completed += _ => completions++;
+        Thread.Sleep(100);
+        request.Cancel();
+        request.Cancel();
+        Assert.True(request.IsDone);
+        Assert.True(request.IsCancelled);
+        Assert.Equal(0, request.StatusCode);
+
+        // The background work ends too, and its late result changes nothing.
+        Thread.Sleep(300);
+        queue.Update(0.3f);
+        Assert.Equal(1, completions);
+        Assert.Equal("cancelled", request.Error);
+    }
+
+    [Fact]
+    public void TheBlockingGetTakesAShorterTimeOut()
+    {
+        using var server = new LoopbackHttpServer(200, "", silent: true);
+        using var http = new HttpService(queue);
+
+        var started = DateTime.UtcNow;
+        var result = http.Get(server.Url, TimeSpan.FromMilliseconds(300));
+
+        Assert.Equal(0, result.StatusCode);
+        Assert.Contains("0.3 s", result.Error);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
     public void AServerThatNeverAnswersTimesOut()
     {
         using var server = new LoopbackHttpServer(200, "", silent: true);

@@ -110,6 +110,41 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void AnAdThatFailsToDisplayIsUsedUpAndPaysNothing()
+    {
+        var ads = Start(Options with { DisplayFailureRate = 1f });
+        ads.LoadRewardedAd(Unit);
+        queue.Update(2f);
+        ads.ShowRewardedAd(Unit, "GOLD");
+        Assert.False(ads.IsRewardedAdReady(Unit));
+        queue.Update(20f);
+
+        Assert.Null(ads.Fullscreen);
+        Assert.Equal(["loaded Rewarded", "failed to display Rewarded DisplayFailed"], events);
+    }
+
+    [Fact]
+    public void ASecondShowWhileAnAdIsUpGetsOneFailureAndTheAdOnScreenPaysOnce()
+    {
+        var ads = Start(Options);
+        ads.LoadRewardedAd(Unit);
+        ads.LoadInterstitial(Unit);
+        queue.Update(2f);
+        ads.ShowRewardedAd(Unit);
+        ads.ShowRewardedAd(Unit);
+        ads.ShowInterstitial(Unit);
+        queue.Update(15f);
+        Assert.True(ads.Fullscreen!.Close());
+        queue.Update(0f);
+
+        Assert.Equal([
+            "displayed Rewarded ", "revenue Rewarded 0.01", "failed to display Rewarded AlreadyShowing", "failed to display Interstitial AlreadyShowing",
+            "reward Rewarded", "hidden Rewarded",
+        ], events.Where(e => !e.StartsWith("loaded")));
+        Assert.True(ads.IsInterstitialReady(Unit));
+    }
+
+    [Fact]
     public void WithoutEarlyClosingTheCountdownMustRunOut()
     {
         var ads = Start(Options with { AllowEarlyClose = false });

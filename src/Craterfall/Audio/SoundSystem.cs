@@ -12,6 +12,9 @@ namespace Craterfall.Audio;
 /// </summary>
 public sealed class SoundSystem : Component
 {
+    /// <summary>The mixer volume, in decibels, of sound on and of sound off.</summary>
+    public const float OnVolume = 1f, OffVolume = -80f;
+
     /// <summary>The global sound system, set by <see cref="Init"/>.</summary>
     public static SoundSystem? instance;
 
@@ -21,15 +24,12 @@ public sealed class SoundSystem : Component
     /// <summary>Sound on.</summary>
     public bool enabledSystem = true;
 
-    /// <summary>The mixer volume, in decibels, of sound on and of sound off.</summary>
-    public const float OnVolume = 1f, OffVolume = -80f;
-
     /// <summary>Adds the sound system, bound to the scene's master mixer.</summary>
     public static SoundSystem AddTo(GameObject owner) => owner.AddComponent<SoundSystem>();
 
-    protected internal override void Awake() => mixer ??= World.Audio.Mixer;
+    protected override void Awake() => mixer ??= World.Audio.Mixer;
 
-    protected internal override void Start() => EnableSound(enabledSystem);
+    protected override void Start() => EnableSound(enabledSystem);
 
     public void Init() => instance = this;
 

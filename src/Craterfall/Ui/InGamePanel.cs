@@ -1,0 +1,134 @@
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.UI;
+using Craterfall.Match;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// The heads-up display of a match: level title, frag count, lobby counter, start banner, name
+/// tags, cars alive, magazine, kill feed and frag announcement. Everything the match tells it
+/// arrives through the record <see cref="Init"/> returns; the only thing it asks the match is
+/// the player's side, for the start banner. Built by <see cref="HudBuilder"/>.
+/// </summary>
+public sealed class InGamePanel : Component
+{
+    public const string TutorialTitle = "TUTORIAl";
+    public const string LevelTitle = "LEVEL ";
+
+    public CanvasGroup? cg;
+    public Text? levelText;
+    public Text? killText;
+    public PlayersCounter? playerCounter;
+    public NamePanel? namePanel;
+    public AmmoUiContainer? ammoContainer;
+    public WaitingPanel? waitingPanel;
+    public StartBattleText? startbattle;
+    public FragVisualizer? fragVisualizer;
+    public BattleLog? battleLog;
+    public Color redColor = new(0.9f, 0.28f, 0.24f);
+    public Color blueColor = new(0.24f, 0.48f, 0.95f);
+
+    public GameMode gameMode;
+    /// <summary>Plays the frag sound; handed to the frag announcement.</summary>
+    public Action? uiAudioSystem;
+
+    public bool IsShown => cg is { Alpha: > 0 };
+
+    /// <summary>
+    /// Wires the HUD and returns what the match may ask of it. The revive prompt belongs to the end
+    /// screens; its three operations are passed in here so the record is complete from the start.
+    /// </summary>
+    /// <param name="fieldCallbacks">The match field's record; the start banner asks it for the player's side.</param>
+    /// <param name="playFrag">Plays the frag sound (the interface sound player's frag).</param>
+    /// <param name="showRevive">The revive prompt's show.</param>
+    /// <param name="onRevive">The revive prompt's revive.</param>
+    /// <param name="stopReviveTimer">The revive prompt's stop-timer.</param>
+    public InGameUiCallbacks Init(GameFieldCallbacks fieldCallbacks, Action? playFrag = null,
+        Action? showRevive = null, Action? onRevive = null, Action? stopReviveTimer = null)
+    {
+        ArgumentNullException.ThrowIfNull(fieldCallbacks);
+        uiAudioSystem = playFrag;
+        fragVisualizer?.Init(playFrag);
+        var record = new InGameUiCallbacks(
+            updatePlayerUiState: OnPlayerChange,
+            showRevive: showRevive,
+            onRevive: onRevive,
+            updateKillLog: battleLog is null ? null : battleLog.ShowLog,
+            onFrag: OnFrag,
+            updatePlayerAmmo: ammoContainer is null ? null : ammoContainer.UpdateAmmoCount,
+            updatePlayerCharge: ammoContainer is null ? null : ammoContainer.UpdateAmmoFill,
+            onPlayerLoaded: waitingPanel is null ? null : waitingPanel.SetPlayer,
+            OnStartPlayerLoad: ShowWaitingPanel,
+            OnSessionCountChange: null,
+            Revive: null,
+            StopReviveTimer: stopReviveTimer);
+        startbattle?.Init(fieldCallbacks, redColor, blueColor);
+        namePanel?.Init();
+        battleLog?.Init(redColor, blueColor);
+        Show(false);
+        return record;
+    }
+
+    /// <summary>The player's cannon, whose charge the magazine follows every frame.</summary>
+    public void SetPlayerGun(TankGun? gun)
+    {
+        if (ammoContainer is not null) ammoContainer.t = gun;
+    }
+
+    public void Show(bool val)
+    {
+        if (cg is not null)
+        {
+            cg.Alpha = val ? 1f : 0f;
+            cg.BlocksRaycasts = val;
+            cg.Interactable = val;
+        }
+        namePanel?.Show(val);
+    }
+
+    public void OnLevelinit(int lvl, GameMode gameMode)
+    {
+        this.gameMode = gameMode;
+        playerCounter?.OnLevelInit(gameMode);
+        battleLog?.OnReset();
+        startbattle?.OnReset();
+        waitingPanel?.Show(false);
+        namePanel?.OnLevelInit();
+        fragVisualizer?.OnLevelInit();
+        ammoContainer?.UpdateAmmoFill(1f);
+        if (levelText is not null) levelText.Value = lvl < 0 ? TutorialTitle : LevelTitle + (lvl + 1);
+        if (killText is not null) killText.Value = "0";
+        ammoContainer?.UpdateAmmoFill(1f);
+        Show(true);
+    }
+
+    public void OnPlayerChange(UIPlayerInfo info, PlayerChangeState state)
+    {
+        namePanel?.OnPlayerChange(info, state);
+        playerCounter?.OnPlayerChange(info, state);
+    }
+
+    public void OnFrag(KillType killType, UIPlayerInfo targetInfo, int frags)
+    {
+        fragVisualizer?.OnFrag(killType, targetInfo);
+        if (killText is not null) killText.Value = HudNumbers.Text(frags);
+    }
+
+    public void ShowWaitingPanel(bool val)
+    {
+        waitingPanel?.Show(val);
+        if (val) return;
+        SetGameModeText(gameMode);
+        startbattle?.Show(true);
+    }
+
+    /// <summary>The start banner's side line for this mode, and the banner put back to its start.</summary>
+    public void SetGameModeText(GameMode mode)
+    {
+        startbattle?.SetTeam(mode);
+        startbattle?.OnReset();
+    }
+}

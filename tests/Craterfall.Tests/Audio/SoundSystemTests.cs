@@ -1,0 +1,90 @@
+using Craterfall.Audio;
+using Craterfall.Engine;
+using Craterfall.Engine.Audio;
+using Craterfall.Engine.Diagnostics;
+
+namespace Craterfall.Tests.Audio;
+
+// The log is shared by every test; this collection runs alone, so the lines read back are ours.
+[Collection("GlobalLogCollection")]
+public class SoundSystemTests
+{
+    static (Scene Scene, SoundSystem System) Make()
+    {
+        var scene = new Scene(new SceneOptions { Seed = 1 });
+        var system = SoundSystem.AddTo(scene.CreateObject("sound"));
+        return (scene, system);
+    }
+
+    static float Volume(Scene scene)
+    {
+        Assert.True(scene.Audio.Mixer.GetFloat("Volume", out float db));
+        return db;
+    }
+
+    [Theory]
+    [InlineData(false, -80f, "FalseLOAD SOUND", "-80")]
+    [InlineData(true, 1f, "TrueLOAD SOUND", "1")]
+    public void EnableSoundSetsTheMixerVolumeAndLogsTheSwitchThenTheValueReadBack(bool on, float db, string first, string second)
+    {
+        var (scene, system) = Make();
+        scene.Audio.Mixer.SetFloat("Volume", 7f); // neither value, so the change is seen
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try { system.EnableSound(on); }
+        finally { Log.RemoveSink(sink); }
+
+        Assert.Equal(db, Volume(scene));
+        Assert.Equal(on, system.enabledSystem);
+        Assert.Equal([first, second], sink.Lines.Select(l => l.Line));
+        Assert.All(sink.Lines, l => Assert.Equal(LogLevel.Info, l.Level));
+    }
+
+    [Fact]
+    public void StartAppliesTheDesignersSettingAndSoundOffSilencesEveryVoiceWithoutStoppingIt()
+    {
+        var (scene, system) = Make();
+        system.enabledSystem = false;
+        var source = scene.CreateObject("speaker").AddComponent<AudioSource>();
+        source.Clip = SoundClips.For(CarSound.Ride);
+        source.Loop = true;
+        source.Play();
+        scene.Tick(0.02f);
+        Assert.Equal(-80f, Volume(scene));
+        Assert.Equal(0f, scene.Audio.Voices.Single().Gain);
+        Assert.True(source.IsPlaying);
+
+        system.EnableSound(true);
+        Assert.True(scene.Audio.Voices.Single().Gain > 0.9f);
+    }
+
+    [Fact]
+    public void DyingCarLogsDieeOnce()
+    {
+        var scene = new Scene(new SceneOptions { Seed = 1 });
+        var car = CarAudioSystem.AddTo(scene.CreateObject("car"), SoundSettings.Fallback());
+        var events = car.Subscribe();
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            events.OnGetDamage(false);
+            events.OnGetDamage(true);
+        }
+        finally { Log.RemoveSink(sink); }
+        Assert.Equal(["DIEE"], sink.Lines.Select(l => l.Line));
+    }
+
+    [Fact]
+    public void InitMakesTheGlobalInstanceThatObjectPlayersBindTo()
+    {
+        var (scene, system) = Make();
+        system.Init();
+        var rocket = RocketAusioSystem.AddTo(scene.CreateObject("rocket"), SoundSettings.Fallback());
+        rocket.Init();
+        Assert.Same(system, SoundSystem.instance);
+        Assert.Same(system, rocket.soundSystem);
+        system.PlaySound(rocket, RocketSound.Launch, true, false);
+        Assert.True(rocket.GetSound(RocketSound.Launch).IsPlaying);
+    }
+}
