@@ -229,7 +229,7 @@ public sealed class BotController : Controller
         if (h < botSetup.minWaterAttention)
         {
             var top = ground!.higherPoint.point;
-            if (Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = ground.GetOptimalHeighPath(Position2);
+            if (Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = SurfaceWay(ground, Position2, top);
             state = BehaviourState.EscapeFromWater;
         }
         else if (state == BehaviourState.EscapeFromWater && h > botSetup.maxWaterAttention) state = BehaviourState.FreeMode;
@@ -287,7 +287,7 @@ public sealed class BotController : Controller
         if (curTimeToChange > ReplanTime && Vector2.Distance(path.pointInfo.point, Position2) > ReplanDistance)
         {
             curTimeToChange = 0;
-            direction = path.direction;
+            direction = SurfaceWay(ground, Position2, path.pointInfo.point);
         }
     }
 
@@ -360,7 +360,7 @@ public sealed class BotController : Controller
         if (!(Vector2.Distance(moveTarget, top) < 1e-5f))
         {
             moveTarget = top;
-            direction = ground.GetOptimalHeighPath(Position2);
+            direction = SurfaceWay(ground, Position2, top);
             return;
         }
         if (Vector2.Distance(Position2, top) <= botSetup.heightPointDistance)
@@ -506,6 +506,49 @@ public sealed class BotController : Controller
         hit is { } h && h.GameObject is not null && !(Component.IsAlive(ground) && h.GameObject == ground!.GameObject);
 
     // ---- helpers ----
+
+    /// <summary>
+    /// Which way to drive round <paramref name="island"/> from <paramref name="from"/> to reach
+    /// <paramref name="to"/> the short way: +1 (clockwise, where positive input drives) or −1.
+    /// Measured along the island's outline itself rather than its sampled list, whose extra points
+    /// run backwards along each long edge and so point a walk through the list the wrong way there.
+    /// </summary>
+    public static int SurfaceWay(Ground island, Vector2 from, Vector2 to)
+    {
+        if (island.col is not { PathCount: > 0 } col) return island.GetOptimalPath(from, island.GetNearestPoint(new Vector3(to, 0)).index);
+        var path = col.PathSpan(0);
+        int n = path.Length;
+        if (n < 2) return -1;
+        var m = island.Transform.LocalToWorld;
+        float perimeter = 0, atFrom = 0, atTo = 0, bestFrom = float.PositiveInfinity, bestTo = float.PositiveInfinity;
+        var a = Vector2.Transform(path[0], m);
+        for (int i = 0; i < n; i++)
+        {
+            var b = Vector2.Transform(path[(i + 1) % n], m);
+            var ab = b - a;
+            float length = ab.Length();
+            Nearest(a, ab, length, from, perimeter, ref bestFrom, ref atFrom);
+            Nearest(a, ab, length, to, perimeter, ref bestTo, ref atTo);
+            perimeter += length;
+            a = b;
+        }
+        if (!(perimeter > 0)) return -1;
+        // The outline runs counter-clockwise; positive input drives the other way.
+        float counterClockwise = ((atTo - atFrom) % perimeter + perimeter) % perimeter;
+        float clockwise = perimeter - counterClockwise;
+        return clockwise < counterClockwise ? 1 : -1;
+    }
+
+    static void Nearest(Vector2 a, Vector2 ab, float length, Vector2 p, float start, ref float best, ref float at)
+    {
+        float t = length > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0, 1) : 0;
+        float d = Vector2.DistanceSquared(p, a + ab * t);
+        if (d < best)
+        {
+            best = d;
+            at = start + t * length;
+        }
+    }
 
     static bool IsTarget(Vehicle? v) => Component.IsAlive(v) && !v!.isDead;
 

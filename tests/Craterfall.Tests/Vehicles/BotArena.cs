@@ -2,6 +2,8 @@ using System.Numerics;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Physics;
+using Craterfall.Progress;
 using Craterfall.Terrain;
 using Craterfall.Vehicles;
 
@@ -105,7 +107,11 @@ public sealed class BotArena
     public readonly ArenaField arenaField;
     public readonly List<BotRecord> records = new();
     public Level? level;
-    public FireCallbacks fire = new(null, null);
+    public readonly FireCallbacks fire;
+    public readonly RocketPool pool;
+    public readonly ShopCatalog catalog = ShopCatalog.Load(Content);
+    /// <summary>Lowest push factor inside a blast (the field's designer value).</summary>
+    public float minExplosionCoef = 0.3f;
 
     public static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -114,6 +120,51 @@ public sealed class BotArena
         scene = new Scene(new SceneOptions { Seed = seed });
         // The table must exist before the first island starts, or the islands go unannounced.
         arenaField = scene.CreateObject("field").AddComponent<ArenaField>();
+
+        // The shop's ranges are written for rockets of mass 0.1 (launch impulse 1.25 carries about
+        // 16 units); the arena flies them so.
+        var weapons = WeaponsTuning.Parse(File.ReadAllText(Path.Combine(Content, WeaponsTuning.RelativePath)).Replace("\"mass\": 1,", "\"mass\": 0.1,"));
+        pool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
+        var fireManager = scene.CreateObject("fire").AddComponent<FireManager>();
+        var shovel = scene.CreateObject("shovel").AddComponent<ShovelBehaviour>();
+        shovel.shovel = shovel.GameObject.CreateChild("blade").AddComponent<Shovel>();
+        shovel.shovel.segments = 16;
+        fireManager.shovel = shovel;
+        fire = fireManager.Init(tuning.globalStats, Blast, o => o.GetComponent<Ground>(), GroundsAround, null, null, pool.GetFromPool, pool.SetToPool);
+        pool.Init(fire);
+    }
+
+    readonly List<Collider2D> overlaps = new();
+
+    IReadOnlyList<Ground>? GroundsAround(Vector3 at)
+    {
+        overlaps.Clear();
+        scene.Physics.OverlapCircleAll(new Vector2(at.X, at.Y), tuning.globalStats.bulletRadius, tuning.globalStats.groundMask, overlaps);
+        var list = overlaps.Select(c => c.GetComponent<Ground>()).OfType<Ground>().ToList();
+        return list.Count == 0 ? null : list;
+    }
+
+    /// <summary>The blast of a match where every car is for itself: the shooter is pushed but never hurt.</summary>
+    void Blast(Rocket rocket)
+    {
+        var g = tuning.globalStats;
+        var at = rocket.Transform.Position;
+        var shooter = rocket.FireInfo.playerInfo;
+        for (int i = arenaField.vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = arenaField.vehicles[i];
+            if (v.isDead) continue;
+            var p = v.Transform.Position;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(at.X, at.Y));
+            if (d <= g.radiusForDestroryGround) v.SetDestroyGroundRadius(shooter);
+            if (d > g.bulletRadius) continue;
+            bool self = shooter is not null && shooter.id == v.playerInfo.id;
+            float damage = self ? 0 : (1.1f - d / g.bulletRadius) * rocket.FireInfo.dmg;
+            var direction = d > 1e-6f ? Vector3.Normalize(p - at) : Vector3.UnitY;
+            float factor = MathF.Max(1 - d / g.bulletRadius, minExplosionCoef);
+            if (damage > 0 && !self && records.FirstOrDefault(r => r.vehicle.playerInfo.id == shooter?.id) is { } byShooter) byShooter.hits++;
+            v.GetDamageExplosion(shooter, direction * factor * g.explosionJumpForce, damage);
+        }
     }
 
     /// <summary>An arena on a shipped level, its water rising as in a match.</summary>
@@ -149,17 +200,18 @@ public sealed class BotArena
     Vehicle Place(GameObject template, Vector2 at, string name)
     {
         var v = scene.Instantiate(template).GetComponent<Vehicle>()!;
-        v.Init(tuning.globalStats, Callbacks, InGameUiCallbacks.Empty(), _ => null);
+        v.Init(tuning.globalStats, Callbacks, InGameUiCallbacks.Empty(), RandomPart);
         v.OnLevelInit(at, arenaField.water, name, (records.Count + 1).ToString());
-        // Without the shop's parts a car has no speed, magazine or range: give it a middling set.
-        v.currentStats.speed = 5;
-        v.currentStats.bulletCapacity = 3;
-        v.currentStats.fireDistance = 9;
-        v.currentStats.reloadSpeed = 0.5f;
-        v.controller!.tankGun?.OnLevelInit(v.playerInfo, v.currentStats);
         arenaField.vehicles.Add(v);
         records.Add(new BotRecord { vehicle = v, last = at, idleAnchor = at });
         return v;
+    }
+
+    /// <summary>Random shop parts, as the match gives every bot.</summary>
+    ShopItem? RandomPart(ItemType type)
+    {
+        var items = catalog.itemsCollection[type];
+        return items.Count == 0 ? null : items[scene.Random.Range(0, items.Count)];
     }
 
     /// <summary>A flat-topped island: top edge at y = top, from x0 to x1.</summary>
@@ -170,7 +222,7 @@ public sealed class BotArena
     {
         var piece = TerrainIslandBuilder.Create(scene, "island", outline, TerrainStyle.Meadow);
         var g = piece.GameObject.AddComponent<Ground>();
-        g.col = piece.GetComponent<Craterfall.Engine.Physics.PolygonCollider2D>();
+        g.col = piece.GetComponent<PolygonCollider2D>();
         return g;
     }
 

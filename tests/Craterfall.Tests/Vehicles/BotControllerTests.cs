@@ -199,7 +199,7 @@ public class BotControllerTests
             var p = bot.Transform.Position;
             best = MathF.Min(best, Vector2.Distance(new Vector2(p.X, p.Y), hill.higherPoint.point));
         }
-        Assert.Equal(BehaviourState.EscapeFromWater, bot.state);
+        Assert.True(bot.state == BehaviourState.EscapeFromWater, $"{bot.state} at {bot.Transform.Position}, best {best}, shots {arena.Record(bot.parent!).shots}");
         Assert.True(best <= bot.botSetup.heightPointDistance + 0.6f, $"got no nearer than {best:F2} to the top {hill.higherPoint.point}");
 
         // The water falls back: the escape ends once the bot is well above it.
