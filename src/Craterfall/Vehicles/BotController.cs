@@ -101,8 +101,9 @@ public sealed class BotController : Controller
     public override void SetBotsSetups(int difficulty)
     {
         botSetup.RecalculateDifficultValues(difficulty);
-        // The pauses drawn before the difficulty was known follow the new ranges.
+        // What was drawn before the difficulty was known follows the new ranges.
         fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
+        randomUnitSphere = Random.InsideUnitSphere() * botSetup.missCoef;
         ignoreJumpTime = botSetup.maxIgnoreJumpTime;
     }
 
