@@ -307,8 +307,11 @@ public sealed class BotController : Controller
         }
         if (d <= botSetup.detectDistanceMax)
         {
-            if (Random.Range(0, 10) > botSetup.chanceToChangeIsland) FindOppositeGround(false);
-            else MoveToTarget(true);
+            // A try at an island change that does not jump still lets the bot steer: otherwise
+            // the driving timers would only run on the frames without a try, and the strongest
+            // bots, which try nearly every frame, would stand still many times longer.
+            if (Random.Range(0, 10) > botSetup.chanceToChangeIsland && FindOppositeGround(false)) return;
+            MoveToTarget(true);
             return;
         }
         target = null;
@@ -366,7 +369,9 @@ public sealed class BotController : Controller
         }
         if (Vector2.Distance(Position2, top) <= botSetup.heightPointDistance)
         {
-            if (!FindOppositeGround(true)) GlobalGroundSearh();
+            // With nowhere higher to jump to, the top is the safest place left: fight from it
+            // rather than wait there for the water.
+            if (!FindOppositeGround(true) && !SearchOtherGround()) Focused();
         }
         else if (h < botSetup.minWaterAttention * 0.5f)
         {
@@ -469,13 +474,15 @@ public sealed class BotController : Controller
     }
 
     /// <summary>From the top of a sinking island: aim for the nearest other island.</summary>
-    public void GlobalGroundSearh()
+    public void GlobalGroundSearh() => SearchOtherGround();
+
+    bool SearchOtherGround()
     {
         var other = playerCallback?.getnearestOtherGround(Transform.Position, ground);
-        if (!Component.IsAlive(other) || other!.pointsListN.Count == 0) return;
+        if (!Component.IsAlive(other) || other!.pointsListN.Count == 0) return false;
         var p = other.GetNearestPoint(Transform.Position).point;
         var to = p - Position2;
-        if (to.LengthSquared() > 1e-12f) GetDirectionGround(Vector2.Normalize(to));
+        return to.LengthSquared() > 1e-12f && GetDirectionGround(Vector2.Normalize(to));
     }
 
     /// <summary>An island above that lies nearer the target: jump there (not held back by the island-change pause).</summary>

@@ -27,13 +27,13 @@ public sealed class BotSetups
     /// <summary>Longest interval between two new miss offsets, seconds.</summary>
     public float randomTimeToChangeOffsetMax = 2f;
     /// <summary>Height above the water below which the bot starts escaping.</summary>
-    public float minWaterAttention = 3f;
+    public float minWaterAttention = 6f;
     /// <summary>Height above the water above which an escape ends.</summary>
-    public float maxWaterAttention = 6f;
+    public float maxWaterAttention = 9f;
     /// <summary>Firing limit of a clear line (and of a blocking hit far along the bot's own island).</summary>
-    public float dotGroundLimiterMin = 0.5f;
+    public float dotGroundLimiterMin = 0.2f;
     /// <summary>Firing limit of a blocking hit close by on the bot's own island.</summary>
-    public float dotGroundLimiterMax = 0.8f;
+    public float dotGroundLimiterMax = 0.3f;
     /// <summary>A followed target this close is attacked.</summary>
     public float minAttackDistance = 20f;
     /// <summary>An attacked target farther than this is only followed again.</summary>

@@ -262,7 +262,8 @@ public sealed class BotArena
         var at = new Vector2(v.Transform.Position.X, v.Transform.Position.Y);
         r.distance += Vector2.Distance(at, r.last);
         r.last = at;
-        if (Vector2.Distance(at, r.idleAnchor) > IdleRadius)
+        // With no enemy left there is nothing to do; standing still then is no fault.
+        if (Vector2.Distance(at, r.idleAnchor) > IdleRadius || arenaField.NearestEnemy(v) is null)
         {
             r.idleAnchor = at;
             r.idleTime = 0;
@@ -275,7 +276,7 @@ public sealed class BotArena
         var c = v.controller!;
         if (c.isMagnete && c.ground is { } g)
         {
-            if (r.lastGround is not null && g != r.lastGround && !IsPieceOf(g, r.lastGround)) r.islandChanges++;
+            if (r.lastGround is not null && !SameIsland(g, r.lastGround)) r.islandChanges++;
             r.lastGround = g;
         }
         if (c.tankGun is { } gun)
@@ -285,10 +286,17 @@ public sealed class BotArena
         }
     }
 
-    /// <summary>A piece split off an island by a dig is still the same island for counting.</summary>
-    static bool IsPieceOf(Ground a, Ground b) => !Component.IsAlive(b) && Vector3.Distance(a.Center, b.Center) < 3;
+    /// <summary>A piece split off an island by a dig is a copy of it, under the same name: still the same island for counting.</summary>
+    static bool SameIsland(Ground a, Ground b) => a == b || a.GameObject.Name == b.GameObject.Name;
 
     public BotRecord Record(Vehicle v) => records.First(r => r.vehicle == v);
+
+    /// <summary>One line of averages over many cars' records (for tuning runs).</summary>
+    public static string Summarise(string label, IReadOnlyCollection<BotRecord> list) =>
+        $"{label}: n={list.Count} alive {list.Average(r => r.aliveTime):F0}s moved {list.Average(r => r.distance):F0} " +
+        $"idle max {list.Max(r => r.longestIdle):F1} islands {list.Average(r => r.islandChanges):F1} shots {list.Average(r => r.shots):F1} " +
+        $"hits {list.Average(r => r.hits):F1} hits/min {list.Sum(r => r.hits) / Math.Max(1e-3f, list.Sum(r => r.aliveTime)) * 60:F2} " +
+        $"hit% {100f * list.Sum(r => r.hits) / Math.Max(1, list.Sum(r => r.shots)):F0} drowned {list.Count(r => r.vehicle.isDead && r.vehicle.isDrown)}";
 }
 
 /// <summary>

@@ -7,9 +7,10 @@ namespace Craterfall.Tests.Vehicles;
 public class BotArenaTests(ITestOutputHelper output)
 {
     /// <summary>Puts one bot of each difficulty on a level's spawn points, in turn, and lets them play.</summary>
-    internal static BotArena Play(string level, int seed, int[] difficulties, float seconds)
+    internal static BotArena Play(string level, int seed, int[] difficulties, float seconds, string? setupsJson = null)
     {
         var arena = BotArena.OnLevel(level, seed);
+        if (setupsJson is not null) arena.setups = BotSetupsLoader.Parse(setupsJson, out _);
         var spawns = arena.level!.levelInfo.spawnPoints;
         for (int i = 0; i < difficulties.Length && spawns.Count > 0; i++)
             arena.AddBot(arena.level.levelInfo.GetRandomSpawnPoint(arena.scene.Random), difficulties[i], $"d{difficulties[i]}#{i}");
