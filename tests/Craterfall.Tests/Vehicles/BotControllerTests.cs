@@ -208,4 +208,31 @@ public class BotControllerTests
         arena.Tick();
         Assert.Equal(BehaviourState.FreeMode, bot.state);
     }
+
+    [Theory]
+    [InlineData(15f, -1)] // up the right slope toward the top runs counter-clockwise
+    [InlineData(-15f, 1)] // up the left slope runs clockwise, where positive input drives
+    public void The_way_to_a_point_is_measured_along_the_outline(float x, int expected)
+    {
+        var arena = new BotArena(seed: 1);
+        var hill = arena.Island([new(-20, -4), new(20, -4), new(20, 0), new(0, 5), new(-20, 0)]);
+        arena.Tick();
+        var from = new Vector2(x, 5 - MathF.Abs(x) / 4 + 0.5f);
+        Assert.Equal(expected, BotController.SurfaceWay(hill, from, hill.higherPoint.point));
+    }
+
+    [Fact]
+    public void A_strong_bot_that_tries_island_changes_every_frame_still_drives_at_its_target()
+    {
+        var setups = Setups();
+        setups.minAttackDistance = 5;
+        setups.maxAttackDistance = 8;
+        var (arena, bot, target) = World(28, setups, difficulty: 10);
+        bot.random = null;
+        bot.state = BehaviourState.FollowTarget;
+        float before = Vector3.Distance(bot.Transform.Position, target!.Transform.Position);
+        arena.Run(10);
+        float after = Vector3.Distance(bot.Transform.Position, target.Transform.Position);
+        Assert.True(before - after > 4, $"closed in only from {before:F1} to {after:F1}");
+    }
 }
