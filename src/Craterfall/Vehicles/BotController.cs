@@ -277,18 +277,20 @@ public sealed class BotController : Controller
             MoveToTarget(true);
             return;
         }
-        var targetAt = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
-        var path = ground!.GetOptimalPathToTarget(targetAt, Position2);
         if (CheckOppositeNearTargetGround())
         {
             curTimeToChange = ReplanTime;
             return;
         }
         curTimeToChange += DeltaTime;
-        if (curTimeToChange > ReplanTime && Vector2.Distance(path.pointInfo.point, Position2) > ReplanDistance)
+        if (curTimeToChange <= ReplanTime) return;
+        // The way is only looked up when a re-plan is due: the lookup walks the whole island.
+        var targetAt = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        var goal = ground!.GetNearestPoint(new Vector3(targetAt, 0)).point;
+        if (Vector2.Distance(goal, Position2) > ReplanDistance)
         {
             curTimeToChange = 0;
-            direction = SurfaceWay(ground, Position2, path.pointInfo.point);
+            direction = SurfaceWay(ground, Position2, goal);
         }
     }
 
