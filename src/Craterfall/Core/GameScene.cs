@@ -28,6 +28,10 @@ public static class GameScene
     public static readonly Color SkyColor = new(0.5f, 0.72f, 0.9f);
     public const float CameraSize = 13f;
 
+    /// <summary>The bots' template, with the bots' designer values from the content folder.</summary>
+    public static Vehicle BotTemplate(CarTuning car, string contentFolder) =>
+        BotController.CreateTemplate("Bot", car, BotSetupsLoader.Load(contentFolder)).GetComponent<Vehicle>()!;
+
     /// <summary>The same with the cars' steering chosen by the caller, or with the whole field replaced (tests).</summary>
     public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, GameCars? cars, IGameField? field = null)
     {
@@ -108,7 +112,7 @@ public static class GameScene
         var names = scene.CreateObject("Names").AddComponent<NamesManager>();
         names.ReadFromFile(services.TextFiles, contentFolder);
 
-        var player = scene.Instantiate(VehicleTemplate.Create("Player", tuning.car, isPlayer: true, cars.AddPlayerController)).GetComponent<Vehicle>()!;
+        var player = scene.Instantiate(cars.PlayerTemplate(tuning.car)).GetComponent<Vehicle>()!;
         var bot = cars.BotTemplate(tuning.car, contentFolder);
 
         var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
@@ -126,5 +130,5 @@ public static class GameScene
     public const int ShovelSegments = 16;
 }
 
-/// <summary>How the game's cars are steered: the player's controller, and the template every bot is copied from.</summary>
-public sealed record GameCars(Func<GameObject, Controller> AddPlayerController, Func<CarTuning, string, Vehicle> BotTemplate);
+/// <summary>The game's car templates from the car tuning: the player's (made once), and the one every bot is copied from (with the content folder for the bots' own values).</summary>
+public sealed record GameCars(Func<CarTuning, GameObject> PlayerTemplate, Func<CarTuning, string, Vehicle> BotTemplate);
