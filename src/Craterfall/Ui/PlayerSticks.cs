@@ -49,6 +49,17 @@ public sealed class PlayerSticks
         controller.gunJoystick = gunJoystick;
     }
 
+    /// <summary>
+    /// A test for <see cref="PlayerController.fieldCovered"/>: true while any of the panels is up
+    /// (shown, visible and taking pointers), since then the field under it must not be played.
+    /// </summary>
+    public static Func<bool> CoveredBy(params CanvasGroup[] panels) => () =>
+    {
+        foreach (var p in panels)
+            if (p is not null && p.IsActiveAndEnabled && p.Alpha > 0 && p.BlocksRaycasts) return true;
+        return false;
+    };
+
     static FixedJoystick Move(RectTransform root, string name, AxisOptions axes)
     {
         var area = Widgets.At(root, name, Vector2.Zero, Vector2.Zero, MoveArea);

@@ -168,6 +168,17 @@ public class PlayerControllerInputTests
     }
 
     [Fact]
+    public void A_shown_panel_covers_the_field_and_a_faded_one_does_not()
+    {
+        var f = new PlayerFixture(new Vector2(0, 5));
+        var panel = f.Scene.CreateObject("panel").AddComponent<Craterfall.Engine.UI.CanvasGroup>();
+        f.controller.fieldCovered = Craterfall.Ui.PlayerSticks.CoveredBy(panel);
+        Assert.True(f.controller.InputBlocked);
+        Craterfall.Engine.UI.CanvasGroupHelper.OpenCG(panel, false);
+        Assert.False(f.controller.InputBlocked);
+    }
+
+    [Fact]
     public void The_default_table_binds_every_gameplay_action_and_no_menu_action()
     {
         var table = PlayerInputBindings.Default();
