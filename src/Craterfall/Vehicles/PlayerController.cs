@@ -99,6 +99,8 @@ public sealed class PlayerController : Controller
         Transform.Position = new Vector3(startPoint.X, startPoint.Y, 0);
         Show(arrow, true);
         Show(fireIndicator, true);
+        // A stick still held from before the death must not fire the moment the car is back.
+        CancelSources();
     }
 
     public override void OnReset()
@@ -106,6 +108,7 @@ public sealed class PlayerController : Controller
         base.OnReset();
         prevAngle = 0;
         frame = default;
+        CancelSources();
         GameObject.SetActive(false);
     }
 
@@ -141,12 +144,17 @@ public sealed class PlayerController : Controller
         frame = default;
         if (InputBlocked)
         {
-            foreach (var s in inputSources) s.Cancel();
+            CancelSources();
             return;
         }
         foreach (var s in inputSources) s.Read(this, ref frame);
         if (frame.drivePressed) SetOrientatiorMultiplyer();
         if (frame.aimPressed) OnPointerDown();
+    }
+
+    void CancelSources()
+    {
+        foreach (var s in inputSources) s.Cancel();
     }
 
     public override float GetInput(bool isListening)

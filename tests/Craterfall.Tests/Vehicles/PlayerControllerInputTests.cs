@@ -28,6 +28,18 @@ public class PlayerControllerInputTests
     }
 
     [Fact]
+    public void An_aim_held_through_a_death_does_not_fire_on_revive()
+    {
+        var f = new PlayerFixture(new Vector2(0, 5));
+        f.Tick(PlayerFixture.Pad(new Vector2(0, 0.9f)));
+        f.vehicle.Die(true);
+        f.Tick(PlayerFixture.Pad(new Vector2(0, 0.9f)));
+        f.vehicle.Revive(new Vector2(0, 5));
+        f.Tick(PlayerFixture.Pad(Vector2.Zero));
+        Assert.Empty(f.fires);
+    }
+
+    [Fact]
     public void The_right_trigger_fires_once_per_pull()
     {
         var f = new PlayerFixture(new Vector2(0, 5));
