@@ -79,7 +79,8 @@ public sealed class PlayerController : Controller
     public override void OnLevelInit(PlayerInfo playerInfo, Vector2 startPoint, Transform? waterPoint, Stats stats)
     {
         base.OnLevelInit(playerInfo, startPoint, waterPoint, stats);
-        uicallbacks?.updatePlayerAmmo((int)stats.bulletCapacity);
+        // The whole shots of the magazine, the same count the cannon holds (a broken value gives none).
+        uicallbacks?.updatePlayerAmmo(TankGun.ShotsIn(stats.bulletCapacity));
         GameObject.SetActive(true);
     }
 
