@@ -28,11 +28,25 @@ public static class GameScene
     public static readonly Color SkyColor = new(0.5f, 0.72f, 0.9f);
     public const float CameraSize = 13f;
 
+    public static Scene Build(SceneOptions options, string contentFolder, PlatformServices services)
+    {
+        var scene = new Scene(options);
+        Build(scene, contentFolder, services);
+        return scene;
+    }
+
+    /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
+    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services) =>
+        Build(scene, contentFolder, services, new GameCars(PlayerTemplate, BotTemplate));
+
+    /// <summary>The player's car, steered by the keyboard, the mouse, the pad and the on-screen sticks.</summary>
+    public static GameObject PlayerTemplate(CarTuning car) => PlayerCarTemplate.Create(car, "Player");
+
     /// <summary>The bots' template, with the bots' designer values from the content folder.</summary>
     public static Vehicle BotTemplate(CarTuning car, string contentFolder) =>
         BotController.CreateTemplate("Bot", car, BotSetupsLoader.Load(contentFolder)).GetComponent<Vehicle>()!;
 
-    /// <summary>The same with the cars' steering chosen by the caller, or with the whole field replaced (tests).</summary>
+    /// <summary>The same with the cars chosen by the caller, or with the whole field replaced (tests).</summary>
     public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, GameCars? cars, IGameField? field = null)
     {
         ArgumentNullException.ThrowIfNull(services);
@@ -47,8 +61,7 @@ public static class GameScene
         // The field switches the camera on for a match; the menu and the loading screen cover the view.
         var follow = cameraObject.AddComponent<CamerFollowController>();
 
-        var game = scene.CreateObject("Game");
-        var manager = game.AddComponent<GameManager>();
+        var manager = scene.CreateObject("Game").AddComponent<GameManager>();
         manager.Setup(services.Analytics, services.Social, scene.Random);
 
         var progress = ProgressSettings.Load(contentFolder, out _);
@@ -62,8 +75,11 @@ public static class GameScene
 
         var adsObject = scene.CreateObject("Ads");
         var connection = InternetConnetction.Create(adsObject, services.Http, settings.ReachabilityAddress);
-        var window = GDRPSetupWindow.Create<GDRPWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
-        manager.adManager = AdManager.Create(adsObject, services, window, connection);
+        var consent = GDRPSetupWindow.Create<GDRPWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
+        manager.adManager = AdManager.Create(adsObject, services, consent, connection);
+        // The settings reopen the privacy text on its own, without the first launch's answer.
+        var privacy = GDRPSetupWindow.Create<GDRPSetupWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
+        privacy.Init();
 
         var shop = scene.CreateObject("Shop");
         shop.AddComponent<GoldRewardManager>().Setup(progress);
@@ -82,25 +98,40 @@ public static class GameScene
         manager.rocketPool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
         manager.fxPool = FXPoolManager.Create(scene, weapons);
         manager.digCore = DigCore.For(scene);
-        if (field is null)
-        {
-            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);
-            built.vibrate = setup.Vibrate;
-            skins.player = built.player!.GetComponentInChildren<VehicleCustomization>();
-            field = new FieldManagerLink(built);
-        }
-        manager.fieldManager = field;
 
         var library = LevelLoader.LoadAll(contentFolder);
         manager.tutorialLevel = library.Tutorial;
         manager.levels.AddRange(library.Levels);
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
+        ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
         var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
-        manager.uiManager = new ScreensLink(ui, hud, uiAudio);
+        Action<bool>? showSticks = null;
+        if (field is null)
+        {
+            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);
+            built.vibrate = setup.Vibrate;
+            var player = built.player!;
+            skins.player = player.GetComponentInChildren<VehicleCustomization>();
+            hud.SetPlayerGun(player.controller?.tankGun);
+            if (player.controller is PlayerController steering)
+            {
+                var sticks = PlayerSticks.Build(scene);
+                sticks.AttachTo(steering);
+                sticks.canvas.GameObject.SetActive(false);
+                showSticks = sticks.canvas.GameObject.SetActive;
+                // A press that opens, closes or sits on a panel is the panel's, never a shot.
+                steering.fieldCovered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
+                    ui.winPanel.bgImage, consent.group, privacy.group);
+                setup.applyJoystick = steering.SetJoysticType;
+            }
+            field = new FieldManagerLink(built);
+        }
+        manager.fieldManager = field;
+        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks);
 
-        // The interface's sounds play through the global sound system, which Init makes.
         manager.Init();
+        // The interface's sounds play through the global sound system, which Init made.
         uiAudio.Init();
         return manager;
     }

@@ -6,12 +6,15 @@ namespace Craterfall.Core;
 
 /// <summary>
 /// The game's screens as the game flow sees them: the screen manager with the in-game HUD, the
-/// revive offer and the interface's sounds wired in. It keeps the one rule the screens cannot
-/// know by themselves: a restart passes through an unload that would show the menu, and the
-/// menu's music must not start for a match that goes straight on.
+/// revive offer, the interface's sounds and the player's on-screen sticks (shown with the HUD)
+/// wired in. It keeps the one rule the screens cannot know by themselves: a restart passes
+/// through an unload that would show the menu, and the menu's music must not start for a match
+/// that goes straight on.
 /// </summary>
-public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? audio) : IGameScreens
+public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? audio, Action<bool>? showSticks = null) : IGameScreens
 {
+    readonly Action<bool> showSticks = Callbacks.Or(showSticks);
+
     bool restarting;
 
     public UiManager Ui => ui;
@@ -23,7 +26,19 @@ public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? au
         var field = gamePlayCallbacks.gameFieldCallbacks;
         ui.revivePanel.Init(field.Revive);
         var inGame = hud.Init(field, audio is null ? null : audio.PlayFrag, ui.revivePanel.Show, ui.revivePanel.OnRevive, ui.revivePanel.StopTimer);
-        return ui.Init(gamePlayCallbacks, setupCallbacks, skinCallbacks, inGame, hud.OnLevelinit, hud.Show, MenuMusic, WinSound);
+        return ui.Init(gamePlayCallbacks, setupCallbacks, skinCallbacks, inGame, OnHudLevelInit, ShowHud, MenuMusic, WinSound);
+    }
+
+    void OnHudLevelInit(int level, GameMode mode)
+    {
+        hud.OnLevelinit(level, mode);
+        showSticks(true);
+    }
+
+    void ShowHud(bool on)
+    {
+        hud.Show(on);
+        showSticks(on);
     }
 
     public void OnDataLoaded(SaveDataCallbacks saveData) => ui.OnDataLoaded(saveData);

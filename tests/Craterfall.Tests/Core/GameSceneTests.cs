@@ -8,6 +8,7 @@ using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Match;
 using Craterfall.Progress;
+using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
 using Craterfall.Tests.Sandboxes;
 using Craterfall.Tests.Match;
@@ -77,7 +78,7 @@ public sealed class GameSceneTests : IDisposable
         {
             Services = services;
             Scene.Screen.SetSize(1280, 720);
-            var cars = new GameCars(car => car.AddComponent<MatchTestController>(),
+            var cars = new GameCars(car => VehicleTemplate.Create<MatchTestController>("Player", car, isPlayer: true),
                 (car, _) => VehicleTemplate.Create<MatchTestController>("Bot", car, isPlayer: false).GetComponent<Vehicle>()!);
             Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, cars);
         }
@@ -203,5 +204,40 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(again.Ui.mainMenu.IsShown);
         Assert.Equal("60", again.Ui.mainMenu.coinsT.Value);
         Assert.DoesNotContain(again.FieldLog, l => l.StartsWith("field load"));
+    }
+
+    [Fact]
+    public void The_registry_opens_the_game_by_default_and_it_runs_headless_into_the_tutorial()
+    {
+        Assert.Equal(GameScene.Name, SceneRegistry.DefaultScene);
+        Assert.True(SceneRegistry.CreateDefault().TryGet(SceneRegistry.DefaultScene, out var build));
+        var context = new SceneContext(new SceneOptions { Seed = 5 }, SceneLauncher.ContentDirectory, folder.Path, services);
+        var session = new SceneSession(build(context), services);
+
+        // Component errors are not caught in tests: a failing piece of the game fails the run.
+        for (int i = 0; i < 600; i++) session.RunFrame(Frame, null, 1280, 720);
+
+        var manager = session.Scene.FindObjectOfType<GameManager>()!;
+        Assert.True(manager.IsDataLoaded);
+        Assert.True(manager.IsLevelLoaded);
+        var field = session.Scene.FindObjectOfType<FieldManager>()!;
+        Assert.True(field.levelInfo!.tutorialLevel);
+        Assert.True(field.playersCollection.Count > 1);
+    }
+
+    [Fact]
+    public void The_program_runs_the_game_headless()
+    {
+        string data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        // The privacy window would wait for a player who is not there.
+        File.WriteAllText(Path.Combine(data, "deployment.json"), """{ "adConsent": "doesNotApply" }""");
+        var run = Craterfall.Tests.Desktop.HostProcess.Run(["--headless", "--scene", "game", "--frames", "600", "--data-dir", data], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == Craterfall.Desktop.ExitCodes.Ok, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("600 frames", run.Output);
+        string log = File.ReadAllText(Path.Combine(data, Craterfall.Desktop.Logging.LogFiles.FileName));
+        Assert.DoesNotContain(" ERROR ", log);
+        Assert.Contains("level_start", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
     }
 }
