@@ -144,6 +144,7 @@ public static class GameScene
         names.ReadFromFile(services.TextFiles, contentFolder);
 
         var player = scene.Instantiate(cars.PlayerTemplate(tuning.car)).GetComponent<Vehicle>()!;
+        player.playerInfo.nickname = PlayerNickname;
         var bot = cars.BotTemplate(tuning.car, contentFolder);
 
         var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
@@ -156,6 +157,9 @@ public static class GameScene
         field.analytics = services.Analytics;
         return field;
     }
+
+    /// <summary>What the player's name tag and the kill feed call the player.</summary>
+    public const string PlayerNickname = "YOU";
 
     /// <summary>Corners of the round dig polygon: enough for a round crater, few enough for a quick cut.</summary>
     public const int ShovelSegments = 16;
