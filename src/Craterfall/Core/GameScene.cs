@@ -5,6 +5,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
+using Craterfall.Engine.UI;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
@@ -106,6 +107,7 @@ public static class GameScene
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
         ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
         var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
+        MakeRoomForTheSettingsButton(hud);
         Action<bool>? showSticks = null;
         if (field is null)
         {
@@ -135,6 +137,20 @@ public static class GameScene
         uiAudio.Init();
         return manager;
     }
+
+    /// <summary>
+    /// The settings button stays up in a match, in the top-left corner where the HUD puts the
+    /// level box: the box moves right of it.
+    /// </summary>
+    static void MakeRoomForTheSettingsButton(InGamePanel hud)
+    {
+        var box = hud.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).FirstOrDefault(r => r.GameObject.Name == LevelBoxName);
+        if (box is not null) box.AnchoredPosition = box.AnchoredPosition with { X = SettingsButtonRight + HudBuilder.Margin / 2 };
+    }
+
+    const string LevelBoxName = "Level Box";
+    /// <summary>Where the settings button ends, counted from the left edge of the 1080-tall interface.</summary>
+    const float SettingsButtonRight = 36 + 96;
 
     /// <summary>The field with its cars, its shot handling and the dig tool, and the bots' nicknames.</summary>
     static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, CamerFollowController follow)
