@@ -84,7 +84,9 @@ public sealed class GameManager : Component
         if (analytics is null) throw new InvalidOperationException($"{this}: Setup must come before Init.");
         initialised = true;
 
+        // Nothing waits for the social service: the game reads nothing from it.
         if (social is { IsStarted: false }) social.Start();
+        // No frame rate to set: the window's vsync paces the frames and the headless run steps 1/60 s.
 
         saveData = saveDataManager.Init(OnDataLoaded);
         soundSystem?.Init();

@@ -86,7 +86,10 @@ public static class GameScene
         shop.AddComponent<GoldRewardManager>().Setup(progress);
         shop.AddComponent<ShopManager>();
         var skins = shop.AddComponent<SkinManager>();
-        skins.Setup(ShopCatalog.Load(contentFolder).items, progress.DefaulSkins, new Random(scene.Random.Range(0, int.MaxValue)));
+        var catalog = ShopCatalog.Load(contentFolder);
+        // The designers' order within each kind: bots' parts are drawn near the player's own in it.
+        var catalogue = catalog.itemsCollection.ToDictionary(p => p.Key, p => (IReadOnlyList<ShopItem>)p.Value);
+        skins.Setup(catalogue, progress.DefaulSkins, new Random(scene.Random.Range(0, int.MaxValue)));
         manager.skinManager = skins;
 
         var setup = scene.CreateObject("Setup Controller").AddComponent<SetupController>();
