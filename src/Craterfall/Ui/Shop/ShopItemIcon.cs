@@ -1,0 +1,27 @@
+using Craterfall.Engine.UI;
+using Craterfall.Progress;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// The picture of one shop item in cells, tabs and the car preview: a template per item
+/// (<see cref="ShopItem.icon"/>), copied wherever the item is shown. <see cref="lockIcon"/> covers
+/// the picture while the item is not owned.
+/// </summary>
+public abstract class ShopItemIcon : UiBehaviour
+{
+    /// <summary>A dark silhouette of the item with a padlock; shown while the item is locked.</summary>
+    public Image? lockIcon;
+
+    public virtual void OnInit(ShopItem item) { }
+
+    /// <summary>Authoring aid, run once when the template is made.</summary>
+    public virtual void EditorInit() { }
+
+    public virtual void SetColor(ColorSet? clr) { }
+
+    public void LockItem(bool val) => lockIcon?.GameObject.SetActive(val);
+
+    public bool IsLocked => lockIcon is not null && lockIcon.GameObject.ActiveSelf;
+}
