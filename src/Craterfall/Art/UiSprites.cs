@@ -55,7 +55,8 @@ public static class UiSprites
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float fx = x + 0.5f, fy = y + 0.5f;
+                // Rows run top down in the texture; the drawing below is measured bottom up.
+                float fx = x + 0.5f, fy = h - y - 0.5f;
                 // The case: a rounded box over the lower 60 %, with a keyhole punched through.
                 float dx = MathF.Max(MathF.Abs(fx - w / 2f) - (w / 2f - 4 - 12), 0), dy = MathF.Max(MathF.Abs(fy - 34f) - (30f - 12), 0);
                 float box = Coverage(12 - MathF.Sqrt(dx * dx + dy * dy));

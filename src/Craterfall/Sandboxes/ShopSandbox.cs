@@ -16,6 +16,7 @@ namespace Craterfall.Sandboxes;
 /// The shop sandbox (<c>--scene shop</c>): the shop screen over a save held in memory that starts
 /// with <see cref="StartCoins"/> coins. Rewarded ads pay at once. C adds coins, R resets the save,
 /// O opens the shop again after it was closed.
+/// <c>--level Body</c> (or <c>Wheel</c>, <c>Canon</c>) opens on that panel.
 /// </summary>
 public static class ShopSandbox
 {
@@ -28,8 +29,10 @@ public static class ShopSandbox
         scene.CreateObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.13f, 0.2f);
         var managers = scene.CreateObject("Managers");
         var connection = InternetConnetction.Create(managers, context.Services.Http, context.Services.Settings.ReachabilityAddress);
-        Build(scene, ShopCatalog.Load(context.ContentDirectory), ShopSettings.Load(context.ContentDirectory),
+        var controller = Build(scene, ShopCatalog.Load(context.ContentDirectory), ShopSettings.Load(context.ContentDirectory),
             ProgressSettings.Load(context.ContentDirectory, out _), connection);
+        // "--level Body" (or Wheel, Canon) opens that panel, for looking at it without a keyboard.
+        if (Enum.TryParse<ItemType>(context.Level, ignoreCase: true, out var panel)) controller.shop.OpenPanel(panel, true);
         return scene;
     }
 

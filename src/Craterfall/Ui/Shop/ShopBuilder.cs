@@ -17,7 +17,7 @@ namespace Craterfall.Ui;
 public static class ShopBuilder
 {
     public const int SortingOrder = 20;
-    public const float Margin = 32f, TopBar = 120f, TabHeight = 118f;
+    public const float Margin = 32f, TopBar = 120f, TabHeight = 118f, PreviewHeight = 400f;
     /// <summary>The share of the width the preview column takes.</summary>
     public const float LeftShare = 0.42f;
 
@@ -56,11 +56,11 @@ public static class ShopBuilder
         var left = Region(root, "Left", 0, LeftShare, new Vector2(Margin, Margin), new Vector2(-Margin / 2, -TopBar - Margin));
         var right = Region(root, "Right", LeftShare, 1, new Vector2(Margin / 2, Margin), new Vector2(-Margin, -TopBar - Margin));
 
-        var previewBox = Widgets.Box(left, "Preview Box", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 440));
+        var previewBox = Widgets.Box(left, "Preview Box", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, PreviewHeight));
         Widgets.Panel(previewBox, settings.panelColor).RaycastTarget = false;
         shop.shopPreviewContainer = BuildPreview(Widgets.At(previewBox, "Car", Middle, new Vector2(0, -10), Vector2.Zero), settings.previewScale, settings.previewCannonAngle);
 
-        var common = Widgets.Box(left, "Car Item Common", Vector2.Zero, new Vector2(1, 1), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, -440 - Margin));
+        var common = Widgets.Box(left, "Car Item Common", Vector2.Zero, new Vector2(1, 1), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, -PreviewHeight - Margin));
         shop.carItemCommon = common.GameObject.AddComponent<CanvasGroup>();
         shop.infoPanel = Info(common, settings);
         shop.buyButton = BuyButton(common, "Buy Part", settings);
@@ -95,12 +95,13 @@ public static class ShopBuilder
             else
             {
                 var part = panelRoot.GameObject.AddComponent<ShopCarPartPanel>();
-                part.shopPanelButton = PanelButton(tab, caption, settings);
+                part.shopPanelButton = PanelButton(tab, caption, settings, IconScale(type));
                 panel = part;
             }
             panel.itemType = type;
             panel.cg = panelRoot.GameObject.AddComponent<CanvasGroup>();
             panel.columns = settings.columns;
+            panel.iconScale = IconScale(type);
             panel.rowSpacing = panel.columnSpacing = settings.cellSpacing;
             panel.containerTemplate = template;
             panel.selectorImage = i == 0 ? selector : Frame(root, "Selector", settings.cellSize + new Vector2(14), settings.selectorColor, filled: true);
@@ -149,12 +150,21 @@ public static class ShopBuilder
         text.Wrap = false;
     }
 
-    static ShopPanelButton PanelButton(RectTransform tab, string caption, ShopSettings settings)
+    /// <summary>How much bigger than a body's icon each kind's icon is drawn, so every kind fills its cell alike.</summary>
+    public static float IconScale(ItemType type) => type switch
+    {
+        ItemType.Wheel => 2.4f,
+        ItemType.Canon => 1.7f,
+        ItemType.Body => 1.12f,
+        _ => 1f,
+    };
+
+    static ShopPanelButton PanelButton(RectTransform tab, string caption, ShopSettings settings, float iconScale)
     {
         var button = tab.GameObject.AddComponent<ShopPanelButton>();
         button.openPanelButton = Widgets.Button(tab, "", settings.tabColor);
         var icons = Widgets.At(tab, "Icon", new Vector2(0.5f, 1), new Vector2(0, -44), Vector2.Zero);
-        icons.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        icons.LocalScale = new Vector3(0.55f * iconScale, 0.55f * iconScale, 1);
         button.iconHolder = icons;
         TabCaption(tab, caption);
         var marker = Widgets.At(tab, "New", new Vector2(1, 1), new Vector2(8, 8), new Vector2(70, 34));
@@ -254,13 +264,15 @@ public static class ShopBuilder
         for (int i = 0; i < StatCaptions.Length; i++)
         {
             var (type, caption) = StatCaptions[i];
-            var row = Widgets.Box(box, caption + " Line", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -78 - 46 * i), new Vector2(-48, 42));
+            var row = Widgets.Box(box, caption + " Line", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -72 - 44 * i), new Vector2(-48, 42));
             var line = row.GameObject.AddComponent<StatLine>();
             Widgets.Label(Widgets.Box(row, "Caption", Vector2.Zero, new Vector2(0.6f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero), caption, 30, TextAnchor.MiddleLeft, Muted).Wrap = false;
             line.statText = Widgets.Label(Widgets.Box(row, "Value", new Vector2(0.6f, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero), "", 32, TextAnchor.MiddleRight);
             line.statText.Wrap = false;
             line.TimeTransfer = type == StatType.ReloadSpeed;
             info.stats[type] = line;
+            info.firstLine = new Vector2(0, -72);
+            info.lineStep = 44;
         }
         return info;
     }

@@ -37,14 +37,35 @@ public static class ShopIcons
         foreach (var ofType in catalogue.Values) AddTo(ofType.Values);
     }
 
-    public static ShopItemIcon? Create(ShopItem item) => item switch
+    public static ShopItemIcon? Create(ShopItem item)
     {
-        BodyItem { body: { } body } => Body(item.id, body),
-        WheelItem { wheel: { } wheel } => Wheel(item.id, wheel),
-        CanonItem { canon: { } canon } => Canon(item.id, canon),
-        ColorItem colour => Colour(item.id, colour),
-        _ => null,
-    };
+        ShopItemIcon? icon = item switch
+        {
+            BodyItem { body: { } body } => Body(item.id, body),
+            WheelItem { wheel: { } wheel } => Wheel(item.id, wheel),
+            CanonItem { canon: { } canon } => Canon(item.id, canon),
+            ColorItem colour => Colour(item.id, colour),
+            _ => null,
+        };
+        if (icon is not null) icon.centre = PictureCentre(icon.RectTransform);
+        return icon;
+    }
+
+    /// <summary>The middle of the box round every picture of an icon, in the icon's units from its origin.</summary>
+    static Vector2 PictureCentre(RectTransform root)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (Transform child in root.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<Image>() is null || child.GameObject.GetComponent<RectTransform>() is not { } r) continue;
+            var size = r.SizeDelta;
+            var low = r.AnchoredPosition - r.Pivot * size;
+            min = Vector2.Min(min, low);
+            max = Vector2.Max(max, low + size);
+        }
+        return min.X > max.X ? Vector2.Zero : (min + max) / 2;
+    }
 
     static RectTransform Root(string name, Vector2 size)
     {

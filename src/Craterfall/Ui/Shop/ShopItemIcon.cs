@@ -14,6 +14,15 @@ public abstract class ShopItemIcon : UiBehaviour
     /// <summary>A dark silhouette of the item with a padlock; shown while the item is locked.</summary>
     public Image? lockIcon;
 
+    /// <summary>
+    /// The middle of the picture, from the icon's origin (where the car puts the part). Cells and
+    /// tabs shift the icon by minus this to centre it; the car preview keeps the origin.
+    /// </summary>
+    public System.Numerics.Vector2 centre;
+
+    /// <summary>Shifts this copy so its picture sits in the middle of its holder.</summary>
+    public void CentreInHolder() => RectTransform.AnchoredPosition = -centre;
+
     public virtual void OnInit(ShopItem item) { }
 
     /// <summary>Authoring aid, run once when the template is made.</summary>

@@ -27,6 +27,8 @@ public class ShopPanel : UiBehaviour
     public int columns = 4;
     public float rowSpacing = 16f, columnSpacing = 16f;
     public ScrollRect? scroll;
+    /// <summary>The size of the cells' icons: wheels and cannons are small beside a whole body.</summary>
+    public float iconScale = 1f;
     public Action<SkinUiContainer> updateItemInfo = _ => { };
     public Action<ShopActionType, SkinUiContainer> onShopAction = (_, _) => { };
     public ShopCallbacks? shopCallbacks;
@@ -50,6 +52,7 @@ public class ShopPanel : UiBehaviour
                 cell.GameObject.Name = "Cell " + items[i].id;
                 cell.GameObject.SetActive(true);
                 cell.RectTransform.AnchoredPosition = new System.Numerics.Vector2((i % columns) * (size.X + columnSpacing), 0);
+                if (cell.iconHolder is { } holder) holder.LocalScale *= iconScale;
                 cell.Init(items[i], shopCallbacks.enoughtMoney, ShopAction);
                 skinUiContainers.Add(cell);
                 uiContainerCollection[items[i]] = cell;

@@ -25,6 +25,7 @@ public sealed class ShopPanelButton : UiBehaviour
         shopItemicon = null;
         if (item.icon is null || iconHolder is null) return;
         shopItemicon = World.Instantiate(item.icon.GameObject, iconHolder.Transform).GetComponent<ShopItemIcon>();
+        shopItemicon?.CentreInHolder();
         shopItemicon?.OnInit(item);
     }
 }

@@ -39,6 +39,7 @@ public sealed class SkinUiContainer : UiBehaviour
         if (item.icon is not null && iconHolder is not null)
         {
             itemIcon = World.Instantiate(item.icon.GameObject, iconHolder.Transform).GetComponent<ShopItemIcon>();
+            itemIcon?.CentreInHolder();
             itemIcon?.OnInit(item);
         }
         if (!item.buyForReward)
