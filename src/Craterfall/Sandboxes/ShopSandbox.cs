@@ -36,7 +36,13 @@ public static class ShopSandbox
         return scene;
     }
 
-    public static ShopSandboxController Build(Scene scene, ShopCatalog catalog, ShopSettings settings, ProgressSettings progress, InternetConnetction? connection = null)
+    /// <summary>
+    /// The sandbox in a scene. With <paramref name="adsPayAtOnce"/> false an ad asked for stays
+    /// open until <see cref="ShopSandboxController.CloseAd"/>; <paramref name="clock"/> drives the
+    /// free-coins timers.
+    /// </summary>
+    public static ShopSandboxController Build(Scene scene, ShopCatalog catalog, ShopSettings settings, ProgressSettings progress,
+        InternetConnetction? connection = null, bool adsPayAtOnce = true, Func<DateTime>? clock = null)
     {
         var controller = scene.CreateObject("Shop Sandbox").AddComponent<ShopSandboxController>();
         var store = new InMemoryPreferenceStore();
@@ -46,20 +52,23 @@ public static class ShopSandbox
         var defaults = new Dictionary<ItemType, string>();
         foreach (var (type, item) in catalog.defaults) defaults[type] = item.id;
         controller.save.Setup(store, new ProgressSettings { GoldReward = progress.GoldReward, MaxOpenTime = progress.MaxOpenTime,
-            DelayInterval = progress.DelayInterval, AfterClaimInterval = progress.AfterClaimInterval, DefaulSkins = defaults });
+            DelayInterval = progress.DelayInterval, AfterClaimInterval = progress.AfterClaimInterval, DefaulSkins = defaults }, clock);
         var saveCallbacks = controller.save.Init(null);
 
         var shopObject = scene.CreateObject("Shop Managers");
         var reward = shopObject.AddComponent<GoldRewardManager>();
-        reward.Setup(progress);
+        reward.Setup(progress, clock);
         controller.shopManager = shopObject.AddComponent<ShopManager>();
         controller.skins = shopObject.AddComponent<SkinManager>();
         var catalogue = new Dictionary<ItemType, IReadOnlyList<ShopItem>>();
         foreach (var (type, list) in catalog.itemsCollection) catalogue[type] = list;
         controller.skins.Setup(catalogue, defaults);
-        var closed = new List<Action<bool, RewardedAdType>>();
-        // The sandbox's ads pay at once, as with ads switched off.
-        var ads = new AdCallbacks(closed.Add, null, null, (_, type) => { foreach (var h in closed.ToArray()) h(true, type); }, _ => true, () => true);
+        var ads = new AdCallbacks(controller.adClosed.Add, null, null, (placement, type) =>
+        {
+            controller.adsShown.Add(placement);
+            // The sandbox's ads pay at once, as with ads switched off.
+            if (adsPayAtOnce) controller.CloseAd(true, type);
+        }, _ => true, () => true);
         var skinCallbacks = controller.skins.Init(ads, saveCallbacks);
 
         controller.shop = ShopBuilder.Build(scene, settings, connection);
@@ -90,6 +99,9 @@ public sealed class ShopSandboxController : Component, IUpdatable
     public UiShop shop = null!;
     public Text? status;
     public bool shopClosed;
+    /// <summary>Every rewarded ad asked for, in order.</summary>
+    public readonly List<PLACEMENT_TYPE> adsShown = new();
+    public readonly List<Action<bool, RewardedAdType>> adClosed = new();
     int shownCoins = int.MinValue;
 
     public void LoadSave()
@@ -100,6 +112,11 @@ public sealed class ShopSandboxController : Component, IUpdatable
         shopClosed = false;
         shop.OpenShop(true, false);
         shownCoins = int.MinValue;
+    }
+
+    public void CloseAd(bool rewarded, RewardedAdType type)
+    {
+        foreach (var handler in adClosed.ToArray()) handler(rewarded, type);
     }
 
     public void Update()
