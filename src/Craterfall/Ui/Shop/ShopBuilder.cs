@@ -99,6 +99,9 @@ public static class ShopBuilder
                 panel = part;
             }
             panel.itemType = type;
+            var mark = Widgets.Box(tab, "Open Mark", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(-40, 8));
+            Widgets.Panel(mark, settings.selectorColor, 4f).RaycastTarget = false;
+            panel.tabMark = mark.GameObject;
             panel.cg = panelRoot.GameObject.AddComponent<CanvasGroup>();
             panel.columns = settings.columns;
             panel.iconScale = IconScale(type);

@@ -27,6 +27,8 @@ public class ShopPanel : UiBehaviour
     public int columns = 4;
     public float rowSpacing = 16f, columnSpacing = 16f;
     public ScrollRect? scroll;
+    /// <summary>The mark on the panel's tab, shown while the panel is open.</summary>
+    public GameObject? tabMark;
     /// <summary>The size of the cells' icons: wheels and cannons are small beside a whole body.</summary>
     public float iconScale = 1f;
     public Action<SkinUiContainer> updateItemInfo = _ => { };
@@ -96,6 +98,7 @@ public class ShopPanel : UiBehaviour
         if (cg is not null) CanvasGroupHelper.OpenCG(cg, val);
         // A closed panel stops scrolling and drops out of the draw, so it costs nothing while hidden.
         if (scroll is not null) scroll.Enabled = val;
+        tabMark?.SetActive(val);
     }
 
     public void ShopAction(ShopActionType type, SkinUiContainer cell) => onShopAction(type, cell);
