@@ -57,6 +57,21 @@ public sealed class PreviewSkinContainerTests
     }
 
     [Fact]
+    public void TheMenusCarWearsWhatIsEquippedButNotWhatIsPreviewed()
+    {
+        var f = new ShopScreenFixture(1000);
+        var menuCar = ShopBuilder.BuildPreview(f.Shop.RectTransform, 1f);
+        f.Shop.previewSkinContainer = menuCar;
+        f.Shop.OnLoadData(null);
+        Assert.StartsWith("BodyIcon_scout", menuCar.bodyIcon!.GameObject.Name);
+        Assert.Equal(2, menuCar.wheels.Count);
+        f.Shop.shopCallbacks!.shopAction(ShopActionType.Preview, f.Item(ItemType.Body, "truck"));
+        Assert.StartsWith("BodyIcon_scout", menuCar.bodyIcon!.GameObject.Name);
+        f.Shop.shopCallbacks.shopAction(ShopActionType.Buy, f.Item(ItemType.Body, "truck"));
+        Assert.StartsWith("BodyIcon_truck", menuCar.bodyIcon!.GameObject.Name);
+    }
+
+    [Fact]
     public void HideThenShowAtOnceLeavesThePreviewVisibleAtItsSize()
     {
         var f = new ShopScreenFixture();

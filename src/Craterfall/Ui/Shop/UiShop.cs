@@ -25,6 +25,7 @@ public sealed class UiShop : UiBehaviour
     public BuySkinButton? buyColorButton;
     public Button? closeShopButton;
     public InfoPanel? infoPanel;
+    /// <summary>The main menu's car; it is shown each item the player equips (the shop's own preview is <see cref="shopPreviewContainer"/>).</summary>
     public PreviewSkinContainer? previewSkinContainer;
     public PreviewSkinContainer? shopPreviewContainer;
     public Action closeShop = () => { };
@@ -129,6 +130,8 @@ public sealed class UiShop : UiBehaviour
         if (type == ShopActionType.Select && shopPanels.TryGetValue(ItemType.Body, out var bodies))
             bodies.ColorAllElements(skinManager?.getPlayerColor());
         if (type == ShopActionType.Preview) shopPreviewContainer?.SetCarPart(item);
+        // The menu's car wears what the player equips, so it matches the car that drives off.
+        if (type == ShopActionType.Select) previewSkinContainer?.SetCarPart(item);
         if (type is ShopActionType.Buy or ShopActionType.Claim) RefreshBuyButtons();
     }
 
