@@ -133,7 +133,11 @@ public static class GameScene
             field = new FieldManagerLink(built);
         }
         manager.fieldManager = field;
-        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks);
+        var shopSettings = ShopSettings.Load(contentFolder);
+        var shopScreen = ShopBuilder.Build(scene, shopSettings, connection);
+        var menuCar = ShopBuilder.BuildPreview(Widgets.At(ui.mainMenu.previewSkinContainer, "Car", new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
+            shopSettings.previewScale, shopSettings.previewCannonAngle);
+        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar);
 
         manager.Init();
         // The interface's sounds play through the global sound system, which Init made.

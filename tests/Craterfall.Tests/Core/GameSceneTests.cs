@@ -198,6 +198,17 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal("60", game.Ui.mainMenu.coinsT.Value);
         Assert.Equal("field unload", game.FieldLog[^1]);
 
+        // The menu's shop button opens the shop screen; its close button comes back to the menu.
+        var shop = game.Screens.Shop!;
+        Assert.True(game.Ui.mainMenu.ShopButton.GameObject.ActiveInHierarchy);
+        game.Ui.mainMenu.ShopButton.OnClick.Invoke();
+        game.Run(0.5f);
+        Assert.True(shop.IsOpen);
+        // Closing the open panel goes back to the first; closing that leaves the shop.
+        for (int i = 0; i < 3 && shop.IsOpen; i++) shop.closeShopButton!.OnClick.Invoke();
+        Assert.False(shop.IsOpen);
+        Assert.True(game.Ui.mainMenu.IsShown);
+
         // The next start of the program reads what this one stored and opens in the menu.
         var again = new Game(services);
         again.Run(AdManager.ProceedDelaySeconds + 1.5f);
