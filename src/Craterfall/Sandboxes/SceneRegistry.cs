@@ -20,6 +20,7 @@ public sealed class SceneRegistry
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
         registry.Register(AdsSandbox.Name, AdsSandbox.Build);
         registry.Register("hud", HudSandbox.Build);
+        registry.Register(VehicleSandbox.Name, VehicleSandbox.Build);
         return registry;
     }
 

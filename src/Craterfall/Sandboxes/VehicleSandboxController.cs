@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Numerics;
+using Craterfall.Engine;
+using Craterfall.Engine.Input;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Rendering;
+using Craterfall.Engine.UI;
+using Craterfall.Progress;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Sandboxes;
+
+/// <summary>
+/// Runs the driving sandbox: the left mouse button held aims the player's cannon at the cursor
+/// and its release fires; 1, 2, 3 and 4 put the next body, wheels, cannon and colour set of the
+/// catalogue on the player's car; R brings every car back to its start; Minus and Plus zoom. The
+/// readout is rewritten only when what it shows has changed, a few times a second at most, so a
+/// car standing still makes no garbage.
+/// </summary>
+public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdatable
+{
+    public static readonly ItemType[] CycleKeysOrder = [ItemType.Body, ItemType.Wheel, ItemType.Canon, ItemType.Color];
+    static readonly Key[] CycleKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+
+    public Vehicle? player;
+    public VehicleSandboxField? field;
+    public ShopCatalog? catalog;
+    public Camera? view;
+    public Text? readout;
+
+    /// <summary>Seconds between two looks at whether the readout needs rewriting.</summary>
+    public float readoutInterval = 0.2f;
+
+    /// <summary>True while the left button is held: the cannon follows the cursor.</summary>
+    public bool aiming;
+
+    /// <summary>The world angle, in degrees, the cannon was last aimed at.</summary>
+    public float aimAngle;
+
+    /// <summary>The player's speed over the last frame, units per second (placement moves the body, so it has no velocity of its own on the ground).</summary>
+    public float Speed { get; private set; }
+
+    public string ReadoutText { get; private set; } = "";
+
+    readonly int[] chosen = new int[4];
+    Vector3 lastPosition;
+    bool hasLastPosition;
+    float sinceReadout = float.MaxValue;
+    ReadoutValues shown;
+
+    /// <summary>What the readout shows, rounded to what it prints: a change of any is a rewrite.</summary>
+    record struct ReadoutValues(int Speed10, bool Dead, bool Grounded, int Hp, int MaxHp, int Charge10, int Shots, int Rockets, int Kills, int Drowned, int Parts);
+
+    protected override void Start()
+    {
+        if (catalog is null || player?.customizer is null) return;
+        for (int i = 0; i < CycleKeysOrder.Length; i++)
+        {
+            var type = CycleKeysOrder[i];
+            var current = type == ItemType.Color ? (ShopItem?)catalog.defaults[type] : player.customizer.itemsCol.GetValueOrDefault(type);
+            chosen[i] = Math.Max(0, catalog.itemsCollection[type].IndexOf(current!));
+        }
+    }
+
+    public void Update()
+    {
+        var input = World.Input;
+        for (int i = 0; i < CycleKeys.Length; i++)
+            if (input.GetKeyDown(CycleKeys[i])) Cycle(CycleKeysOrder[i]);
+        if (input.GetKeyDown(Key.R)) ResetCars();
+        Zoom(input);
+        Aim(input);
+        MeasureSpeed();
+        UpdateReadout();
+    }
+
+    public void LateUpdate()
+    {
+        if (view is null || player is null) return;
+        view.Transform.Position = player.Transform.Position + VehicleSandbox.CameraOffset;
+    }
+
+    /// <summary>Puts the next item of a kind from the catalogue on the player's car.</summary>
+    public ShopItem? Cycle(ItemType type)
+    {
+        if (catalog is null || player?.customizer is null) return null;
+        var items = catalog.itemsCollection[type];
+        if (items.Count == 0) return null;
+        int slot = Array.IndexOf(CycleKeysOrder, type);
+        chosen[slot] = (chosen[slot] + 1) % items.Count;
+        var item = items[chosen[slot]];
+        if (item is ColorItem color && color.colorSet is not null) player.SetColor(color.colorSet);
+        else
+        {
+            player.customizer.SetCarPart(item);
+            RefreshStats();
+        }
+        sinceReadout = float.MaxValue;
+        return item;
+    }
+
+    /// <summary>The name of the item of a kind the player's car wears now.</summary>
+    public string Wearing(ItemType type)
+    {
+        if (catalog is null) return "";
+        var items = catalog.itemsCollection[type];
+        int slot = Array.IndexOf(CycleKeysOrder, type);
+        return items.Count == 0 ? "" : items[chosen[slot] % items.Count].id;
+    }
+
+    /// <summary>New parts mean new speed, magazine, range and reload: the live record everyone holds is updated in place.</summary>
+    void RefreshStats()
+    {
+        var car = player!;
+        var stats = car.currentStats;
+        var parts = car.customizer!;
+        stats.speed = parts.GetStat(StatType.Speed);
+        stats.bulletCapacity = parts.GetStat(StatType.BulletCapacity);
+        stats.fireDistance = parts.GetStat(StatType.FireDistance);
+        stats.reloadSpeed = parts.GetStat(StatType.ReloadSpeed);
+        car.controller?.tankGun?.OnLevelInit(car.playerInfo, stats);
+    }
+
+    void ResetCars()
+    {
+        if (field is null) return;
+        foreach (var car in field.cars)
+            if (IsAlive(car)) field.Respawn(car);
+    }
+
+    void Zoom(InputState input)
+    {
+        if (view is null) return;
+        float dt = World.Time.UnscaledDeltaTime;
+        if (input.GetKey(Key.Minus)) view.OrthographicSize = MathF.Min(30, view.OrthographicSize * (1 + dt));
+        if (input.GetKey(Key.Plus)) view.OrthographicSize = MathF.Max(2, view.OrthographicSize * (1 - dt));
+    }
+
+    void Aim(InputState input)
+    {
+        var gun = player?.controller?.tankGun;
+        if (gun is null || view is null) return;
+        if (input.GetMouseButton(MouseButton.Left) && !player!.isDead)
+        {
+            var cursor = view.ScreenToWorldPoint(new Vector3(input.MousePosition, 0));
+            var pivot = gun.Transform.Position;
+            aimAngle = MathF.Atan2(cursor.Y - pivot.Y, cursor.X - pivot.X) * Mathf.Rad2Deg;
+            gun.Rotate(aimAngle);
+            aiming = true;
+            var from = new Vector2(pivot.X, pivot.Y);
+            var dir = new Vector2(MathF.Cos(aimAngle * Mathf.Deg2Rad), MathF.Sin(aimAngle * Mathf.Deg2Rad));
+            World.Debug.Line(from + dir * 0.6f, from + dir * 2.2f, new Color(1f, 1f, 1f, 0.7f));
+            return;
+        }
+        if (!aiming) return;
+        aiming = false;
+        player!.controller!.Fire();
+    }
+
+    void MeasureSpeed()
+    {
+        if (player is null) return;
+        var p = player.Transform.Position;
+        float dt = World.Time.DeltaTime;
+        if (hasLastPosition && dt > 0) Speed = Vector3.Distance(p, lastPosition) / dt;
+        lastPosition = p;
+        hasLastPosition = true;
+    }
+
+    int RocketsInFlight => 0;
+
+    void UpdateReadout()
+    {
+        if (player is null) return;
+        sinceReadout += World.Time.UnscaledDeltaTime;
+        if (sinceReadout < readoutInterval) return;
+        sinceReadout = 0;
+        var gun = player.controller?.tankGun;
+        int shots = gun?.charcgeCount ?? 0;
+        var now = new ReadoutValues(
+            (int)MathF.Round(Speed * 10),
+            player.isDead,
+            player.controller?.isMagnete ?? false,
+            (int)MathF.Ceiling(player.currentStats.hp),
+            (int)player.stats.hp,
+            (int)MathF.Floor((gun?.curCharge ?? 0) * shots * 10),
+            shots,
+            RocketsInFlight,
+            field?.Kills ?? 0,
+            field?.Drowned ?? 0,
+            chosen[0] | chosen[1] << 8 | chosen[2] << 16 | chosen[3] << 24);
+        if (now == shown && ReadoutText.Length > 0) return;
+        shown = now;
+        var c = CultureInfo.InvariantCulture;
+        ReadoutText = string.Join('\n',
+            $"Speed: {(now.Speed10 / 10f).ToString("0.0", c)} u/s",
+            now.Dead ? "Dead: back in a moment" : now.Grounded ? "On the ground" : "In the air",
+            $"HP: {now.Hp} / {now.MaxHp}",
+            $"Charge: {(now.Charge10 / 10f).ToString("0.0", c)} / {now.Shots} shots",
+            $"Rockets in flight: {now.Rockets}",
+            $"Kills: {now.Kills}  Drowned: {now.Drowned}",
+            $"1 Body: {Wearing(ItemType.Body)}  2 Wheels: {Wearing(ItemType.Wheel)}",
+            $"3 Cannon: {Wearing(ItemType.Canon)}  4 Colours: {Wearing(ItemType.Color)}");
+        if (readout is not null) readout.Value = ReadoutText;
+    }
+}
