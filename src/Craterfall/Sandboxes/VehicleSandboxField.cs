@@ -56,6 +56,13 @@ public sealed class VehicleSandboxField : Component, IUpdatable
 
     public Vector2 StartPoint(Vehicle car) => startPoints[cars.IndexOf(car)];
 
+    /// <summary>Where a car comes back from now on.</summary>
+    public void SetStartPoint(Vehicle car, Vector2 start)
+    {
+        int i = cars.IndexOf(car);
+        if (i >= 0) startPoints[i] = start;
+    }
+
     public float WaterLine => level?.levelInfo.water?.Position.Y ?? float.NegativeInfinity;
 
     public Ground? GetGround(GameObject o) => o?.GetComponentInParent<Ground>();
