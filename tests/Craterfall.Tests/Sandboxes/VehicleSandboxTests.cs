@@ -184,7 +184,7 @@ public class VehicleSandboxTests
         var sandbox = scene.FindObjectOfType<VehicleSandboxController>()!;
         Assert.Equal("canyon", scene.FindObjectOfType<Level>()!.GameObject.Name);
         Assert.True(sandbox.Speed > 0.5f, $"the car should be driving: {sandbox.ReadoutText}");
-        Assert.Empty(log.Lines.Where(l => l.Level == Craterfall.Engine.Diagnostics.LogLevel.Error));
+        Assert.DoesNotContain(log.Lines, l => l.Level == Craterfall.Engine.Diagnostics.LogLevel.Error);
     }
 
     static Ground LargestLoneIsland(Level level)
