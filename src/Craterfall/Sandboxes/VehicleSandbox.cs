@@ -144,20 +144,27 @@ public static class VehicleSandbox
         return points.Where(p => Vector2.Distance(p, start) > 3f).OrderBy(p => Vector2.Distance(p, start)).Take(TargetCount).ToList();
     }
 
-    /// <summary>A dark panel in the top-left corner with the readout's lines.</summary>
-    static Text BuildReadout(Scene scene)
+    /// <summary>A dark panel in the top-left corner with a text per readout line.</summary>
+    static Text[] BuildReadout(Scene scene)
     {
+        const float lineHeight = 22, pad = 10;
         var canvas = scene.CreateObject("Readout").AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         canvas.SortingOrder = 10;
         var panel = canvas.RectTransform.CreateChild("Panel");
-        panel.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12), new Vector2(380, 196));
+        panel.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12),
+            new Vector2(400, VehicleSandboxController.ReadoutLines * lineHeight + 2 * pad));
         panel.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
-        var label = panel.CreateChild("Text");
-        label.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-20, -16));
-        var text = label.GameObject.AddComponent<Text>();
-        text.FontSize = 20;
-        text.Color = new Color(1f, 1f, 0.92f);
-        return text;
+        var lines = new Text[VehicleSandboxController.ReadoutLines];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var label = panel.CreateChild("Line " + i);
+            label.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(pad, -pad - i * lineHeight), new Vector2(-2 * pad, lineHeight));
+            var text = label.GameObject.AddComponent<Text>();
+            text.FontSize = 19;
+            text.Color = new Color(1f, 1f, 0.92f);
+            lines[i] = text;
+        }
+        return lines;
     }
 }

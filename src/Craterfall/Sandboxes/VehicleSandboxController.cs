@@ -14,8 +14,8 @@ namespace Craterfall.Sandboxes;
 /// Runs the driving sandbox: the left mouse button held aims the player's cannon at the cursor
 /// and its release fires; 1, 2, 3 and 4 put the next body, wheels, cannon and colour set of the
 /// catalogue on the player's car; R brings every car back to its start; Minus and Plus zoom. The
-/// readout is rewritten only when what it shows has changed, a few times a second at most, so a
-/// car standing still makes no garbage.
+/// readout looks a few times a second at what it shows and rewrites only the lines whose values
+/// changed, from texts it keeps per value, so once every value has been seen it makes no garbage.
 /// </summary>
 public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdatable
 {
@@ -26,7 +26,8 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
     public VehicleSandboxField? field;
     public ShopCatalog? catalog;
     public Camera? view;
-    public Text? readout;
+    /// <summary>One text per readout line, so a line is rewritten only when its own value changes.</summary>
+    public Text[]? readout;
 
     /// <summary>Seconds between two looks at whether the readout needs rewriting.</summary>
     public float readoutInterval = 0.2f;
@@ -37,19 +38,14 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
     /// <summary>The world angle, in degrees, the cannon was last aimed at.</summary>
     public float aimAngle;
 
-    /// <summary>The player's speed over the last frame, units per second (placement moves the body, so it has no velocity of its own on the ground).</summary>
+    /// <summary>The player's speed, units per second, from how far it went (placement moves the body, so on the ground it has no velocity of its own).</summary>
     public float Speed { get; private set; }
-
-    public string ReadoutText { get; private set; } = "";
 
     readonly int[] chosen = new int[4];
     Vector3 lastPosition;
     bool hasLastPosition;
+    float travelled, measuring;
     float sinceReadout = float.MaxValue;
-    ReadoutValues shown;
-
-    /// <summary>What the readout shows, rounded to what it prints: a change of any is a rewrite.</summary>
-    record struct ReadoutValues(int Speed10, bool Dead, bool Grounded, int Hp, int MaxHp, int Charge10, int Shots, int Rockets, int Kills, int Drowned, int Parts);
 
     protected override void Start()
     {
@@ -157,17 +153,40 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
         player!.controller!.Fire();
     }
 
+    /// <summary>
+    /// Speed over a tenth of a second: the car moves in physics steps, which a frame may have
+    /// none of, so one frame's distance alone would read 0 now and then.
+    /// </summary>
     void MeasureSpeed()
     {
         if (player is null) return;
         var p = player.Transform.Position;
-        float dt = World.Time.DeltaTime;
-        if (hasLastPosition && dt > 0) Speed = Vector3.Distance(p, lastPosition) / dt;
+        if (hasLastPosition)
+        {
+            travelled += Vector3.Distance(p, lastPosition);
+            measuring += World.Time.DeltaTime;
+            if (measuring >= 0.1f)
+            {
+                Speed = travelled / measuring;
+                travelled = measuring = 0;
+            }
+        }
         lastPosition = p;
         hasLastPosition = true;
     }
 
     int RocketsInFlight => 0;
+
+    /// <summary>The readout's lines, top to bottom.</summary>
+    public const int ReadoutLines = 8;
+
+    /// <summary>The readout as one text, line by line (made on each call: for tests and logs).</summary>
+    public string ReadoutText => string.Join('\n', lineTexts);
+
+    readonly string[] lineTexts = Enumerable.Repeat("", ReadoutLines).ToArray();
+    readonly long[] lineKeys = Enumerable.Repeat(long.MinValue, ReadoutLines).ToArray();
+    // Each line's text per value it has shown, so a value seen before costs no new string.
+    readonly Dictionary<long, string>[] lineCache = Enumerable.Range(0, ReadoutLines).Select(_ => new Dictionary<long, string>()).ToArray();
 
     void UpdateReadout()
     {
@@ -177,30 +196,47 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
         sinceReadout = 0;
         var gun = player.controller?.tankGun;
         int shots = gun?.charcgeCount ?? 0;
-        var now = new ReadoutValues(
-            (int)MathF.Round(Speed * 10),
-            player.isDead,
-            player.controller?.isMagnete ?? false,
-            (int)MathF.Ceiling(player.currentStats.hp),
-            (int)player.stats.hp,
-            (int)MathF.Floor((gun?.curCharge ?? 0) * shots * 10),
-            shots,
-            RocketsInFlight,
-            field?.Kills ?? 0,
-            field?.Drowned ?? 0,
-            chosen[0] | chosen[1] << 8 | chosen[2] << 16 | chosen[3] << 24);
-        if (now == shown && ReadoutText.Length > 0) return;
-        shown = now;
+        int state = player.isDead ? 0 : player.controller?.isMagnete == true ? 1 : 2;
+        SetLine(0, (long)MathF.Round(Speed * 10));
+        SetLine(1, state);
+        SetLine(2, (long)MathF.Ceiling(player.currentStats.hp) << 20 | (long)player.stats.hp);
+        SetLine(3, (long)MathF.Floor((gun?.curCharge ?? 0) * shots * 10) << 20 | (long)shots);
+        SetLine(4, RocketsInFlight);
+        SetLine(5, (long)(field?.Kills ?? 0) << 20 | (long)(field?.Drowned ?? 0));
+        SetLine(6, chosen[0] << 16 | chosen[1]);
+        SetLine(7, chosen[2] << 16 | chosen[3]);
+    }
+
+    void SetLine(int line, long key)
+    {
+        if (lineKeys[line] == key) return;
+        lineKeys[line] = key;
+        var cache = lineCache[line];
+        if (!cache.TryGetValue(key, out var text))
+        {
+            // A line that keeps meeting new values (a long drive's odometer) must not keep them all.
+            if (cache.Count > 512) cache.Clear();
+            text = Compose(line, key);
+            cache[key] = text;
+        }
+        lineTexts[line] = text;
+        if (readout is not null && line < readout.Length && readout[line] is { } t) t.Value = text;
+    }
+
+    string Compose(int line, long key)
+    {
         var c = CultureInfo.InvariantCulture;
-        ReadoutText = string.Join('\n',
-            $"Speed: {(now.Speed10 / 10f).ToString("0.0", c)} u/s",
-            now.Dead ? "Dead: back in a moment" : now.Grounded ? "On the ground" : "In the air",
-            $"HP: {now.Hp} / {now.MaxHp}",
-            $"Charge: {(now.Charge10 / 10f).ToString("0.0", c)} / {now.Shots} shots",
-            $"Rockets in flight: {now.Rockets}",
-            $"Kills: {now.Kills}  Drowned: {now.Drowned}",
-            $"1 Body: {Wearing(ItemType.Body)}  2 Wheels: {Wearing(ItemType.Wheel)}",
-            $"3 Cannon: {Wearing(ItemType.Canon)}  4 Colours: {Wearing(ItemType.Color)}");
-        if (readout is not null) readout.Value = ReadoutText;
+        int high = (int)(key >> 20), low = (int)(key & 0xFFFFF);
+        return line switch
+        {
+            0 => $"Speed: {(key / 10f).ToString("0.0", c)} u/s",
+            1 => key == 0 ? "Dead: back in a moment" : key == 1 ? "On the ground" : "In the air",
+            2 => $"HP: {high} / {low}",
+            3 => $"Charge: {(high / 10f).ToString("0.0", c)} / {low} shots",
+            4 => $"Rockets in flight: {key}",
+            5 => $"Kills: {high}  Drowned: {low}",
+            6 => $"1 Body: {Wearing(ItemType.Body)}  2 Wheels: {Wearing(ItemType.Wheel)}",
+            _ => $"3 Cannon: {Wearing(ItemType.Canon)}  4 Colours: {Wearing(ItemType.Color)}",
+        };
     }
 }

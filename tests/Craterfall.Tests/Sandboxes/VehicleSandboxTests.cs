@@ -80,7 +80,7 @@ public class VehicleSandboxTests
         }
         Assert.True(progress >= perimeter, $"{level}: went only {progress:F1} of {perimeter:F1}, stuck at {Position(car)}");
         Assert.True(sawUnderside, $"{level}: never drove on an underside");
-        Assert.True(sandbox.Speed > 1f || sandbox.ReadoutText.Contains("Speed: "), sandbox.ReadoutText);
+        Assert.True(sandbox.Speed > 1f, sandbox.ReadoutText);
 
         // Come to rest on the top again, then cut the ground from under the wheels.
         Assert.True(TickUntil(scene, () => car.controller!.normal.Y > 0.8f, 30, Key.D), $"{level}: never came back onto a top");
@@ -119,7 +119,7 @@ public class VehicleSandboxTests
         for (int i = 0; i < 15; i++) Tick(scene);
         Assert.Contains($"1 Body: {body.id}", sandbox.ReadoutText);
         Assert.Contains($"4 Colours: {colour.id}", sandbox.ReadoutText);
-        Assert.Equal(sandbox.ReadoutText, sandbox.readout!.Value);
+        Assert.Equal(sandbox.ReadoutText, string.Join('\n', sandbox.readout!.Select(t => t.Value)));
 
         // The catalogue wraps round.
         for (int i = 1; i < catalog.itemsCollection[ItemType.Canon].Count; i++) sandbox.Cycle(ItemType.Canon);
