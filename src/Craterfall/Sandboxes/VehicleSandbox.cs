@@ -128,13 +128,27 @@ public static class VehicleSandbox
         return chosen is null ? null : scene.Instantiate(chosen.GameObject).GetComponent<Level>();
     }
 
-    /// <summary>Above the highest point of the largest island: the most room to drive.</summary>
+    /// <summary>
+    /// Above the highest point of the widest island: the most top to drive on, and a tall tower
+    /// is climbed from below rather than started on.
+    /// </summary>
     public static Vector2 PlayerStart(Level? level)
     {
-        var island = level?.levelInfo.grounds.MaxBy(g => g.GetComponent<Terrain2D>()?.area ?? 0);
+        var island = level?.levelInfo.grounds.MaxBy(Width);
         if (island is null) return new Vector2(0, 2);
-        if (island.pointsListN.Count == 0) island.UpdatePointsN();
         return island.higherPoint.point + new Vector2(0, 1);
+    }
+
+    static float Width(Ground ground)
+    {
+        if (ground.pointsListN.Count == 0) ground.UpdatePointsN();
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var p in ground.pointsListN)
+        {
+            min = MathF.Min(min, p.point.X);
+            max = MathF.Max(max, p.point.X);
+        }
+        return max - min;
     }
 
     /// <summary>The level's spawn points nearest the player's start, not on top of it.</summary>
