@@ -21,6 +21,9 @@ public sealed class SceneRegistry
         registry.Register(AdsSandbox.Name, AdsSandbox.Build);
         registry.Register("hud", HudSandbox.Build);
         registry.Register(VehicleSandbox.Name, VehicleSandbox.Build);
+        registry.Register("weapons", context => WeaponsSandbox.Build(context, closeUp: false));
+        registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
+        registry.Register("screens", ScreensSandbox.Build);
         return registry;
     }
 

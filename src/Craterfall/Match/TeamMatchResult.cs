@@ -1,0 +1,15 @@
+namespace Craterfall.Match;
+
+/// <summary>A red-against-blue match: the player's team; whether it won shows in the coins, not here.</summary>
+public sealed class TeamMatchResult : MatchResults
+{
+    public TeamType teamType;
+
+    /// <param name="win">Taken for the caller's convenience and not kept: the place coins already say it.</param>
+    public TeamMatchResult(TeamType teamType, GameMode gameMode, bool win, int placeCoins, int killCoins, int kills, int totalReward)
+        : base(kills, placeCoins, killCoins, totalReward, gameMode)
+    {
+        _ = win;
+        this.teamType = teamType;
+    }
+}

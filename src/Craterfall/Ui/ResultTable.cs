@@ -1,0 +1,161 @@
+using System.Globalization;
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Particles;
+using Craterfall.Engine.Tweens;
+using Craterfall.Engine.UI;
+using Craterfall.Match;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// The table of a finished match: place (solo) or the team's bonus (team), frags, and the coins
+/// for each, adding up to the total paid. The body pops in and the numbers count up from zero to
+/// exactly what was paid; a rewarded ad can pay the total once more, and the total then counts on
+/// to the new sum.
+/// </summary>
+public sealed class ResultTable : Component
+{
+    public CanvasGroup cg = null!;
+    public Button closeButton = null!;
+    public Button closeButton2 = null!;
+    public Button MultiplyButton = null!;
+    public Text placePanel = null!;
+    public Text totalPlayerCount = null!;
+    public Text coinsPerPlace = null!;
+    public Text coinsPerKills = null!;
+    public Text killsCount = null!;
+    public Text totalCoins = null!;
+    public Text aliveCoins = null!;
+    public RectTransform bodyPanel = null!;
+    public GameObject SoloContainer = null!;
+    public GameObject TeamContainer = null!;
+    public ParticleSystem? rewardPs;
+    public ScreenKeys keys = null!;
+    public float animTime = 0.45f;
+    public Ease animCurve = Ease.OutBack;
+    /// <summary>Seconds the numbers take to count up from zero.</summary>
+    public float countUpTime = 0.9f;
+
+    Tween? entrance;
+    Tween? counting;
+    // What the counting writes: the targets, and the values on screen (so a text changes only when its number does).
+    int kills, placeCoins, killCoins, total;
+    int shownKills = -1, shownPlaceCoins = -1, shownKillCoins = -1, shownTotal = -1;
+    Text placeCoinsText = null!;
+
+    public void Init(Action? goTOmenu, Action? MultiplyCoins)
+    {
+        var multiply = Callbacks.Or(MultiplyCoins);
+        var close = Callbacks.Or(goTOmenu);
+        MultiplyButton.OnClick.AddListener(() => multiply());
+        closeButton.OnClick.AddListener(() => close());
+        closeButton2.OnClick.AddListener(() => close());
+        keys.onCancel = () => close();
+        placeCoinsText = coinsPerPlace;
+    }
+
+    public void OnLevelInit() => Show(false, false);
+
+    public bool IsShown => cg.Alpha > 0f;
+
+    public void Show(bool on, bool animated)
+    {
+        CanvasGroupHelper.OpenCG(cg, on);
+        entrance?.Kill();
+        counting?.Kill();
+        if (!on)
+        {
+            bodyPanel.LocalScale = new(0f, 0f, 1f);
+            keys.Release();
+            return;
+        }
+        MultiplyButton.GameObject.SetActive(true);
+        keys.Focus();
+        if (!animated)
+        {
+            bodyPanel.LocalScale = new(1f, 1f, 1f);
+            WriteCounts(1f);
+            return;
+        }
+        bodyPanel.LocalScale = new(0f, 0f, 1f);
+        WriteCounts(0f);
+        var tweens = World.Tweens;
+        entrance = tweens.Sequence().SetTarget(this)
+            .Append(bodyPanel.Transform.TweenScale(1f, animTime).SetEase(animCurve))
+            .AppendCallback(() => counting = CountUp(0f, 1f, WriteCounts));
+    }
+
+    public void SetInfo(MatchResults results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        bool team = results.gameMode == GameMode.TEAM;
+        TeamContainer.SetActive(team);
+        SoloContainer.SetActive(!team);
+        placeCoinsText = team ? aliveCoins : coinsPerPlace;
+        if (results is SoloMatchResult solo)
+        {
+            placePanel.Value = Number(solo.place);
+            totalPlayerCount.Value = Number(solo.playersCount);
+        }
+        kills = results.kills;
+        placeCoins = results.placeCoins;
+        killCoins = results.killCoins;
+        total = results.totalReward;
+        shownKills = shownPlaceCoins = shownKillCoins = shownTotal = -1;
+        WriteCounts(1f);
+    }
+
+    /// <summary>The rewarded ad paid: the total counts on to the new sum; the offer is gone until the next match.</summary>
+    public void OnMultiPlyCoins(int n)
+    {
+        // A count still running would overwrite the new total; finish it first.
+        counting?.Kill();
+        WriteCounts(1f);
+        int from = total;
+        total = n;
+        MultiplyButton.GameObject.SetActive(false);
+        keys.Focus();
+        if (rewardPs is not null)
+        {
+            rewardPs.Stop(clear: true);
+            rewardPs.Play();
+        }
+        var totalTransform = totalCoins.Transform;
+        totalTransform.KillTweens();
+        totalTransform.LocalScale = new(1.35f, 1.35f, 1f);
+        totalTransform.TweenScale(1f, 0.5f).SetEase(Ease.OutElastic).SetUpdate(true);
+        counting = CountUp(0f, 1f, k => SetTotal(from + (int)MathF.Round((n - from) * k)));
+    }
+
+    /// <summary>The totals the table counts to; the texts reach them when the count ends.</summary>
+    public int TotalShown => shownTotal;
+
+    Tween CountUp(float from, float to, Action<float> write)
+    {
+        float k = from;
+        // Real time: the counting belongs to the screen, not to the frozen or running match behind it.
+        return World.Tweens.To(() => k, v => { k = v; write(v); }, to, countUpTime).SetEase(Ease.OutCubic).SetUpdate(true).SetTarget(this);
+    }
+
+    void WriteCounts(float k)
+    {
+        Set(killsCount, ref shownKills, Part(kills, k), "");
+        Set(placeCoinsText, ref shownPlaceCoins, Part(placeCoins, k), "+");
+        Set(coinsPerKills, ref shownKillCoins, Part(killCoins, k), "+");
+        SetTotal(Part(total, k));
+    }
+
+    void SetTotal(int value) => Set(totalCoins, ref shownTotal, value, "+");
+
+    static int Part(int value, float k) => k >= 1f ? value : (int)MathF.Round(value * k);
+
+    static void Set(Text text, ref int shown, int value, string prefix)
+    {
+        if (shown == value) return;
+        shown = value;
+        text.Value = prefix + Number(value);
+    }
+
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,47 @@
+using Craterfall.Engine;
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.UI;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Ui;
+
+/// <summary>A settings switch: a tap asks for the change; the "on" mark shows what was stored.</summary>
+public abstract class SettingToggleButton : Component
+{
+    public GameObject enableVisual = null!;
+    public Button button = null!;
+    public Action? Activate;
+
+    public void Init() => button.OnClick.AddListener(() => Activate?.Invoke());
+
+    public void OnActivate(bool val) => enableVisual.SetActive(val);
+
+    public bool IsOn => enableVisual.ActiveSelf;
+}
+
+public sealed class SoundButton : SettingToggleButton;
+
+public sealed class VibroButton : SettingToggleButton;
+
+/// <summary>One steering scheme to choose; the chosen one is framed and cannot be chosen again.</summary>
+public sealed class ControlButton : Component
+{
+    public GameObject outline = null!;
+    public JoysticMode mode;
+    public Button button = null!;
+    public Action<JoysticMode>? Activate;
+
+    public void Init() => button.OnClick.AddListener(() =>
+    {
+        Log.Info("CLICK");
+        Activate?.Invoke(mode);
+    });
+
+    public void OnActivate(bool val)
+    {
+        outline.SetActive(val);
+        button.Interactable = !val;
+    }
+
+    public bool IsChosen => outline.ActiveSelf;
+}

@@ -1,0 +1,92 @@
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Services;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// The settings: sound, vibration and the steering scheme. A change is applied and stored through
+/// the save data, which announces the stored value back to the settings screen, so the buttons
+/// always show what is saved. Vibration lives here too: the match asks for a buzz by kind through
+/// <see cref="Instance"/>, and nothing buzzes while vibration is off.
+/// </summary>
+public sealed class SetupController : Component
+{
+    public const int SmallVibrationMs = 20;
+    public const int StrongVibrationMs = 80;
+
+    /// <summary>The settings of the running game, for code that only needs a buzz.</summary>
+    public static SetupController? Instance { get; private set; }
+
+    public IHaptics? haptics;
+    public IAnalytics? analytics;
+    /// <summary>Switches the game's sound on or off (the sound system's master switch).</summary>
+    public Action<bool>? applySound;
+    /// <summary>Gives the player's controller its steering scheme.</summary>
+    public Action<JoysticMode>? applyJoystick;
+
+    public bool enableVibro;
+    public bool enableSound;
+    public JoysticMode mode;
+    SaveDataCallbacks? saveCallbacks;
+
+    public SetupCallbacks Init()
+    {
+        Instance = this;
+        return new SetupCallbacks(ChangeVibro, ChangeSound, SetupJoysticMode);
+    }
+
+    public void OnDataLoad(SaveDataCallbacks saveCallbacks)
+    {
+        this.saveCallbacks = saveCallbacks ?? throw new ArgumentNullException(nameof(saveCallbacks));
+        enableVibro = saveCallbacks.getVibration() > 0;
+        enableSound = saveCallbacks.getSound() > 0;
+        applySound?.Invoke(enableSound);
+        mode = Enum.IsDefined((JoysticMode)saveCallbacks.getJoystick()) ? (JoysticMode)saveCallbacks.getJoystick() : JoysticMode.OneAxis;
+        applyJoystick?.Invoke(mode);
+    }
+
+    // Before the saved data is in, a change would be stored over values not yet read: ignored.
+    bool Loaded => saveCallbacks is not null;
+
+    public void ChangeSound()
+    {
+        if (!Loaded) return;
+        enableSound = !enableSound;
+        applySound?.Invoke(enableSound);
+        saveCallbacks!.setSound(enableSound ? 1 : 0);
+    }
+
+    public void ChangeVibro()
+    {
+        if (!Loaded) return;
+        enableVibro = !enableVibro;
+        saveCallbacks!.setVibration(enableVibro ? 1 : 0);
+    }
+
+    public void Vibrate(VibroType type)
+    {
+        if (!enableVibro) return;
+        haptics?.Vibrate(type == VibroType.Small ? SmallVibrationMs : StrongVibrationMs);
+    }
+
+    public void SetupJoysticMode(JoysticMode jModed, bool firstTime)
+    {
+        if (!Loaded) return;
+        analytics?.ReportEvent(firstTime ? "ChangeControlFirstTime" : "ChangeControl", new Dictionary<string, object>
+        {
+            ["ControlType"] = jModed.ToString(),
+            ["ControlId"] = (int)jModed,
+        });
+        mode = jModed;
+        applyJoystick?.Invoke(jModed);
+        saveCallbacks!.setJoystickType((int)jModed);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

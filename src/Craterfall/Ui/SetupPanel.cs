@@ -1,0 +1,85 @@
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.UI;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// The settings panel: sound, vibration, the steering scheme and the privacy choices. It pauses
+/// the game while it is open. Its buttons only ask for a change; they redraw when the stored value
+/// is announced back, so they never show a setting that was not saved.
+/// </summary>
+public sealed class SetupPanel : Component
+{
+    public readonly List<ControlButton> controlButtons = new();
+    public VibroButton vibroButton = null!;
+    public SoundButton soundButton = null!;
+    public Button closeButton1 = null!;
+    public Button closeButton2 = null!;
+    /// <summary>Reopens the privacy consent window; hidden while nothing can show one.</summary>
+    public Button openGDPR = null!;
+    public ScreenKeys keys = null!;
+    /// <summary>Shows the consent window.</summary>
+    public Action? openConsent;
+
+    readonly Dictionary<JoysticMode, ControlButton> buttonCollection = new();
+    SetupCallbacks setupCallbacks = new(null, null, null);
+    float timeScaleBefore = 1f;
+
+    public SetupUICallbacks Init(SetupCallbacks? setupCallbacks)
+    {
+        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks(null, null, null);
+        buttonCollection.Clear();
+        foreach (var b in controlButtons) buttonCollection[b.mode] = b;
+        vibroButton.Activate = ChangeVibration;
+        soundButton.Activate = ChangeSound;
+        vibroButton.Init();
+        soundButton.Init();
+        openGDPR.GameObject.SetActive(openConsent is not null);
+        openGDPR.OnClick.AddListener(() => openConsent?.Invoke());
+        closeButton1.OnClick.AddListener(() => Show(false));
+        closeButton2.OnClick.AddListener(() => Show(false));
+        keys.onCancel = () => Show(false);
+        foreach (var b in controlButtons)
+        {
+            b.Activate = ChangeJoystic;
+            b.Init();
+        }
+        Show(false);
+        return new SetupUICallbacks(OnVibrationChange, OnSoundChange, OnJoysticChange);
+    }
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void Show(bool val)
+    {
+        // The game stands still behind the settings. Closing gives back the speed it had when they
+        // opened, so settings opened over the frozen revive offer do not set the match running.
+        var time = World.Time;
+        if (val && !GameObject.ActiveSelf) timeScaleBefore = time.TimeScale;
+        time.TimeScale = val ? 0f : timeScaleBefore;
+        GameObject.SetActive(val);
+        if (val) keys.Focus();
+    }
+
+    public void ChangeVibration() => setupCallbacks.onVibrationChange();
+
+    public void ChangeSound() => setupCallbacks.onSoundChange();
+
+    public void ChangeJoystic(JoysticMode mode)
+    {
+        Log.Info("Change " + mode);
+        setupCallbacks.ChaingeJoystic(mode, false);
+    }
+
+    public void OnVibrationChange(bool val) => vibroButton.OnActivate(val);
+
+    public void OnSoundChange(bool val) => soundButton.OnActivate(val);
+
+    public void OnJoysticChange(JoysticMode mode)
+    {
+        foreach (var b in controlButtons) b.OnActivate(b.mode == mode);
+    }
+}

@@ -1,0 +1,48 @@
+using Craterfall.Engine;
+using Craterfall.Engine.Tweens;
+using Craterfall.Engine.UI;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// The tutorial's text panel: one main line at a time, and an extra line that flashes up for a
+/// moment (real time, so it also goes away while the game is paused).
+/// </summary>
+public sealed class StartPanel : Component
+{
+    public const float ExtraTextSeconds = 2f;
+
+    public Text mainText = null!;
+    public Text extraText = null!;
+    public readonly List<string> mainTextTutorials = new();
+    public readonly List<string> extraTextTutorials = new();
+
+    Tween? extraTimer;
+
+    public void ShowTutorial(TutorialType type, int index)
+    {
+        if (type == TutorialType.MainText)
+        {
+            if (mainTextTutorials.Count == 0) return;
+            mainText.Value = mainTextTutorials[Math.Clamp(index, 0, mainTextTutorials.Count - 1)];
+            return;
+        }
+        extraTimer?.Kill();
+        if (index < 0 || index >= extraTextTutorials.Count)
+        {
+            extraText.GameObject.SetActive(false);
+            return;
+        }
+        extraText.Value = extraTextTutorials[index];
+        extraText.GameObject.SetActive(true);
+        extraTimer = World.Tweens.Sequence().SetUpdate(true).SetTarget(this)
+            .AppendInterval(ExtraTextSeconds)
+            .AppendCallback(() => extraText.GameObject.SetActive(false));
+    }
+
+    public void Reset()
+    {
+        extraTimer?.Kill();
+        extraText.GameObject.SetActive(false);
+    }
+}

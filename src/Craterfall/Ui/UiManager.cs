@@ -1,0 +1,152 @@
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Tweens;
+using Craterfall.Engine.UI;
+using Craterfall.Match;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// Owns the screens: the loading screen of start-up, the fade cover of every level change, the
+/// main menu, the in-game screen, the settings with the first launch's steering choice, and the
+/// end of a match. It wires them at start-up, returns what the game may ask of them, and turns
+/// their buttons into requests to the game flow. <see cref="ScreenBuilder.Build"/> makes one with
+/// every screen in place.
+/// </summary>
+public sealed class UiManager : Component
+{
+    /// <summary>Real seconds the loading screen takes to fade away.</summary>
+    public const float LoadingFadeTime = 0.4f;
+
+    /// <summary>Real seconds between the end of a match and its end screen, so the last blast can be seen.</summary>
+    public const float CompleteDelay = 1f;
+
+    public CanvasGroup LoadingCanvas = null!;
+    public UiWinPanel winPanel = null!;
+    public SetupCanvas setupCanvas = null!;
+    public UiMainMenu mainMenu = null!;
+    public LoadFader loadFader = null!;
+    public StartControllerSelector startSelector = null!;
+    /// <summary>The revive offer; the in-game screen initialises it with the field's revive answer.</summary>
+    public RevivePanel revivePanel = null!;
+
+    InGameUiCallbacks inGameCallbacks = InGameUiCallbacks.Empty();
+    Action<int, GameMode> inGameLevelInit = (_, _) => { };
+    Action<bool> showInGame = _ => { };
+    Action<bool> menuMusic = _ => { };
+    Action winSound = Callbacks.Or(null);
+    Tween? loadingFade;
+    Tween? completeDelay;
+
+    /// <summary>
+    /// Wires every screen. The in-game screen is built apart: pass the record its own Init
+    /// returned, how it prepares for a level, and how it shows or hides. The sounds are the
+    /// interface sound player's: the menu music on or off, and the win jingle. Anything left out
+    /// does nothing.
+    /// </summary>
+    public UiCallbacks Init(GamePlayCallbacks gamePlayCallbacks, SetupCallbacks? setupCallbacks, SkinCallbacks? skinCallbacks,
+        InGameUiCallbacks? inGameCallbacks = null, Action<int, GameMode>? inGameLevelInit = null, Action<bool>? showInGame = null,
+        Action<bool>? menuMusic = null, Action? winSound = null)
+    {
+        ArgumentNullException.ThrowIfNull(gamePlayCallbacks);
+        ShowLoadingScreen(true);
+        this.menuMusic = Callbacks.Or(menuMusic);
+        this.winSound = Callbacks.Or(winSound);
+        this.inGameCallbacks = inGameCallbacks ?? InGameUiCallbacks.Empty();
+        this.inGameLevelInit = Callbacks.Or(inGameLevelInit);
+        this.showInGame = Callbacks.Or(showInGame);
+        startSelector.Init(setupCallbacks);
+        var setupUiCallbacks = setupCanvas.Init(setupCallbacks);
+        var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, setupCanvas.ShowSetupButton);
+        // The settings button sits on its own canvas but belongs to the menu's walk for the keys.
+        mainMenu.keys.buttons.Add(setupCanvas.openPanelButton);
+        loadFader.Init(gamePlayCallbacks.goToMenu);
+        var field = gamePlayCallbacks.gameFieldCallbacks;
+        var winUiCallbacks = winPanel.Init(GoToMenu, gamePlayCallbacks.RestartLevel, field is null ? null : field.MultiplyCoins);
+        return new UiCallbacks(this.inGameCallbacks, setupUiCallbacks, mainMenucallbacks, OnLevelChange, OnCoinsChange, winUiCallbacks, loadFader.Fadeout);
+    }
+
+    public void OnDataLoaded(SaveDataCallbacks saveData)
+    {
+        ArgumentNullException.ThrowIfNull(saveData);
+        ShowLoadingScreen(false);
+        mainMenu.OnDataLoaded(saveData);
+        if (saveData.getLevel() < 0)
+        {
+            mainMenu.Show(false);
+            startSelector.Show(true);
+        }
+        else
+        {
+            startSelector.Show(false);
+            ShowMenu(true);
+        }
+    }
+
+    public bool IsLoadingShown => LoadingCanvas.GameObject.ActiveSelf;
+
+    public void ShowLoadingScreen(bool on)
+    {
+        loadingFade?.Kill();
+        if (on)
+        {
+            LoadingCanvas.GameObject.SetActive(true);
+            CanvasGroupHelper.OpenCG(LoadingCanvas, true);
+            return;
+        }
+        // Real time: start-up may leave the game paused behind it.
+        loadingFade = LoadingCanvas.TweenAlpha(0f, LoadingFadeTime).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
+        {
+            LoadingCanvas.Interactable = false;
+            LoadingCanvas.BlocksRaycasts = false;
+            LoadingCanvas.GameObject.SetActive(false);
+        });
+    }
+
+    public void ShowMenu(bool on)
+    {
+        if (on) menuMusic(true);
+        mainMenu.Show(on);
+    }
+
+    public void StartMatch(GameMode mode)
+    {
+        menuMusic(false);
+        loadFader.FadeIn(false, mode);
+    }
+
+    public void GoToMenu() => loadFader.FadeIn(true, GameMode.SOLO);
+
+    public void OnLevelLoad(int level, GameMode mode)
+    {
+        inGameLevelInit(level, mode);
+        winPanel.OnLevelInit(level < 0);
+        mainMenu.Show(false);
+    }
+
+    public void OnLevelUnload()
+    {
+        completeDelay?.Kill();
+        showInGame(false);
+        winPanel.Show(null, false, false);
+        ShowMenu(true);
+    }
+
+    public void OnLevelChange(int level) => mainMenu.UpdateLevel(level);
+
+    public void OnCoinsChange(int coins) => mainMenu.UpdateCoins(coins);
+
+    public void ShowComplete(MatchResults results, bool win)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        completeDelay?.Kill();
+        completeDelay = World.Tweens.Sequence().SetUpdate(true).SetTarget(this)
+            .AppendInterval(CompleteDelay)
+            .AppendCallback(() =>
+            {
+                if (win) winSound();
+                showInGame(false);
+                winPanel.Show(results, win, true);
+            });
+    }
+}

@@ -1,0 +1,89 @@
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Tweens;
+using Craterfall.Engine.UI;
+using Craterfall.Match;
+
+namespace Craterfall.Ui;
+
+/// <summary>
+/// The end of a match over the dimmed field: a win shows the winner's banner first and the results
+/// table after it, a loss the table at once. Leaving goes back to the menu, except after a lost
+/// tutorial, which starts again at once: a new player should not land in a menu they have not
+/// earned yet.
+/// </summary>
+public sealed class UiWinPanel : Component
+{
+    public FirstPlaceLabel fistPlaceLabel = null!;
+    public ResultTable resultPanel = null!;
+    public CanvasGroup bgImage = null!;
+    public float fadeSpeed = 0.3f;
+
+    Action goToMenu = Callbacks.Or(null);
+    Action restartLevel = Callbacks.Or(null);
+    bool isTutorial;
+    bool losetutorial;
+
+    public WinUiCallbacks Init(Action? goToMenu, Action? restartLevel, Action? MultiplyCoins)
+    {
+        this.goToMenu = Callbacks.Or(goToMenu);
+        this.restartLevel = Callbacks.Or(restartLevel);
+        fistPlaceLabel.Init(ShowResultsPanel);
+        resultPanel.Init(GoToMenu, MultiplyCoins);
+        Show(null, false, false);
+        return new WinUiCallbacks(OnMultiplyCoins);
+    }
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void OnLevelInit(bool isTutorial)
+    {
+        this.isTutorial = isTutorial;
+        losetutorial = false;
+        bgImage.Alpha = 0f;
+        bgImage.BlocksRaycasts = false;
+        fistPlaceLabel.OnLevelInit();
+        resultPanel.OnLevelInit();
+    }
+
+    /// <param name="results">May be null only when hiding.</param>
+    public void Show(MatchResults? results, bool win, bool show)
+    {
+        if (!show)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        ArgumentNullException.ThrowIfNull(results);
+        bgImage.Alpha = 0f;
+        bgImage.BlocksRaycasts = true;
+        bgImage.Interactable = true;
+        GameObject.SetActive(true);
+        World.Tweens.Kill(bgImage);
+        bgImage.TweenAlpha(1f, fadeSpeed).SetEase(Ease.Linear);
+        resultPanel.SetInfo(results);
+        if (win)
+        {
+            fistPlaceLabel.SetInfo(results);
+            fistPlaceLabel.Show(true);
+            return;
+        }
+        if (isTutorial) losetutorial = true;
+        resultPanel.Show(true, true);
+    }
+
+    public void OnMultiplyCoins(int n) => resultPanel.OnMultiPlyCoins(n);
+
+    public void GoToMenu()
+    {
+        if (isTutorial && losetutorial) restartLevel();
+        else goToMenu();
+        resultPanel.Show(false, false);
+    }
+
+    public void ShowResultsPanel()
+    {
+        resultPanel.Show(true, true);
+        fistPlaceLabel.Show(false);
+    }
+}

@@ -1,0 +1,57 @@
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Input;
+using Craterfall.Engine.UI;
+using Craterfall.Match;
+using Craterfall.Ui;
+
+namespace Craterfall.Tests.Ui;
+
+public class UiManagerTests
+{
+    [Fact]
+    public void EveryScreenWorksWithNoOptionalHookWired()
+    {
+        var scene = new Scene();
+        var ui = ScreenBuilder.Build(scene, new ScreenSettings());
+        var callbacks = ui.Init(new GamePlayCallbacks(new GameFieldCallbacks(null, null, null), null, null), null, null);
+        var save = new SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null);
+        ui.OnDataLoaded(save);
+        void Run(float seconds) { for (float t = 0; t < seconds; t += ScreenFixture.Frame) scene.Tick(ScreenFixture.Frame); }
+
+        Assert.True(ScreenFixture.Press(ui.mainMenu.StartSoloButtonMain));
+        Run(1f);
+        ui.OnLevelLoad(0, GameMode.SOLO);
+        callbacks.inGameCallbacks.showRevive(); // an empty HUD record: nothing shows, nothing breaks
+        ui.ShowComplete(new SoloMatchResult(2, 4, GameMode.SOLO, 20, 10, 1, 30), false);
+        Run(2.5f);
+        Assert.True(ScreenFixture.Press(ui.winPanel.resultPanel.MultiplyButton));
+        callbacks.winUiCallbacks.onMultiplyCoins(60);
+        Assert.True(ScreenFixture.Press(ui.setupCanvas.openPanelButton));
+        Assert.True(ScreenFixture.Press(ui.setupCanvas.setupPanel.soundButton.button));
+        Assert.True(ScreenFixture.Press(ui.setupCanvas.setupPanel.closeButton1));
+        Assert.True(ScreenFixture.Press(ui.winPanel.resultPanel.closeButton));
+        Run(1f);
+        ui.OnLevelUnload();
+        callbacks.FadeOut();
+        Run(1f);
+        Assert.True(ui.mainMenu.IsShown);
+    }
+
+    [Fact]
+    public void EnterStartsTheSelectedMatchAndTheArrowsReachTheSettingsButton()
+    {
+        var f = new ScreenFixture { Sessions = 1 };
+        f.Ui.OnDataLoaded(f.SaveData());
+        f.Tick();
+        Assert.Equal(f.Ui.mainMenu.StartSoloButtonMain.GameObject, f.Scene.Ui.Selected);
+        f.Tick(1, Key.Right);
+        Assert.Equal(f.Ui.setupCanvas.openPanelButton.GameObject, f.Scene.Ui.Selected);
+        f.Tick();
+        f.Tick(1, Key.Left);
+        f.Tick();
+        f.Tick(1, Key.Enter);
+        f.Wait(f.Ui.loadFader.fadeTime);
+        Assert.Equal([(false, GameMode.SOLO)], f.Transitions);
+    }
+}

@@ -1,0 +1,163 @@
+using Craterfall.Match;
+using Craterfall.Ui;
+
+namespace Craterfall.Tests.Ui;
+
+public class UiWinPanelTests
+{
+    static SoloMatchResult Solo(int place = 3, int players = 6, int placeCoins = 90, int kills = 2, int killCoins = 40) =>
+        new(place, players, GameMode.SOLO, placeCoins, killCoins, kills, placeCoins + killCoins);
+
+    static TeamMatchResult Team(TeamType team, bool win = true) =>
+        new(team, GameMode.TEAM, win, win ? 150 : 40, 60, 3, (win ? 150 : 40) + 60);
+
+    /// <summary>A match loaded, ended, and its end screen given time to show.</summary>
+    static ScreenFixture Ended(MatchResults results, bool win, int level = 4)
+    {
+        var f = new ScreenFixture();
+        f.Ui.OnLevelLoad(level, results.gameMode);
+        f.Ui.ShowComplete(results, win);
+        f.Wait(UiManager.CompleteDelay);
+        return f;
+    }
+
+    [Fact]
+    public void ASoloLossShowsTheTableAtOnceAndItCountsUpToTheExactTotal()
+    {
+        var f = Ended(Solo(), win: false);
+        var table = f.Ui.winPanel.resultPanel;
+        Assert.True(table.IsShown);
+        Assert.False(f.Ui.winPanel.fistPlaceLabel.IsShown);
+        Assert.True(table.SoloContainer.ActiveSelf);
+        Assert.False(table.TeamContainer.ActiveSelf);
+        Assert.Equal("3", table.placePanel.Value);
+        Assert.Equal("6", table.totalPlayerCount.Value);
+
+        // Part of the way through the count the numbers are on their way up.
+        f.Wait(table.animTime + table.countUpTime * 0.3f);
+        int midway = int.Parse(table.totalCoins.Value.TrimStart('+'));
+        Assert.InRange(midway, 1, 129);
+
+        f.Wait(table.countUpTime);
+        Assert.Equal("+90", table.coinsPerPlace.Value);
+        Assert.Equal("2", table.killsCount.Value);
+        Assert.Equal("+40", table.coinsPerKills.Value);
+        Assert.Equal("+130", table.totalCoins.Value);
+        Assert.Equal(0, f.WinSounds);
+    }
+
+    [Fact]
+    public void TheMultipliedRewardShowsTwiceTheTotalAndTheOfferComesBackNextMatch()
+    {
+        var f = Ended(Solo(), win: false);
+        var table = f.Ui.winPanel.resultPanel;
+        f.Wait(table.animTime + 0.2f);
+        Assert.True(ScreenFixture.Press(table.MultiplyButton));
+        Assert.Equal(1, f.Multiplies);
+
+        // The paid-out answer arrives while the first count may still be running.
+        f.Callbacks.winUiCallbacks.onMultiplyCoins(260);
+        f.Wait(table.countUpTime + 0.1f);
+        Assert.Equal("+260", table.totalCoins.Value);
+        Assert.False(table.MultiplyButton.GameObject.ActiveSelf);
+
+        f.Ui.OnLevelUnload();
+        f.Ui.OnLevelLoad(5, GameMode.SOLO);
+        f.Ui.ShowComplete(Solo(), false);
+        f.Wait(UiManager.CompleteDelay);
+        Assert.True(table.MultiplyButton.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(TeamType.Blue, FirstPlaceLabel.BlueWinner)]
+    [InlineData(TeamType.Red, FirstPlaceLabel.RedWinner)]
+    public void ATeamWinNamesThePlayersTeamOnItsColourThenShowsTheTeamTable(TeamType team, string banner)
+    {
+        var f = Ended(Team(team), win: true);
+        var label = f.Ui.winPanel.fistPlaceLabel;
+        Assert.Equal(1, f.WinSounds);
+        Assert.True(label.IsShown);
+        Assert.Equal(banner, label.winnerLabel.Value);
+        Assert.Equal(team == TeamType.Red ? label.redColor : label.blueColor, label.bgImage.Color);
+        Assert.False(f.Ui.winPanel.resultPanel.IsShown); // the table waits for the banner
+
+        f.Wait(label.animTime + label.apperglowTime + 0.4f);
+        Assert.Equal(1f, label.CloseButton.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, label.upperPart.AnchoredPosition.X, 3);
+        Assert.True(ScreenFixture.Press(label.CloseButton));
+
+        var table = f.Ui.winPanel.resultPanel;
+        Assert.True(table.IsShown);
+        Assert.False(label.IsShown);
+        Assert.True(table.TeamContainer.ActiveSelf);
+        Assert.False(table.SoloContainer.ActiveSelf);
+        f.Wait(table.animTime + table.countUpTime + 0.1f);
+        Assert.Equal("+150", table.aliveCoins.Value);
+        Assert.Equal("+210", table.totalCoins.Value);
+    }
+
+    [Fact]
+    public void ASoloWinNamesThePlayer()
+    {
+        var f = Ended(Solo(place: 1), win: true);
+        Assert.Equal(FirstPlaceLabel.SoloWinner, f.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
+        Assert.Equal(f.Ui.winPanel.fistPlaceLabel.soloColor, f.Ui.winPanel.fistPlaceLabel.bgImage.Color);
+    }
+
+    [Fact]
+    public void TheEndScreenWaitsASecondOfRealTimeEvenWithTheGameFrozen()
+    {
+        var f = new ScreenFixture();
+        f.Ui.OnLevelLoad(2, GameMode.SOLO);
+        f.Scene.Time.TimeScale = 0f;
+        f.Ui.ShowComplete(Solo(), false);
+        f.Wait(UiManager.CompleteDelay * 0.8f);
+        Assert.False(f.Ui.winPanel.IsShown);
+        f.Wait(UiManager.CompleteDelay * 0.4f);
+        Assert.True(f.Ui.winPanel.IsShown);
+    }
+
+    [Fact]
+    public void LeavingBeforeTheEndScreenAppearsKeepsItAway()
+    {
+        var f = new ScreenFixture();
+        f.Ui.OnLevelLoad(2, GameMode.SOLO);
+        f.Ui.ShowComplete(Solo(), false);
+        f.Ui.OnLevelUnload();
+        f.Wait(UiManager.CompleteDelay * 2);
+        Assert.False(f.Ui.winPanel.IsShown);
+    }
+
+    [Fact]
+    public void ALostTutorialStartsAgainAndAWonOneLeadsToTheMenu()
+    {
+        var f = Ended(Solo(place: 2, players: 2, placeCoins: 0), win: false, level: -1);
+        Assert.True(ScreenFixture.Press(f.Ui.winPanel.resultPanel.closeButton2));
+        Assert.Equal(1, f.Restarts);
+        f.Wait(1f);
+        Assert.Empty(f.Transitions);
+        Assert.False(f.Ui.winPanel.resultPanel.IsShown);
+
+        // The restarted tutorial, won this time.
+        f.Ui.OnLevelUnload();
+        f.Ui.OnLevelLoad(-1, GameMode.SOLO);
+        f.Ui.ShowComplete(Solo(place: 1, players: 2), true);
+        f.Wait(UiManager.CompleteDelay);
+        Assert.True(ScreenFixture.Press(f.Ui.winPanel.fistPlaceLabel.CloseButton));
+        f.Wait(0.1f);
+        Assert.True(ScreenFixture.Press(f.Ui.winPanel.resultPanel.closeButton));
+        f.Wait(f.Ui.loadFader.fadeTime + 0.1f);
+        Assert.Equal(1, f.Restarts);
+        Assert.Equal([(true, GameMode.SOLO)], f.Transitions);
+    }
+
+    [Fact]
+    public void ANormalLossLeadsToTheMenu()
+    {
+        var f = Ended(Solo(), win: false, level: 3);
+        Assert.True(ScreenFixture.Press(f.Ui.winPanel.resultPanel.closeButton));
+        f.Wait(f.Ui.loadFader.fadeTime + 0.1f);
+        Assert.Equal(0, f.Restarts);
+        Assert.Equal([(true, GameMode.SOLO)], f.Transitions);
+    }
+}
