@@ -5,6 +5,7 @@ using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 using Craterfall.Engine.Rendering;
+using Craterfall.Fx;
 using Craterfall.Progress;
 using Craterfall.Terrain;
 using Craterfall.Vehicles;
@@ -15,8 +16,9 @@ namespace Craterfall.Sandboxes;
 /// The driving sandbox (<c>--scene vehicle --level NAME</c>): the player's armed car on a level,
 /// dressed in the catalogue's default parts and driven with the keyboard, a few idle target cars
 /// in random parts to hit, push and drown, the camera on the player's car and a readout of its
-/// speed, ground, health, charge and the rockets in flight. The water stands still, so the level
-/// keeps its islands for as long as one likes to drive.
+/// speed, ground, health, charge and the rockets in flight. Shots are handled as in a match (the
+/// fire manager, the rocket and effect pools); the blasts and deaths by a small field of the
+/// sandbox's own. The water stands still, so the level keeps its islands for as long as one likes.
 /// </summary>
 public static class VehicleSandbox
 {
@@ -64,7 +66,22 @@ public static class VehicleSandbox
         field.level = level;
         field.shovel = shovel;
         field.globalStats = tuning.globalStats;
-        var callbacks = field.Callbacks(new FireCallbacks(null, null), null);
+
+        // The shot handling as a match wires it: the fire manager digs and blasts through the
+        // field, rockets and effects come from their pools.
+        var weapons = WeaponsTuning.Load(contentFolder);
+        var pool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
+        var effects = FXPoolManager.Create(scene, weapons);
+        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
+        fire.shovel = shovel;
+        fire.particleColor = level?.levelInfo.groundparticleColor ?? Color.White;
+        var fireCallbacks = fire.Init(tuning.globalStats, field.MakeExplosion, field.GetGround, field.GetGroundInRadius, field.OnGroundHit,
+            effects.GetFromPool, pool.GetFromPool, pool.SetToPool);
+        pool.Init(fireCallbacks);
+        effects.Init();
+        if (level is not null) pool.SetLevelBounds(IslandBounds(level), field.WaterLine - 10f);
+        field.effects = effects;
+        var callbacks = field.Callbacks(fireCallbacks, effects.GetFromPool);
 
         ShopItem? RandomPart(ItemType type)
         {
@@ -100,11 +117,17 @@ public static class VehicleSandbox
         }
 
         cameraObject.Transform.Position = new Vector3(start, 0) + CameraOffset;
+        var follow = cameraObject.AddComponent<CamerFollowController>();
+        follow.target = player.Transform;
+        follow.offset = CameraOffset;
+        follow.IsListening = true;
+
         var controller = scene.CreateObject("Vehicle Sandbox").AddComponent<VehicleSandboxController>();
         controller.player = player;
         controller.field = field;
         controller.catalog = catalog;
         controller.view = camera;
+        controller.pool = pool;
         controller.readout = BuildReadout(scene);
         return controller;
     }
@@ -137,6 +160,22 @@ public static class VehicleSandbox
         var island = level?.levelInfo.grounds.MaxBy(Width);
         if (island is null) return new Vector2(0, 2);
         return island.higherPoint.point + new Vector2(0, 1);
+    }
+
+    static Rect IslandBounds(Level level)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var g in level.levelInfo.grounds)
+        {
+            if (g.pointsListN.Count == 0) g.UpdatePointsN();
+            foreach (var p in g.pointsListN)
+            {
+                min = Vector2.Min(min, p.point);
+                max = Vector2.Max(max, p.point);
+            }
+        }
+        return min.X > max.X ? new Rect(-20, -20, 40, 40) : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     static float Width(Ground ground)

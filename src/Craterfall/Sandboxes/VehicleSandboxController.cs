@@ -13,11 +13,12 @@ namespace Craterfall.Sandboxes;
 /// <summary>
 /// Runs the driving sandbox: the left mouse button held aims the player's cannon at the cursor
 /// and its release fires; 1, 2, 3 and 4 put the next body, wheels, cannon and colour set of the
-/// catalogue on the player's car; R brings every car back to its start; Minus and Plus zoom. The
+/// catalogue on the player's car; the right button digs a crater at the cursor; R brings every
+/// car back to its start; Minus and Plus zoom. The
 /// readout looks a few times a second at what it shows and rewrites only the lines whose values
 /// changed, from texts it keeps per value, so once every value has been seen it makes no garbage.
 /// </summary>
-public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdatable
+public sealed class VehicleSandboxController : Component, IUpdatable
 {
     public static readonly ItemType[] CycleKeysOrder = [ItemType.Body, ItemType.Wheel, ItemType.Canon, ItemType.Color];
     static readonly Key[] CycleKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
@@ -26,6 +27,7 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
     public VehicleSandboxField? field;
     public ShopCatalog? catalog;
     public Camera? view;
+    public RocketPool? pool;
     /// <summary>One text per readout line, so a line is rewritten only when its own value changes.</summary>
     public Text[]? readout;
 
@@ -66,14 +68,9 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
         if (input.GetKeyDown(Key.R)) ResetCars();
         Zoom(input);
         Aim(input);
+        if (input.GetMouseButtonDown(MouseButton.Right)) DigAtCursor(input);
         MeasureSpeed();
         UpdateReadout();
-    }
-
-    public void LateUpdate()
-    {
-        if (view is null || player is null) return;
-        view.Transform.Position = player.Transform.Position + VehicleSandbox.CameraOffset;
     }
 
     /// <summary>Puts the next item of a kind from the catalogue on the player's car.</summary>
@@ -157,6 +154,14 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
     /// Speed over a tenth of a second: the car moves in physics steps, which a frame may have
     /// none of, so one frame's distance alone would read 0 now and then.
     /// </summary>
+    /// <summary>A crater where the cursor is, as a rocket on the ground would cut it (without the blast).</summary>
+    void DigAtCursor(InputState input)
+    {
+        if (view is null || field is null) return;
+        var at = view.ScreenToWorldPoint(new Vector3(input.MousePosition, 0));
+        field.Dig(new Vector2(at.X, at.Y), field.globalStats.digRadius);
+    }
+
     void MeasureSpeed()
     {
         if (player is null) return;
@@ -175,7 +180,7 @@ public sealed class VehicleSandboxController : Component, IUpdatable, ILateUpdat
         hasLastPosition = true;
     }
 
-    int RocketsInFlight => 0;
+    int RocketsInFlight => pool?.activeBulletsDic.Count ?? 0;
 
     /// <summary>The readout's lines, top to bottom.</summary>
     public const int ReadoutLines = 8;

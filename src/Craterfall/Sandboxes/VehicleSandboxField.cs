@@ -19,6 +19,7 @@ namespace Craterfall.Sandboxes;
 public sealed class VehicleSandboxField : Component, IUpdatable
 {
     public Level? level;
+    public FXPoolManager? effects;
     public ShovelBehaviour? shovel;
     public GlobalStats globalStats = new();
     /// <summary>Seconds a dead car stays dead before it is put back at its start point.</summary>
@@ -30,6 +31,9 @@ public sealed class VehicleSandboxField : Component, IUpdatable
     // Reused by every blast and crater: the field makes no garbage per shot.
     readonly List<Collider2D> overlaps = new();
     readonly List<Ground> grounds = new();
+
+    /// <summary>Where the last blast went off.</summary>
+    public Vector2? LastBlast { get; private set; }
 
     /// <summary>Cars killed by a blast since the sandbox started.</summary>
     public int Kills { get; private set; }
@@ -101,13 +105,21 @@ public sealed class VehicleSandboxField : Component, IUpdatable
     public void OnGroundHit(Vector2 at, float radius) => level?.levelInfo.UpdateProps(at, radius);
 
     /// <summary>
-    /// A blast at <paramref name="at"/>: every living car within <paramref name="radius"/> takes
-    /// <paramref name="damage"/> and the full push at the centre, falling off to nothing at the
-    /// edge. The shooter's own car is thrown but not hurt, so a shot at the ground under one's own
+    /// A blast at <paramref name="at"/>: every living car within <paramref name="radius"/> is hurt
+    /// and thrown as in a match (<see cref="Match.Blast"/>: most at the centre, least at the rim).
+    /// The shooter's own car is thrown but not hurt, so a shot at the ground under one's own
     /// wheels is a rocket jump and not a suicide.
     /// </summary>
+    public void MakeExplosion(Rocket rocket)
+    {
+        var p = rocket.Transform.Position;
+        var shot = rocket.FireInfo;
+        Blast(new Vector2(p.X, p.Y), shot.damageRadius, shot.dmg, shot.playerInfo);
+    }
+
     public void Blast(Vector2 at, float radius, float damage, PlayerInfo? shooter)
     {
+        LastBlast = at;
         if (!(radius > 0)) return;
         for (int i = 0; i < cars.Count; i++)
         {
@@ -117,11 +129,10 @@ public sealed class VehicleSandboxField : Component, IUpdatable
             var away = new Vector2(p.X, p.Y) - at;
             float distance = away.Length();
             if (distance > radius) continue;
-            float share = 1 - distance / radius;
-            var push = distance > 1e-4f ? away / distance : Vector2.UnitY;
             if (distance <= globalStats.radiusForDestroryGround) car.SetDestroyGroundRadius(shooter);
             bool own = shooter is not null && car.playerInfo.id == shooter.id;
-            car.GetDamageExplosion(shooter, new Vector3(push * globalStats.explosionJumpForce * share, 0), own ? 0 : damage * share);
+            var push = Match.Blast.Push(new Vector3(at, 0), p, car.Transform.Up, distance, radius, 0f, globalStats.explosionJumpForce);
+            car.GetDamageExplosion(shooter, push, own ? 0 : Match.Blast.Damage(distance, radius, damage));
         }
     }
 
@@ -129,7 +140,12 @@ public sealed class VehicleSandboxField : Component, IUpdatable
     {
         int i = cars.IndexOf(car);
         if (i < 0) return;
-        if (car.isDrown) Drowned++;
+        if (car.isDrown)
+        {
+            Drowned++;
+            if (effects?.GetSplash() is { } splash)
+                splash.Transform.Position = new Vector3(car.Transform.Position.X, WaterLine, splash.Transform.Position.Z);
+        }
         else Kills++;
         deadFor[i] = 0;
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Physics;
+using Craterfall.Engine.Rendering;
 using Craterfall.Progress;
 using Craterfall.Sandboxes;
 using Craterfall.Terrain;
@@ -91,6 +93,92 @@ public class VehicleSandboxTests
         Assert.True(TickUntil(scene, () => Grounded(car), 3), $"{level}: the car never landed in its crater");
         Assert.False(car.isDead);
         Assert.True(Position(car).Y < before.Y - 0.3f, $"{level}: the car at {Position(car)} did not fall from {before}");
+
+        // Back at the sandbox's own start, shoot the nearest target until it is dead: each rocket
+        // digs, and the first hit throws the target.
+        var field = sandbox.field;
+        field.SetStartPoint(car, VehicleSandbox.PlayerStart(field.level));
+        field.Respawn(car);
+        Assert.True(TickUntil(scene, () => Grounded(car) && field.cars.All(c => c.isDead || Grounded(c)), 3), $"{level}: the cars never settled");
+        for (int i = 0; i < 20; i++) Tick(scene);
+        var target = field.cars.Skip(1).MinBy(t => Vector2.Distance(Position(t), Position(car)))!;
+        var targetStart = Position(target);
+        float groundArea = TerrainArea(scene);
+
+        // A shot at the ground just short of the target: a crater, and the blast hurts and throws it.
+        // The high arc may meet an island hanging above, the flat one a bump on the way: one of them lands.
+        var toward = Vector2.Normalize(Position(car) - targetStart);
+        var aim = target.controller!.hitPose + toward * 1f;
+        bool thrown = false;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            thrown |= Shoot(scene, sandbox, aim, target, high: attempt % 2 == 0);
+            if (field.LastBlast is { } b && Vector2.Distance(b, aim) < 1.5f) break;
+        }
+        Assert.True(TerrainArea(scene) < groundArea - 1, $"{level}: the rocket dug no crater ({groundArea} then {TerrainArea(scene)})");
+        Assert.True(target.currentStats.hp < target.stats.hp, $"{level}: the blast at {field.LastBlast} did not hurt the target at {Position(target)} from {targetStart}, shooter at {Position(car)}");
+        Assert.True(thrown, $"{level}: the blast did not throw the target");
+
+        // Then straight at it until it is dead.
+        for (int shot = 0; shot < 8 && !target.isDead; shot++) Shoot(scene, sandbox, Position(target), target, high: false);
+        Assert.True(target.isDead, $"{level}: the target at {Position(target)} (from {targetStart}) survived with {target.currentStats.hp} hp");
+        Assert.Equal(1, field.Kills + field.Drowned);
+        Assert.Equal(car.stats.hp, car.currentStats.hp);
+    }
+
+    /// <summary>One shot at a point, followed until the rocket is home; true when the target left the ground meanwhile.</summary>
+    static bool Shoot(Scene scene, VehicleSandboxController sandbox, Vector2 at, Vehicle target, bool high)
+    {
+        var car = sandbox.player!;
+        Assert.True(TickUntil(scene, () => car.controller!.tankGun!.CanFire(), 5), "the cannon never reloaded");
+        float charge = car.controller!.tankGun!.curCharge;
+        FireAt(scene, sandbox, at, high);
+        Assert.True(car.controller.tankGun.curCharge < charge, "the cannon did not fire");
+        bool thrown = false;
+        sandbox.readoutInterval = 0;
+        if (sandbox.pool!.activeBulletsDic.Count > 0)
+        {
+            Tick(scene);
+            if (sandbox.pool.activeBulletsDic.Count > 0) Assert.Contains("Rockets in flight: 1", sandbox.ReadoutText);
+        }
+        for (float t = 0; t < 6 && sandbox.pool.activeBulletsDic.Count > 0; t += Frame)
+        {
+            Tick(scene);
+            thrown |= !target.isDead && !target.controller!.isMagnete;
+        }
+        Assert.Empty(sandbox.pool.activeBulletsDic);
+        for (int i = 0; i < 10; i++)
+        {
+            Tick(scene);
+            thrown |= !target.isDead && !target.controller!.isMagnete;
+        }
+        return thrown;
+    }
+
+    static float TerrainArea(Scene scene) => Craterfall.Terrain.Core.For(scene).terrains.Where(Component.IsAlive).Sum(t => t.area);
+
+    /// <summary>
+    /// Aims with the mouse as a player would: the button held where the cursor points the cannon
+    /// along the high or the flat arc that lands on <paramref name="target"/>, then let go.
+    /// </summary>
+    static void FireAt(Scene scene, VehicleSandboxController sandbox, Vector2 target, bool high)
+    {
+        var car = sandbox.player!;
+        var weapons = WeaponsTuning.Load(PropCatalogTests.ContentFolder);
+        float v = car.currentStats.fireDistance / weapons.RocketMass;
+        float g = -scene.Physics.Gravity.Y * weapons.RocketGravityScale;
+        var pivot = car.controller!.tankGun!.Transform.Position;
+        var d = target - new Vector2(pivot.X, pivot.Y);
+        float x = MathF.Abs(d.X), v2 = v * v;
+        float root = v2 * v2 - g * (g * x * x + 2 * d.Y * v2);
+        Assert.True(root >= 0, $"the target at {target} is out of reach from {pivot}");
+        float up = MathF.Atan((v2 + (high ? 1 : -1) * MathF.Sqrt(root)) / (g * x));
+        var aim = new Vector2(MathF.Cos(up) * MathF.Sign(d.X), MathF.Sin(up));
+        var screen = scene.MainCamera!.WorldToScreenPoint(new Vector3(new Vector2(pivot.X, pivot.Y) + aim * 3, 0));
+        var mouse = new Vector2(screen.X, screen.Y);
+        Tick(scene, mouse, left: true);
+        Assert.True(sandbox.aiming);
+        Tick(scene, mouse, left: false);
     }
 
     [Fact]
@@ -140,8 +228,7 @@ public class VehicleSandboxTests
         float farHp = far.currentStats.hp;
 
         field.Blast(at, field.globalStats.bulletRadius, 40, player.playerInfo);
-        float share = 1 - 0.5f / field.globalStats.bulletRadius;
-        Assert.Equal(near.stats.hp - 40 * share, near.currentStats.hp, 3);
+        Assert.Equal(near.stats.hp - Craterfall.Match.Blast.Damage(0.5f, field.globalStats.bulletRadius, 40), near.currentStats.hp, 3);
         Assert.True(near.drownAfterhit);
         Assert.Same(player.playerInfo, near.lastDamageInitiator);
         if (Vector2.Distance(Position(far), at) > field.globalStats.bulletRadius) Assert.Equal(farHp, far.currentStats.hp);
