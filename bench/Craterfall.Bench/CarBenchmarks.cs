@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Physics;
+using Craterfall.Fx;
 using Craterfall.Sandboxes;
 using Craterfall.Vehicles;
 
@@ -11,7 +13,8 @@ namespace Craterfall.Bench;
 /// <summary>
 /// The armed car at play. <see cref="Step"/>: one fixed step of a level with 8 cars (each probes,
 /// takes a placement step and turns; "Driving" they go round their islands at full input, else
-/// they stand) and the physics with rockets in flight. <see cref="SandboxFrame"/>: one frame of
+/// they stand) and 20 rockets in flight above the level (each turns to its flight; a rocket that
+/// flew its lane is put back at the start of it), physics included. <see cref="SandboxFrame"/>: one frame of
 /// the driving sandbox on the same level, its player driving or parked. Both run warm: pools
 /// filled, the readout written, the islands sampled.
 /// </summary>
@@ -20,11 +23,15 @@ public class CarBenchmarks
 {
     public const string LevelName = "meadow";
     public const int CarCount = 8;
+    public const int RocketCount = 20;
+    static readonly Vector2 RocketVelocity = new(14, 4);
 
     [Params(false, true)]
     public bool Driving;
 
     Scene scene = null!;
+    RocketPool pool = null!;
+    readonly List<Rocket> rockets = new();
 
     [GlobalSetup(Target = nameof(Step))]
     public void SetupStep()
@@ -36,7 +43,15 @@ public class CarBenchmarks
         var field = scene.CreateObject("Field").AddComponent<VehicleSandboxField>();
         field.level = level;
         field.globalStats = tuning.globalStats;
-        var callbacks = field.Callbacks(new FireCallbacks(null, null), null);
+        var weapons = WeaponsTuning.Load(content);
+        pool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
+        var effects = FXPoolManager.Create(scene, weapons);
+        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
+        var fireCallbacks = fire.Init(tuning.globalStats, field.MakeExplosion, field.GetGround, field.GetGroundInRadius, field.OnGroundHit,
+            effects.GetFromPool, pool.GetFromPool, pool.SetToPool);
+        pool.Init(fireCallbacks);
+        effects.Init();
+        var callbacks = field.Callbacks(fireCallbacks, effects.GetFromPool);
         var template = VehicleTemplate.Create("car", tuning.car, isPlayer: false, o =>
         {
             var driver = o.AddComponent<SandboxDriver>();
@@ -55,8 +70,32 @@ public class CarBenchmarks
             car.StartMove(true);
             field.Add(car, at);
         }
+        // Rockets put back at the far side cross the paths of others: here they fly, they do not hit.
+        scene.Physics.SetLayerCollision(FireManager.rocketLayer, FireManager.rocketLayer, false);
+        for (int i = 0; i < RocketCount; i++)
+        {
+            var rocket = pool.GetFromPool()!;
+            rocket.Transform.SetPositionAndRotation(new Vector3(-60 + 6 * i, RocketLane(i), 0), 0);
+            rocket.Fire(new FireInfo(new PlayerInfo(), 2.5f, 1, new Vector3(RocketVelocity * rocket.rb!.Mass, 0), 30), new ColorSet(), null);
+            rockets.Add(rocket);
+        }
         scene.Input.SetKey(Key.D, Driving);
-        for (int i = 0; i < 200; i++) scene.Tick(GameTime.FixedDeltaTime);
+        for (int i = 0; i < 200; i++) Step();
+    }
+
+    static float RocketLane(int i) => 40 + 2 * i;
+
+    /// <summary>Keeps the rockets in the air above the level: one that flew past its lane's end starts it again.</summary>
+    void Relaunch()
+    {
+        for (int i = 0; i < rockets.Count; i++)
+        {
+            var r = rockets[i];
+            var p = r.Transform.Position;
+            if (p.X < 60 && p.Y > RocketLane(i) - 30) continue;
+            r.rb!.Velocity = RocketVelocity;
+            r.Transform.Position = new Vector3(-60, RocketLane(i), 0);
+        }
     }
 
     [GlobalSetup(Target = nameof(SandboxFrame))]
@@ -69,7 +108,11 @@ public class CarBenchmarks
     }
 
     [Benchmark]
-    public void Step() => scene.Tick(GameTime.FixedDeltaTime);
+    public void Step()
+    {
+        Relaunch();
+        scene.Tick(GameTime.FixedDeltaTime);
+    }
 
     [Benchmark]
     public void SandboxFrame() => scene.Tick(1 / 60f);
