@@ -14,9 +14,9 @@ namespace Craterfall.Sandboxes;
 /// Runs the driving sandbox: the left mouse button held aims the player's cannon at the cursor
 /// and its release fires; 1, 2, 3 and 4 put the next body, wheels, cannon and colour set of the
 /// catalogue on the player's car; the right button digs a crater at the cursor; R brings every
-/// car back to its start; Minus and Plus zoom. The
-/// readout looks a few times a second at what it shows and rewrites only the lines whose values
-/// changed, from texts it keeps per value, so once every value has been seen it makes no garbage.
+/// car back to its start; Minus and Plus zoom. The readout looks a few times a second at what it
+/// shows and rewrites only the lines whose values changed, from texts it keeps per value, so once
+/// every value has been seen it makes no garbage.
 /// </summary>
 public sealed class VehicleSandboxController : Component, IUpdatable
 {
