@@ -6,13 +6,14 @@ using Craterfall.Vehicles;
 namespace Craterfall.Sandboxes;
 
 /// <summary>
-/// The driving sandbox's own small controller: A/D or the arrow keys drive the player's car; a
-/// target car (<see cref="readsKeys"/> off) stands still and only settles on the ground. A revived
-/// car goes back to its start point and falls onto whatever ground is left there.
+/// The small controller of the driving sandbox's target cars: one stands still and only settles on
+/// the ground; with <see cref="readsKeys"/> on, A/D or the arrow keys drive it (a crowd of cars
+/// driven at once, as the car benchmarks want, without the player's controller). A revived car
+/// goes back to its start point and falls onto whatever ground is left there.
 /// </summary>
 public sealed class SandboxDriver : Controller
 {
-    /// <summary>True on the player's car: the keyboard drives it.</summary>
+    /// <summary>The keyboard drives this car.</summary>
     public bool readsKeys;
 
     public override float GetInput(bool isListening)

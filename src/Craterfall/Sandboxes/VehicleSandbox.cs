@@ -14,7 +14,8 @@ namespace Craterfall.Sandboxes;
 
 /// <summary>
 /// The driving sandbox (<c>--scene vehicle --level NAME</c>): the player's armed car on a level,
-/// dressed in the catalogue's default parts and driven with the keyboard, a few idle target cars
+/// dressed in the catalogue's default parts and driven by the player's own controller (keyboard,
+/// mouse, pad), a few idle target cars
 /// in random parts to hit, push and drown, the camera on the player's car and a readout of its
 /// speed, ground, health, charge and the rockets in flight. Shots are handled as in a match (the
 /// fire manager, the rocket and effect pools); the blasts and deaths by a small field of the
@@ -91,7 +92,7 @@ public static class VehicleSandbox
 
         var water = level?.levelInfo.water;
         var start = PlayerStart(level);
-        var playerTemplate = VehicleTemplate.Create("Player", tuning.car, isPlayer: true, o => Driver(o, readsKeys: true));
+        var playerTemplate = PlayerCarTemplate.Create(tuning.car, "Player");
         var player = scene.Instantiate(playerTemplate).GetComponent<Vehicle>()!;
         player.playerInfo.nickname = "You";
         player.playerInfo.id = "player";

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
-using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
@@ -11,9 +10,8 @@ using Craterfall.Vehicles;
 namespace Craterfall.Sandboxes;
 
 /// <summary>
-/// Runs the driving sandbox: the left mouse button held aims the player's cannon at the cursor
-/// and its release fires; 1, 2, 3 and 4 put the next body, wheels, cannon and colour set of the
-/// catalogue on the player's car; the right button digs a crater at the cursor; R brings every
+/// Runs the driving sandbox around the player's car (which its own controller drives and aims):
+/// 1, 2, 3 and 4 put the next body, wheels, cannon and colour set of the catalogue on it; the right button digs a crater at the cursor; R brings every
 /// car back to its start; Minus and Plus zoom. The readout looks a few times a second at what it
 /// shows and rewrites only the lines whose values changed, from texts it keeps per value, so once
 /// every value has been seen it makes no garbage.
@@ -33,12 +31,6 @@ public sealed class VehicleSandboxController : Component, IUpdatable
 
     /// <summary>Seconds between two looks at whether the readout needs rewriting.</summary>
     public float readoutInterval = 0.2f;
-
-    /// <summary>True while the left button is held: the cannon follows the cursor.</summary>
-    public bool aiming;
-
-    /// <summary>The world angle, in degrees, the cannon was last aimed at.</summary>
-    public float aimAngle;
 
     /// <summary>The player's speed, units per second, from how far it went (placement moves the body, so on the ground it has no velocity of its own).</summary>
     public float Speed { get; private set; }
@@ -67,7 +59,6 @@ public sealed class VehicleSandboxController : Component, IUpdatable
             if (input.GetKeyDown(CycleKeys[i])) Cycle(CycleKeysOrder[i]);
         if (input.GetKeyDown(Key.R)) ResetCars();
         Zoom(input);
-        Aim(input);
         if (input.GetMouseButtonDown(MouseButton.Right)) DigAtCursor(input);
         MeasureSpeed();
         UpdateReadout();
@@ -129,31 +120,6 @@ public sealed class VehicleSandboxController : Component, IUpdatable
         if (input.GetKey(Key.Plus)) view.OrthographicSize = MathF.Max(2, view.OrthographicSize * (1 - dt));
     }
 
-    void Aim(InputState input)
-    {
-        var gun = player?.controller?.tankGun;
-        if (gun is null || view is null) return;
-        if (input.GetMouseButton(MouseButton.Left) && !player!.isDead)
-        {
-            var cursor = view.ScreenToWorldPoint(new Vector3(input.MousePosition, 0));
-            var pivot = gun.Transform.Position;
-            aimAngle = MathF.Atan2(cursor.Y - pivot.Y, cursor.X - pivot.X) * Mathf.Rad2Deg;
-            gun.Rotate(aimAngle);
-            aiming = true;
-            var from = new Vector2(pivot.X, pivot.Y);
-            var dir = new Vector2(MathF.Cos(aimAngle * Mathf.Deg2Rad), MathF.Sin(aimAngle * Mathf.Deg2Rad));
-            World.Debug.Line(from + dir * 0.6f, from + dir * 2.2f, new Color(1f, 1f, 1f, 0.7f));
-            return;
-        }
-        if (!aiming) return;
-        aiming = false;
-        player!.controller!.Fire();
-    }
-
-    /// <summary>
-    /// Speed over a tenth of a second: the car moves in physics steps, which a frame may have
-    /// none of, so one frame's distance alone would read 0 now and then.
-    /// </summary>
     /// <summary>A crater where the cursor is, as a rocket on the ground would cut it (without the blast).</summary>
     void DigAtCursor(InputState input)
     {

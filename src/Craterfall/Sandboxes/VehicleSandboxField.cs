@@ -47,7 +47,7 @@ public sealed class VehicleSandboxField : Component, IUpdatable
     public PlayerCallbacks Callbacks(FireCallbacks fireCallbacks, Func<FXType, AutoDestractableParticle?>? getFx)
     {
         this.getFx = getFx;
-        return new PlayerCallbacks(fireCallbacks, OnCarDie, GetGround, null, null, GetWaterHeight, GetFx, null);
+        return new PlayerCallbacks(fireCallbacks, OnCarDie, GetGround, null, GetNearestVehicle, GetWaterHeight, GetFx, null);
     }
 
     /// <summary>Adds a car the field looks after; it respawns at <paramref name="start"/>.</summary>
@@ -70,6 +70,20 @@ public sealed class VehicleSandboxField : Component, IUpdatable
     public float WaterLine => level?.levelInfo.water?.Position.Y ?? float.NegativeInfinity;
 
     public Ground? GetGround(GameObject o) => o?.GetComponentInParent<Ground>();
+
+    /// <summary>The nearest other living car: every car is every other's enemy here.</summary>
+    public Vehicle? GetNearestVehicle(Vehicle from)
+    {
+        Vehicle? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var car in cars)
+        {
+            if (car == from || !IsAlive(car) || car.isDead) continue;
+            float d = Vector3.DistanceSquared(car.Transform.Position, from.Transform.Position);
+            if (d < bestDistance) (best, bestDistance) = (car, d);
+        }
+        return best;
+    }
 
     public float GetWaterHeight(float y) => y - WaterLine;
 

@@ -177,7 +177,11 @@ public class VehicleSandboxTests
         var screen = scene.MainCamera!.WorldToScreenPoint(new Vector3(new Vector2(pivot.X, pivot.Y) + aim * 3, 0));
         var mouse = new Vector2(screen.X, screen.Y);
         Tick(scene, mouse, left: true);
-        Assert.True(sandbox.aiming);
+        var world = scene.MainCamera!.ScreenToWorldPoint(new Vector3(mouse, 0));
+        var gunAt = car.controller.tankGun.Transform.Position;
+        float toCursor = MathF.Atan2(world.Y - gunAt.Y, world.X - gunAt.X) * 180 / MathF.PI;
+        Assert.True(MathF.Abs(Craterfall.Engine.Mathematics.Mathf.DeltaAngle(car.controller.tankGun.angle, toCursor)) < 2f,
+            $"the cannon aims at {car.controller.tankGun.angle}, the cursor is at {toCursor}");
         Tick(scene, mouse, left: false);
     }
 
