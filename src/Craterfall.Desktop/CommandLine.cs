@@ -31,7 +31,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG picture (needs --frames)", (o, v) =>
             v.Length == 0 ? (null, "--screenshot needs a file name.") : (o with { Screenshot = v }, null)),
         new("--headless", null, "run the game loop with no window, graphics or sound, as fast as it goes", (o, _) => (o with { Headless = true }, null)),
-        new("--level", "NAME", "the level the terrain scene opens (a file name in content/levels, without .json)", (o, v) =>
+        new("--level", "NAME", "the level the terrain, weapons and driving sandboxes open (a file name in content/levels, without .json)", (o, v) =>
             v.Length == 0 ? (null, "--level needs a level name.") : (o with { Level = v }, null)),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
         new("--help", null, "show this list", (o, _) => (o with { ShowHelp = true }, null)),

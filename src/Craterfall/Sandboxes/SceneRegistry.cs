@@ -22,6 +22,7 @@ public sealed class SceneRegistry
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
         registry.Register(AdsSandbox.Name, AdsSandbox.Build);
         registry.Register("hud", HudSandbox.Build);
+        registry.Register(VehicleSandbox.Name, VehicleSandbox.Build);
         registry.Register("weapons", context => WeaponsSandbox.Build(context, closeUp: false));
         registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
         registry.Register("screens", ScreensSandbox.Build);
