@@ -15,7 +15,7 @@ public static class CommandLine
 
     static readonly Option[] Options =
     [
-        new("--scene", "NAME", "open the named scene (default: sandbox)", (o, v) => (o with { Scene = v }, null)),
+        new("--scene", "NAME", "open the named scene (default: game, the game itself)", (o, v) => (o with { Scene = v }, null)),
         new("--seed", "N", "seed the game's random numbers, so a run can be replayed", (o, v) =>
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)
                 ? (o with { Seed = seed }, null)
