@@ -109,6 +109,9 @@ public static class GameScene
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
         ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
+        // Both ask for a rewarded ad: without the internet there is none to be had.
+        ButtonInternetChecker.Cover(ui.revivePanel.reviveButton, connection);
+        ButtonInternetChecker.Cover(ui.winPanel.resultPanel.MultiplyButton, connection);
         var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
         MakeRoomForTheSettingsButton(hud);
         Action<bool>? showSticks = null;
