@@ -4,13 +4,14 @@ using Craterfall.Engine.UI;
 namespace Craterfall.Ui;
 
 /// <summary>
-/// A screen's buttons in the order the keyboard and the pad walk them, and what Esc or the pad's B
-/// does there. A screen that opens calls <see cref="Focus"/> and one that closes <see cref="Release"/>;
+/// A screen's controls (buttons and sliders) in the order the keyboard and the pad walk them, and
+/// what Esc or the pad's B does there (nothing when unset: a screen that must be answered, like the
+/// revive offer or the privacy window, swallows the key). A screen that opens calls <see cref="Focus"/> and one that closes <see cref="Release"/>;
 /// only the screen focused last takes the keys (see <see cref="ScreenFocus"/>).
 /// </summary>
 public sealed class ScreenKeys : Component
 {
-    public readonly List<Button> buttons = new();
+    public readonly List<Selectable> controls = new();
 
     /// <summary>What Esc or the pad's B does on this screen; nothing when unset.</summary>
     public Action? onCancel;
@@ -19,10 +20,10 @@ public sealed class ScreenKeys : Component
 
     public void Release() => Scene?.GetSystem<ScreenFocus>()?.Remove(this);
 
-    /// <summary>The first button a key can press now, if any.</summary>
-    internal Button? FirstUsable()
+    /// <summary>The first control a key can reach now, if any.</summary>
+    internal Selectable? FirstUsable()
     {
-        foreach (var b in buttons)
+        foreach (var b in controls)
             if (ScreenFocus.Usable(b)) return b;
         return null;
     }

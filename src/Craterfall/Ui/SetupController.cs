@@ -7,7 +7,7 @@ using Craterfall.Vehicles;
 namespace Craterfall.Ui;
 
 /// <summary>
-/// The settings: sound, vibration and the steering scheme. A change is applied and stored through
+/// The settings: sound, the music and effects volumes, vibration and the steering scheme. A change is applied and stored through
 /// the save data, which announces the stored value back to the settings screen, so the buttons
 /// always show what is saved. Vibration lives here too: the match asks for a buzz by kind through
 /// <see cref="Instance"/>, and nothing buzzes while vibration is off.
@@ -26,16 +26,22 @@ public sealed class SetupController : Component
     public Action<bool>? applySound;
     /// <summary>Gives the player's controller its steering scheme.</summary>
     public Action<JoysticMode>? applyJoystick;
+    /// <summary>Sets the music's volume, 0 to 1 (the sound system's music group).</summary>
+    public Action<float>? applyMusicVolume;
+    /// <summary>Sets the effects' volume, 0 to 1 (the sound system's effects group).</summary>
+    public Action<float>? applyEffectsVolume;
 
     public bool enableVibro;
     public bool enableSound;
     public JoysticMode mode;
+    public float musicVolume = 1f;
+    public float effectsVolume = 1f;
     SaveDataCallbacks? saveCallbacks;
 
     public SetupCallbacks Init()
     {
         Instance = this;
-        return new SetupCallbacks(ChangeVibro, ChangeSound, SetupJoysticMode);
+        return new SetupCallbacks(ChangeVibro, ChangeSound, SetupJoysticMode, ChangeMusicVolume, ChangeEffectsVolume);
     }
 
     public void OnDataLoad(SaveDataCallbacks saveCallbacks)
@@ -46,6 +52,10 @@ public sealed class SetupController : Component
         applySound?.Invoke(enableSound);
         mode = Enum.IsDefined((JoysticMode)saveCallbacks.getJoystick()) ? (JoysticMode)saveCallbacks.getJoystick() : JoysticMode.OneAxis;
         applyJoystick?.Invoke(mode);
+        musicVolume = Volume(saveCallbacks.getMusicVolume());
+        applyMusicVolume?.Invoke(musicVolume);
+        effectsVolume = Volume(saveCallbacks.getEffectsVolume());
+        applyEffectsVolume?.Invoke(effectsVolume);
     }
 
     // Before the saved data is in, a change would be stored over values not yet read: ignored.
@@ -58,6 +68,24 @@ public sealed class SetupController : Component
         applySound?.Invoke(enableSound);
         saveCallbacks!.setSound(enableSound ? 1 : 0);
     }
+
+    public void ChangeMusicVolume(float volume)
+    {
+        if (!Loaded) return;
+        musicVolume = Volume(volume);
+        applyMusicVolume?.Invoke(musicVolume);
+        saveCallbacks!.setMusicVolume(musicVolume);
+    }
+
+    public void ChangeEffectsVolume(float volume)
+    {
+        if (!Loaded) return;
+        effectsVolume = Volume(volume);
+        applyEffectsVolume?.Invoke(effectsVolume);
+        saveCallbacks!.setEffectsVolume(effectsVolume);
+    }
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     public void ChangeVibro()
     {

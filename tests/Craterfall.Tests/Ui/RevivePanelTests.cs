@@ -51,13 +51,29 @@ public class RevivePanelTests
     }
 
     [Fact]
-    public void EscapeDeclines()
+    public void EscapeLeavesTheOfferStanding()
     {
         var f = new ScreenFixture();
         f.Callbacks.inGameCallbacks.showRevive();
         f.Tick();
         f.Tick(1, Key.Escape);
-        Assert.Equal([false], f.ReviveAnswers);
+        Assert.Empty(f.ReviveAnswers);
+        Assert.True(f.Ui.revivePanel.IsCountingDown);
+    }
+
+    [Fact]
+    public void ALongStallDoesNotRunTheCountdownOut()
+    {
+        var f = new ScreenFixture();
+        var panel = f.Ui.revivePanel;
+        f.Scene.Time.TimeScale = 0f;
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Tick();
+        // The window was dragged for half a minute: one frame of 30 real seconds.
+        f.Scene.Tick(30f);
+        f.Tick();
+        Assert.Empty(f.ReviveAnswers);
+        Assert.InRange(panel.TimeLeft, panel.CountDownTime - 0.5f, panel.CountDownTime);
     }
 
     [Theory]
