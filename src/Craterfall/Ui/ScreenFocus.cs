@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 
 namespace Craterfall.Ui;
@@ -10,15 +11,23 @@ namespace Craterfall.Ui;
 /// selected (Enter, Space and the pad's A press it, through the engine); Tab and Shift+Tab, the
 /// arrows, the d-pad and the left stick walk its visible, usable controls; on a slider left and
 /// right move the value instead; Esc or the pad's B runs the screen's cancel action. A screen that
-/// closes hands the keys back to the one under it.
+/// closes hands the keys back to the one under it. Once the keys or the pad are used, a gold frame
+/// rings the control they have reached; a mouse click puts it away.
 /// </summary>
 public sealed class ScreenFocus : ISceneSystem
 {
     /// <summary>How far the stick must lean to count as a press, and how far back before it can press again.</summary>
     public const float StickPress = 0.6f, StickRelease = 0.3f;
 
+    /// <summary>How far the focus frame stands out round its control, in canvas units.</summary>
+    public const float FrameMargin = 9f;
+
+    public static readonly Color FrameColor = new(1f, 0.84f, 0.3f);
+
     readonly Scene scene;
     readonly List<ScreenKeys> stack = new();
+    RectTransform? frame;
+    bool usingKeys;
     // The stick's direction last frame, so a held lean is one press, like a held key.
     int stickX, stickY;
 
@@ -61,8 +70,13 @@ public sealed class ScreenFocus : ISceneSystem
         stack.RemoveAll(k => k.IsDestroyed);
         var input = scene.Input;
         var (x, y) = StickSteps(input.LeftStick);
+        if (input.GetMouseButtonDown(MouseButton.Left)) usingKeys = false;
         var top = Top;
-        if (top is null) return;
+        if (top is null)
+        {
+            ShowFrame();
+            return;
+        }
         int current = IndexOfSelected(top);
         // A control that went away (a screen changed under the player) leaves the keys on the next one.
         if (current < 0)
@@ -83,7 +97,40 @@ public sealed class ScreenFocus : ISceneSystem
         }
         int step = tab ? (shift ? -1 : 1) : Math.Sign(vertical != 0 ? vertical : horizontal);
         if (step != 0 && current >= 0) Move(top, current, step);
+        if (step != 0 || horizontal != 0 || x != 0 || y != 0 || tab) usingKeys = true;
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B)) top.onCancel?.Invoke();
+        ShowFrame();
+    }
+
+    /// <summary>The focus frame round the selected control while the keys are in use; hidden otherwise.</summary>
+    public bool IsFrameShown => frame is not null && Component.IsAlive(frame) && frame.GameObject.ActiveSelf;
+
+    void ShowFrame()
+    {
+        var selected = scene.Ui.Selected;
+        var target = usingKeys && selected is not null && selected.ActiveInHierarchy ? selected.GetComponent<RectTransform>() : null;
+        if (target is null)
+        {
+            if (frame is not null && Component.IsAlive(frame)) frame.GameObject.SetActive(false);
+            return;
+        }
+        if (frame is null || !Component.IsAlive(frame)) frame = MakeFrame(target);
+        if (frame.Transform.Parent != target.Transform) frame.Transform.SetParent(target.Transform, false);
+        frame.GameObject.SetActive(true);
+    }
+
+    static RectTransform MakeFrame(RectTransform parent)
+    {
+        var rect = parent.CreateChild("Focus Frame");
+        rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(2 * FrameMargin));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Craterfall.Art.UiSprites.Frame;
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = 1.5f;
+        image.Color = FrameColor;
+        image.RaycastTarget = false;
+        rect.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        return rect;
     }
 
     /// <summary>The stick's lean as one step per lean on each axis (y up).</summary>
