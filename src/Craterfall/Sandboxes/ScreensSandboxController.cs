@@ -268,7 +268,8 @@ public sealed class ScreensSandboxController : Component, IUpdatable
         Step(1.2f, "load", LoadData);
         Tap(1.5f, "play solo", () => menu.StartSoloButtonMain);
         Tap(1.5f, "die", () => match.dieButton);
-        Tap(2.0f, "decline the revive", () => ui.revivePanel.cancelButton);
+        // The offer counts down in real time; answer it well inside the countdown, even at a slow frame rate.
+        Tap(1.0f, "decline the revive", () => ui.revivePanel.cancelButton);
         Tap(2.5f, "back to the menu", () => table.closeButton);
         Tap(2.0f, "play team", () => menu.StartTeamButton);
         Tap(1.5f, "win", () => match.winButton);

@@ -37,16 +37,16 @@ public static partial class ScreenBuilder
         Dim(root, 0.6f);
         var card = Widgets.At(root, "Setup Card", new Vector2(0.5f), Vector2.Zero, new Vector2(780, 990));
         Widgets.Panel(card, PanelColor);
-        Widgets.Label(Row(card, "Title", 30, 80), "SETTINGS", 62);
+        Widgets.Label(Row(card, "Title", 28, 80), "SETTINGS", 62);
         panel.closeButton2 = CornerClose(card);
 
-        panel.soundButton = Toggle<SoundButton>(Row(card, "Sound Row", 130, 100), "Sound");
-        panel.musicSlider = Volume(Row(card, "Music Row", 244, 92), "Music");
-        panel.effectsSlider = Volume(Row(card, "Effects Row", 346, 92), "Effects");
-        panel.vibroButton = Toggle<VibroButton>(Row(card, "Vibration Row", 462, 100), "Vibration");
+        panel.soundButton = Toggle<SoundButton>(Row(card, "Sound Row", 118, 100), "Sound");
+        panel.musicSlider = Volume(Row(card, "Music Row", 228, 90), "Music");
+        panel.effectsSlider = Volume(Row(card, "Effects Row", 326, 90), "Effects");
+        panel.vibroButton = Toggle<VibroButton>(Row(card, "Vibration Row", 434, 100), "Vibration");
 
-        Widgets.Label(Row(card, "Steering Title", 576, 52), "Steering", 42, TextAnchor.MiddleLeft, MutedText);
-        var choices = Row(card, "Steering", 632, 200);
+        Widgets.Label(Row(card, "Steering Title", 546, 50), "Steering", 42, TextAnchor.MiddleLeft, MutedText);
+        var choices = Row(card, "Steering", 598, 200);
         panel.controlButtons.Add(ControlChoice(choices, "One Axis Button", JoysticMode.OneAxis, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(320, 196), 36));
         panel.controlButtons.Add(ControlChoice(choices, "Joystick Button", JoysticMode.Joystick, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(320, 196), 36));
 

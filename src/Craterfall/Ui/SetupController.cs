@@ -1,3 +1,4 @@
+using Craterfall.Audio;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Diagnostics;
@@ -22,13 +23,13 @@ public sealed class SetupController : Component
 
     public IHaptics? haptics;
     public IAnalytics? analytics;
-    /// <summary>Switches the game's sound on or off (the sound system's master switch).</summary>
+    /// <summary>Switches the game's sound on or off; the global sound system's switch when unset.</summary>
     public Action<bool>? applySound;
     /// <summary>Gives the player's controller its steering scheme.</summary>
     public Action<JoysticMode>? applyJoystick;
-    /// <summary>Sets the music's volume, 0 to 1 (the sound system's music group).</summary>
+    /// <summary>Sets the music's volume, 0 to 1; the global sound system's music group when unset.</summary>
     public Action<float>? applyMusicVolume;
-    /// <summary>Sets the effects' volume, 0 to 1 (the sound system's effects group).</summary>
+    /// <summary>Sets the effects' volume, 0 to 1; the global sound system's effects group when unset.</summary>
     public Action<float>? applyEffectsVolume;
 
     public bool enableVibro;
@@ -49,13 +50,13 @@ public sealed class SetupController : Component
         this.saveCallbacks = saveCallbacks ?? throw new ArgumentNullException(nameof(saveCallbacks));
         enableVibro = saveCallbacks.getVibration() > 0;
         enableSound = saveCallbacks.getSound() > 0;
-        applySound?.Invoke(enableSound);
+        ApplySound(enableSound);
         mode = Enum.IsDefined((JoysticMode)saveCallbacks.getJoystick()) ? (JoysticMode)saveCallbacks.getJoystick() : JoysticMode.OneAxis;
         applyJoystick?.Invoke(mode);
         musicVolume = Volume(saveCallbacks.getMusicVolume());
-        applyMusicVolume?.Invoke(musicVolume);
+        ApplyMusicVolume(musicVolume);
         effectsVolume = Volume(saveCallbacks.getEffectsVolume());
-        applyEffectsVolume?.Invoke(effectsVolume);
+        ApplyEffectsVolume(effectsVolume);
     }
 
     // Before the saved data is in, a change would be stored over values not yet read: ignored.
@@ -65,7 +66,7 @@ public sealed class SetupController : Component
     {
         if (!Loaded) return;
         enableSound = !enableSound;
-        applySound?.Invoke(enableSound);
+        ApplySound(enableSound);
         saveCallbacks!.setSound(enableSound ? 1 : 0);
     }
 
@@ -73,7 +74,7 @@ public sealed class SetupController : Component
     {
         if (!Loaded) return;
         musicVolume = Volume(volume);
-        applyMusicVolume?.Invoke(musicVolume);
+        ApplyMusicVolume(musicVolume);
         saveCallbacks!.setMusicVolume(musicVolume);
     }
 
@@ -81,8 +82,28 @@ public sealed class SetupController : Component
     {
         if (!Loaded) return;
         effectsVolume = Volume(volume);
-        applyEffectsVolume?.Invoke(effectsVolume);
+        ApplyEffectsVolume(effectsVolume);
         saveCallbacks!.setEffectsVolume(effectsVolume);
+    }
+
+    static SoundSystem? GlobalSound => SoundSystem.instance is { } s && IsAlive(s) ? s : null;
+
+    void ApplySound(bool on)
+    {
+        if (applySound is not null) applySound(on);
+        else if (GlobalSound is { } sound) sound.EnableSound(on);
+    }
+
+    void ApplyMusicVolume(float v)
+    {
+        if (applyMusicVolume is not null) applyMusicVolume(v);
+        else if (GlobalSound is { } sound) sound.SetMusicVolume(v);
+    }
+
+    void ApplyEffectsVolume(float v)
+    {
+        if (applyEffectsVolume is not null) applyEffectsVolume(v);
+        else if (GlobalSound is { } sound) sound.SetEffectsVolume(v);
     }
 
     static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

@@ -87,6 +87,26 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void TheSettingsApplyTheStoredSwitchAndVolumesThroughTheGlobalSoundSystem()
+    {
+        var (scene, system) = Make();
+        system.Init();
+        var setup = scene.CreateObject("setup").AddComponent<Craterfall.Ui.SetupController>();
+        var callbacks = setup.Init();
+        setup.OnDataLoad(new Craterfall.Core.SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+            () => 0, null, null, null, null, null, null, getMusicVolume: () => 0.5f, getEffectsVolume: () => 0f));
+        var mixer = scene.Audio.Mixer;
+        Assert.Equal(-80f, Volume(scene));
+        Assert.True(mixer.GetFloat(AudioMixer.MusicParameter, out float music));
+        Assert.Equal(0.5f, AudioMixer.DecibelsToGain(music), 3);
+        Assert.Equal(0f, mixer.GroupGain(AudioGroup.Effects));
+
+        callbacks.onEffectsVolumeChange(0.8f);
+        Assert.Equal(0.8f, mixer.GroupGain(AudioGroup.Effects), 3);
+        Assert.Equal(1f, mixer.GroupGain(AudioGroup.None));
+    }
+
+    [Fact]
     public void DyingCarLogsDieeOnce()
     {
         var scene = new Scene(new SceneOptions { Seed = 1 });
