@@ -60,6 +60,7 @@ public static partial class ScreenBuilder
         var table = root.GameObject.AddComponent<ResultTable>();
         table.cg = root.GameObject.AddComponent<CanvasGroup>();
         table.keys = root.GameObject.AddComponent<ScreenKeys>();
+        table.keys.waitForMove = true;
         table.animTime = settings.tableAnimTime;
         table.animCurve = settings.tableAnimCurve;
         table.countUpTime = settings.countUpTime;
@@ -120,6 +121,7 @@ public static partial class ScreenBuilder
         var revive = root.GameObject.AddComponent<RevivePanel>();
         revive.cg = root.GameObject.AddComponent<CanvasGroup>();
         revive.keys = root.GameObject.AddComponent<ScreenKeys>();
+        revive.keys.waitForMove = true;
         revive.CountDownTime = settings.CountDownTime;
         Dim(root, 0.55f);
 

@@ -50,6 +50,7 @@ public sealed class ScreenFocus : ISceneSystem
     {
         stack.Remove(keys);
         stack.Add(keys);
+        keys.moved = false;
         SelectIn(keys);
     }
 
@@ -63,7 +64,7 @@ public sealed class ScreenFocus : ISceneSystem
 
     internal static bool Usable(Selectable b) => Component.IsAlive(b) && b.IsActiveAndEnabled && b.IsInteractable();
 
-    void SelectIn(ScreenKeys keys) => scene.Ui.SetSelected(keys.FirstUsable()?.GameObject);
+    void SelectIn(ScreenKeys keys) => scene.Ui.SetSelected(keys.waitForMove && !keys.moved ? null : keys.FirstUsable()?.GameObject);
 
     void ISceneSystem.FrameUpdate(GameTime time)
     {
@@ -97,6 +98,12 @@ public sealed class ScreenFocus : ISceneSystem
         }
         int step = tab ? (shift ? -1 : 1) : Math.Sign(vertical != 0 ? vertical : horizontal);
         if (step != 0 && current >= 0) Move(top, current, step);
+        else if (step != 0 && top.waitForMove && !top.moved)
+        {
+            // The first move only brings the selection in, on the screen's first control.
+            top.moved = true;
+            SelectIn(top);
+        }
         if (step != 0 || horizontal != 0 || x != 0 || y != 0 || tab) usingKeys = true;
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B)) top.onCancel?.Invoke();
         ShowFrame();

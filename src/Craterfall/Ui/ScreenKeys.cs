@@ -16,6 +16,16 @@ public sealed class ScreenKeys : Component
     /// <summary>What Esc or the pad's B does on this screen; nothing when unset.</summary>
     public Action? onCancel;
 
+    /// <summary>
+    /// Nothing is selected when the screen takes the keys until a key moves the selection: a
+    /// prompt that comes up in the middle of play (the revive offer, the results) must not take
+    /// a press of Space or Enter that was meant for the car.
+    /// </summary>
+    public bool waitForMove;
+
+    /// <summary>A key has moved the selection since the screen last took the keys.</summary>
+    internal bool moved;
+
     public void Focus() => ScreenFocus.Of(World).Push(this);
 
     public void Release() => Scene?.GetSystem<ScreenFocus>()?.Remove(this);

@@ -1,4 +1,5 @@
 using Craterfall.Engine.Input;
+using Craterfall.Engine.UI;
 using Craterfall.Ui;
 
 namespace Craterfall.Tests.Ui;
@@ -59,6 +60,23 @@ public class RevivePanelTests
         f.Tick(1, Key.Escape);
         Assert.Empty(f.ReviveAnswers);
         Assert.True(f.Ui.revivePanel.IsCountingDown);
+    }
+
+    [Fact]
+    public void TheFireKeyMashedAsTheOfferComesUpPressesNothingUntilAKeyMovesTheSelection()
+    {
+        var f = new ScreenFixture();
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Tick(1, Key.Space);
+        f.Tick();
+        f.Tick(1, Key.Enter);
+        Assert.Empty(f.ReviveAnswers);
+        Assert.Null(f.Scene.Ui.Selected);
+
+        f.Tick(1, Key.Down); // brings the selection in, on the revive button
+        Assert.Equal(f.Ui.revivePanel.reviveButton.GameObject, f.Scene.Ui.Selected);
+        f.Tick(1, Key.Enter);
+        Assert.Equal([true], f.ReviveAnswers);
     }
 
     [Fact]
