@@ -34,6 +34,7 @@ public static class CommandLine
         new("--level", "NAME", "the level the terrain, weapons and driving sandboxes open (a file name in content/levels, without .json)", (o, v) =>
             v.Length == 0 ? (null, "--level needs a level name.") : (o with { Level = v }, null)),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
+        new("--analytics", null, "print the analytics events of the last session from the data folder, then exit", (o, _) => (o with { ShowAnalytics = true }, null)),
         new("--help", null, "show this list", (o, _) => (o with { ShowHelp = true }, null)),
     ];
 
@@ -75,6 +76,8 @@ public static class CommandLine
         if (o.ShowHelp) return CommandLineResult.Valid(o);
         if (o.BakeLevels && (o.Headless || o.Screenshot is not null || o.Frames is not null))
             return CommandLineResult.Invalid("--bake-levels runs on its own: it opens no scene.");
+        if (o.ShowAnalytics && (o.BakeLevels || o.Headless || o.Screenshot is not null || o.Frames is not null))
+            return CommandLineResult.Invalid("--analytics only reads the data folder (with --data-dir at most): it opens no scene.");
         if (o.Headless && o.Screenshot is not null)
             return CommandLineResult.Invalid("--screenshot cannot be used with --headless: without a window nothing is drawn.");
         if (o.Screenshot is not null && o.Frames is null)
