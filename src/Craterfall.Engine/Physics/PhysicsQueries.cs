@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -45,7 +46,12 @@ internal sealed class PhysicsQueries
     RaycastHit2D? best;
     List<Collider2D>? overlapResults;
     Collider2D? found;
-    DistanceProxy castProxy;
+    DistanceProxy castProxy, targetProxy;
+
+    // Point arrays of every length a proxy can need, one set for each side of a query, so that
+    // no query allocates once running.
+    readonly AVector2[]?[] castPoints = new AVector2[]?[Settings.MaxPolygonVertices + 1];
+    readonly AVector2[]?[] targetPoints = new AVector2[]?[Settings.MaxPolygonVertices + 1];
 
     public PhysicsQueries(PhysicsWorld physics)
     {
@@ -160,7 +166,7 @@ internal sealed class PhysicsQueries
             return new RaycastHit2D(island, from, -dir, 0, 0, from);
 
         castCircle.Radius = r + CastPadding;
-        castProxy = new DistanceProxy(castCircle, 0);
+        SetProxy(ref castProxy, castCircle, 0, castPoints);
         toi.ProxyA = castProxy;
         var end = from + dir * dist;
         toi.SweepA = new Sweep { LocalCenter = AVector2.Zero, C0 = from.ToAether(), C = end.ToAether(), A0 = 0, A = 0, Alpha0 = 0 };
@@ -180,7 +186,8 @@ internal sealed class PhysicsQueries
         var f = proxy.Fixture;
         if (!Accepts(f)) return true;
         var body = f.Body;
-        var target = new DistanceProxy(f.Shape, proxy.ChildIndex);
+        SetProxy(ref targetProxy, f.Shape, proxy.ChildIndex, targetPoints);
+        var target = targetProxy;
         var xf = body.GetTransform();
         toi.ProxyB = target;
         toi.SweepB = new Sweep { LocalCenter = AVector2.Zero, C0 = xf.p, C = xf.p, A0 = body.Rotation, A = body.Rotation, Alpha0 = 0 };
@@ -235,15 +242,17 @@ internal sealed class PhysicsQueries
         found = null;
         seen.Clear();
         castCircle.Radius = MathF.Max(r, Settings.Epsilon);
-        castProxy = new DistanceProxy(castCircle, 0);
+        SetProxy(ref castProxy, castCircle, 0, castPoints);
         var aabb = new AABB(new AVector2(point.X - r, point.Y - r), new AVector2(point.X + r, point.Y + r));
         BroadPhase.Query(overlapQuery, ref aabb);
 
         if (found is null || results is not null)
         {
             // A blast circle deep inside an island touches none of its edges but is in the ground all the same.
-            foreach (var outline in physics.Outlines)
+            var outlines = physics.Outlines;
+            for (int i = 0; i < outlines.Count; i++)
             {
+                var outline = outlines[i];
                 if (seen.Contains(outline) || !Accepts(outline) || !outline.ContainsWorldPoint(point)) continue;
                 seen.Add(outline);
                 found ??= outline;
@@ -263,10 +272,11 @@ internal sealed class PhysicsQueries
         if (!Accepts(f)) return true;
         var c = (Collider2D)f.Tag;
         if (seen.Contains(c)) return true;
+        SetProxy(ref targetProxy, f.Shape, proxy.ChildIndex, targetPoints);
         var input = new DistanceInput
         {
             ProxyA = castProxy,
-            ProxyB = new DistanceProxy(f.Shape, proxy.ChildIndex),
+            ProxyB = targetProxy,
             TransformA = new AetherTransform(origin.ToAether(), 0f),
             TransformB = f.Body.GetTransform(),
             UseRadii = false,
@@ -300,8 +310,9 @@ internal sealed class PhysicsQueries
     {
         overlapResults = into;
         Containing(point);
-        foreach (var outline in physics.Outlines)
-            if (!into.Contains(outline) && Accepts(outline) && outline.ContainsWorldPoint(point)) into.Add(outline);
+        var outlines = physics.Outlines;
+        for (int i = 0; i < outlines.Count; i++)
+            if (!into.Contains(outlines[i]) && Accepts(outlines[i]) && outlines[i].ContainsWorldPoint(point)) into.Add(outlines[i]);
         overlapResults = null;
     }
 
@@ -321,8 +332,56 @@ internal sealed class PhysicsQueries
 
     PolygonCollider2D? ContainingOutline(Vector2 point)
     {
-        foreach (var outline in physics.Outlines)
-            if (Accepts(outline) && outline.ContainsWorldPoint(point)) return outline;
+        var outlines = physics.Outlines;
+        for (int i = 0; i < outlines.Count; i++)
+            if (Accepts(outlines[i]) && outlines[i].ContainsWorldPoint(point)) return outlines[i];
         return null;
     }
+
+    // ---- distance proxies ----
+
+    // The library's DistanceProxy constructor copies the shape's points into a new array on every
+    // call, about a hundred bytes per cast. The queries fill their two proxies in place instead,
+    // with the same points and radius the constructor would give.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
+    internal static extern ref AVector2[] ProxyPoints(ref DistanceProxy proxy);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    internal static extern ref float ProxyRadius(ref DistanceProxy proxy);
+
+    internal static void SetProxy(ref DistanceProxy proxy, Shape shape, int childIndex, AVector2[]?[] pool)
+    {
+        AVector2[] points;
+        switch (shape)
+        {
+            case CircleShape circle:
+                points = Points(pool, 1);
+                points[0] = circle.Position;
+                break;
+            case PolygonShape polygon:
+                var v = polygon.Vertices;
+                points = Points(pool, v.Count);
+                for (int i = 0; i < v.Count; i++) points[i] = v[i];
+                break;
+            case ChainShape chain:
+                var c = chain.Vertices;
+                points = Points(pool, 2);
+                points[0] = c[childIndex];
+                points[1] = childIndex + 1 < c.Count ? c[childIndex + 1] : c[0];
+                break;
+            case EdgeShape edge:
+                points = Points(pool, 2);
+                points[0] = edge.Vertex1;
+                points[1] = edge.Vertex2;
+                break;
+            default:
+                proxy = new DistanceProxy(shape, childIndex);
+                return;
+        }
+        ProxyPoints(ref proxy) = points;
+        ProxyRadius(ref proxy) = shape.Radius;
+    }
+
+    static AVector2[] Points(AVector2[]?[] pool, int count) =>
+        count < pool.Length ? pool[count] ??= new AVector2[count] : new AVector2[count];
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Craterfall.Engine.Physics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AV = nkast.Aether.Physics2D.Common.Vector2;
 using static Craterfall.Tests.Engine.Physics.PhysicsTestScene;
 
 namespace Craterfall.Tests.Engine.Physics;
@@ -131,5 +134,65 @@ public class PhysicsQueryTests
         Assert.Same(box, hits[0].Collider);
         Assert.Same(island, hits[1].Collider);
         Assert.Equal(1f, hits[1].Point.Y, 3);
+    }
+}
+
+public class PhysicsQueryAllocationTests
+{
+    static long Allocated(Action work)
+    {
+        for (int i = 0; i < 10; i++) work();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) work();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void CastsAndOverlapsAllocateNothingOnceRunning()
+    {
+        var scene = NewScene();
+        Island(scene, Circle(40, 6, new Vector2(0, -6)));
+        Box(scene, new Vector2(0, 6), Vector2.One, Cars);
+        Ball(scene, new Vector2(3, 6));
+        var world = scene.Physics;
+        int mask = Mask(Ground, Cars);
+        var found = new List<Collider2D>();
+
+        Assert.Equal(0, Allocated(() =>
+        {
+            world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 20, mask);
+            world.CircleCast(new Vector2(-8, 3), 0.3f, Vector2.UnitX, 20, mask);
+            world.OverlapCircle(new Vector2(1.2f, 5), 1.5f, mask);
+            found.Clear();
+            world.OverlapCircleAll(new Vector2(1.5f, 3), 3.5f, mask, found);
+        }));
+        Assert.Equal(3, found.Count);
+    }
+
+    public static TheoryData<string> Shapes => new() { "circle", "box", "chain", "edge" };
+
+    // The queries fill their distance proxies in place; each must be what the library's own constructor makes.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ProxiesFilledInPlaceMatchTheLibrarysOwn(string kind)
+    {
+        AV[] square = [new(0, 0), new(2, 0.5f), new(2.5f, 2), new(-1, 3)];
+        Shape shape = kind switch
+        {
+            "circle" => new CircleShape(0.7f, 1f) { Position = new AV(0.3f, -1.2f) },
+            "box" => new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(square), 1f),
+            "chain" => new ChainShape(new nkast.Aether.Physics2D.Common.Vertices(square), createLoop: true),
+            _ => new EdgeShape(square[1], square[2]),
+        };
+        var pool = new AV[]?[nkast.Aether.Physics2D.Settings.MaxPolygonVertices + 1];
+        for (int child = 0; child < shape.ChildCount; child++)
+        {
+            var want = new DistanceProxy(shape, child);
+            DistanceProxy got = default;
+            PhysicsQueries.SetProxy(ref got, shape, child, pool);
+
+            Assert.Equal(PhysicsQueries.ProxyRadius(ref want), PhysicsQueries.ProxyRadius(ref got));
+            Assert.Equal(PhysicsQueries.ProxyPoints(ref want), PhysicsQueries.ProxyPoints(ref got));
+        }
     }
 }
