@@ -33,6 +33,7 @@ internal sealed class PhysicsQueries
     TOIInput toi = new();
     readonly HashSet<Collider2D> seen = new();
     readonly List<RaycastHit2D> scratch = new();
+    readonly List<Collider2D> containing = new();
     readonly RayCastReportFixtureDelegate nearestRay;
     readonly RayCastReportFixtureDelegate everyRay;
     readonly BroadPhaseQueryCallback circleCastQuery;
@@ -120,7 +121,7 @@ internal sealed class PhysicsQueries
         seen.Clear();
         if (physics.QueriesStartInColliders)
         {
-            var containing = new List<Collider2D>();
+            containing.Clear();
             AllContaining(from, containing);
             foreach (var c in containing)
             {

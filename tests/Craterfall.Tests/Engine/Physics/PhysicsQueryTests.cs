@@ -148,7 +148,7 @@ public class PhysicsQueryAllocationTests
     }
 
     [Fact]
-    public void CastsAndOverlapsAllocateNothingOnceRunning()
+    public void QueriesAllocateNothingOnceRunning()
     {
         var scene = NewScene();
         Island(scene, Circle(40, 6, new Vector2(0, -6)));
@@ -157,9 +157,12 @@ public class PhysicsQueryAllocationTests
         var world = scene.Physics;
         int mask = Mask(Ground, Cars);
         var found = new List<Collider2D>();
+        var hits = new List<RaycastHit2D>();
 
         Assert.Equal(0, Allocated(() =>
         {
+            hits.Clear();
+            world.RaycastAll(new Vector2(0, 10), -Vector2.UnitY, 20, mask, hits);
             world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 20, mask);
             world.CircleCast(new Vector2(-8, 3), 0.3f, Vector2.UnitX, 20, mask);
             world.OverlapCircle(new Vector2(1.2f, 5), 1.5f, mask);
