@@ -22,6 +22,10 @@ internal sealed class JsonFields
         this.path = path;
     }
 
+    /// <summary>Designer files are written by hand, so they may carry comments and trailing commas.</summary>
+    public static JsonDocument Parse(string text) =>
+        JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+
     string Field(string key) => path.Length == 0 ? key : $"{path}.{key}";
 
     /// <summary>The full path of a field of this object, as complaints name it.</summary>
