@@ -188,9 +188,8 @@ internal sealed class PhysicsQueries
         if (!Accepts(f)) return true;
         var body = f.Body;
         SetProxy(ref targetProxy, f.Shape, proxy.ChildIndex, targetPoints);
-        var target = targetProxy;
         var xf = body.GetTransform();
-        toi.ProxyB = target;
+        toi.ProxyB = targetProxy;
         toi.SweepB = new Sweep { LocalCenter = AVector2.Zero, C0 = xf.p, C = xf.p, A0 = body.Rotation, A = body.Rotation, Alpha0 = 0 };
         TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref toi);
         float t;
@@ -204,7 +203,7 @@ internal sealed class PhysicsQueries
         var input = new DistanceInput
         {
             ProxyA = castProxy,
-            ProxyB = target,
+            ProxyB = targetProxy,
             TransformA = new AetherTransform(centre.ToAether(), 0f),
             TransformB = xf,
             UseRadii = false,
@@ -342,14 +341,19 @@ internal sealed class PhysicsQueries
     // ---- distance proxies ----
 
     // The library's DistanceProxy constructor copies the shape's points into a new array on every
-    // call, about a hundred bytes per cast. The queries fill their two proxies in place instead,
-    // with the same points and radius the constructor would give.
+    // call: one for the cast circle and one for every shape it meets, 100 to 200 bytes a cast. Cars
+    // cast every frame, so the queries fill their two proxies in place instead.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
     internal static extern ref AVector2[] ProxyPoints(ref DistanceProxy proxy);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
     internal static extern ref float ProxyRadius(ref DistanceProxy proxy);
 
+    /// <summary>
+    /// Makes <paramref name="proxy"/> what <c>new DistanceProxy(shape, childIndex)</c> would be,
+    /// with point arrays kept in <paramref name="pool"/>. It writes the library's own fields, so a
+    /// test holds it equal to the constructor for every kind of shape.
+    /// </summary>
     internal static void SetProxy(ref DistanceProxy proxy, Shape shape, int childIndex, AVector2[]?[] pool)
     {
         AVector2[] points;
