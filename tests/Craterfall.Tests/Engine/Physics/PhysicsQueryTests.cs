@@ -172,7 +172,7 @@ public class PhysicsQueryAllocationTests
         Assert.Equal(3, found.Count);
     }
 
-    public static TheoryData<string> Shapes => new() { "circle", "box", "chain", "edge" };
+    public static TheoryData<string> Shapes => new() { "circle", "polygon", "chain", "edge" };
 
     // The queries fill their distance proxies in place; each must be what the library's own constructor makes.
     [Theory]
@@ -183,7 +183,7 @@ public class PhysicsQueryAllocationTests
         Shape shape = kind switch
         {
             "circle" => new CircleShape(0.7f, 1f) { Position = new AV(0.3f, -1.2f) },
-            "box" => new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(square), 1f),
+            "polygon" => new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(square), 1f),
             "chain" => new ChainShape(new nkast.Aether.Physics2D.Common.Vertices(square), createLoop: true),
             _ => new EdgeShape(square[1], square[2]),
         };
