@@ -75,7 +75,7 @@ public static class GameScene
         var uiAudio = UiAudioSystem.AddTo(scene.CreateObject("Ui Audio"), SoundSettings.Load(contentFolder));
 
         var adsObject = scene.CreateObject("Ads");
-        var connection = InternetConnetction.Create(adsObject, services.Http, settings.ReachabilityAddress);
+        var connection = InternetConnetction.Create(adsObject, services.Http, settings.ReachabilityAddress, settings.Offline);
         var consent = GDRPSetupWindow.Create<GDRPWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
         manager.adManager = AdManager.Create(adsObject, services, consent, connection);
         // The settings reopen the privacy text on its own, without the first launch's answer.

@@ -266,4 +266,22 @@ public sealed class AdWiringTests : IDisposable
         Assert.Equal(BannerPosition.BottomCenter, banner.Position);
         Assert.Contains("video_ads_started banner BANNER start 0", AdEvents("BANNER"));
     }
+
+    [Fact]
+    public void The_deployments_offline_switch_keeps_the_game_offline_even_where_the_internet_answers()
+    {
+        http.Online = true;
+        var services = Services(Quick with { Offline = true }) with { Settings = TestServices.Settings with { Offline = true } };
+        var game = new Game(services);
+        game.StartTheTutorial();
+        game.Run(3f);
+        var connection = game.Manager.adManager._internetConnetction!;
+        Assert.False(connection.IsHasConnection);
+        Assert.False(connection.CheckInternetAvailabilityInstant());
+        Assert.True(game.Manager.IsLevelLoaded);
+
+        game.KillThePlayer();
+        game.Run(game.Field.reviveDelay + 0.3f);
+        Assert.True(CoverOf(game.Ui.revivePanel.reviveButton).IsCovering);
+    }
 }
