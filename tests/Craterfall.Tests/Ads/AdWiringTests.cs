@@ -284,4 +284,33 @@ public sealed class AdWiringTests : IDisposable
         game.Run(game.Field.reviveDelay + 0.3f);
         Assert.True(CoverOf(game.Ui.revivePanel.reviveButton).IsCovering);
     }
+
+    [Fact]
+    public void The_settings_reopen_the_privacy_text_whose_links_open_only_the_policy_page()
+    {
+        var opened = new List<Uri>();
+        var preferences = new InMemoryPreferenceStore();
+        preferences.SetInt(SaveDataManager.LvlKey, 1);
+        var game = new Game(Services(preferences: preferences) with { Browser = new SystemBrowser(opened.Add) });
+        game.Run(AdManager.ProceedDelaySeconds + 1f);
+        Assert.True(game.Ui.mainMenu.IsShown);
+
+        game.Tap(game.Ui.setupCanvas.openPanelButton);
+        game.Run(0.5f);
+        game.Tap(game.Ui.setupCanvas.setupPanel.openGDPR);
+        game.Run(0.2f);
+        var privacy = Assert.Single(game.Scene.FindObjectsOfType<GDRPSetupWindow>(), w => w is not GDRPWindow);
+        Assert.True(privacy.IsShown);
+        Assert.False(game.Consent.IsShown);
+
+        game.Tap(privacy.privacyButton);
+        game.Tap(privacy.termButton);
+        Assert.Equal([new Uri(TestServices.Settings.PrivacyPolicyAddress), new Uri(TestServices.Settings.PrivacyPolicyAddress)], opened);
+        game.Tap(privacy.AcceptB);
+        game.Run(0.2f);
+        Assert.False(privacy.IsShown);
+        // Reading the text again is no new answer: start-up ran once and the stored one stays.
+        Assert.True(game.Manager.IsDataLoaded);
+        Assert.Equal(1, preferences.GetInt(AdManager.PrivacyKey));
+    }
 }
