@@ -313,4 +313,23 @@ public sealed class AdWiringTests : IDisposable
         Assert.True(game.Manager.IsDataLoaded);
         Assert.Equal(1, preferences.GetInt(AdManager.PrivacyKey));
     }
+
+    [Fact]
+    public void With_no_ad_loaded_the_multiply_button_does_nothing_and_the_table_still_leads_back_to_the_menu()
+    {
+        http.Online = true;
+        var game = new Game(Services(Quick with { Offline = true }));
+        game.StartTheTutorial();
+        var table = game.WinAndOpenTheTable();
+
+        game.Tap(table.MultiplyButton);
+        game.Run(1f);
+        Assert.Null(game.Network.Fullscreen);
+        Assert.True(table.MultiplyButton.GameObject.ActiveSelf);
+        Assert.Equal(["video_ads_available rewarded MULTIPLY_COINS not_available 1"], AdEvents("MULTIPLY_COINS"));
+
+        game.Tap(table.closeButton);
+        game.Run(1.5f);
+        Assert.True(game.Ui.mainMenu.IsShown);
+    }
 }
