@@ -165,6 +165,14 @@ public sealed class ShopFlowTests : IDisposable
         var game = Start();
         // The first launch plays the tutorial; winning it is the first income.
         Assert.True(game.Field.levelInfo!.tutorialLevel);
+        // The first session's bots all wear the second item of every list, colour included.
+        Assert.NotEmpty(game.BotCars());
+        foreach (var bot in game.BotCars())
+        {
+            foreach (var type in new[] { ItemType.Body, ItemType.Wheel, ItemType.Canon })
+                Assert.Same(game.Skins.itemsCollection[type][1], bot.itemsCol[type]);
+            Assert.Same(((ColorItem)game.Skins.itemsCollection[ItemType.Color][1]).colorSet, bot.colorSet);
+        }
         game.WinAndGoToMenu();
         game.StartSoloMatch();
         game.WinAndGoToMenu();
@@ -309,6 +317,36 @@ public sealed class ShopFlowTests : IDisposable
         Assert.True(cell.item!.isUnlocked);
         Assert.False(game.Tab(ItemType.Wheel).NewIndicator!.ActiveSelf);
         Assert.False(game.Menu.shopIndicator.ActiveSelf);
+    }
+
+    [Fact]
+    public void Bots_wear_the_players_saved_parts_or_the_two_before_them()
+    {
+        // A player some way into the game: the fifth body, the fourth wheels, the fifth cannon.
+        preferences.SetInt(SaveDataManager.LvlKey, 4);
+        preferences.SetInt(SaveDataManager.SessionCountKey, 5);
+        preferences.SetString(SaveDataManager.ConsumableItemsKey, """
+            {"cosumedItems":{"Body":["scout","truck"],"Wheel":["street","rally"],"Canon":["standard","mortar"],"Color":["crimson"]},
+             "selecteditems":{"Body":"truck","Wheel":"rally","Canon":"mortar","Color":"crimson"}}
+            """);
+        var game = Start();
+        game.StartSoloMatch();
+
+        Assert.Equal("truck", game.PlayerCar.itemsCol[ItemType.Body]!.id);
+        var drawn = new HashSet<string>();
+        foreach (var (type, own) in new[] { (ItemType.Body, 4), (ItemType.Wheel, 3), (ItemType.Canon, 4) })
+        {
+            var list = game.Skins.itemsCollection[type];
+            Assert.Equal(own, list.IndexOf(game.Skins.playerSkin[type]));
+            foreach (var bot in game.BotCars())
+            {
+                int index = list.IndexOf(bot.itemsCol[type]!);
+                Assert.InRange(index, own - 2, own);
+                drawn.Add($"{type} {index}");
+            }
+        }
+        // The draws vary (seeded): bots are not all handed the same part of a kind.
+        Assert.True(drawn.Count > 3, string.Join(", ", drawn));
     }
 
     /// <summary>Every connection check succeeds at once, so the ad buttons are never covered.</summary>
