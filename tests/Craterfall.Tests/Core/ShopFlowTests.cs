@@ -184,6 +184,8 @@ public sealed class ShopFlowTests : IDisposable
         // Into the shop from the menu, then the wheel tab (which shows its "new" marker).
         game.Tap(game.Menu.ShopButton);
         Assert.True(game.Shop.IsOpen);
+        // The balance is on the shop screen itself, which covers the menu's.
+        Assert.Equal(earned.ToString(), game.Shop.coinsText!.Value);
         Assert.True(game.Tab(ItemType.Wheel).NewIndicator!.ActiveSelf);
         game.Tap(game.Tab(ItemType.Wheel).openPanelButton);
         Assert.Equal(ItemType.Wheel, game.Shop.lastPanel!.itemType);
@@ -203,6 +205,7 @@ public sealed class ShopFlowTests : IDisposable
         game.Shop.buyButton.TryToBuy();
         game.Run(0.1f);
         Assert.Equal(earned - tractor.price, game.Coins);
+        Assert.Equal(game.Coins.ToString(), game.Shop.coinsText.Value);
         Assert.True(tractor.isUnlocked && tractor.isSelected);
         Assert.False(game.Shop.buyButton.IsShown);
         Assert.True(cell.SelectButton!.GameObject.ActiveSelf);
@@ -261,6 +264,7 @@ public sealed class ShopFlowTests : IDisposable
             game.Tap(gold.getRewardbutton);
             game.WatchAd();
             Assert.Equal(coins + claim * reward, game.Coins);
+            Assert.Equal(game.Coins.ToString(), game.Shop.coinsText!.Value);
         }
         Assert.True(gold.IsLocked);
         Assert.True(gold.delayMessage!.ActiveSelf);
@@ -282,6 +286,7 @@ public sealed class ShopFlowTests : IDisposable
         Assert.Same(((ColorItem)colour).colorSet, again.PlayerCar.colorSet);
         Assert.Equal("tractor", ShownWheel(again.Shop.previewSkinContainer!));
         again.Tap(again.Menu.ShopButton);
+        Assert.Equal(coins.ToString(), again.Shop.coinsText!.Value);
         var lockedGold = again.Shop.rewardGoldButton!;
         Assert.True(lockedGold.IsLocked);
         Assert.True(lockedGold.delayMessage!.ActiveSelf);
