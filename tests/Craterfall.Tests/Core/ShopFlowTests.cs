@@ -255,6 +255,10 @@ public sealed class ShopFlowTests : IDisposable
         Assert.Equal(coins, game.Coins);
         Assert.Same(((ColorItem)neon).colorSet, game.PlayerCar.colorSet);
         Assert.Same(((ColorItem)neon).colorSet, game.Shop.previewSkinContainer!.colorSet);
+        // The body tab and every body cell take the new colour too.
+        var neonMain = ((ColorItem)neon).colorSet!.mainColor;
+        Assert.Equal(neonMain, ((BodyIcon)game.Tab(ItemType.Body).shopItemicon!).firstColor[0].Color);
+        Assert.All(game.Shop.shopPanels[ItemType.Body].skinUiContainers, c => Assert.Equal(neonMain, ((BodyIcon)c.itemIcon!).firstColor[0].Color));
 
         // Free coins: three paid claims, then the button locks and counts the hour down.
         var gold = game.Shop.rewardGoldButton!;
