@@ -226,6 +226,7 @@ public sealed class ShopFlowTests : IDisposable
         game.StartSoloMatch();
         Assert.Equal("tractor", game.PlayerCar.itemsCol[ItemType.Wheel]!.id);
         Assert.Equal(((CarItem)tractor).stats[StatType.Speed], game.PlayerCar.GetStat(StatType.Speed));
+        Assert.Equal(((CarItem)tractor).stats[StatType.Speed], game.Field.player!.currentStats.speed);
         Assert.NotEmpty(game.BotCars());
         // Bots wear the player's own part or one of the two before it in the catalogue's order.
         foreach (var type in new[] { ItemType.Body, ItemType.Wheel, ItemType.Canon })
