@@ -1,4 +1,6 @@
 using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Services;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
 
@@ -12,13 +14,16 @@ namespace Craterfall.Match;
 /// </summary>
 public sealed class MatchContent
 {
-    MatchContent(string folder, LevelLibrary levels, VehicleTuning vehicles, WeaponsTuning weapons, ShopCatalog catalog)
+    MatchContent(string folder, LevelLibrary levels)
     {
         Folder = folder;
         Levels = levels;
-        Vehicles = vehicles;
-        Weapons = weapons;
-        Catalog = catalog;
+        Vehicles = GlobalStatsLoader.Load(folder);
+        Weapons = WeaponsTuning.Load(folder);
+        Catalog = ShopCatalog.Load(folder);
+        Bots = BotSetupsLoader.Load(folder);
+        Match = MatchTuningLoader.Load(folder);
+        Names = ReadNames(folder);
     }
 
     public string Folder { get; }
@@ -31,6 +36,13 @@ public sealed class MatchContent
 
     public ShopCatalog Catalog { get; }
 
+    public BotSetups Bots { get; }
+
+    public MatchTuning Match { get; }
+
+    /// <summary>The bots' nicknames, in a fixed order: each match draws from them with its own seed.</summary>
+    public IReadOnlyList<string> Names { get; }
+
     public IReadOnlyList<string> LevelNames => Levels.Levels.Select(l => l.GameObject.Name).ToList();
 
     public static MatchContent Load(string folder)
@@ -38,7 +50,18 @@ public sealed class MatchContent
         var levels = LevelLoader.LoadAll(folder);
         if (levels.Levels.Count == 0 && levels.Tutorial is null)
             throw new MatchContentException($"no level could be loaded from '{Path.Combine(folder, LevelLoader.LevelsFolder)}': {string.Join("; ", levels.Errors)}");
-        return new MatchContent(folder, levels, GlobalStatsLoader.Load(folder), WeaponsTuning.Load(folder), ShopCatalog.Load(folder));
+        return new MatchContent(folder, levels);
+    }
+
+    /// <summary>
+    /// The names files read as the game reads them; the list is put in order afterwards, because
+    /// reading shuffles it with the shared random source, which a seeded match must not depend on.
+    /// </summary>
+    static IReadOnlyList<string> ReadNames(string folder)
+    {
+        var reader = GameObject.CreateTemplate("names").AddComponent<NamesManager>();
+        reader.ReadFromFile(new TextFileReader(), folder);
+        return reader.names.Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>A level by name in any case, the tutorial included; null when there is none.</summary>

@@ -38,6 +38,11 @@ public sealed class MatchRecord
     public int coins;
     /// <summary>Landings of bots on an island other than the one they took off from.</summary>
     public int islandChanges;
+    /// <summary>Cars (the player's included) killed by a blast, and drowned.</summary>
+    public int blownUp;
+    public int drowned;
+    /// <summary>Of the drowned, those a blast had sent toward the water (the shooter's frag).</summary>
+    public int pushedIn;
     /// <summary>The longest time a living bot stayed within one unit of the same spot.</summary>
     public float maxIdleSeconds;
     public int errorCount;
@@ -89,6 +94,11 @@ public sealed class MatchRecord
             w.WriteNumber("revives", revives);
             w.WriteNumber("coins", coins);
             w.WriteNumber("islandChanges", islandChanges);
+            w.WriteStartObject("deaths");
+            w.WriteNumber("blast", blownUp);
+            w.WriteNumber("water", drowned);
+            w.WriteNumber("waterAfterHit", pushedIn);
+            w.WriteEndObject();
             w.WriteNumber("maxIdleSeconds", JsonOutput.Round(maxIdleSeconds));
             w.WriteNumber("errorCount", errorCount);
             w.WriteStartArray("errors");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Terrain;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Match;
@@ -72,7 +73,7 @@ public sealed class MatchSimulation
         while (!session.IsDecided && scene.Time.Time < setup.TimeoutSeconds)
         {
             scene.Tick(setup.FrameSeconds);
-            watch.Measure(setup.FrameSeconds, scene.Time.DeltaTime);
+            watch.Measure(scene.Time.DeltaTime);
             frozenFrames = scene.Time.DeltaTime > 0 ? 0 : frozenFrames + 1;
             if (frozenFrames > FrozenFramesAllowed) throw new InvalidOperationException("The match stayed frozen for a minute of real time.");
         }
@@ -84,8 +85,8 @@ public sealed class MatchSimulation
 
 /// <summary>
 /// The figures of a match read off the field each frame: rockets fired (a cannon's charge drops),
-/// how long each living bot stays within <see cref="MatchSimulation.IdleRadius"/> of a spot, and
-/// landings on another island.
+/// how long each living bot stays within <see cref="MatchSimulation.IdleRadius"/> of a spot,
+/// landings on another island, and how each car died.
 /// </summary>
 internal sealed class MatchWatch(MatchSession session)
 {
@@ -95,25 +96,39 @@ internal sealed class MatchWatch(MatchSession session)
         public Vector2 anchor;
         public float idle;
         public float lastCharge = 1;
-        public object? lastGround;
+        public Ground? lastGround;
+        public bool flying;
         public Vector3 lastGroundCenter;
         public bool seen;
+        public bool alive;
     }
 
     readonly Dictionary<Vehicle, Car> cars = new();
     float worstIdle;
-    int shots, playerShots, islandChanges;
+    int shots, playerShots, islandChanges, blownUp, drowned, pushedIn;
 
-    public void Measure(float realDelta, float gameDelta)
+    public void Measure(float gameDelta)
     {
         foreach (var v in session.Cars)
         {
             if (!cars.TryGetValue(v, out var car)) cars[v] = car = new Car { vehicle = v };
             if (!Component.IsAlive(v) || v.isDead || !v.isListening)
             {
+                if (car.alive && v.isDead)
+                {
+                    if (!v.isDrown) blownUp++;
+                    else
+                    {
+                        drowned++;
+                        // Still marked by another car's blast: the water kill is that car's frag.
+                        if (v.drownAfterhit && v.lastDamageInitiator is { } by && by.id != v.playerInfo.id) pushedIn++;
+                    }
+                }
+                car.alive = false;
                 car.seen = false;
                 continue;
             }
+            car.alive = true;
             CountShot(car, v);
             if (!v.isPlayer) Idle(car, v, gameDelta);
             Landing(car, v);
@@ -146,17 +161,28 @@ internal sealed class MatchWatch(MatchSession session)
         if (car.idle > worstIdle) worstIdle = car.idle;
     }
 
-    /// <summary>A landing on an island other than the last one; a piece split off by a dig, near where the old one was, is the same island.</summary>
+    /// <summary>
+    /// A flight that ends on an island other than the one it left counts as an island change; a
+    /// piece split off by a dig, near where the old one was, is the same island.
+    /// </summary>
     void Landing(Car car, Vehicle v)
     {
         if (v.isPlayer) return;
         var c = v.controller;
-        if (c is null || !c.isMagnete || c.ground is not { } g) return;
-        if (car.lastGround is not null && !ReferenceEquals(g, car.lastGround))
+        if (c is null) return;
+        bool grounded = c.isMagnete && c.ground is not null;
+        if (!grounded)
         {
-            bool split = car.lastGround is Component old && !Component.IsAlive(old) && Vector3.Distance(g.Center, car.lastGroundCenter) < 3;
+            car.flying = true;
+            return;
+        }
+        var g = c.ground!;
+        if (car.flying && car.lastGround is not null && !ReferenceEquals(g, car.lastGround))
+        {
+            bool split = !Component.IsAlive(car.lastGround) && Vector3.Distance(g.Center, car.lastGroundCenter) < 3;
             if (!split) islandChanges++;
         }
+        car.flying = false;
         car.lastGround = g;
         car.lastGroundCenter = g.Center;
     }
@@ -166,6 +192,9 @@ internal sealed class MatchWatch(MatchSession session)
         record.shots = shots;
         record.playerShots = playerShots;
         record.islandChanges = islandChanges;
+        record.blownUp = blownUp;
+        record.drowned = drowned;
+        record.pushedIn = pushedIn;
         record.maxIdleSeconds = worstIdle;
     }
 }

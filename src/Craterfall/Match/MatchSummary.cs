@@ -58,6 +58,8 @@ public sealed class MatchSummary
             w.WriteNumber("meanFrags", JsonOutput.Round(records.Count == 0 ? 0 : records.Average(r => r.TotalFrags)));
             w.WriteNumber("meanIslandChanges", JsonOutput.Round(records.Count == 0 ? 0 : records.Average(r => r.islandChanges)));
             w.WriteNumber("revives", records.Sum(r => r.revives));
+            w.WriteNumber("blastDeaths", records.Sum(r => r.blownUp));
+            w.WriteNumber("waterDeaths", records.Sum(r => r.drowned));
             WriteGroups(w, "byMode", records.GroupBy(r => r.mode.ToString()));
             WriteGroups(w, "byLevel", records.GroupBy(r => r.level));
             w.WriteNumber("gameSeconds", JsonOutput.Round(GameSeconds));

@@ -22,7 +22,7 @@ public class MatchSimulationRecordTests
         using var doc = JsonDocument.Parse(json);
         var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(["seed", "level", "mode", "autopilot", "result", "place", "players", "durationSeconds", "frags", "shots", "playerShots",
-            "digs", "revives", "coins", "islandChanges", "maxIdleSeconds", "errorCount", "errors"], names);
+            "digs", "revives", "coins", "islandChanges", "deaths", "maxIdleSeconds", "errorCount", "errors"], names);
         Assert.Equal("win", doc.RootElement.GetProperty("result").GetString());
         Assert.Equal(93.46, doc.RootElement.GetProperty("durationSeconds").GetDouble());
         Assert.Equal(["KILL", "LONGSHOT", "DUCKHUNTER", "INAIR", "SUNK"], doc.RootElement.GetProperty("frags").EnumerateObject().Select(p => p.Name));

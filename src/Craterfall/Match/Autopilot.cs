@@ -22,16 +22,20 @@ public sealed class Autopilot : Component, IUpdatable
     public Vehicle? car;
     public BotController? brain;
     public TankGun? sight;
-    public IPlayerSticks? sticks;
+    public ScriptedInputSource? sticks;
+    /// <summary>The car drives with the one-axis stick (else the free stick), so its latched sign decides left and right.</summary>
+    public bool oneAxis;
 
     /// <summary>The sight's angle when the brain last tried to shoot this frame; NaN when it did not.</summary>
     [NotCopied] float wantedShot = float.NaN;
     /// <summary>The aiming stick was turned to a shot's angle last frame and is to be let go now.</summary>
     [NotCopied] bool releasePending;
     [NotCopied] bool wasDead;
+    /// <summary>The drive stick was held last frame (one-axis: its sign is latched).</summary>
+    [NotCopied] bool drivingLast;
 
     /// <summary>Puts an autopilot with a brain of <paramref name="difficulty"/> on the player's car.</summary>
-    public static Autopilot Attach(Vehicle car, IPlayerSticks sticks, BotSetups setups, int difficulty)
+    public static Autopilot Attach(Vehicle car, ScriptedInputSource sticks, BotSetups setups, int difficulty)
     {
         var own = car.controller ?? throw new ArgumentException("The car has no controller to drive.", nameof(car));
         var callbacks = own.playerCallback ?? throw new ArgumentException("The car is not initialised.", nameof(car));
@@ -69,18 +73,13 @@ public sealed class Autopilot : Component, IUpdatable
     public void Update()
     {
         if (car is null || brain is null || sight is null || sticks is null) return;
-        if (car.isDead)
+        if (car.isDead || !car.isListening)
         {
-            wasDead = true;
-            sticks.Release();
+            wasDead |= car.isDead;
+            LetGo();
             return;
         }
         if (wasDead) Restart();
-        if (!car.isListening)
-        {
-            sticks.Release();
-            return;
-        }
         MirrorCannon();
         wantedShot = float.NaN;
         brain.UpdateMove(true);
@@ -108,19 +107,53 @@ public sealed class Autopilot : Component, IUpdatable
         sight.stats = car.currentStats;
     }
 
+    /// <summary>Both sticks let go without a shot: the aim is put back to the centre first, so the release fires nothing new.</summary>
+    void LetGo()
+    {
+        releasePending = false;
+        drivingLast = false;
+        sticks!.SetDrive(Vector2.Zero);
+    }
+
     void Steer()
     {
-        var tangent = brain!.n2.LengthSquared() > 1e-12f ? Vector2.Normalize(brain.n2) : Vector2.Zero;
-        sticks!.Move(tangent * brain.direction);
+        Drive(brain!.direction);
         if (releasePending)
         {
             // The stick pointed at the shot's angle for a frame; letting go fires along it.
             releasePending = false;
-            sticks.ReleaseAim();
+            sticks!.ReleaseAim();
             return;
         }
         float angle = float.IsNaN(wantedShot) ? sight!.Transform.Rotation : wantedShot;
-        sticks.Aim(new Vector2(MathF.Cos(angle * Mathf.Deg2Rad), MathF.Sin(angle * Mathf.Deg2Rad)));
+        sticks!.HoldAim(angle);
         if (!float.IsNaN(wantedShot)) releasePending = true;
+    }
+
+    /// <summary>
+    /// The brain's −1/0/+1 along the surface as a stick: in the free-stick scheme the push along
+    /// the surface tangent, in the one-axis scheme left or right as the stick's latched sign maps it.
+    /// </summary>
+    void Drive(float direction)
+    {
+        if (direction == 0)
+        {
+            sticks!.SetDrive(Vector2.Zero);
+            drivingLast = false;
+            return;
+        }
+        if (oneAxis)
+        {
+            // A press latches the sign anew from the surface under the car, so a fresh press uses
+            // the sign it is about to take; a held stick keeps the one it has.
+            var player = (PlayerController)car!.controller!;
+            var t = player.normalHelper - player.Transform.Position;
+            int sign = drivingLast ? player.orientationHelper : t.X >= 0 ? 1 : -1;
+            sticks!.SetDrive(direction * sign);
+            drivingLast = true;
+            return;
+        }
+        var tangent = brain!.n2.LengthSquared() > 1e-12f ? Vector2.Normalize(brain.n2) : Vector2.UnitX;
+        sticks!.SetDrive(tangent * direction);
     }
 }
