@@ -132,7 +132,7 @@ public static class GlobalStatsLoader
         speed = 5f,
         jumpForce = 4f,
         magneteMinRadius = 0.3f,
-        magneteMaxRadius = 0.5f,
+        magneteMaxRadius = 0.9f,
         distanceOffset = 0.42f,
         smooth = 0.02f,
         rotateSmooth = 12f,
