@@ -9,8 +9,8 @@ namespace Craterfall.Engine.UI;
 /// <summary>
 /// The widgets of one scene. Once per frame, after Update and routines, it brings the canvases
 /// up to date with the window, runs the layout pass over marked widgets, lists the graphics in
-/// draw order, routes this frame's pointers to them and lets the selected control take Enter /
-/// the pad's A. <see cref="UiDrawList.Build"/> runs the layout part again before drawing, so
+/// draw order, routes this frame's pointers to them and lets the selected control take Enter,
+/// Space or the pad's A. <see cref="UiDrawList.Build"/> runs the layout part again before drawing, so
 /// changes made in LateUpdate are drawn in the same frame.
 /// </summary>
 public sealed class UiSystem : ISceneSystem
@@ -55,7 +55,7 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The root canvases in draw order, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => drawOrder;
 
-    /// <summary>The control that takes Enter and the pad's A; null for none.</summary>
+    /// <summary>The control that takes Enter, Space and the pad's A; null for none.</summary>
     public GameObject? Selected { get; private set; }
 
     internal List<UiDrawItem> Items => items;
@@ -248,14 +248,14 @@ public sealed class UiSystem : ISceneSystem
         if (Selected == s.GameObject) Selected = null;
     }
 
-    // Minimal keyboard and pad support: one selected control, activated by Enter or A.
+    // Minimal keyboard and pad support: one selected control, activated by Enter, Space or A.
     void Submit(InputState input)
     {
         if (Selected is null) return;
         if (!GameObject.IsAlive(Selected) || !Selected.ActiveInHierarchy) { Selected = null; return; }
         // Alt+Enter is the window's full-screen switch, not a press of the selected control.
         bool enter = input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
-        if (!enter && !input.GetPadButtonDown(PadButton.A)) return;
+        if (!enter && !input.GetKeyDown(Key.Space) && !input.GetPadButtonDown(PadButton.A)) return;
         var comps = Selected.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ISubmitHandler h && comps[i].IsActiveAndEnabled)

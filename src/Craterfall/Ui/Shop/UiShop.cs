@@ -30,6 +30,13 @@ public sealed class UiShop : UiBehaviour
     public PreviewSkinContainer? shopPreviewContainer;
     public Action closeShop = () => { };
     public ShopPanel? lastPanel;
+    /// <summary>
+    /// Held while the shop is open, with no controls of its own (<see cref="ShopNavigator"/> drives
+    /// the shop), so the keys never reach the menu's buttons under it.
+    /// </summary>
+    public ScreenKeys? keys;
+    /// <summary>The player's coins, so prices can be weighed without leaving the shop.</summary>
+    public Text? coinsText;
 
     static readonly ItemType[] TypesInOrder = Enum.GetValues<ItemType>();
 
@@ -70,6 +77,9 @@ public sealed class UiShop : UiBehaviour
     {
         if (cg is not null) CanvasGroupHelper.OpenCG(cg, val);
         if (val) OpenPanel(defaultPanel, true);
+        if (keys is null) return;
+        if (val) keys.Focus();
+        else keys.Release();
     }
 
     public void UpdateAllInfo()
@@ -78,6 +88,11 @@ public sealed class UiShop : UiBehaviour
         // The buy buttons' prices turn red or white with the coins too.
         if (buyButton?.shopItem is { } part) buyButton.UpdateInfo(part);
         if (buyColorButton?.shopItem is { } colour) buyColorButton.UpdateInfo(colour);
+    }
+
+    public void ShowCoins(int coins)
+    {
+        if (coinsText is not null) coinsText.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OpenPanel(ItemType itemType, bool val)
