@@ -79,8 +79,8 @@ public sealed class MatchResultPanel : Component
     void Open(params Button[] shown)
     {
         foreach (var b in (Button[])[again, revive, giveUp]) b.GameObject.SetActive(shown.Contains(b));
-        keys.buttons.Clear();
-        keys.buttons.AddRange(shown);
+        keys.controls.Clear();
+        keys.controls.AddRange(shown);
         GameObject.SetActive(true);
         keys.Focus();
     }
