@@ -127,7 +127,7 @@ public static class GlobalStatsLoader
         radiusForDestroryGround = 2f,
         longShotDistance = 18f,
         detectorArrowMinDistance = 12f,
-        searchGroundDistance = 25f,
+        searchGroundDistance = 8f,
         raycastDistance = 0.45f,
         speed = 5f,
         jumpForce = 4f,
