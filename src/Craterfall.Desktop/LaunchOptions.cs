@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Generate spawn points and props into the level files, then exit.</summary>
     public bool BakeLevels { get; init; }
 
+    /// <summary>The debug panel can be opened; without it no debug tool is reachable.</summary>
+    public bool Debug { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frames a headless run steps.</summary>

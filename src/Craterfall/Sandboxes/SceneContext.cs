@@ -12,4 +12,10 @@ public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirec
 {
     /// <summary>The level a scene that shows one should open; null lets the scene choose.</summary>
     public string? Level { get; init; }
+
+    /// <summary>
+    /// Started with <c>--debug</c>: the scene may offer its debug panel. False in every normal
+    /// run, and then no debug tool can be opened or used.
+    /// </summary>
+    public bool Debug { get; init; }
 }
