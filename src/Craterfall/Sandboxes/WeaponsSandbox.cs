@@ -84,7 +84,7 @@ public static class WeaponsSandbox
 
         var launcher = scene.CreateObject("Launcher").AddComponent<WeaponsSandboxLauncher>();
         for (int i = 0; i < spawns.Count; i++)
-            launcher.guns.Add(Cannon(scene, spawns[i] + new Vector2(0, 0.6f), Colors[i % Colors.Length], callbacks, stats, i));
+            launcher.guns.Add(Cannon(scene, spawns[i] + new Vector2(0, 0.6f), Colors[i % Colors.Length], callbacks, stats, i, tuning.RocketMass));
         launcher.targets.AddRange(launcher.guns.Select(g => new Vector2(g.Transform.Position.X, g.Transform.Position.Y)));
         if (closeUp)
         {
@@ -96,7 +96,7 @@ public static class WeaponsSandbox
         return launcher;
     }
 
-    static TankGun Cannon(Scene scene, Vector2 at, ColorSet colors, FireCallbacks callbacks, GlobalStats stats, int index)
+    static TankGun Cannon(Scene scene, Vector2 at, ColorSet colors, FireCallbacks callbacks, GlobalStats stats, int index, float rocketMass)
     {
         var o = scene.CreateObject($"Cannon {index}");
         o.Transform.Position = new Vector3(at, 0);
@@ -108,7 +108,8 @@ public static class WeaponsSandbox
         body.Color = colors.mainColor;
         body.SortingOrder = 5;
         var player = new PlayerInfo($"cannon {index}", index.ToString(), default, new List<Collider2D>(), colors);
-        var shooterStats = new Stats(100, 30, 5, 3, 16, 1.2f);
+        // The launch impulse that gives the launcher's aiming speed to a rocket of this mass.
+        var shooterStats = new Stats(100, 30, 5, 3, WeaponsSandboxLauncher.LaunchSpeed * rocketMass, 1.2f);
         gun.Init(player, stats, shooterStats, () => shooterStats.dmg, callbacks);
         gun.OnLevelInit(player, shooterStats);
         return gun;
@@ -128,7 +129,8 @@ public sealed class WeaponsSandboxLauncher : Component, IUpdatable
     int turn;
 
     /// <summary>Launch speed of a shot (range over rocket mass) and the pull on it, for aiming.</summary>
-    public float launchSpeed = 16f;
+    public const float LaunchSpeed = 16f;
+    public float launchSpeed = LaunchSpeed;
     public float gravity = 9.81f * 0.85f;
 
     public void Update()

@@ -1,0 +1,573 @@
+using System.Numerics;
+using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Physics;
+using Craterfall.Terrain;
+
+namespace Craterfall.Vehicles;
+
+/// <summary>
+/// A computer-driven car. Each frame it takes the nearest enemy as its target, runs one step of
+/// its behaviour machine (which sets the drive direction, −1, 0 or +1 along the surface), turns
+/// the cannon smoothly toward the target with a wandering miss offset, and decides when to shoot.
+///
+/// Its own rockets also carry it between islands: on ground it shoots at its feet so the blast
+/// throws it toward an island above; in the air it shoots away from the nearest island so the
+/// recoil pushes it there. When the water comes close it climbs to its island's highest point and
+/// jumps from there.
+///
+/// Every chance below is drawn once per frame, so it acts per frame. The strength comes from
+/// <see cref="botSetup"/>: designer values plus those its difficulty derives.
+/// </summary>
+public sealed class BotController : Controller
+{
+    /// <summary>The angle <see cref="TryToFire"/> takes to mean "along the current aim".</summary>
+    public const float AimedShot = -10000f;
+
+    /// <summary>Re-planning a way round the island waits this long, and a point this near needs none.</summary>
+    const float ReplanTime = 2f;
+    const float ReplanDistance = 3f;
+
+    /// <summary>An aimed ray starts this far along the aim from the cannon, clear of the car itself.</summary>
+    const float AimRayStart = 1.3f;
+
+    public BotSetups botSetup = new();
+    public Vehicle? target;
+    public BehaviourState state;
+    public bool tutorialBot;
+    /// <summary>Start-of-life delay before the first aimed shot.</summary>
+    public bool ignorefire;
+    public float ignoreFireTime;
+    /// <summary>Shot pause: <see cref="canFire"/> turns true once <see cref="fireTime"/> has run down.</summary>
+    public bool canFire;
+    public float fireTime;
+    /// <summary>Island-change pause: <see cref="canJump"/> turns true once the wait has run down.</summary>
+    public bool canJump;
+    public float curTimeChangeIsland;
+    /// <summary>Time left in the air before the bot steers toward an island.</summary>
+    public float ignoreJumpTime;
+    /// <summary>Timer of direction changes and stops.</summary>
+    public float curTime;
+    public float minUpdatetime = 3f;
+    public float maxUpdateTime = 5f;
+    /// <summary>Timer of way re-planning while heading for a target on another island.</summary>
+    public float curTimeToChange;
+    /// <summary>In <see cref="BehaviourState.Focused"/>: the bot has a firing line and may stop.</summary>
+    public bool canStay;
+    public float curRandomoffsetTime;
+    /// <summary>The current miss offset added to the target's position.</summary>
+    public Vector3 randomUnitSphere;
+    /// <summary>The island top an escape from the water is heading for.</summary>
+    public Vector2 moveTarget;
+
+    /// <summary>The draws of this bot; the scene's random source unless a test scripts one.</summary>
+    [NotCopied] public GameRandom? random;
+
+    GameRandom Random => random ?? World.Random;
+
+    float DeltaTime => Scene?.Time.DeltaTime ?? 0;
+
+    Vector2 Position2 => new(Transform.Position.X, Transform.Position.Y);
+
+    Vector2 Up => Transform.Up;
+
+    /// <summary>The bot is on an island it can still ask about.</summary>
+    bool HasGround => isMagnete && Component.IsAlive(ground) && ground!.pointsListN.Count > 0;
+
+    /// <summary>A bot car template: the shared car built round this controller, with its own copy of the setups.</summary>
+    public static GameObject CreateTemplate(string name, CarTuning tuning, BotSetups setups)
+    {
+        var template = VehicleTemplate.Create<BotController>(name, tuning, isPlayer: false);
+        var bot = (BotController)template.GetComponent<Vehicle>()!.controller!;
+        bot.botSetup = setups.Clone();
+        bot.botSetup.OrderPairs();
+        return template;
+    }
+
+    // ---- the controller's hooks ----
+
+    public override void Init(Vehicle parent, Core.PlayerCallbacks playerCallback, PlayerInfo playerInfo, GlobalStats globalStats, Stats stats,
+        Core.InGameUiCallbacks uicallbacks)
+    {
+        base.Init(parent, playerCallback, playerInfo, globalStats, stats, uicallbacks);
+        // Setups set by code rather than the loader get the same protection against swapped pairs.
+        botSetup.OrderPairs();
+        // A bot made for a match goes straight in without a reset, so every timer starts here.
+        StartTimers();
+        ignoreFireTime = Random.Range(2f, 5f);
+        ignorefire = true;
+    }
+
+    public override void SetBotsSetups(int difficulty)
+    {
+        botSetup.RecalculateDifficultValues(difficulty);
+        // What was drawn before the difficulty was known follows the new ranges.
+        fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
+        randomUnitSphere = Random.InsideUnitSphere() * botSetup.missCoef;
+        ignoreJumpTime = botSetup.maxIgnoreJumpTime;
+    }
+
+    public override void SetTutorialState() => SetTutorialBot();
+
+    public void SetTutorialBot() => tutorialBot = true;
+
+    public override float GetInput(bool isListening) => direction;
+
+    public override void OnDie() { }
+
+    public override void OnReset()
+    {
+        base.OnReset();
+        StartTimers();
+    }
+
+    void StartTimers()
+    {
+        target = null;
+        state = BehaviourState.FreeMode;
+        canStay = canFire = canJump = false;
+        curTimeChangeIsland = Random.Range(botSetup.minTimeCahngeIsland, botSetup.maxTimeChangeIsland);
+        curTime = Random.Range(minUpdatetime, maxUpdateTime);
+        fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
+        curRandomoffsetTime = Random.Range(botSetup.randomTimeToChangeOffsetMin, botSetup.randomTimeToChangeOffsetMax);
+        randomUnitSphere = Random.InsideUnitSphere() * botSetup.missCoef;
+        ignoreJumpTime = botSetup.maxIgnoreJumpTime;
+        curTimeToChange = 0;
+        moveTarget = new Vector2(float.NaN, float.NaN);
+        direction = 0;
+    }
+
+    // ---- each frame ----
+
+    public override void UpdateMove(bool isListening)
+    {
+        if (tutorialBot || !isListening)
+        {
+            direction = 0;
+            RaycastMove(isListening);
+            if (tutorialBot && isListening) GunControl();
+            return;
+        }
+        AIMove();
+        RaycastMove(isListening);
+        GunControl();
+    }
+
+    public override void GunControl()
+    {
+        base.GunControl();
+        if (tutorialBot || tankGun is null) return;
+        var position = Transform.Position;
+        var aim = IsTarget(target) ? target!.Transform.Position + randomUnitSphere : position + new Vector3(Transform.Right, 0);
+        var to = aim - position;
+        if (!(to.X * to.X + to.Y * to.Y > 1e-12f)) return;
+        float angle = MathF.Atan2(to.Y, to.X) * Mathf.Rad2Deg;
+        // The frame time enters twice (once here, once in the turn): a slow frame turns much less.
+        tankGun.SmoothRotate(angle, botSetup.rotateSpeedCanon * DeltaTime);
+    }
+
+    public void AIMove()
+    {
+        float dt = DeltaTime;
+        if (ignorefire)
+        {
+            ignoreFireTime -= dt;
+            if (ignoreFireTime <= 0) ignorefire = false;
+        }
+        UpdateFire(dt);
+
+        bool grounded = HasGround;
+        if (grounded)
+        {
+            if (state == BehaviourState.FlyMode) state = BehaviourState.FreeMode;
+            if (ignoreJumpTime <= 0) ignoreJumpTime = botSetup.maxIgnoreJumpTime;
+            CheckWater();
+        }
+        else state = BehaviourState.FlyMode;
+
+        var nearest = playerCallback?.getNearestVehicle(parent!);
+        target = IsTarget(nearest) ? nearest : null;
+
+        switch (state)
+        {
+            case BehaviourState.FreeMode: FreeMode(); break;
+            case BehaviourState.GoToTarget: GoToTarget(); break;
+            case BehaviourState.FollowTarget: FollowTarget(); break;
+            case BehaviourState.Focused: Focused(); break;
+            case BehaviourState.EscapeFromWater: EscapeFromWater(); break;
+            case BehaviourState.FlyMode: FlyMode(); break;
+        }
+    }
+
+    void UpdateFire(float dt)
+    {
+        if (curRandomoffsetTime > 0) curRandomoffsetTime -= dt;
+        else
+        {
+            curRandomoffsetTime = Random.Range(botSetup.randomTimeToChangeOffsetMin, botSetup.randomTimeToChangeOffsetMax);
+            randomUnitSphere = Random.InsideUnitSphere() * botSetup.missCoef;
+        }
+        if (!canFire)
+        {
+            if (fireTime > 0) fireTime -= dt;
+            else canFire = true;
+        }
+        if (!canJump)
+        {
+            if (curTimeChangeIsland > 0) curTimeChangeIsland -= dt;
+            else
+            {
+                curTimeChangeIsland = Random.Range(botSetup.minTimeCahngeIsland, botSetup.maxTimeChangeIsland);
+                canJump = true;
+            }
+        }
+        if (!HasGround && ignoreJumpTime > 0) ignoreJumpTime -= dt;
+    }
+
+    void CheckWater()
+    {
+        float h = WaterHeight();
+        if (h < botSetup.minWaterAttention)
+        {
+            var top = ground!.higherPoint.point;
+            if (Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = SurfaceWay(ground, Position2, top);
+            state = BehaviourState.EscapeFromWater;
+        }
+        else if (state == BehaviourState.EscapeFromWater && h > botSetup.maxWaterAttention) state = BehaviourState.FreeMode;
+    }
+
+    float WaterHeight() => playerCallback?.getWaterHeight(Transform.Position.Y) ?? float.MaxValue;
+
+    // ---- the states ----
+
+    void FreeMode()
+    {
+        if (target is not null)
+        {
+            state = Distance(target) <= botSetup.detectDistanceMin ? BehaviourState.FollowTarget : BehaviourState.GoToTarget;
+            return;
+        }
+        if (Random.Range(0, 10) == 9) FindOppositeGround(false);
+        if (curTime > 0) curTime -= DeltaTime;
+        else
+        {
+            curTime = Random.Range(minUpdatetime, maxUpdateTime);
+            direction = Random.Range(0, 10) <= 5 ? -1 : 1;
+        }
+    }
+
+    void GoToTarget()
+    {
+        if (target is null)
+        {
+            curTimeToChange = ReplanTime;
+            state = BehaviourState.FreeMode;
+            return;
+        }
+        if (Distance(target) <= botSetup.detectDistanceMax)
+        {
+            curTimeToChange = ReplanTime;
+            state = BehaviourState.FollowTarget;
+            return;
+        }
+        if (!HasGround) return;
+        var targetGround = target.GetGround();
+        if (targetGround is not null && targetGround == ground)
+        {
+            MoveToTarget(true);
+            return;
+        }
+        if (CheckOppositeNearTargetGround())
+        {
+            curTimeToChange = ReplanTime;
+            return;
+        }
+        curTimeToChange += DeltaTime;
+        if (curTimeToChange <= ReplanTime) return;
+        // The way is only looked up when a re-plan is due: the lookup walks the whole island.
+        var targetAt = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        var goal = ground!.GetNearestPoint(new Vector3(targetAt, 0)).point;
+        if (Vector2.Distance(goal, Position2) > ReplanDistance)
+        {
+            curTimeToChange = 0;
+            direction = SurfaceWay(ground, Position2, goal);
+        }
+    }
+
+    void FollowTarget()
+    {
+        if (target is null)
+        {
+            state = BehaviourState.FreeMode;
+            return;
+        }
+        float d = Distance(target);
+        if (d <= botSetup.minAttackDistance)
+        {
+            state = BehaviourState.Focused;
+            return;
+        }
+        if (d <= botSetup.detectDistanceMax)
+        {
+            // A try at an island change that does not jump still lets the bot steer: otherwise
+            // the driving timers would only run on the frames without a try, and the strongest
+            // bots, which try nearly every frame, would stand still many times longer.
+            if (Random.Range(0, 10) > botSetup.chanceToChangeIsland && FindOppositeGround(false)) return;
+            MoveToTarget(true);
+            return;
+        }
+        target = null;
+        state = BehaviourState.FreeMode;
+    }
+
+    void Focused()
+    {
+        if (target is null || Distance(target) > botSetup.maxAttackDistance)
+        {
+            state = BehaviourState.FollowTarget;
+            return;
+        }
+        canStay = false;
+        var to = Vector2.Subtract(new Vector2(target.Transform.Position.X, target.Transform.Position.Y), Position2);
+        if (to.LengthSquared() > 1e-12f)
+        {
+            var dir = Vector2.Normalize(to);
+            if (ShouldFire(dir)) canStay = true;
+        }
+        if (canStay) TryToFire(AimedShot);
+        MoveToTarget(canStay);
+    }
+
+    /// <summary>Whether an aimed shot along <paramref name="dir"/> would do any good.</summary>
+    bool ShouldFire(Vector2 dir)
+    {
+        float k = -Vector2.Dot(dir, Up);
+        var gun = tankGun is null ? Transform.Position : tankGun.Transform.Position;
+        var from = new Vector2(gun.X, gun.Y) + dir * AimRayStart;
+        var hit = World.Physics.Raycast(from, dir);
+        if (hit is not { } h || h.GameObject is null) return false;
+        if (h.GameObject == target!.GameObject) return k < botSetup.dotGroundLimiterMin;
+        if (Component.IsAlive(ground) && h.GameObject == ground!.GameObject)
+        {
+            float limit = Vector2.Distance(h.Point, Position2) <= botSetup.attacksameGroundDistance
+                ? botSetup.dotGroundLimiterMax
+                : botSetup.dotGroundLimiterMin;
+            return k < limit;
+        }
+        var targetGround = target.GetGround();
+        return Component.IsAlive(targetGround) && h.GameObject == targetGround!.GameObject;
+    }
+
+    void EscapeFromWater()
+    {
+        if (!HasGround) return;
+        var top = ground!.higherPoint.point;
+        float h = WaterHeight();
+        if (!(Vector2.Distance(moveTarget, top) < 1e-5f))
+        {
+            moveTarget = top;
+            direction = SurfaceWay(ground, Position2, top);
+            return;
+        }
+        if (Vector2.Distance(Position2, top) <= botSetup.heightPointDistance)
+        {
+            // With nowhere higher to jump to, the top is the safest place left: fight from it
+            // rather than wait there for the water.
+            if (!FindOppositeGround(true) && !SearchOtherGround()) Focused();
+        }
+        else if (h < botSetup.minWaterAttention * 0.5f)
+        {
+            if (!FindOppositeGround(true)) Focused();
+        }
+        else if (h < 2f) TryToFire(DownAngle());
+    }
+
+    void FlyMode()
+    {
+        if (ignoreJumpTime < 0) FindGroundAround();
+    }
+
+    /// <summary>Chooses the drive direction toward the target, now and then standing still if allowed.</summary>
+    void MoveToTarget(bool canStay)
+    {
+        float dt = DeltaTime;
+        if (canStay && direction == 0)
+        {
+            if (curTime > 0)
+            {
+                curTime -= dt;
+                return;
+            }
+            curTime = Random.Range(1, 3);
+            canStay = false;
+        }
+        else
+        {
+            if (curTime > 0)
+            {
+                curTime -= dt;
+                return;
+            }
+            curTime = Random.Range(minUpdatetime, maxUpdateTime);
+        }
+        if (canStay && Random.Range(0, 10) > botSetup.changeToStay)
+        {
+            direction = 0;
+            return;
+        }
+        direction = TowardTarget();
+    }
+
+    /// <summary>+1 or −1: whichever way along the surface brings the car nearer its target.</summary>
+    float TowardTarget()
+    {
+        if (target is null) return direction;
+        var tangent = n2.LengthSquared() > 1e-12f ? Vector2.Normalize(n2) : Vector2.UnitX;
+        var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        var p = Position2;
+        return Vector2.Distance(p + tangent, at) > Vector2.Distance(p - tangent, at) ? -1 : 1;
+    }
+
+    // ---- shooting ----
+
+    /// <summary>
+    /// Shoots at <paramref name="angle"/> degrees, or along the current aim for
+    /// <see cref="AimedShot"/>. Aimed shots wait out the start delay; jump shots do not.
+    /// </summary>
+    public bool TryToFire(float angle)
+    {
+        if (tankGun is null || !tankGun.CanFire() || !canFire) return false;
+        if (angle != AimedShot) tankGun.Rotate(angle);
+        else if (ignorefire) return false;
+        fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
+        canFire = false;
+        Fire();
+        return true;
+    }
+
+    float DownAngle() => AngleOf(-Up);
+
+    static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg;
+
+    // ---- island changes ----
+
+    /// <summary>An island above: a shot at the bot's own feet throws it there.</summary>
+    public bool FindOppositeGround(bool ignoreTime)
+    {
+        if ((!ignoreTime && !canJump) || !HasGround) return false;
+        var up = Up;
+        var hit = World.Physics.CircleCast(Position2 + up, checkRadius, up, Tuning.searchGroundDistance, groundLayer);
+        if (!IsOtherGround(hit)) return false;
+        if (ignoreTime && !(hit!.Value.Point.Y > Transform.Position.Y)) return false;
+        if (!TryToFire(DownAngle())) return false;
+        canJump = false;
+        return true;
+    }
+
+    /// <summary>An island higher up along <paramref name="dir"/>: a shot the other way pushes the bot toward it.</summary>
+    public bool GetDirectionGround(Vector2 dir)
+    {
+        if (!(dir.LengthSquared() > 1e-12f)) return false;
+        var hit = World.Physics.CircleCast(Position2 + Up, 20 * checkRadius, dir, Tuning.searchGroundDistance, groundLayer);
+        if (!IsOtherGround(hit) || !(hit!.Value.Point.Y > Transform.Position.Y)) return false;
+        if (!TryToFire(AngleOf(-dir))) return false;
+        canJump = false;
+        return true;
+    }
+
+    /// <summary>From the top of a sinking island: aim for the nearest other island.</summary>
+    public void GlobalGroundSearh() => SearchOtherGround();
+
+    bool SearchOtherGround()
+    {
+        var other = playerCallback?.getnearestOtherGround(Transform.Position, ground);
+        if (!Component.IsAlive(other) || other!.pointsListN.Count == 0) return false;
+        var p = other.GetNearestPoint(Transform.Position).point;
+        var to = p - Position2;
+        return to.LengthSquared() > 1e-12f && GetDirectionGround(Vector2.Normalize(to));
+    }
+
+    /// <summary>An island above that lies nearer the target: jump there (not held back by the island-change pause).</summary>
+    bool CheckOppositeNearTargetGround()
+    {
+        var up = Up;
+        var hit = World.Physics.Raycast(Position2 + up, up, 20 * Tuning.searchGroundDistance, groundLayer);
+        if (!IsOtherGround(hit) || target is null) return false;
+        var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        if (Vector2.Distance(hit!.Value.Point, at) > Vector2.Distance(Position2, at)) return false;
+        if (!TryToFire(DownAngle())) return false;
+        canJump = false;
+        return true;
+    }
+
+    /// <summary>In the air: shoot away from the nearest island so the recoil carries the bot toward it.</summary>
+    public void FindGroundAround()
+    {
+        var nearest = playerCallback?.getnearestGround(Transform.Position);
+        if (!Component.IsAlive(nearest)) return;
+        var to = new Vector2(nearest!.Center.X, nearest.Center.Y) - Position2;
+        if (!(to.LengthSquared() > 1e-12f)) return;
+        var n = Vector2.Normalize(to);
+        var hit = World.Physics.CircleCast(Position2, checkRadius, n, botSetup.serachGroundDistance, groundLayer);
+        if (Random.Range(0, 10) > botSetup.chanceAirFIre && hit is not null) TryToFire(AngleOf(-n));
+    }
+
+    bool IsOtherGround(RaycastHit2D? hit) =>
+        hit is { } h && h.GameObject is not null && !(Component.IsAlive(ground) && h.GameObject == ground!.GameObject);
+
+    // ---- helpers ----
+
+    /// <summary>
+    /// Which way to drive round <paramref name="island"/> from <paramref name="from"/> to reach
+    /// <paramref name="to"/> the short way: +1 (clockwise, where positive input drives) or −1.
+    /// Measured along the island's outline itself rather than its sampled list, whose extra points
+    /// run backwards along each long edge and so point a walk through the list the wrong way there.
+    /// </summary>
+    public static int SurfaceWay(Ground island, Vector2 from, Vector2 to)
+    {
+        if (island.col is not { PathCount: > 0 } col) return island.GetOptimalPath(from, island.GetNearestPoint(new Vector3(to, 0)).index);
+        var path = col.PathSpan(0);
+        int n = path.Length;
+        if (n < 2) return -1;
+        var m = island.Transform.LocalToWorld;
+        float perimeter = 0, atFrom = 0, atTo = 0, bestFrom = float.PositiveInfinity, bestTo = float.PositiveInfinity;
+        var a = Vector2.Transform(path[0], m);
+        for (int i = 0; i < n; i++)
+        {
+            var b = Vector2.Transform(path[(i + 1) % n], m);
+            var ab = b - a;
+            float length = ab.Length();
+            Nearest(a, ab, length, from, perimeter, ref bestFrom, ref atFrom);
+            Nearest(a, ab, length, to, perimeter, ref bestTo, ref atTo);
+            perimeter += length;
+            a = b;
+        }
+        if (!(perimeter > 0)) return -1;
+        // The outline runs counter-clockwise; positive input drives the other way.
+        float counterClockwise = ((atTo - atFrom) % perimeter + perimeter) % perimeter;
+        float clockwise = perimeter - counterClockwise;
+        return clockwise < counterClockwise ? 1 : -1;
+    }
+
+    static void Nearest(Vector2 a, Vector2 ab, float length, Vector2 p, float start, ref float best, ref float at)
+    {
+        float t = length > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0, 1) : 0;
+        float d = Vector2.DistanceSquared(p, a + ab * t);
+        if (d < best)
+        {
+            best = d;
+            at = start + t * length;
+        }
+    }
+
+    static bool IsTarget(Vehicle? v) => Component.IsAlive(v) && !v!.isDead;
+
+    float Distance(Vehicle v)
+    {
+        var a = v.Transform.Position;
+        var b = Transform.Position;
+        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    }
+
+    GlobalStats Tuning => globalStats ?? throw new InvalidOperationException($"{this} was not initialised.");
+}

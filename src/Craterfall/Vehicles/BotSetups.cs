@@ -1,0 +1,106 @@
+namespace Craterfall.Vehicles;
+
+/// <summary>
+/// How one bot plays: the designers' fixed values (from <c>tuning/bots.json</c>) plus the values
+/// its difficulty number derives. Plain data, copied with its car, so every bot owns its copy and
+/// a difficulty set on one never leaks into another.
+/// </summary>
+[Serializable]
+public sealed class BotSetups
+{
+    // ---- designer values ----
+
+    /// <summary>In <see cref="BehaviourState.Focused"/>, a blocking hit on the bot's own island closer than this uses the permissive firing limit.</summary>
+    public float attacksameGroundDistance = 3f;
+    /// <summary>From free roaming, a target this close is followed at once.</summary>
+    public float detectDistanceMin = 12f;
+    /// <summary>A target sought this close is followed; a followed one farther is dropped.</summary>
+    public float detectDistanceMax = 30f;
+    /// <summary>Cannon turn rate factor.</summary>
+    public float rotateSpeedCanon = 250f;
+    /// <summary>Shortest wait between two island-change jumps, seconds.</summary>
+    public float minTimeCahngeIsland = 4f;
+    /// <summary>Longest wait between two island-change jumps, seconds.</summary>
+    public float maxTimeChangeIsland = 9f;
+    /// <summary>Shortest interval between two new miss offsets, seconds.</summary>
+    public float randomTimeToChangeOffsetMin = 0.8f;
+    /// <summary>Longest interval between two new miss offsets, seconds.</summary>
+    public float randomTimeToChangeOffsetMax = 2f;
+    /// <summary>Height above the water below which the bot starts escaping.</summary>
+    public float minWaterAttention = 6f;
+    /// <summary>Height above the water above which an escape ends.</summary>
+    public float maxWaterAttention = 9f;
+    /// <summary>Firing limit of a clear line (and of a blocking hit far along the bot's own island).</summary>
+    public float dotGroundLimiterMin = 0.2f;
+    /// <summary>Firing limit of a blocking hit close by on the bot's own island.</summary>
+    public float dotGroundLimiterMax = 0.3f;
+    /// <summary>A followed target this close is attacked.</summary>
+    public float minAttackDistance = 20f;
+    /// <summary>An attacked target farther than this is only followed again.</summary>
+    public float maxAttackDistance = 26f;
+    /// <summary>Distance from the island's highest point that counts as having reached it.</summary>
+    public float heightPointDistance = 1.5f;
+
+    // ---- derived from the difficulty ----
+
+    /// <summary>The difficulty number last applied.</summary>
+    public int difficult;
+    /// <summary>Cast length when looking for an island from the air.</summary>
+    public float serachGroundDistance;
+    /// <summary>Following a target tries an island change when a random 0..9 exceeds this.</summary>
+    public float chanceToChangeIsland = 10;
+    /// <summary>In the air, a shot toward an island is tried when a random 0..9 exceeds this.</summary>
+    public float chanceAirFIre = 10;
+    /// <summary>Radius of the random aiming offset.</summary>
+    public float missCoef = 6;
+    /// <summary>Shortest pause between shots, seconds.</summary>
+    public float minFireTime = 3;
+    /// <summary>Longest pause between shots, seconds.</summary>
+    public float maxFireTime = 6;
+    /// <summary>A moving bot that may stay stops when a random 0..9 exceeds this.</summary>
+    public float changeToStay = 8;
+    /// <summary>Seconds in the air before the bot steers toward an island.</summary>
+    public float maxIgnoreJumpTime = 6;
+
+    /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
+    public void RecalculateDifficultValues(int d)
+    {
+        difficult = d;
+        serachGroundDistance = 5f * d;
+        chanceToChangeIsland = 10 - d;
+        chanceAirFIre = 10 - d;
+        missCoef = 6 - 0.3f * d;
+        minFireTime = 3 - 0.2f * d;
+        maxFireTime = 6 - 0.2f * d;
+        changeToStay = 8 - 0.6f * d;
+        maxIgnoreJumpTime = 6 - 0.5f * d;
+    }
+
+    /// <summary>
+    /// Puts each lower/upper pair in order. A pair written the wrong way round would make the bot
+    /// switch between two states every frame (a target both close enough to follow and too far to
+    /// keep), so the smaller value always serves as the lower bound. Returns the names of the pairs
+    /// it had to swap.
+    /// </summary>
+    public List<string> OrderPairs()
+    {
+        var swapped = new List<string>();
+        Order(ref detectDistanceMin, ref detectDistanceMax, "detectDistanceMin/detectDistanceMax", swapped);
+        Order(ref minAttackDistance, ref maxAttackDistance, "minAttackDistance/maxAttackDistance", swapped);
+        Order(ref minWaterAttention, ref maxWaterAttention, "minWaterAttention/maxWaterAttention", swapped);
+        Order(ref minTimeCahngeIsland, ref maxTimeChangeIsland, "minTimeCahngeIsland/maxTimeChangeIsland", swapped);
+        Order(ref randomTimeToChangeOffsetMin, ref randomTimeToChangeOffsetMax, "randomTimeToChangeOffsetMin/randomTimeToChangeOffsetMax", swapped);
+        Order(ref dotGroundLimiterMin, ref dotGroundLimiterMax, "dotGroundLimiterMin/dotGroundLimiterMax", swapped);
+        return swapped;
+    }
+
+    static void Order(ref float low, ref float high, string name, List<string> swapped)
+    {
+        if (!(low > high)) return;
+        (low, high) = (high, low);
+        swapped.Add(name);
+    }
+
+    /// <summary>A copy of the designer values (the derived ones come with it, as they stand).</summary>
+    public BotSetups Clone() => (BotSetups)MemberwiseClone();
+}
