@@ -31,6 +31,9 @@ public sealed class ControlsPage : Component, IUpdatable
     [NotCopied] (PlayerAction Action, BindingSlot Slot)? capturing;
     [NotCopied] bool armed;
     [NotCopied] float captureLeft;
+    /// <summary>The control that ended a capture is still down this frame: the page takes the keys back on the next.</summary>
+    [NotCopied] bool releaseCaptureKeys;
+    [NotCopied] Button? selectAfterCapture;
 
     static readonly Key[] AllKeys = Enum.GetValues<Key>();
     static readonly MouseButton[] AllMouse = Enum.GetValues<MouseButton>();
@@ -115,6 +118,12 @@ public sealed class ControlsPage : Component, IUpdatable
     {
         if (show == IsShown) return;
         EndCapture();
+        if (!show)
+        {
+            // Closing hands the keys to the screen below at once.
+            releaseCaptureKeys = false;
+            captureKeys.Release();
+        }
         card.SetActive(show);
         if (!show) return;
         status.Value = "Press a binding, then the new key or button";
@@ -144,6 +153,13 @@ public sealed class ControlsPage : Component, IUpdatable
 
     public void Update()
     {
+        if (releaseCaptureKeys && capturing is null)
+        {
+            releaseCaptureKeys = false;
+            captureKeys.Release();
+            if (selectAfterCapture is { } cell && IsShown) World.Ui.SetSelected(cell.GameObject);
+            selectAfterCapture = null;
+        }
         if (capturing is not { } target) return;
         if (!armed)
         {
@@ -178,7 +194,7 @@ public sealed class ControlsPage : Component, IUpdatable
         status.Value = result.Swapped is { } other
             ? $"{BindingNames.Show(control)} was {BindingNames.Show(other.Action)}'s: swapped, {BindingNames.Show(other.Action)} is now {BindingNames.Show(result.GivenToSwapped)}"
             : $"{BindingNames.Show(action)}: {BindingNames.Show(control)}";
-        if (cells.TryGetValue((action, slot), out var cell)) World.Ui.SetSelected(cell.GameObject);
+        selectAfterCapture = cells.GetValueOrDefault((action, slot));
     }
 
     static string Verb(PlayerAction action) => "be " + BindingNames.Show(action).ToLowerInvariant();
@@ -187,7 +203,7 @@ public sealed class ControlsPage : Component, IUpdatable
     {
         if (capturing is null) return;
         capturing = null;
-        captureKeys.Release();
+        releaseCaptureKeys = true;
         Redraw();
     }
 
