@@ -242,3 +242,21 @@ public class ControlsPageTests
         Assert.Equal("Axis.LeftTrigger", store.GetString("bind.Fire.pad"));
     }
 }
+
+public class ControlsPagePromptTests
+{
+    [Theory]
+    [InlineData("Drive with {DriveLeft} and {DriveRight}.", "Drive with A / ← and D / →.")]
+    [InlineData("{Fire} fires", "Space fires")]
+    [InlineData("no names here", "no names here")]
+    [InlineData("{Nope} and {7} stay, {Fire", "{Nope} and {7} stay, {Fire")]
+    public void PromptsShowTheDefaultControls(string text, string shown) => Assert.Equal(shown, ControlPrompts.Fill(text, null));
+
+    [Fact]
+    public void PromptsFollowARebinding()
+    {
+        var bindings = new ControlBindings(null);
+        bindings.Bind(PlayerAction.Fire, BindingSlot.Keyboard, InputBinding.OfKey(PlayerAction.Fire, Key.F));
+        Assert.Equal("F fires", ControlPrompts.Fill("{Fire} fires", bindings));
+    }
+}
