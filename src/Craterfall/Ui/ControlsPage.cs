@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
 using Craterfall.Vehicles;
 
@@ -61,6 +62,32 @@ public sealed class ControlsPage : Component, IUpdatable
         int close = panel.keys.buttons.IndexOf(panel.closeButton1);
         panel.keys.buttons.Insert(close < 0 ? panel.keys.buttons.Count : close, open);
         return page;
+    }
+
+    /// <summary>
+    /// The player's controls for a whole game: read from <paramref name="prefs"/>, written into the
+    /// table the player's car reads (so a rebinding drives the car at once), used by the screens,
+    /// and edited on a controls page reached from the settings panel.
+    /// </summary>
+    public static ControlBindings AttachToGame(Scene scene, IPreferenceStore prefs, SetupCanvas setup, Vehicle? player)
+    {
+        var source = player?.GetComponentInChildren<DesktopInputSource>(includeInactive: true);
+        var bindings = new ControlBindings(prefs, source?.bindings);
+        AttachTo(setup, bindings);
+        UseOnScreens(scene, bindings);
+        return bindings;
+    }
+
+    /// <summary>
+    /// Lets the screens of <paramref name="scene"/> take the player's bindings: the selected
+    /// button is pressed with the confirm controls and a screen goes back with the back controls.
+    /// </summary>
+    public static void UseOnScreens(Scene scene, ControlBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(bindings);
+        scene.Ui.SubmitPressed = bindings.ConfirmWentDown;
+        ScreenFocus.Of(scene).bindings = bindings;
     }
 
     /// <summary>The page alone, hidden, over the whole of <paramref name="parent"/>.</summary>

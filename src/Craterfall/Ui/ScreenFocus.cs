@@ -17,6 +17,9 @@ public sealed class ScreenFocus : ISceneSystem
 
     ScreenFocus(Scene scene) => this.scene = scene;
 
+    /// <summary>The player's controls for going back; null keeps Esc and the pad's B.</summary>
+    public Vehicles.ControlBindings? bindings;
+
     public static ScreenFocus Of(Scene scene) => scene.GetOrAddSystem(s => new ScreenFocus(s));
 
     /// <summary>The screen that takes the keys now, if any.</summary>
@@ -65,7 +68,8 @@ public sealed class ScreenFocus : ISceneSystem
         int step = Pressed(input, Key.Right, Key.Down, PadButton.DPadRight, PadButton.DPadDown) || input.GetKeyDown(Key.Tab) ? 1
             : Pressed(input, Key.Left, Key.Up, PadButton.DPadLeft, PadButton.DPadUp) ? -1 : 0;
         if (step != 0 && current >= 0) Move(top, current, step);
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B)) top.onCancel?.Invoke();
+        bool back = bindings?.WentDown(Vehicles.PlayerAction.Back, input) ?? (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B));
+        if (back) top.onCancel?.Invoke();
     }
 
     int IndexOfSelected(ScreenKeys keys)

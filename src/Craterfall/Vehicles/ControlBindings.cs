@@ -1,6 +1,7 @@
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Services;
+using Craterfall.Engine.UI;
 
 namespace Craterfall.Vehicles;
 
@@ -161,6 +162,13 @@ public sealed class ControlBindings
             if (down) return true;
         }
         return false;
+    }
+
+    /// <summary>The screens' confirm: its controls, except Enter with Alt held, which is the window's full-screen switch.</summary>
+    public bool ConfirmWentDown(InputState input)
+    {
+        if (UiSystem.IsAltHeld(input) && input.GetKeyDown(Key.Enter)) return false;
+        return WentDown(PlayerAction.Confirm, input);
     }
 
     static readonly BindingSlot[] Slots = [BindingSlot.Keyboard, BindingSlot.Pad];
