@@ -93,26 +93,23 @@ public sealed class Ground : Component
     }
 
     /// <summary>
-    /// The sampling itself, on an outline already in world space. Order of the result: point 0,
-    /// point 1, then the intermediate points of segment 0–1 running from point 1 back towards
-    /// point 0, point 2, the intermediates of segment 1–2 from point 2 back, and so on. The closing
-    /// segment gets none.
+    /// The sampling itself, on an outline already in world space. The list is a walk round the
+    /// island in the outline's own (counter-clockwise) order: each vertex, preceded by the
+    /// intermediate points of the edge arriving at it, so the path queries can walk the list as
+    /// they would the surface. Intermediate points lie a step apart counting back from the later
+    /// vertex (the gap left at the earlier one is more than a step and at most two); the closing
+    /// edge gets none.
     /// </summary>
     internal void Sample(IReadOnlyList<Vector2> world)
     {
         pointsListN.Clear();
         int count = world.Count;
         if (count < 2) return; // a collider this small cannot be sampled; keep the last centre
-        int extra = 0;
-        var prev = Vector2.Zero;
         var min = world[0];
         var max = world[0];
         for (int i = 0; i < count; i++)
         {
             var cur = world[i];
-            if (i == 0) higherPoint = new PointInfo(0, cur);
-            if (cur.Y > higherPoint.point.Y) higherPoint = new PointInfo(extra + i, cur);
-
             if (i == 0)
             {
                 // Point 0 takes the normal of the edge leaving it.
@@ -121,25 +118,29 @@ public sealed class Ground : Component
             }
             else
             {
-                var d = Vectors.Normalized(cur - world[i - 1]);
-                pointsListN.Add(new PointInfo(cur, new Vector3(d.Y, -d.X, 0)));
+                var prev = world[i - 1];
                 float length = Vector2.Distance(cur, prev);
-                if (length > step && step > 0)
+                var u = Vectors.Normalized(cur - prev);
+                if (step > 0)
                 {
-                    var u = Vectors.Normalized(cur - prev);
-                    for (int e = 1; e < length / step - 1; e++)
-                    {
-                        var p = cur - e * step * u;
-                        pointsListN.Add(new PointInfo(p, new Vector3(u.Y, -u.X, 0)));
-                        extra++;
-                        if (p.Y > higherPoint.point.Y) higherPoint = new PointInfo(extra + i, p);
-                    }
+                    // The same points as counted back from the vertex, listed in walking order.
+                    int last = 0;
+                    while (last + 1 < length / step - 1) last++;
+                    for (int e = last; e >= 1; e--)
+                        pointsListN.Add(new PointInfo(cur - e * step * u, new Vector3(u.Y, -u.X, 0)));
                 }
+                pointsListN.Add(new PointInfo(cur, new Vector3(u.Y, -u.X, 0)));
             }
             min = Vector2.Min(min, cur);
             max = Vector2.Max(max, cur);
-            prev = cur;
         }
+
+        // The highest entry; of equals, the first in the list.
+        int top = 0;
+        for (int i = 1; i < pointsListN.Count; i++)
+            if (pointsListN[i].point.Y > pointsListN[top].point.Y) top = i;
+        higherPoint = new PointInfo(top, pointsListN[top].point);
+
         var mid = (min + max) / 2;
         center = new Vector3(mid.X, mid.Y, 0);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Craterfall.Terrain;
+using Craterfall.Tests.Terrain;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Tests.Vehicles;
@@ -219,6 +221,48 @@ public class BotControllerTests
         arena.Tick();
         var from = new Vector2(x, 5 - MathF.Abs(x) / 4 + 0.5f);
         Assert.Equal(expected, BotController.SurfaceWay(hill, from, hill.higherPoint.point));
+    }
+
+    [Theory]
+    [MemberData(nameof(GroundTests.Islands), MemberType = typeof(GroundTests))]
+    public void The_outline_way_and_the_grounds_own_path_agree(string name)
+    {
+        var (outline, position) = GroundTests.Island(name);
+        var g = GroundFixture.Make(new Craterfall.Engine.Scene(), outline, 0.5f, position);
+        var world = outline.Select(p => p + new Vector2(position.X, position.Y)).ToArray();
+        var rng = new Random(3);
+        int compared = 0;
+        for (int k = 0; k < 200; k++)
+        {
+            // Points on the surface, lifted a little along the outward side as a car stands.
+            var from = OnSurface(world, rng);
+            var to = OnSurface(world, rng);
+            var toTarget = g.GetOptimalPathToTarget(to, from);
+            // Near a tie the sampled list and the exact outline may round to different sides.
+            float clockwiseMinusCounter = WayDifference(g, from, toTarget.pointInfo.index);
+            if (MathF.Abs(clockwiseMinusCounter) < 3) continue;
+            Assert.True(BotController.SurfaceWay(g, from, to) == toTarget.direction, $"from {from} to {to}");
+            compared++;
+            if (MathF.Abs(WayDifference(g, from, g.higherPoint.index)) < 3) continue;
+            Assert.True(BotController.SurfaceWay(g, from, g.higherPoint.point) == g.GetOptimalHeighPath(from), $"from {from} to the top");
+        }
+        Assert.True(compared > 100, $"only {compared} pairs away from a tie");
+    }
+
+    static float WayDifference(Ground g, Vector2 from, int end)
+    {
+        int start = g.GetNearestPoint(new Vector3(from, 0)).index;
+        return g.CreatePath(true, start, end, false) - g.CreatePath(false, start, end, false);
+    }
+
+    static Vector2 OnSurface(Vector2[] world, Random rng)
+    {
+        // Not on the closing edge, which the sampled list leaves without points between its ends.
+        int i = rng.Next(world.Length - 1);
+        var a = world[i];
+        var b = world[i + 1];
+        var d = Vector2.Normalize(b - a);
+        return Vector2.Lerp(a, b, (float)rng.NextDouble()) + new Vector2(d.Y, -d.X) * 0.5f;
     }
 
     [Fact]
