@@ -34,7 +34,7 @@ public static class CommandLine
         new("--level", "NAME", "the level the terrain scene opens (a file name in content/levels, without .json)", (o, v) =>
             v.Length == 0 ? (null, "--level needs a level name.") : (o with { Level = v }, null)),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
-        new("--debug", null, "open the debug panel with F12 (or Back + Start on a pad): unlock items, coins, win, fast reload, ads off, stats", (o, _) => (o with { Debug = true }, null)),
+        new("--debug", null, "open the debug panel with F12 (or both sticks pressed in on a pad): unlock items, coins, win, fast reload, ads off, stats", (o, _) => (o with { Debug = true }, null)),
         new("--help", null, "show this list", (o, _) => (o with { ShowHelp = true }, null)),
     ];
 

@@ -9,7 +9,7 @@ namespace Craterfall.Debug;
 
 /// <summary>
 /// The debug panel: a card on its own canvas above every screen, hidden until F12 (or the pad's
-/// Back and Start together) opens it, which only a run started with <c>--debug</c> can do: a
+/// two sticks pressed in together, L3 + R3) opens it, which only a run started with <c>--debug</c> can do: a
 /// normal run builds no panel at all (<see cref="Attach"/>). It does not pause the game, so a tool
 /// used in a match is seen at work; its buttons walk with the keys like any screen's, and F12, Esc
 /// or the pad's B close it.
@@ -17,8 +17,8 @@ namespace Craterfall.Debug;
 public sealed class DebugPanel : Component, IUpdatable
 {
     public const Key OpenKey = Key.F12;
-    /// <summary>Held together (one of them pressed this frame) on the first pad.</summary>
-    public static readonly PadButton[] OpenChord = [PadButton.Back, PadButton.Start];
+    /// <summary>Held together (one of them pressed this frame) on the first pad; no screen or default binding uses the stick clicks.</summary>
+    public static readonly PadButton[] OpenChord = [PadButton.LeftStick, PadButton.RightStick];
     /// <summary>Above the screens and the fade cover.</summary>
     public const int SortingOrder = 200;
 

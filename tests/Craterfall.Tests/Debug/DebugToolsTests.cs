@@ -90,13 +90,59 @@ public class DebugToolsTests
         Assert.False(panel.IsOpen);
 
         scene.Input.BeginFrame();
-        scene.Input.SetPad(true, default, default, 0, 0, [PadButton.Back]);
+        scene.Input.SetPad(true, default, default, 0, 0, [PadButton.LeftStick]);
         scene.Tick(1f / 60f);
         Assert.False(panel.IsOpen);
         scene.Input.BeginFrame();
-        scene.Input.SetPad(true, default, default, 0, 0, [PadButton.Back, PadButton.Start]);
+        scene.Input.SetPad(true, default, default, 0, 0, [PadButton.LeftStick, PadButton.RightStick]);
         scene.Tick(1f / 60f);
         Assert.True(panel.IsOpen);
+    }
+
+    [Fact]
+    public void ThePanelsButtonsRunTheToolsAndSayWhyOneCouldNot()
+    {
+        var scene = new Scene();
+        var ran = new List<string>();
+        var actions = new DebugActions
+        {
+            AddCoins = n => ran.Add($"coins {n}"),
+            KillAllBots = () => "No match is running",
+            SetFastReload = on => ran.Add($"reload {on}"),
+            GetStat = _ => 5f,
+            SetStat = (s, v) => { ran.Add($"{s} {v}"); return null; },
+        };
+        var panel = DebugPanel.Attach(scene, debugRun: true, actions)!;
+        // The settings panel stops the game's clock; the panel still opens over it.
+        scene.Time.TimeScale = 0;
+        Press(scene, Key.F12);
+        Assert.True(panel.IsOpen);
+
+        Assert.True(Craterfall.Tests.Ui.ScreenFixture.Press(panel.coinsButton));
+        Assert.True(Craterfall.Tests.Ui.ScreenFixture.Press(panel.killButton));
+        Assert.Equal("No match is running", panel.status.Value);
+        Assert.True(Craterfall.Tests.Ui.ScreenFixture.Press(panel.fastReloadButton));
+        Assert.True(Craterfall.Tests.Ui.ScreenFixture.Press(panel.statRows[StatType.Speed].Up));
+        // A tool the scene does not have cannot be pressed.
+        Assert.False(Craterfall.Tests.Ui.ScreenFixture.Press(panel.unlockButton));
+        Assert.Equal(["coins 2000", "reload True", "Speed 5.5"], ran);
+        Assert.Equal("Fast reload: ON", Craterfall.Ui.Widgets.Caption(panel.fastReloadButton)!.Value);
+    }
+
+    [Fact]
+    public void WithAdsOffARewardedAdPaysAtOnceAndNoAdIsShown()
+    {
+        var f = new Craterfall.Tests.Ads.AdManagerFixture();
+        f.Listen("shop");
+        var tools = new DebugTools(true, GameDebugActions.Create(null, null, f.Manager, null));
+        Assert.True(tools.SetIgnoreAds(true).Done);
+        Assert.True(tools.IgnoreAds);
+        f.Callbacks.ShowReward(Craterfall.Ads.PLACEMENT_TYPE.GOLD, Craterfall.Ads.RewardedAdType.GOLD);
+        Assert.Null(f.Network.Fullscreen);
+        Assert.Contains("shop True GOLD", f.Log);
+
+        Assert.True(tools.SetIgnoreAds(false).Done);
+        Assert.False(f.Manager.ignoreAds);
     }
 
     [Fact]
