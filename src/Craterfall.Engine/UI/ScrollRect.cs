@@ -41,6 +41,14 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     /// <summary>Roughly the seconds the list takes to settle on an item.</summary>
     public float SnapTime { get; set; } = 0.15f;
 
+    /// <summary>
+    /// Where a resting item sits in the viewport along the axis, in reading order: 0.5 centres it
+    /// (a carousel), 0 lines its leading edge (left, or top) up with the viewport's (a page of
+    /// rows). Below 0.5 the list also stops where its last item meets the viewport's far edge,
+    /// so a short list never scrolls into empty space.
+    /// </summary>
+    public float SnapAlignment { get; set; } = 0.5f;
+
     /// <summary>Raised when the content moves, with the position from 0 (first item) to 1 (last) on the list's axis.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -245,8 +253,31 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         }
         if (items.Count == 0) return;
         float position = ContentPosition;
-        float view = Along(CenterInContentParent(ViewRect));
-        foreach (var item in items) targets.Add(position + view - Along(CenterInContentParent(item)));
+        if (SnapAlignment == 0.5f)
+        {
+            float view = Along(CenterInContentParent(ViewRect));
+            foreach (var item in items) targets.Add(position + view - Along(CenterInContentParent(item)));
+            return;
+        }
+        float a = Math.Clamp(SnapAlignment, 0f, 1f);
+        float viewLead = Along(PointInContentParent(ViewRect, a)), viewFar = Along(PointInContentParent(ViewRect, 1f));
+        float last = position + viewFar - Along(PointInContentParent(items[^1], 1f));
+        float first = position + viewLead - Along(PointInContentParent(items[0], a));
+        foreach (var item in items)
+        {
+            float target = position + viewLead - Along(PointInContentParent(item, a));
+            // The far stop never passes the first item's own place: a list shorter than the view rests at its start.
+            targets.Add(AxisIndex == 0 ? Math.Clamp(target, MathF.Min(last, first), first) : Math.Clamp(target, first, MathF.Max(last, first)));
+        }
+    }
+
+    /// <summary>A point a fraction along a rectangle in reading order (left to right, top to bottom), on its centre line across.</summary>
+    Vector2 PointInContentParent(RectTransform rect, float along)
+    {
+        var r = rect.Rect;
+        var local = AxisIndex == 0 ? new Vector2(r.X + r.Width * along, r.Center.Y) : new Vector2(r.Center.X, r.YMax - r.Height * along);
+        var world = rect.Transform.TransformPoint(local);
+        return Content!.Transform.Parent!.InverseTransformPoint(world);
     }
 
     int Nearest(float position)

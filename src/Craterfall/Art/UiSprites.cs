@@ -18,6 +18,11 @@ public static class UiSprites
     static readonly Lazy<Sprite> disc = new(() => Sprite.Whole(Paint("ui-disc", 128, (d, r) => Coverage(r - d))));
     static readonly Lazy<Sprite> ring = new(() => Sprite.Whole(Paint("ui-ring", 128, (d, r) => MathF.Min(Coverage(r - d), Coverage(d - (r - 10f))))));
 
+    static readonly Lazy<Sprite> padlock = new(MakePadlock);
+
+    /// <summary>A padlock, white on clear (the lock of a shop item not owned yet).</summary>
+    public static Sprite Padlock => padlock.Value;
+
     /// <summary>A rounded rectangle whose corners keep their size when sliced.</summary>
     public static Sprite Rounded => rounded.Value;
 
@@ -41,6 +46,29 @@ public static class UiSprites
             }
         var texture = Texture.FromPixels("ui-rounded", size, size, px);
         return new Sprite("ui-rounded", texture, new Rect(0, 0, size, size), new Vector2(0.5f)) { Border = new Vector4(radius + 1) };
+    }
+
+    static Sprite MakePadlock()
+    {
+        const int w = 96, h = 112;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Rows run top down in the texture; the drawing below is measured bottom up.
+                float fx = x + 0.5f, fy = h - y - 0.5f;
+                // The case: a rounded box over the lower 60 %, with a keyhole punched through.
+                float dx = MathF.Max(MathF.Abs(fx - w / 2f) - (w / 2f - 4 - 12), 0), dy = MathF.Max(MathF.Abs(fy - 34f) - (30f - 12), 0);
+                float box = Coverage(12 - MathF.Sqrt(dx * dx + dy * dy));
+                float hole = MathF.Max(Coverage(9 - Vector2.Distance(new(fx, fy), new(w / 2f, 40f))),
+                    MathF.Abs(fx - w / 2f) < 4 && fy > 18 && fy < 40 ? 1f : 0f);
+                // The shackle: the upper half of a ring standing on the case.
+                float ring = fy < 60 ? 0 : MathF.Min(Coverage(30 - Vector2.Distance(new(fx, fy), new(w / 2f, 70f))),
+                    Coverage(Vector2.Distance(new(fx, fy), new(w / 2f, 70f)) - 18));
+                float shank = MathF.Abs(MathF.Abs(fx - w / 2f) - 24) < 6 && fy >= 56 && fy <= 72 ? 1f : 0f;
+                Put(px, y * w + x, MathF.Max(MathF.Max(box * (1 - hole), ring), shank));
+            }
+        return Sprite.Whole(Texture.FromPixels("ui-padlock", w, h, px));
     }
 
     /// <summary>A square picture whose alpha comes from each pixel's distance to the centre.</summary>

@@ -6,6 +6,8 @@ namespace Craterfall.Progress;
 /// </summary>
 public abstract class ShopItem
 {
+    /// <summary>The template that draws this item in the shop (cells, tabs, the car preview).</summary>
+    public Ui.ShopItemIcon? icon;
     public ItemType itemType;
     /// <summary>Unique within <see cref="itemType"/>.</summary>
     public string id = "";

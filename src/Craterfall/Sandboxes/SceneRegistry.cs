@@ -23,6 +23,7 @@ public sealed class SceneRegistry
         registry.Register("weapons", context => WeaponsSandbox.Build(context, closeUp: false));
         registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
         registry.Register("screens", ScreensSandbox.Build);
+        registry.Register(ShopSandbox.Name, ShopSandbox.Build);
         return registry;
     }
 

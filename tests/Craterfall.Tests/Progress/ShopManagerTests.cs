@@ -1,9 +1,12 @@
+using Craterfall.Tests.Desktop;
 using Craterfall.Ads;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Progress;
 
 namespace Craterfall.Tests.Progress;
 
+// Counts lines on the global log, so it runs alone.
+[Collection(nameof(GlobalLogCollection))]
 public class ShopManagerTests
 {
     const ItemType Body = ItemType.Body;

@@ -1,8 +1,11 @@
+using Craterfall.Tests.Desktop;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Progress;
 
 namespace Craterfall.Tests.Progress;
 
+// Counts lines on the global log, so it runs alone.
+[Collection(nameof(GlobalLogCollection))]
 public class SkinManagerTests
 {
     const int Draws = 3000;

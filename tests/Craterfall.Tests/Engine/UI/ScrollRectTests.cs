@@ -43,6 +43,29 @@ public class ScrollRectTests
         for (int i = 0; i < 120; i++) ui.IdleFrame();
     }
 
+    static (float Left, float Right) CellEdgesOnScreen(ScrollRect list, int index)
+    {
+        var b = list.Content!.Transform.GetChild(index).GameObject.GetComponent<RectTransform>()!.ScreenBounds;
+        return (b.X, b.X + b.Width);
+    }
+
+    [Theory]
+    [InlineData(0, 490f)]
+    [InlineData(1, 490f)]
+    [InlineData(3, null)]
+    [InlineData(4, null)]
+    public void AlignedToTheStartACellRestsAtTheLeftEdgeAndTheListNeverRunsPastItsEnd(int index, float? leftOfCell)
+    {
+        var ui = new UiFixture();
+        var list = MakeList(ui);
+        list.SnapAlignment = 0;
+        list.SnapToIndex(index, animate: false);
+        ui.IdleFrame();
+        // The viewport spans 490..790 on screen; the list is 580 long, so its last 300 fill the view at the end.
+        if (leftOfCell is { } left) Assert.Equal(left, CellEdgesOnScreen(list, index).Left, 2);
+        else Assert.Equal(790f, CellEdgesOnScreen(list, 4).Right, 2);
+    }
+
     [Fact]
     public void AtRestTheFirstCellIsCentred()
     {

@@ -1,0 +1,40 @@
+using Craterfall.Engine.UI;
+using Craterfall.Progress;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Ui;
+
+/// <summary>The previewed part's name and the stats it gives; a stat the part does not give is hidden.</summary>
+public sealed class InfoPanel : UiBehaviour
+{
+    public Text? partName;
+    public Dictionary<StatType, StatLine> stats = new();
+    public CarItem? item;
+    /// <summary>Where the first shown line goes and how far apart lines are; a step of 0 leaves the lines where they are.</summary>
+    public System.Numerics.Vector2 firstLine;
+    public float lineStep;
+
+    public void OnPreview(CarItem? item)
+    {
+        this.item = item;
+        if (partName is not null) partName.Value = item?.partName ?? "";
+        UpdateInfoPanel();
+    }
+
+    public void UpdateInfoPanel()
+    {
+        int shown = 0;
+        foreach (var (type, line) in stats)
+        {
+            bool has = item is not null && item.stats.TryGetValue(type, out _);
+            line.GameObject.SetActive(has);
+            if (!has) continue;
+            line.SetStat(item!.stats[type]);
+            // The shown lines close up, so a part with one stat has no gap above it.
+            if (lineStep > 0) line.RectTransform.AnchoredPosition = firstLine - new System.Numerics.Vector2(0, lineStep * shown);
+            shown++;
+        }
+    }
+
+    public void Show(bool val) => GameObject.SetActive(val);
+}

@@ -1,0 +1,213 @@
+using Craterfall.Ads;
+using Craterfall.Engine.Input;
+using Craterfall.Progress;
+using Craterfall.Ui;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Tests.Ui;
+
+public sealed class UiShopTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(89, false)]
+    [InlineData(90, true)]
+    public void ALockedCellShowsItsPriceWhiteOnlyWhenTheCoinsSuffice(int coins, bool white)
+    {
+        var f = new ShopScreenFixture(coins);
+        var cell = f.Cell(ItemType.Body, "buggy");
+        Assert.True(cell.itemIcon!.IsLocked);
+        Assert.True(cell.PreviewButton!.GameObject.ActiveSelf);
+        Assert.False(cell.SelectButton!.GameObject.ActiveSelf);
+        Assert.Equal(1f, cell.coinContainer!.Alpha);
+        Assert.Equal("90", cell.priceText!.Value);
+        Assert.Equal(white ? SkinUiContainer.PriceColor : SkinUiContainer.ShortPriceColor, cell.priceText.Color);
+    }
+
+    [Fact]
+    public void ACoinChangeTurnsPricesAndTheBuyButtonWhiteWithoutReopening()
+    {
+        var f = new ShopScreenFixture(0);
+        f.Shop.OpenPanel(ItemType.Body, true);
+        f.Cell(ItemType.Body, "buggy").PreviewButton!.OnSubmit();
+        Assert.Equal(SkinUiContainer.ShortPriceColor, f.Shop.buyButton!.priceText!.Color);
+        f.SetCoins(500);
+        f.Tick();
+        Assert.Equal(SkinUiContainer.PriceColor, f.Cell(ItemType.Body, "buggy").priceText!.Color);
+        Assert.Equal(SkinUiContainer.PriceColor, f.Shop.buyButton.priceText.Color);
+    }
+
+    [Fact]
+    public void TheEquippedCellIsOwnedMarkedAndTakesSelectionNotPreview()
+    {
+        var f = new ShopScreenFixture();
+        var cell = f.Cell(ItemType.Body, "scout");
+        Assert.False(cell.itemIcon!.IsLocked);
+        Assert.True(cell.selectImage!.GameObject.ActiveSelf);
+        Assert.True(cell.SelectButton!.GameObject.ActiveSelf);
+        Assert.False(cell.PreviewButton!.GameObject.ActiveSelf);
+        Assert.Equal(0f, cell.coinContainer!.Alpha);
+        Assert.False(f.Cell(ItemType.Body, "buggy").selectImage!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void BuyingTakesThePriceOnceEvenWhenPressedTwiceInAFrame()
+    {
+        var f = new ShopScreenFixture(300);
+        f.Shop.OpenPanel(ItemType.Body, true);
+        f.Cell(ItemType.Body, "buggy").PreviewButton!.OnSubmit();
+        Assert.True(f.Shop.buyButton!.IsShown);
+        f.Shop.buyButton.buyButton!.OnSubmit();
+        f.Shop.buyButton.buyButton.OnSubmit();
+        Assert.Equal(210, f.Coins);
+        var cell = f.Cell(ItemType.Body, "buggy");
+        Assert.True(cell.SelectButton!.GameObject.ActiveSelf);
+        Assert.True(cell.selectImage!.GameObject.ActiveSelf);
+        Assert.False(f.Shop.buyButton.IsShown);
+        // The tab shows the new part.
+        Assert.StartsWith("BodyIcon_buggy", f.Panel(ItemType.Body) is ShopCarPartPanel p ? p.shopPanelButton!.shopItemicon!.GameObject.Name : "");
+    }
+
+    [Fact]
+    public void AHeldBuyKeyAsksForOneAdAndAClaimedColourShowsNoPrice()
+    {
+        var f = new ShopScreenFixture(0);
+        f.Cell(ItemType.Color, "neon").PreviewButton!.OnSubmit();
+        Assert.False(f.Shop.buyColorButton!.priceText!.GameObject.ActiveSelf);
+        Assert.True(f.Shop.buyColorButton.adMark!.ActiveSelf);
+        Assert.Equal(0f, f.Cell(ItemType.Color, "neon").coinContainer!.Alpha);
+        // A double click lands both presses in one frame.
+        f.Shop.buyColorButton.buyButton!.OnSubmit();
+        f.Shop.buyColorButton.buyButton.OnSubmit();
+        Assert.Single(f.Sandbox.adsShown);
+        f.Sandbox.CloseAd(false, RewardedAdType.BUY_COLOR_AD);
+        Assert.False(f.Item(ItemType.Color, "neon").isUnlocked);
+        f.Tick();
+        // Held for a second of frames, as an auto-repeating key is.
+        f.Tick(60, Key.Space);
+        Assert.Equal([PLACEMENT_TYPE.BUY_COLOR_AD, PLACEMENT_TYPE.BUY_COLOR_AD], f.Sandbox.adsShown);
+        f.Sandbox.CloseAd(true, RewardedAdType.BUY_COLOR_AD);
+        Assert.True(f.Item(ItemType.Color, "neon").isSelected);
+        Assert.False(f.Shop.buyColorButton.IsShown);
+    }
+
+    [Fact]
+    public void AHiddenGroupTakesNoClicks()
+    {
+        var f = new ShopScreenFixture(1000);
+        f.Notices.Clear();
+        // The body panel lies under the open colour panel: clicking where its cell is reaches a colour cell or nothing.
+        f.Click(f.Cell(ItemType.Body, "buggy").RectTransform);
+        Assert.DoesNotContain(f.Notices, n => n.EndsWith(" buggy"));
+
+        f.Shop.OpenShop(false, false);
+        f.Notices.Clear();
+        f.Click(f.Cell(ItemType.Color, "ocean").RectTransform);
+        f.Click(f.Shop.closeShopButton!.RectTransform);
+        Assert.Empty(f.Notices);
+        Assert.False(f.Sandbox.shopClosed);
+
+        f.Shop.OpenShop(true, false);
+        f.Click(f.Cell(ItemType.Color, "ocean").RectTransform);
+        Assert.Contains("Preview ocean", f.Notices);
+    }
+
+    [Fact]
+    public void TabsSwitchWithTheKeysAndClosingWalksBackOutOfTheShop()
+    {
+        var f = new ShopScreenFixture();
+        Assert.Equal(ItemType.Color, f.Shop.lastPanel!.itemType);
+        Assert.False(f.Shop.carItemCommon!.BlocksRaycasts);
+        f.Press(Key.E);
+        Assert.Equal(ItemType.Body, f.Shop.lastPanel.itemType);
+        Assert.True(f.Shop.carItemCommon.BlocksRaycasts);
+        Assert.True(f.Panel(ItemType.Body).IsOpen);
+        Assert.False(f.Panel(ItemType.Color).IsOpen);
+        f.Press(Key.E);
+        Assert.Equal(ItemType.Wheel, f.Shop.lastPanel.itemType);
+        f.Press(Key.Q);
+        f.Press(Key.Q);
+        Assert.Equal(ItemType.Color, f.Shop.lastPanel.itemType);
+        Assert.False(f.Shop.carItemCommon.BlocksRaycasts);
+
+        f.Press(Key.E);
+        f.Press(Key.Escape);
+        Assert.Equal(ItemType.Color, f.Shop.lastPanel.itemType);
+        Assert.False(f.Sandbox.shopClosed);
+        f.Press(Key.Escape);
+        Assert.True(f.Sandbox.shopClosed);
+    }
+
+    [Fact]
+    public void TheFocusRingStartsOnTheEquippedItemAndMovesOverTheGrid()
+    {
+        var f = new ShopScreenFixture(1000);
+        f.Shop.shopCallbacks!.shopAction(ShopActionType.Buy, f.Item(ItemType.Color, "forest"));
+        f.Shop.OpenPanel(ItemType.Body, true);
+        f.Tick();
+        f.Shop.OpenPanel(ItemType.Color, true);
+        f.Tick();
+        var nav = f.Shop.GetComponent<ShopNavigator>()!;
+        Assert.Equal("forest", nav.Focused!.item!.id);
+        Assert.Same(nav.Focused.Transform, nav.focusRing!.Transform.Parent);
+
+        f.Press(Key.Right);
+        Assert.Equal("sunset", nav.Focused!.item!.id);
+        f.Press(Key.Right);
+        // The end of a row stops a sideways move.
+        Assert.Equal("sunset", nav.Focused!.item!.id);
+        f.Press(Key.Down);
+        Assert.Equal("lime", nav.Focused!.item!.id);
+        f.Press(Key.Down);
+        f.Press(Key.Down);
+        // Below the grid there is nothing to move to.
+        Assert.Equal("gold", nav.Focused!.item!.id);
+        f.Press(Key.Left);
+        f.Press(Key.Left);
+        f.Press(Key.Left);
+        f.Press(Key.Down);
+        Assert.Equal("camo", nav.Focused!.item!.id);
+        // The row scrolls into view: the last row's index is the list's resting place.
+        f.Tick(60);
+        Assert.Equal(3, f.Panel(ItemType.Color).scroll!.CurrentIndex);
+
+        f.Notices.Clear();
+        f.Press(Key.Enter);
+        Assert.Equal(["Preview camo"], f.Notices);
+    }
+
+    [Fact]
+    public void SelectingAColourRecoloursEveryBodyIconAndTheBodyTab()
+    {
+        var f = new ShopScreenFixture(1000);
+        f.Shop.shopCallbacks!.shopAction(ShopActionType.Buy, f.Item(ItemType.Color, "ocean"));
+        var blue = ((ColorItem)f.Item(ItemType.Color, "ocean")).colorSet!.mainColor;
+        foreach (var cell in f.Panel(ItemType.Body).skinUiContainers)
+            Assert.Equal(blue, ((BodyIcon)cell.itemIcon!).firstColor[0].Color);
+        var tab = ((ShopCarPartPanel)f.Panel(ItemType.Body)).shopPanelButton!;
+        Assert.Equal(blue, ((BodyIcon)tab.shopItemicon!).firstColor[0].Color);
+    }
+
+    [Theory]
+    [InlineData(3f, true, "0.33秒")]
+    [InlineData(0.8f, true, "1.24秒")]
+    [InlineData(1.1f, true, "0.9秒")]
+    [InlineData(1.35f, false, "1.35")]
+    [InlineData(5f, false, "5")]
+    public void StatLinesShowRawValuesOrReloadSecondsWithTheSign(float value, bool time, string text) =>
+        Assert.Equal(text, StatLine.Format(value, time));
+
+    [Fact]
+    public void ThePartInfoHidesStatsThePartLacksAndShowsReloadInSeconds()
+    {
+        var f = new ShopScreenFixture();
+        f.Shop.OpenPanel(ItemType.Canon, true);
+        var info = f.Shop.infoPanel!;
+        Assert.Equal("Popgun", info.partName!.Value);
+        Assert.True(info.stats[StatType.FireDistance].GameObject.ActiveSelf);
+        Assert.False(info.stats[StatType.ReloadSpeed].GameObject.ActiveSelf);
+        f.Shop.OpenPanel(ItemType.Body, true);
+        Assert.True(info.stats[StatType.ReloadSpeed].GameObject.ActiveSelf);
+        Assert.EndsWith(StatLine.SecondsSign, info.stats[StatType.ReloadSpeed].statText!.Value);
+    }
+}
