@@ -17,8 +17,11 @@ public sealed class ScreenFocus : ISceneSystem
 
     ScreenFocus(Scene scene) => this.scene = scene;
 
-    /// <summary>The player's controls for going back; null keeps Esc and the pad's B.</summary>
+    /// <summary>The player's controls for the screens' actions; null keeps the built-in keys (Esc and B go back).</summary>
     public Vehicles.ControlBindings? bindings;
+
+    /// <summary>The player's controls a screen of <paramref name="scene"/> should read, if the game set any.</summary>
+    public static Vehicles.ControlBindings? BindingsOf(Scene? scene) => scene?.GetSystem<ScreenFocus>()?.bindings;
 
     public static ScreenFocus Of(Scene scene) => scene.GetOrAddSystem(s => new ScreenFocus(s));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.UI;
+using Craterfall.Progress;
 using Craterfall.Engine.Services;
 using Craterfall.Tests.Vehicles;
 using Craterfall.Ui;
@@ -86,5 +87,24 @@ public class ControlsPageGameTests
         car.Scene.Ui.SetSelected(ui.setupCanvas.setupPanel.closeButton1.GameObject);
         Press(car, Key.K);
         Assert.Equal(1, clicks);
+    }
+}
+
+public class ControlsPageShopTests
+{
+    [Fact]
+    public void TheShopsTabsFollowTheBoundKeys()
+    {
+        var f = new ShopScreenFixture();
+        var bindings = new ControlBindings(new InMemoryPreferenceStore());
+        ControlsPage.UseOnScreens(f.Scene, bindings);
+        bindings.Bind(PlayerAction.ShopTabNext, BindingSlot.Keyboard, InputBinding.OfKey(PlayerAction.ShopTabNext, Key.PageDown));
+        Assert.Equal(ItemType.Color, f.Shop.lastPanel!.itemType);
+        f.Press(Key.E);
+        Assert.Equal(ItemType.Color, f.Shop.lastPanel.itemType);
+        f.Press(Key.PageDown);
+        Assert.Equal(ItemType.Body, f.Shop.lastPanel.itemType);
+        f.Press(Key.Q);
+        Assert.Equal(ItemType.Color, f.Shop.lastPanel.itemType);
     }
 }
