@@ -42,7 +42,7 @@ public static class DebugPanelBuilder
         {
             var row = Row(card, stat + " Row", y, RowHeight);
             Widgets.Label(Widgets.Box(row, "Name", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
-                stat.ToString(), 32, TextAnchor.MiddleLeft);
+                StatName(stat), 32, TextAnchor.MiddleLeft);
             var down = Widgets.Button(Widgets.At(row, "Down", new Vector2(0.55f, 0.5f), Vector2.Zero, new Vector2(66, RowHeight - 6)), "−", ScreenBuilder.Slate, 40);
             var value = Widgets.Label(Widgets.At(row, "Value", new Vector2(0.77f, 0.5f), Vector2.Zero, new Vector2(140, RowHeight)), "—", 34);
             var up = Widgets.Button(Widgets.At(row, "Up", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(66, RowHeight - 6)), "+", ScreenBuilder.Slate, 40);
@@ -57,6 +57,15 @@ public static class DebugPanelBuilder
         panel.Wire();
         return panel;
     }
+
+    /// <summary>A stat as the player would call it.</summary>
+    public static string StatName(StatType stat) => stat switch
+    {
+        StatType.BulletCapacity => "Magazine",
+        StatType.ReloadSpeed => "Reload /s",
+        StatType.FireDistance => "Rocket range",
+        _ => "Speed",
+    };
 
     static Button Tool(RectTransform card, string caption, ref float y)
     {

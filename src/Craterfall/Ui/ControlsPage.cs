@@ -106,7 +106,7 @@ public sealed class ControlsPage : Component, IUpdatable
         float height = top + ControlBindings.Listed.Length * (rowHeight + gap) + 190;
         var card = Widgets.At(cardRoot, "Controls Card", new Vector2(0.5f), Vector2.Zero, new Vector2(840, height));
         Widgets.Panel(card, ScreenBuilder.PanelColor);
-        Widgets.Label(Box(card, "Title", 24, 70, 30, 200), "CONTROLS", 50);
+        Widgets.Label(Box(card, "Title", 18, 66, 30, 780), "CONTROLS", 50);
         Widgets.Label(Box(card, "Keyboard Head", 90, 30, 330, 250), "Keyboard", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
         Widgets.Label(Box(card, "Pad Head", 90, 30, 590, 250), "Gamepad", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
         float y = top;
