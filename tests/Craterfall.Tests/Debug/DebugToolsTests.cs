@@ -218,7 +218,9 @@ public class DebugToolsTests
         var (results, win) = Assert.Single(f.gameOvers);
         Assert.True(win);
         Assert.Equal(GameMode.SOLO, results.gameMode);
-        Assert.Single(f.analytics.Events, e => e.Name == "player_place");
+        // First place, as a win played out would be, though the bots still drive.
+        Assert.Equal(1, ((SoloMatchResult)results).place);
+        Assert.Contains("player_place 1", f.analytics.Lines());
         // A second press finds the match decided and sends no second result.
         Assert.False(new DebugTools(true, GameDebugActions.Create(null, null, null, f.field)).CompleteLevel().Done);
         Assert.Single(f.gameOvers);
