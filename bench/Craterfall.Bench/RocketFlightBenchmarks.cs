@@ -68,8 +68,10 @@ public class RocketFlightBenchmarks
         for (int i = 0; i < 200; i++) Frame();
     }
 
-    static void Launch(Rocket rocket, Vector2 at, Vector2 impulse)
+    /// <summary>Launches at a speed: the shot's impulse is the speed times the rocket's mass.</summary>
+    static void Launch(Rocket rocket, Vector2 at, Vector2 velocity)
     {
+        var impulse = velocity * rocket.rb!.Mass;
         rocket.rb!.Velocity = Vector2.Zero;
         rocket.Transform.SetPositionAndRotation(new Vector3(at, 0), 0);
         rocket.Fire(new FireInfo(new PlayerInfo(), 2, 1, new Vector3(impulse, 0), 10), new ColorSet(), null);

@@ -15,7 +15,7 @@ public static class CommandLine
 
     static readonly Option[] Options =
     [
-        new("--scene", "NAME", "open the named scene (default: sandbox)", (o, v) => (o with { Scene = v }, null)),
+        new("--scene", "NAME", "open the named scene (default: game, the game itself)", (o, v) => (o with { Scene = v }, null)),
         new("--seed", "N", "seed the game's random numbers, so a run can be replayed", (o, v) =>
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)
                 ? (o with { Seed = seed }, null)
@@ -31,7 +31,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG picture (needs --frames)", (o, v) =>
             v.Length == 0 ? (null, "--screenshot needs a file name.") : (o with { Screenshot = v }, null)),
         new("--headless", null, "run the game loop with no window, graphics or sound, as fast as it goes", (o, _) => (o with { Headless = true }, null)),
-        new("--level", "NAME", "the level the terrain scene opens (a file name in content/levels, without .json)", (o, v) =>
+        new("--level", "NAME", "the level the terrain, weapons and driving sandboxes open (a file name in content/levels, without .json)", (o, v) =>
             v.Length == 0 ? (null, "--level needs a level name.") : (o with { Level = v }, null)),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
         new("--debug", null, "open the debug panel with F12 (or both sticks pressed in on a pad): unlock items, coins, win, fast reload, ads off, stats", (o, _) => (o with { Debug = true }, null)),

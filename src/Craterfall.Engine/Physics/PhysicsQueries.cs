@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -14,6 +15,11 @@ namespace Craterfall.Engine.Physics;
 /// circle overlaps are done here over the broadphase, because the library has no shape cast and
 /// its AABB query names no chain edge. Island outlines are only edges to the library, so "inside
 /// an island" is answered from the outline itself.
+///
+/// Cars probe the ground every frame, so a query makes no garbage: the library's distance proxies
+/// copy their shape's points into a new array each time one is made, so the proxy of each
+/// fixture's shape is made once and kept beside the shape (shapes are never changed in place:
+/// a collider that changes builds new ones), and the cast circle's proxy is kept per radius.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -30,6 +36,8 @@ internal sealed class PhysicsQueries
     readonly PhysicsWorld physics;
     readonly CircleShape castCircle = new(0.5f, 0f);
     TOIInput toi = new();
+    readonly ConditionalWeakTable<Shape, ShapeProxies> shapeProxies = new();
+    readonly Dictionary<float, DistanceProxy> circleProxies = new();
     readonly HashSet<Collider2D> seen = new();
     readonly List<RaycastHit2D> scratch = new();
     readonly RayCastReportFixtureDelegate nearestRay;
@@ -159,8 +167,7 @@ internal sealed class PhysicsQueries
         if (physics.QueriesStartInColliders && ContainingOutline(from) is { } island)
             return new RaycastHit2D(island, from, -dir, 0, 0, from);
 
-        castCircle.Radius = r + CastPadding;
-        castProxy = new DistanceProxy(castCircle, 0);
+        castProxy = CircleProxy(r + CastPadding);
         toi.ProxyA = castProxy;
         var end = from + dir * dist;
         toi.SweepA = new Sweep { LocalCenter = AVector2.Zero, C0 = from.ToAether(), C = end.ToAether(), A0 = 0, A = 0, Alpha0 = 0 };
@@ -180,7 +187,7 @@ internal sealed class PhysicsQueries
         var f = proxy.Fixture;
         if (!Accepts(f)) return true;
         var body = f.Body;
-        var target = new DistanceProxy(f.Shape, proxy.ChildIndex);
+        var target = ProxyOf(f.Shape, proxy.ChildIndex);
         var xf = body.GetTransform();
         toi.ProxyB = target;
         toi.SweepB = new Sweep { LocalCenter = AVector2.Zero, C0 = xf.p, C = xf.p, A0 = body.Rotation, A = body.Rotation, Alpha0 = 0 };
@@ -234,16 +241,17 @@ internal sealed class PhysicsQueries
         overlapResults = results;
         found = null;
         seen.Clear();
-        castCircle.Radius = MathF.Max(r, Settings.Epsilon);
-        castProxy = new DistanceProxy(castCircle, 0);
+        castProxy = CircleProxy(MathF.Max(r, Settings.Epsilon));
         var aabb = new AABB(new AVector2(point.X - r, point.Y - r), new AVector2(point.X + r, point.Y + r));
         BroadPhase.Query(overlapQuery, ref aabb);
 
         if (found is null || results is not null)
         {
             // A blast circle deep inside an island touches none of its edges but is in the ground all the same.
-            foreach (var outline in physics.Outlines)
+            var outlines = physics.Outlines;
+            for (int i = 0; i < outlines.Count; i++)
             {
+                var outline = outlines[i];
                 if (seen.Contains(outline) || !Accepts(outline) || !outline.ContainsWorldPoint(point)) continue;
                 seen.Add(outline);
                 found ??= outline;
@@ -266,7 +274,7 @@ internal sealed class PhysicsQueries
         var input = new DistanceInput
         {
             ProxyA = castProxy,
-            ProxyB = new DistanceProxy(f.Shape, proxy.ChildIndex),
+            ProxyB = ProxyOf(f.Shape, proxy.ChildIndex),
             TransformA = new AetherTransform(origin.ToAether(), 0f),
             TransformB = f.Body.GetTransform(),
             UseRadii = false,
@@ -300,8 +308,12 @@ internal sealed class PhysicsQueries
     {
         overlapResults = into;
         Containing(point);
-        foreach (var outline in physics.Outlines)
+        var outlines = physics.Outlines;
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var outline = outlines[i];
             if (!into.Contains(outline) && Accepts(outline) && outline.ContainsWorldPoint(point)) into.Add(outline);
+        }
         overlapResults = null;
     }
 
@@ -321,8 +333,48 @@ internal sealed class PhysicsQueries
 
     PolygonCollider2D? ContainingOutline(Vector2 point)
     {
-        foreach (var outline in physics.Outlines)
-            if (Accepts(outline) && outline.ContainsWorldPoint(point)) return outline;
+        // Indexed, not foreach: the list is seen through an interface, whose enumerator is boxed.
+        var outlines = physics.Outlines;
+        for (int i = 0; i < outlines.Count; i++)
+            if (Accepts(outlines[i]) && outlines[i].ContainsWorldPoint(point)) return outlines[i];
         return null;
+    }
+
+    // ---- proxies ----
+
+    /// <summary>The distance proxies of one shape's children, made on first use.</summary>
+    sealed class ShapeProxies(int children)
+    {
+        public readonly DistanceProxy[] proxies = new DistanceProxy[children];
+        public readonly bool[] made = new bool[children];
+    }
+
+    DistanceProxy ProxyOf(Shape shape, int child)
+    {
+        if (!shapeProxies.TryGetValue(shape, out var kept))
+        {
+            kept = new ShapeProxies(Math.Max(1, shape.ChildCount));
+            shapeProxies.Add(shape, kept);
+        }
+        if ((uint)child >= (uint)kept.proxies.Length) return new DistanceProxy(shape, child);
+        if (!kept.made[child])
+        {
+            kept.proxies[child] = new DistanceProxy(shape, child);
+            kept.made[child] = true;
+        }
+        return kept.proxies[child];
+    }
+
+    /// <summary>Blasts come in a handful of radii; past that many, the oldest are forgotten together.</summary>
+    const int MaxCircleProxies = 32;
+
+    DistanceProxy CircleProxy(float r)
+    {
+        if (circleProxies.TryGetValue(r, out var kept)) return kept;
+        if (circleProxies.Count >= MaxCircleProxies) circleProxies.Clear();
+        castCircle.Radius = r;
+        kept = new DistanceProxy(castCircle, 0);
+        circleProxies.Add(r, kept);
+        return kept;
     }
 }

@@ -1,3 +1,4 @@
+using Craterfall.Core;
 using Craterfall.Engine;
 
 namespace Craterfall.Sandboxes;
@@ -8,7 +9,7 @@ namespace Craterfall.Sandboxes;
 /// </summary>
 public sealed class SceneRegistry
 {
-    public const string DefaultScene = "sandbox";
+    public const string DefaultScene = GameScene.Name;
 
     readonly SortedDictionary<string, Func<SceneContext, Scene>> builders = new(StringComparer.OrdinalIgnoreCase);
 
@@ -16,10 +17,12 @@ public sealed class SceneRegistry
     public static SceneRegistry CreateDefault()
     {
         var registry = new SceneRegistry();
-        registry.Register(DefaultScene, SandboxScene.Build);
+        registry.Register(GameScene.Name, context => GameScene.Build(context.SceneOptions, context.ContentDirectory, context.Services));
+        registry.Register("sandbox", SandboxScene.Build);
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
         registry.Register(AdsSandbox.Name, AdsSandbox.Build);
         registry.Register("hud", HudSandbox.Build);
+        registry.Register(VehicleSandbox.Name, VehicleSandbox.Build);
         registry.Register("weapons", context => WeaponsSandbox.Build(context, closeUp: false));
         registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
         registry.Register("screens", ScreensSandbox.Build);

@@ -133,7 +133,7 @@ public static class GlobalStatsLoader
         jumpForce = 4f,
         magneteMinRadius = 0.3f,
         magneteMaxRadius = 0.5f,
-        distanceOffset = 0.5f,
+        distanceOffset = 0.42f,
         smooth = 0.02f,
         rotateSmooth = 12f,
         fireSpeed = 1f,

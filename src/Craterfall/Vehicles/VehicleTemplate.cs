@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craterfall.Art;
 using Craterfall.Audio;
 using Craterfall.Engine;
 using Craterfall.Engine.Physics;
@@ -16,19 +17,30 @@ namespace Craterfall.Vehicles;
 ///       ├─ muzzle              where rockets appear
 ///       └─ canon               the cannon look goes here, so it turns with the aim
 /// </code>
-/// The car is 1.2 units long; its wheels reach 0.45 below its centre, just above the ride height.
+/// The shapes follow the car pictures (<see cref="CarArt"/>): the wheels stand on the art's
+/// ground line, so a car riding <see cref="RideHeight"/> above a surface shows its tyres on it,
+/// the hull covers a middling body (1.5 long, bottom to roof line) and the gun turns on the
+/// turret seat every body paints. Bodies differ a little in length; the colliders keep the
+/// middling size, so every car handles the same whatever it looks like.
 /// </summary>
 public static class VehicleTemplate
 {
     /// <summary>The physics layer of cars: rockets and blasts tell them by it.</summary>
     public const int CarLayer = 6;
 
-    public static readonly Vector2 HullSize = new(1.2f, 0.4f);
-    public static readonly Vector2 HullOffset = new(0f, 0.05f);
-    public const float WheelRadius = 0.18f;
-    public static readonly Vector2[] WheelPositions = [new(-0.4f, -0.27f), new(0.4f, -0.27f)];
-    public static readonly Vector2 GunPivot = new(0f, 0.3f);
-    public static readonly Vector2 Muzzle = new(0.75f, 0f);
+    /// <summary>Height of the car's centre above the surface it drives on: the art's ground line, upside down.</summary>
+    public const float RideHeight = -CarArt.GroundLine;
+
+    /// <summary>From the body's bottom (just above the wheel axles) to below the cabin's roof.</summary>
+    public static readonly Vector2 HullSize = new(1.44f, 0.38f);
+    public static readonly Vector2 HullOffset = new(0f, -0.07f);
+    public const float WheelRadius = CarArt.WheelRadius;
+    /// <summary>Rear and front wheel centres: one radius above the ground line, under a middling body's arches.</summary>
+    public static readonly Vector2[] WheelPositions =
+        [new(-0.46f, CarArt.GroundLine + WheelRadius), new(0.46f, CarArt.GroundLine + WheelRadius)];
+    public static readonly Vector2 GunPivot = CarArt.CannonMount;
+    /// <summary>Past the end of a middling barrel, so a rocket appears in front of the cannon, not inside it.</summary>
+    public static readonly Vector2 Muzzle = new(0.55f, 0f);
 
     /// <summary>A car template steered by a <typeparamref name="TController"/>.</summary>
     public static GameObject Create<TController>(string name, CarTuning tuning, bool isPlayer) where TController : Controller, new() =>

@@ -16,8 +16,8 @@ public sealed class WeaponsTuning
 {
     public const string RelativePath = "tuning/weapons.json";
 
-    /// <summary>Mass of a rocket's body: a cannon's range is its launch impulse, so with mass 1 the range is the launch speed.</summary>
-    public float RocketMass { get; private set; } = 1f;
+    /// <summary>Mass of a rocket's body: a cannon's range is its launch impulse, so the launch speed is range / mass (as in the shipped file).</summary>
+    public float RocketMass { get; private set; } = 0.1f;
     public float RocketGravityScale { get; private set; } = 0.85f;
     /// <summary>Fraction of speed lost per second in flight.</summary>
     public float RocketDrag { get; private set; } = 0.05f;

@@ -14,10 +14,10 @@ public class CommandLineTests
     static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
-    public void NoArgumentsOpenTheSandboxInADefaultWindow()
+    public void NoArgumentsOpenTheGameInADefaultWindow()
     {
         var o = Valid("");
-        Assert.Equal("sandbox", o.Scene);
+        Assert.Equal("game", o.Scene);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.Headless);
         Assert.False(o.Fullscreen);

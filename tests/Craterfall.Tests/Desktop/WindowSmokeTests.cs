@@ -37,7 +37,7 @@ public sealed class WindowSmokeTests : IDisposable
         Skip.If(wrapper is null, whyNot);
 
         string shot = Path.Combine(folder, "shots", "last.png");
-        var run = HostProcess.Run(["--frames", "300", "--screenshot", shot, "--data-dir", DataDir, "--seed", "3"], Timeout, wrapper);
+        var run = HostProcess.Run(["--scene", "sandbox", "--frames", "300", "--screenshot", shot, "--data-dir", DataDir, "--seed", "3"], Timeout, wrapper);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was written");

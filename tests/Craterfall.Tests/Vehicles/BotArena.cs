@@ -237,7 +237,10 @@ public sealed class BotArena
         for (float t = 0; t < seconds; t += Frame)
         {
             Tick();
-            if (records.All(r => r.vehicle.controller!.isMagnete)) return;
+            if (!records.All(r => r.vehicle.controller!.isMagnete)) continue;
+            // The probe reaches below the wheels: a car that found the ground still sinks onto it.
+            for (int i = 0; i < 20; i++) Tick();
+            return;
         }
     }
 

@@ -29,7 +29,7 @@ public class ControllerTests
         var expected = c.hitPose + c.normal * f.tuning.globalStats.distanceOffset + new Vector2(c.normal.Y, -c.normal.X) * 5 * 0.02f;
         Assert.Equal(expected.X, c.movePose.X, 4);
         Assert.Equal(expected.Y, c.movePose.Y, 4);
-        Assert.Equal(0.5f, f.Position.Y, 1);
+        Assert.Equal(f.tuning.globalStats.distanceOffset, f.Position.Y, 1);
         Assert.True(f.Position.X > 1, $"car at {f.Position} should have driven right");
         Assert.Equal(1, c.direction);
     }
@@ -42,7 +42,7 @@ public class ControllerTests
         f.Run(2);
         Assert.True(f.controller.isMagnete);
         Assert.True(f.controller.rb!.IsStatic);
-        Assert.Equal(0.5f, f.Position.Y, 2);
+        Assert.Equal(f.tuning.globalStats.distanceOffset, f.Position.Y, 2);
         Assert.Equal(2f, f.Position.X, 2);
     }
 
@@ -259,7 +259,7 @@ public class ControllerTests
         {
             // The car was reset, not killed: it stays on the ground it was left on.
             Assert.True(f.RunUntilGrounded());
-            Assert.Equal(0.5f, f.Position.Y, 1);
+            Assert.Equal(f.tuning.globalStats.distanceOffset, f.Position.Y, 1);
         }
     }
 }

@@ -115,7 +115,7 @@ public class PlayerControllerInputTests
         var gun = f.Gun.Transform.Position;
         var world = f.camera.ScreenToWorldPoint(new Vector3(cursor, 0));
         float expected = MathF.Atan2(world.Y - gun.Y, world.X - gun.X) * 180f / MathF.PI;
-        Assert.Equal(expected, f.Gun.angle, 0); // the car falls a little after it aimed
+        Assert.True(MathF.Abs(expected - f.Gun.angle) < 1f, $"aimed at {f.Gun.angle}, not {expected}"); // the car falls a little after it aimed
         Assert.Empty(f.fires);
 
         f.Tick(i => i.SetMouse(cursor, false, false, false));

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Craterfall.Art;
 using Craterfall.Audio;
+using Craterfall.Progress;
 using Craterfall.Engine;
 using Craterfall.Engine.Physics;
 using Craterfall.Vehicles;
@@ -52,6 +54,53 @@ public class VehicleTemplateTests
         gun.Transform.Rotation = 90;
         Assert.Equal(90, customizer.canonHolder.Rotation, 3);
         Assert.True(Vector3.Distance(gun.Transform.Position + new Vector3(0, VehicleTemplate.Muzzle.X, 0), gun.firePoint.Position) < 1e-4f);
+    }
+
+    public static TheoryData<string> CatalogueBodies()
+    {
+        var data = new TheoryData<string>();
+        foreach (var item in ShopCatalog.Load(Craterfall.Tests.Core.PropCatalogTests.ContentFolder).itemsCollection[ItemType.Body]) data.Add(item.id);
+        return data;
+    }
+
+    /// <summary>
+    /// A car dressed in a catalogue body, standing on flat ground at the shipped ride height: its
+    /// wheel colliders and its painted wheels both touch the surface, and the cannon look sits on
+    /// the body's turret seat.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CatalogueBodies))]
+    public void A_dressed_car_at_rest_stands_on_its_wheels(string bodyId)
+    {
+        var catalog = ShopCatalog.Load(Craterfall.Tests.Core.PropCatalogTests.ContentFolder);
+        var f = VehicleFixture.WithCar(new Vector2(3, 1));
+        var parts = f.vehicle.customizer!;
+        parts.SetCarPart(catalog.Find(ItemType.Body, bodyId));
+        parts.SetCarPart(catalog.defaults[ItemType.Wheel]);
+        parts.SetCarPart(catalog.defaults[ItemType.Canon]);
+        f.Slab(-10, 10, 0);
+        Assert.True(f.RunUntilGrounded());
+        f.Run(0.5f);
+
+        Assert.Equal(VehicleTemplate.RideHeight, f.tuning.globalStats.distanceOffset, 4);
+        Assert.Equal(VehicleTemplate.RideHeight, f.Position.Y, 2);
+        Assert.Equal(0, f.vehicle.Transform.Rotation, 1);
+        foreach (var col in f.vehicle.colliders.OfType<CircleCollider2D>())
+            Assert.Equal(0, f.Position.Y + col.Offset.Y - col.Radius, 2);
+        var hull = f.vehicle.colliders.OfType<BoxCollider2D>().Single();
+        Assert.True(f.Position.Y + hull.Offset.Y - hull.Size.Y / 2 > VehicleTemplate.WheelRadius * 0.5f, "the hull clears the ground");
+
+        // The painted wheels: on a body with bigger wheels they grow, and still stand on the ground.
+        Assert.Equal(2, parts.wheels.Count);
+        foreach (var wheel in parts.wheels)
+        {
+            var t = wheel.Transform;
+            float radius = CarArt.WheelRadius * t.Parent!.LocalScale.Y;
+            Assert.Equal(0, t.Position.Y - radius, 2);
+        }
+        var gun = f.controller.tankGun!.Transform;
+        Assert.Equal(new Vector3(CarArt.CannonMount, 0) + f.vehicle.Transform.Position, gun.Position);
+        Assert.Same(gun, parts.canon!.Transform.Parent!.Parent);
     }
 
     [Fact]

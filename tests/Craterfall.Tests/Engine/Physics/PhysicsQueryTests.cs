@@ -132,4 +132,47 @@ public class PhysicsQueryTests
         Assert.Same(island, hits[1].Collider);
         Assert.Equal(1f, hits[1].Point.Y, 3);
     }
+
+    /// <summary>Circle casts and overlaps over the cup, a box and a ball, every answer as numbers.</summary>
+    static List<float> Sweep(PhysicsWorld world)
+    {
+        var answers = new List<float>();
+        var found = new List<Collider2D>();
+        foreach (float radius in new[] { 0.3f, 0.5f, 2.5f, 0.3f })
+            for (int i = 0; i < 24; i++)
+            {
+                float a = i * MathF.Tau / 24 + 0.05f;
+                var from = new Vector2(0, 2) + 9 * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var hit = world.CircleCast(from, radius, new Vector2(0, 2) - from, 20, Mask(Ground, Cars));
+                answers.Add(hit?.Distance ?? -1);
+                answers.Add(hit?.Normal.X ?? 9);
+                found.Clear();
+                answers.Add(world.OverlapCircleAll(from * 0.4f, radius, Mask(Ground, Cars), found));
+            }
+        return answers;
+    }
+
+    [Fact]
+    public void QueriesAnswerTheSameWhenRepeatedAndAfterCollidersChangeShape()
+    {
+        static (Craterfall.Engine.Scene Scene, BoxCollider2D Box, CircleCollider2D Ball) Build(Vector2 boxSize, float ballRadius)
+        {
+            var scene = NewScene();
+            Island(scene, Cup);
+            var box = Box(scene, new Vector2(0, 6), boxSize, Cars);
+            var ball = Ball(scene, new Vector2(3.5f, 5.5f), ballRadius, Cars).GetComponent<CircleCollider2D>()!;
+            return (scene, box, ball);
+        }
+
+        var (scene, box, ball) = Build(Vector2.One, 0.5f);
+        var first = Sweep(scene.Physics);
+        Assert.Equal(first, Sweep(scene.Physics));
+
+        // New sizes build new shapes: nothing of the old ones may be remembered.
+        box.Size = new Vector2(2.5f, 0.4f);
+        ball.Radius = 1.2f;
+        var changed = Sweep(scene.Physics);
+        Assert.NotEqual(first, changed);
+        Assert.Equal(Sweep(Build(new Vector2(2.5f, 0.4f), 1.2f).Scene.Physics), changed);
+    }
 }

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Craterfall.Ads;
+using Craterfall.Audio;
+using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Rendering;
+using Craterfall.Engine.Services;
+using Craterfall.Engine.UI;
+using Craterfall.Fx;
+using Craterfall.Match;
+using Craterfall.Progress;
+using Craterfall.Terrain;
+using Craterfall.Ui;
+using Craterfall.Vehicles;
+using DigCore = Craterfall.Terrain.Core;
+
+namespace Craterfall.Core;
+
+/// <summary>
+/// The game's one scene: every manager on its own object, the screens, the pools, the levels
+/// and the designer data from the content folder, linked to <see cref="GameManager"/>, which is
+/// initialised last and from then on runs the game. Files that fail to load are named in the log
+/// and fall back to their built-in values, so the game always starts.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+
+    public static readonly Color SkyColor = new(0.5f, 0.72f, 0.9f);
+    public const float CameraSize = 13f;
+
+    public static Scene Build(SceneOptions options, string contentFolder, PlatformServices services)
+    {
+        var scene = new Scene(options);
+        Build(scene, contentFolder, services);
+        return scene;
+    }
+
+    /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
+    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services) =>
+        Build(scene, contentFolder, services, new GameCars(PlayerTemplate, BotTemplate));
+
+    /// <summary>The player's car, steered by the keyboard, the mouse, the pad and the on-screen sticks.</summary>
+    public static GameObject PlayerTemplate(CarTuning car) => PlayerCarTemplate.Create(car, "Player");
+
+    /// <summary>The bots' template, with the bots' designer values from the content folder.</summary>
+    public static Vehicle BotTemplate(CarTuning car, string contentFolder) =>
+        BotController.CreateTemplate("Bot", car, BotSetupsLoader.Load(contentFolder)).GetComponent<Vehicle>()!;
+
+    /// <summary>The same with the cars chosen by the caller, or with the whole field replaced (tests).</summary>
+    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, GameCars? cars, IGameField? field = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var settings = services.Settings;
+        DigCore.CurrentScene = scene;
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = SkyColor;
+        // The field switches the camera on for a match; the menu and the loading screen cover the view.
+        var follow = cameraObject.AddComponent<CamerFollowController>();
+
+        var manager = scene.CreateObject("Game").AddComponent<GameManager>();
+        manager.Setup(services.Analytics, services.Social, scene.Random);
+
+        var progress = ProgressSettings.Load(contentFolder, out _);
+        var save = scene.CreateObject("Save Data").AddComponent<SaveDataManager>();
+        save.Setup(services.Preferences, progress);
+        manager.saveDataManager = save;
+
+        var sound = SoundSystem.AddTo(scene.CreateObject("Sound System"));
+        manager.soundSystem = sound;
+        var uiAudio = UiAudioSystem.AddTo(scene.CreateObject("Ui Audio"), SoundSettings.Load(contentFolder));
+
+        var adsObject = scene.CreateObject("Ads");
+        var connection = InternetConnetction.Create(adsObject, services.Http, settings.ReachabilityAddress);
+        var consent = GDRPSetupWindow.Create<GDRPWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
+        manager.adManager = AdManager.Create(adsObject, services, consent, connection);
+        // The settings reopen the privacy text on its own, without the first launch's answer.
+        var privacy = GDRPSetupWindow.Create<GDRPSetupWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
+        privacy.Init();
+
+        var shop = scene.CreateObject("Shop");
+        shop.AddComponent<GoldRewardManager>().Setup(progress);
+        shop.AddComponent<ShopManager>();
+        var skins = shop.AddComponent<SkinManager>();
+        var catalog = ShopCatalog.Load(contentFolder);
+        // The designers' order within each kind: bots' parts are drawn near the player's own in it.
+        var catalogue = catalog.itemsCollection.ToDictionary(p => p.Key, p => (IReadOnlyList<ShopItem>)p.Value);
+        skins.Setup(catalogue, progress.DefaulSkins, new Random(scene.Random.Range(0, int.MaxValue)));
+        manager.skinManager = skins;
+
+        var setup = scene.CreateObject("Setup Controller").AddComponent<SetupController>();
+        setup.haptics = services.Haptics;
+        setup.analytics = services.Analytics;
+        setup.applySound = sound.EnableSound;
+        manager.setupController = setup;
+
+        var weapons = WeaponsTuning.Load(contentFolder);
+        manager.rocketPool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
+        manager.fxPool = FXPoolManager.Create(scene, weapons);
+        manager.digCore = DigCore.For(scene);
+
+        var library = LevelLoader.LoadAll(contentFolder);
+        manager.tutorialLevel = library.Tutorial;
+        manager.levels.AddRange(library.Levels);
+
+        var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
+        ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
+        var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
+        MakeRoomForTheSettingsButton(hud);
+        Action<bool>? showSticks = null;
+        if (field is null)
+        {
+            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);
+            built.vibrate = setup.Vibrate;
+            var player = built.player!;
+            skins.player = player.GetComponentInChildren<VehicleCustomization>();
+            hud.SetPlayerGun(player.controller?.tankGun);
+            if (player.controller is PlayerController steering)
+            {
+                var sticks = PlayerSticks.Build(scene);
+                sticks.AttachTo(steering);
+                sticks.canvas.GameObject.SetActive(false);
+                showSticks = sticks.canvas.GameObject.SetActive;
+                // A press that opens, closes or sits on a panel is the panel's, never a shot.
+                steering.fieldCovered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
+                    ui.winPanel.bgImage, consent.group, privacy.group);
+                setup.applyJoystick = steering.SetJoysticType;
+            }
+            field = new FieldManagerLink(built);
+        }
+        manager.fieldManager = field;
+        var shopSettings = ShopSettings.Load(contentFolder);
+        var shopScreen = ShopBuilder.Build(scene, shopSettings, connection);
+        var menuCar = ShopBuilder.BuildPreview(Widgets.At(ui.mainMenu.previewSkinContainer, "Car", new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
+            shopSettings.previewScale, shopSettings.previewCannonAngle);
+        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar);
+
+        manager.Init();
+        // The interface's sounds play through the global sound system, which Init made.
+        uiAudio.Init();
+        return manager;
+    }
+
+    /// <summary>
+    /// The settings button stays up in a match, in the top-left corner where the HUD puts the
+    /// level box: the box moves right of it.
+    /// </summary>
+    static void MakeRoomForTheSettingsButton(InGamePanel hud)
+    {
+        var box = hud.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).FirstOrDefault(r => r.GameObject.Name == LevelBoxName);
+        if (box is not null) box.AnchoredPosition = box.AnchoredPosition with { X = SettingsButtonRight + HudBuilder.Margin / 2 };
+    }
+
+    const string LevelBoxName = "Level Box";
+    /// <summary>Where the settings button ends, counted from the left edge of the 1080-tall interface.</summary>
+    const float SettingsButtonRight = 36 + 96;
+
+    /// <summary>The field with its cars, its shot handling and the dig tool, and the bots' nicknames.</summary>
+    static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, CamerFollowController follow)
+    {
+        var tuning = GlobalStatsLoader.Load(contentFolder);
+        var names = scene.CreateObject("Names").AddComponent<NamesManager>();
+        names.ReadFromFile(services.TextFiles, contentFolder);
+
+        var player = scene.Instantiate(cars.PlayerTemplate(tuning.car)).GetComponent<Vehicle>()!;
+        player.playerInfo.nickname = PlayerNickname;
+        var bot = cars.BotTemplate(tuning.car, contentFolder);
+
+        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
+        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
+        shovel.shovel.segmentCount = ShovelSegments;
+        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
+        fire.shovel = shovel;
+
+        var field = FieldManager.Create(scene, MatchTuningLoader.Load(contentFolder), tuning.globalStats, player, bot, names, fire, follow);
+        field.analytics = services.Analytics;
+        return field;
+    }
+
+    /// <summary>What the player's name tag and the kill feed call the player.</summary>
+    public const string PlayerNickname = "YOU";
+
+    /// <summary>Corners of the round dig polygon: enough for a round crater, few enough for a quick cut.</summary>
+    public const int ShovelSegments = 16;
+}
+
+/// <summary>The game's car templates from the car tuning: the player's (made once), and the one every bot is copied from (with the content folder for the bots' own values).</summary>
+public sealed record GameCars(Func<CarTuning, GameObject> PlayerTemplate, Func<CarTuning, string, Vehicle> BotTemplate);
