@@ -1,4 +1,5 @@
 using Craterfall.Ads;
+using Craterfall.Core;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
@@ -15,6 +16,13 @@ namespace Craterfall.Debug;
 /// </summary>
 public static class GameDebugActions
 {
+    /// <summary>The tools over the managers of a running game.</summary>
+    public static DebugActions For(GameManager game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return Create(game.saveDataManager, game.skinManager, game.adManager, (game.fieldManager as FieldManagerLink)?.Field);
+    }
+
     public static DebugActions Create(SaveDataManager? save, SkinManager? skins, AdManager? ads, FieldManager? field) => new()
     {
         UnlockAllItems = skins is null ? null : skins.DebugUnlockAllSkins,
