@@ -5,6 +5,6 @@ public static class AudioSceneExtensions
     extension(Scene scene)
     {
         /// <summary>The scene's voices and master mixer.</summary>
-        public AudioSystem Audio => scene.GetOrAddSystem(static _ => new AudioSystem());
+        public AudioSystem Audio => scene.GetOrAddSystem(static s => new AudioSystem(s.Time));
     }
 }

@@ -7,6 +7,9 @@ namespace Craterfall.Engine.Audio;
 /// <see cref="PlayOneShot"/> layers extra one-time clips over it. Stop, pause and mute act on
 /// all of them. Playback runs in real time (see <see cref="AudioSystem"/>); a muted source keeps
 /// its place in the clip, silently. Switching the source off or deactivating its object stops it.
+/// A source that <see cref="PausesWithGame"/> holds still while the time scale is 0 and goes on
+/// from where it was when the game runs again; the interface and the music leave it off and
+/// keep sounding over a frozen game.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -38,18 +41,28 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>The mixer group whose volume applies on top of the master volume.</summary>
+    public AudioGroup Group { get; set; }
+
+    /// <summary>Held still (not stopped) while the game's time scale is 0: the sounds of the world, not of the interface.</summary>
+    public bool PausesWithGame { get; set; }
+
     public bool Mute { get; set; }
 
     /// <summary>Start the clip each time the source becomes enabled in an active object.</summary>
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>True while any clip of this source sounds (muted counts; paused does not).</summary>
+    /// <summary>
+    /// True while any clip of this source sounds (muted counts; paused does not). A clip held by
+    /// the frozen game counts as playing: it has not been stopped and goes on by itself, so code
+    /// that starts a loop only when it is not playing never starts it twice.
+    /// </summary>
     public bool IsPlaying
     {
         get
         {
             foreach (var v in voices)
-                if (!v.IsPaused) return true;
+                if (!v.PausedBySource) return true;
             return false;
         }
     }
@@ -90,12 +103,12 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        foreach (var v in voices) v.IsPaused = true;
+        foreach (var v in voices) v.PausedBySource = true;
     }
 
     public void UnPause()
     {
-        foreach (var v in voices) v.IsPaused = false;
+        foreach (var v in voices) v.PausedBySource = false;
     }
 
     /// <summary>Called by the audio system when one of this source's voices ends.</summary>

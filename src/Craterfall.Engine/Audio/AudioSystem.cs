@@ -3,13 +3,24 @@ namespace Craterfall.Engine.Audio;
 /// <summary>
 /// The scene's sounding voices and the mixer they play through. Voices advance in real time, not
 /// game time: sound goes on while the game is frozen (the revive offer and the settings panel
-/// freeze it and still play their interface sounds and music). The host output reads
+/// freeze it and still play their interface sounds and music), except the voices of sources that
+/// pause with the game, which hold still while the time scale is 0. The host output reads
 /// <see cref="Voices"/> after each frame.
 /// </summary>
 public sealed class AudioSystem : ISceneSystem
 {
     readonly List<AudioVoice> voices = new();
+    readonly GameTime? time;
     long nextId = 1;
+
+    /// <summary>A system on its own: nothing ever holds its voices for a frozen game.</summary>
+    public AudioSystem() { }
+
+    /// <summary>A system whose game sounds hold still while <paramref name="time"/> stands at a scale of 0.</summary>
+    public AudioSystem(GameTime time) => this.time = time;
+
+    /// <summary>True while the game is frozen (time scale 0), read at the moment it is asked.</summary>
+    public bool IsGamePaused => time is { TimeScale: 0f };
 
     /// <summary>The master mixer; its "Volume" parameter switches all sound on and off.</summary>
     public AudioMixer Mixer { get; set; } = new("Master");

@@ -40,15 +40,23 @@ public sealed class AudioVoice
 
     public float Pitch => Source.Pitch;
 
-    public bool IsPaused { get; internal set; }
+    /// <summary>Not advancing and not heard: paused by its source, or held while the game is frozen.</summary>
+    public bool IsPaused => PausedBySource || IsHeldByGame;
+
+    /// <summary>Paused through <see cref="AudioSource.Pause"/>.</summary>
+    internal bool PausedBySource { get; set; }
+
+    /// <summary>Held still because its source pauses with the game and the time scale is 0.</summary>
+    public bool IsHeldByGame => Source.PausesWithGame && system.IsGamePaused;
 
     public bool IsFinished { get; internal set; }
 
     /// <summary>
     /// Linear gain to play at: the source's volume (times the one-shot's scale), zero when muted,
-    /// times the mixer's master gain. It can exceed 1 when the mixer boosts above 0 dB.
+    /// times the mixer's master gain and its group's gain. It can exceed 1 when the mixer boosts
+    /// above 0 dB.
     /// </summary>
-    public float Gain => Source.Mute ? 0f : Source.Volume * volumeScale * system.Mixer.Gain;
+    public float Gain => Source.Mute ? 0f : Source.Volume * volumeScale * system.Mixer.Gain * system.Mixer.GroupGain(Source.Group);
 
     /// <summary>Set on the frame the voice started: it begins sounding when the host picks it up.</summary>
     internal bool Fresh { get; set; } = true;

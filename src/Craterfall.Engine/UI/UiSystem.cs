@@ -9,8 +9,8 @@ namespace Craterfall.Engine.UI;
 /// <summary>
 /// The widgets of one scene. Once per frame, after Update and routines, it brings the canvases
 /// up to date with the window, runs the layout pass over marked widgets, lists the graphics in
-/// draw order, routes this frame's pointers to them and lets the selected control take Enter /
-/// the pad's A. <see cref="UiDrawList.Build"/> runs the layout part again before drawing, so
+/// draw order, routes this frame's pointers to them and lets the selected control take Enter,
+/// Space or the pad's A. <see cref="UiDrawList.Build"/> runs the layout part again before drawing, so
 /// changes made in LateUpdate are drawn in the same frame.
 /// </summary>
 public sealed class UiSystem : ISceneSystem
@@ -54,14 +54,14 @@ public sealed class UiSystem : ISceneSystem
 
     /// <summary>
     /// Whether the selected control is pressed this frame; null keeps Enter (not with Alt, which
-    /// is the window's full-screen switch) and the pad's A. A game with rebindable keys sets its own.
+    /// is the window's full-screen switch), Space and the pad's A. A game with rebindable keys sets its own.
     /// </summary>
     public Func<InputState, bool>? SubmitPressed { get; set; }
 
     /// <summary>The root canvases in draw order, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => drawOrder;
 
-    /// <summary>The control that takes Enter and the pad's A; null for none.</summary>
+    /// <summary>The control that takes Enter, Space and the pad's A; null for none.</summary>
     public GameObject? Selected { get; private set; }
 
     internal List<UiDrawItem> Items => items;
@@ -254,7 +254,7 @@ public sealed class UiSystem : ISceneSystem
         if (Selected == s.GameObject) Selected = null;
     }
 
-    // Minimal keyboard and pad support: one selected control, activated by Enter or A.
+    // Minimal keyboard and pad support: one selected control, activated by Enter, Space or A.
     void Submit(InputState input)
     {
         if (Selected is null) return;
@@ -266,9 +266,9 @@ public sealed class UiSystem : ISceneSystem
                 Run(comps[i], () => h.OnSubmit());
     }
 
-    /// <summary>Enter or the pad's A. Alt+Enter is the window's full-screen switch, not a press of the selected control.</summary>
+    /// <summary>Enter, Space or the pad's A. Alt+Enter is the window's full-screen switch, not a press of the selected control.</summary>
     public static bool DefaultSubmit(InputState input) =>
-        (input.GetKeyDown(Key.Enter) && !IsAltHeld(input)) || input.GetPadButtonDown(PadButton.A);
+        (input.GetKeyDown(Key.Enter) && !IsAltHeld(input)) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
 
     // Held once, so the frame's check makes no garbage.
     static readonly Func<InputState, bool> DefaultSubmitCheck = DefaultSubmit;

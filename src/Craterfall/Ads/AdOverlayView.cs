@@ -82,6 +82,8 @@ public sealed class AdOverlayView : Component, ILateUpdatable
 
     public Button CloseButton { get; private set; } = null!;
 
+    ScreenKeys keys = null!;
+
     public Button LearnMoreButton { get; private set; } = null!;
 
     public Button BannerButton { get; private set; } = null!;
@@ -105,6 +107,9 @@ public sealed class AdOverlayView : Component, ILateUpdatable
 
         CloseButton = Widgets.Button(Widgets.At(card, "Close", new Vector2(1, 1), new Vector2(-36, -40), new Vector2(180, 76)), CloseText, CloseColor, 32);
         CloseButton.OnClick.AddListener(CloseShown);
+        // Only the close button takes the keys, once it may be pressed: Enter never taps the ad by chance.
+        keys = screen.GameObject.AddComponent<ScreenKeys>();
+        keys.controls.Add(CloseButton);
 
         var ringBox = Widgets.At(card, "Timer", new Vector2(0.5f), new Vector2(0, 20), new Vector2(190, 190));
         var track = ringBox.GameObject.AddComponent<Image>();
@@ -167,13 +172,12 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     {
         shown = overlay;
         shownSeconds = int.MinValue;
-        var ui = World.Ui;
         World.Tweens.Kill(fullscreenGroup);
         World.Audio.Mixer.SetFloat(AudioMixer.DuckParameter, overlay is null ? 0f : DuckDecibels);
         if (overlay is null)
         {
             CanvasGroupHelper.OpenCG(fullscreenGroup, false);
-            if (ui.Selected == CloseButton.GameObject) ui.SetSelected(null);
+            keys.Release();
             return;
         }
         // Blocking starts at once; only the look fades in, in real time so a paused game cannot hold it.
@@ -181,8 +185,8 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         fullscreenGroup.Alpha = 0f;
         fullscreenGroup.TweenAlpha(1f, FadeInSeconds).SetUpdate(true).SetEase(Ease.OutQuad);
         kindLabel.Value = overlay.Kind == AdKind.Rewarded ? "Rewarded video · simulated" : "Interstitial · simulated";
-        // Enter or the pad's A closes the ad once it may be closed.
-        ui.SetSelected(CloseButton.GameObject);
+        // Enter or the pad's A closes the ad once it may be closed; nothing under the ad takes a key meanwhile.
+        keys.Focus();
     }
 
     void ShowCountdown(AdOverlay overlay)

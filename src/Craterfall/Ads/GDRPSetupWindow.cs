@@ -40,6 +40,9 @@ public class GDRPSetupWindow : Component
     /// <summary>The whole window: shown and hidden as one.</summary>
     public CanvasGroup group = null!;
 
+    /// <summary>The window's keys while it is up: its three buttons, and no way to back out with Esc (it waits for an answer).</summary>
+    public ScreenKeys keys = null!;
+
     IBrowser? browser;
     string policyAddress = "";
 
@@ -78,6 +81,8 @@ public class GDRPSetupWindow : Component
         privacyButton = Widgets.Button(Widgets.At(card, "Privacy", new Vector2(0, 0), new Vector2(56, 150), new Vector2(300, 76)), PrivacyText, LinkColor, 30);
         termButton = Widgets.Button(Widgets.At(card, "Terms", new Vector2(1, 0), new Vector2(-56, 150), new Vector2(300, 76)), TermsText, LinkColor, 30);
         AcceptB = Widgets.Button(Widgets.At(card, "Accept", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(460, 92)), AcceptText, AcceptColor, 40);
+        keys = screen.GameObject.AddComponent<ScreenKeys>();
+        keys.controls.AddRange([AcceptB, privacyButton, termButton]);
     }
 
     public void Init()
@@ -94,9 +99,9 @@ public class GDRPSetupWindow : Component
     public void Show(bool val)
     {
         CanvasGroupHelper.OpenCG(group, val);
-        // Enter or the pad's A accepts while the window is up.
-        if (val) World.Ui.SetSelected(AcceptB.GameObject);
-        else if (Scene?.Ui.Selected == AcceptB.GameObject) Scene.Ui.SetSelected(null);
+        // Enter or the pad's A accepts while the window is up; the keys go back to what lies under it after.
+        if (val) keys.Focus();
+        else keys.Release();
     }
 
     public virtual void AcceptGDRP(bool val) => Show(false);

@@ -15,6 +15,7 @@ public static class UiSprites
     public const int CornerRadius = 24;
 
     static readonly Lazy<Sprite> rounded = new(() => MakeRounded(CornerRadius));
+    static readonly Lazy<Sprite> frame = new(() => MakeRounded(CornerRadius, FrameThickness));
     static readonly Lazy<Sprite> disc = new(() => Sprite.Whole(Paint("ui-disc", 128, (d, r) => Coverage(r - d))));
     static readonly Lazy<Sprite> ring = new(() => Sprite.Whole(Paint("ui-ring", 128, (d, r) => MathF.Min(Coverage(r - d), Coverage(d - (r - 10f))))));
 
@@ -26,13 +27,19 @@ public static class UiSprites
     /// <summary>A rounded rectangle whose corners keep their size when sliced.</summary>
     public static Sprite Rounded => rounded.Value;
 
+    /// <summary>Thickness of the rounded frame's line, in sprite pixels.</summary>
+    public const int FrameThickness = 7;
+
+    /// <summary>The rounded panel's outline only: the ring drawn round the control the keys have reached.</summary>
+    public static Sprite Frame => frame.Value;
+
     /// <summary>A filled circle with a smooth rim (knobs, radial timers).</summary>
     public static Sprite Disc => disc.Value;
 
     /// <summary>A circle's outline, 10 of its 128 pixels thick (stick rings, timer tracks).</summary>
     public static Sprite Ring => ring.Value;
 
-    static Sprite MakeRounded(int radius)
+    static Sprite MakeRounded(int radius, int line = 0)
     {
         int size = radius * 2 + 4;
         var px = new byte[size * size * 4];
@@ -42,10 +49,13 @@ public static class UiSprites
                 // Distance outside the rectangle inset by the radius: the rounded edge is where it equals the radius.
                 float dx = MathF.Max(MathF.Max(radius - (x + 0.5f), x + 0.5f - (size - radius)), 0);
                 float dy = MathF.Max(MathF.Max(radius - (y + 0.5f), y + 0.5f - (size - radius)), 0);
-                Put(px, y * size + x, Coverage(radius - MathF.Sqrt(dx * dx + dy * dy)));
+                float inside = radius - MathF.Sqrt(dx * dx + dy * dy);
+                // A frame keeps only the band of the given width along the edge.
+                Put(px, y * size + x, line > 0 ? MathF.Min(Coverage(inside), Coverage(line - inside)) : Coverage(inside));
             }
-        var texture = Texture.FromPixels("ui-rounded", size, size, px);
-        return new Sprite("ui-rounded", texture, new Rect(0, 0, size, size), new Vector2(0.5f)) { Border = new Vector4(radius + 1) };
+        string name = line > 0 ? "ui-frame" : "ui-rounded";
+        var texture = Texture.FromPixels(name, size, size, px);
+        return new Sprite(name, texture, new Rect(0, 0, size, size), new Vector2(0.5f)) { Border = new Vector4(radius + 1) };
     }
 
     static Sprite MakePadlock()

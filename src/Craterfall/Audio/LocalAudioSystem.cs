@@ -1,5 +1,6 @@
 using Craterfall.Engine;
 using Craterfall.Engine.Audio;
+using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Audio;
 
@@ -7,7 +8,9 @@ namespace Craterfall.Audio;
 /// One object's sound player: an audio source per sound of kind <typeparamref name="T"/>, played
 /// through the global <see cref="SoundSystem"/>. A looping sound is started once and afterwards
 /// only muted and unmuted, so a car's engine keeps its place in the loop instead of restarting
-/// each time the car moves off.
+/// each time the car moves off. An object set up without a source for one of its sounds is named
+/// in the error log when it initialises, and that sound then stays silent: a slip in the set-up
+/// must not end a match the first time the sound is wanted.
 /// </summary>
 public abstract class LocalAudioSystem<T> : Component where T : struct, Enum
 {
@@ -21,12 +24,26 @@ public abstract class LocalAudioSystem<T> : Component where T : struct, Enum
 
     public SoundSystem? soundSystem;
 
-    public void Init() => soundSystem = SoundSystem.instance;
+    public void Init()
+    {
+        soundSystem = SoundSystem.instance;
+        ReportMissingSources();
+    }
+
+    /// <summary>The sounds of kind <typeparamref name="T"/> this object has no source for.</summary>
+    public IReadOnlyList<T> MissingSounds()
+    {
+        var missing = new List<T>();
+        foreach (var type in Enum.GetValues<T>())
+            if (sourceCollection[type] is null) missing.Add(type);
+        return missing;
+    }
 
     /// <summary>The source of a sound; an object without one for it is set up wrongly.</summary>
     public AudioSource GetSound(T type) =>
         sourceCollection[type] ?? throw new KeyNotFoundException($"'{Name}' has no audio source for {typeof(T).Name}.{type}.");
 
+    /// <summary>Plays, restarts or stops a sound; a sound without a source (reported at start-up) stays silent.</summary>
     public void PlaySound(T type, bool val, bool isLoop)
     {
         if (isLoop)
@@ -34,19 +51,26 @@ public abstract class LocalAudioSystem<T> : Component where T : struct, Enum
             PlayLoopSound(type, val);
             return;
         }
-        var source = GetSound(type);
+        if (sourceCollection[type] is not { } source) return;
         if (val) source.Play();
         else source.Stop();
     }
 
     public void PlayLoopSound(T type, bool val)
     {
-        var source = GetSound(type);
+        if (sourceCollection[type] is not { } source) return;
         if (val && !source.IsPlaying) source.Play();
         source.Mute = !val;
     }
 
     public virtual void PlaySoundSmooth(T type, bool val, bool isLoop) { }
+
+    void ReportMissingSources()
+    {
+        var missing = MissingSounds();
+        if (missing.Count == 0) return;
+        Log.Error($"Sound set-up: '{Name}' has no audio source for {typeof(T).Name} {string.Join(", ", missing)}; those sounds stay silent.");
+    }
 
     public abstract void OnReset();
 
@@ -77,6 +101,8 @@ public abstract class LocalAudioSystem<T> : Component where T : struct, Enum
             source.Clip = SoundClips.For(type);
             source.Volume = level.Volume;
             source.Loop = level.Loop;
+            source.Group = SoundClips.GroupOf(type);
+            source.PausesWithGame = SoundClips.PausesWithGame(type);
             sourceCollection[type] = source;
             if (level.Loop) LoopSounds.Add(type);
         }

@@ -71,6 +71,16 @@ public static class SoundClips
         _ => false,
     };
 
+    /// <summary>
+    /// The mixer group a sound plays in, whose volume the player sets: the menu music and the win
+    /// jingle are music, everything else is an effect.
+    /// </summary>
+    public static AudioGroup GroupOf<T>(T type) where T : struct, Enum =>
+        type is UISound.MainMenuMusic or UISound.WinSound ? AudioGroup.Music : AudioGroup.Effects;
+
+    /// <summary>The world's sounds (cars, rockets, blasts) hold still while the game is frozen; the interface's go on.</summary>
+    public static bool PausesWithGame<T>(T type) where T : struct, Enum => type is not UISound;
+
     /// <summary>Makes every clip now (on as many threads as it likes) and returns them by name: start-up warming and the benchmark.</summary>
     public static IReadOnlyList<AudioClip> MakeAll()
     {

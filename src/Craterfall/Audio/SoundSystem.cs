@@ -43,6 +43,18 @@ public sealed class SoundSystem : Component
         Log.Info(back.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The music's volume, 0 (silent) to 1 (as designed), under the sound switch.</summary>
+    public void SetMusicVolume(float volume) => SetGroup(AudioMixer.MusicParameter, volume);
+
+    /// <summary>The effects' volume (cars, rockets, blasts, the interface's stings), 0 to 1, under the sound switch.</summary>
+    public void SetEffectsVolume(float volume) => SetGroup(AudioMixer.EffectsParameter, volume);
+
+    void SetGroup(string parameter, float volume)
+    {
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        (mixer ??= World.Audio.Mixer).SetFloat(parameter, AudioMixer.GainToDecibels(v));
+    }
+
     public void OnDataLoaded() { }
 
     public void PlaySound<T>(LocalAudioSystem<T> audioSystem, T type, bool val, bool isLoop) where T : struct, Enum =>

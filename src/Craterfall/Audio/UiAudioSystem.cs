@@ -41,7 +41,7 @@ public sealed class UiAudioSystem : LocalAudioSystem<UISound>
     public override void PlaySoundSmooth(UISound type, bool val, bool isLoop)
     {
         mainMenuSound?.Kill();
-        var s = GetSound(type);
+        if (sourceCollection[type] is not { } s) return;
         if (val)
         {
             s.Volume = 0f;

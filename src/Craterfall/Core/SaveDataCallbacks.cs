@@ -26,14 +26,24 @@ public sealed class SaveDataCallbacks
     public readonly Func<DateTime> getRewardResetDateTime;
     public readonly Action<DateTime> saveRewardResetDateTime;
     public readonly Action SaveSkinData;
+    /// <summary>Music and effects volumes, 0 to 1; 1 until something else is stored.</summary>
+    public readonly Action<float> setMusicVolume;
+    public readonly Action<float> setEffectsVolume;
+    public readonly Func<float> getMusicVolume;
+    public readonly Func<float> getEffectsVolume;
 
     public SaveDataCallbacks(Action<int>? setLevel, Action<int>? setCoins, Action<int>? setVibration, Action<int>? setJoystickType,
         Action<int>? addCoins, Action<int>? saveRewardOpenTimes, Action<int>? setSessionCount, Action<int>? setSound,
         Func<int>? getJoystick, Func<int>? getVibration, Func<int>? getLevel, Func<int>? getCoins, Func<int>? getrewardOpenCount,
         Func<int>? getSessionCount, Func<int>? getSound, Func<SkinData>? getSkindata, Func<DateTime>? getRewardDateTime,
         Action<DateTime>? saveRewardDateTime, Func<DateTime>? getRewardResetDateTime, Action<DateTime>? saveRewardResetDateTime,
-        Action? SaveSkinData)
+        Action? SaveSkinData, Action<float>? setMusicVolume = null, Action<float>? setEffectsVolume = null,
+        Func<float>? getMusicVolume = null, Func<float>? getEffectsVolume = null)
     {
+        this.setMusicVolume = Callbacks.Or(setMusicVolume);
+        this.setEffectsVolume = Callbacks.Or(setEffectsVolume);
+        this.getMusicVolume = getMusicVolume ?? (() => 1f);
+        this.getEffectsVolume = getEffectsVolume ?? (() => 1f);
         this.setLevel = Callbacks.Or(setLevel);
         this.setCoins = Callbacks.Or(setCoins);
         this.setVibration = Callbacks.Or(setVibration);

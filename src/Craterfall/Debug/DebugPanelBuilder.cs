@@ -51,9 +51,9 @@ public static class DebugPanelBuilder
         }
         panel.status = Widgets.Label(Row(card, "Status", y + Gap, 60), "", 30, TextAnchor.MiddleLeft);
 
-        panel.keys.buttons.AddRange([panel.unlockButton, panel.coinsButton, panel.killButton, panel.winButton, panel.fastReloadButton, panel.adsButton]);
-        foreach (var stat in DebugTools.EditableStats) panel.keys.buttons.AddRange([panel.statRows[stat].Down, panel.statRows[stat].Up]);
-        panel.keys.buttons.Add(panel.closeButton);
+        panel.keys.controls.AddRange([panel.unlockButton, panel.coinsButton, panel.killButton, panel.winButton, panel.fastReloadButton, panel.adsButton]);
+        foreach (var stat in DebugTools.EditableStats) panel.keys.controls.AddRange([panel.statRows[stat].Down, panel.statRows[stat].Up]);
+        panel.keys.controls.Add(panel.closeButton);
         panel.Wire();
         return panel;
     }

@@ -22,6 +22,10 @@ public sealed class SaveDataManager : Component
     public const string ControlTypeKey = "controlType";
     public const string VibrationKey = "Vibration";
     public const string SoundKey = "Sound";
+    /// <summary>The music and effects volumes, in whole percent (0 to 100) beside the on/off switch of <see cref="SoundKey"/>.</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    public const int FullVolumePercent = 100;
     public const string RewardCoinTimeKey = "RewardCoinTime";
     public const string RewardResetCoinTimeKey = "RewardResetCoinTime";
     public const string RewardCoinsOpenCountKey = "RewardCoinsOpenCount";
@@ -43,6 +47,8 @@ public sealed class SaveDataManager : Component
     int controlType;
     int vibration = 1;
     int sound = 1;
+    int musicVolume = FullVolumePercent;
+    int effectsVolume = FullVolumePercent;
     int sessionCount = -1;
     SkinData skinData = new();
     DateTime rewardTime = DateTime.MinValue;
@@ -88,7 +94,11 @@ public sealed class SaveDataManager : Component
             saveRewardDateTime: v => RewardTime = v,
             getRewardResetDateTime: () => rewardResetTime,
             saveRewardResetDateTime: v => RewardResetTime = v,
-            SaveSkinData: SaveSkinData);
+            SaveSkinData: SaveSkinData,
+            setMusicVolume: v => MusicVolume = Percent(v),
+            setEffectsVolume: v => EffectsVolume = Percent(v),
+            getMusicVolume: () => musicVolume / (float)FullVolumePercent,
+            getEffectsVolume: () => effectsVolume / (float)FullVolumePercent);
     }
 
     public void Subscribe(UiCallbacks callbacks) => uiCallbakcs = callbacks;
@@ -162,6 +172,34 @@ public sealed class SaveDataManager : Component
             uiCallbakcs?.setupUiCallbacks?.onSoundChange(value > 0);
         }
     }
+
+    /// <summary>The music volume in percent, 0 to 100.</summary>
+    public int MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Math.Clamp(value, 0, FullVolumePercent);
+            Prefs.SetInt(MusicVolumeKey, musicVolume);
+            uiCallbakcs?.setupUiCallbacks?.onMusicVolumeChange(musicVolume / (float)FullVolumePercent);
+        }
+    }
+
+    /// <summary>The effects volume in percent, 0 to 100.</summary>
+    public int EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = Math.Clamp(value, 0, FullVolumePercent);
+            Prefs.SetInt(EffectsVolumeKey, effectsVolume);
+            uiCallbakcs?.setupUiCallbacks?.onEffectsVolumeChange(effectsVolume / (float)FullVolumePercent);
+        }
+    }
+
+    /// <summary>A volume from 0 to 1 as whole percent; anything not a number counts as full.</summary>
+    static int Percent(float volume) =>
+        float.IsFinite(volume) ? (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * FullVolumePercent) : FullVolumePercent;
 
     /// <summary>End of the free-coins lock; the minimum date-time counts as long past.</summary>
     public DateTime RewardTime
@@ -238,6 +276,8 @@ public sealed class SaveDataManager : Component
         ControlType = ReadControlType();
         Vibration = ReadInt(VibrationKey, 1);
         Sound = ReadInt(SoundKey, 1);
+        MusicVolume = ReadVolume(MusicVolumeKey);
+        EffectsVolume = ReadVolume(EffectsVolumeKey);
 
         ondataLoaded();
     }
@@ -281,6 +321,14 @@ public sealed class SaveDataManager : Component
         if (Enum.IsDefined((JoysticMode)value)) return value;
         Log.Error($"Save data: \"{ControlTypeKey}\" holds {value}, which is no control mode; using 0");
         return 0;
+    }
+
+    int ReadVolume(string key)
+    {
+        int value = ReadInt(key, FullVolumePercent);
+        if (value is >= 0 and <= FullVolumePercent) return value;
+        Log.Error($"Save data: \"{key}\" holds {value}, which is no volume from 0 to {FullVolumePercent}; using {Math.Clamp(value, 0, FullVolumePercent)}");
+        return Math.Clamp(value, 0, FullVolumePercent);
     }
 
     /// <summary>The stored integer, or <paramref name="fallback"/> for a missing key or one holding text that is no number.</summary>

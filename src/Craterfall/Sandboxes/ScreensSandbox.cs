@@ -40,6 +40,9 @@ public static class ScreensSandbox
         controller.ui = ui;
         controller.setup = setup;
         controller.match = BuildMatchPanel(scene, tutorial);
+        // The stand-in match's buttons join the match's keys, where Esc opens the settings.
+        controller.match.keys = ui.matchKeys;
+        ui.matchKeys.controls.AddRange([controller.match.winButton, controller.match.loseButton, controller.match.dieButton]);
         controller.Begin();
         return controller;
     }
@@ -83,8 +86,6 @@ public static class ScreensSandbox
         panel.winButton = ScreenBuilder.BigButton(Widgets.At(row, "Win Button", new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(260, 120)), "WIN", ScreenBuilder.Green, 48);
         panel.loseButton = ScreenBuilder.BigButton(Widgets.At(row, "Lose Button", new Vector2(0.5f), Vector2.Zero, new Vector2(260, 120)), "LOSE", ScreenBuilder.Slate, 48);
         panel.dieButton = ScreenBuilder.BigButton(Widgets.At(row, "Die Button", new Vector2(1f, 0.5f), new Vector2(0, 0), new Vector2(260, 120)), "DIE", ScreenBuilder.Orange, 48);
-        panel.keys = root.GameObject.AddComponent<ScreenKeys>();
-        panel.keys.buttons.AddRange([panel.winButton, panel.loseButton, panel.dieButton]);
         root.GameObject.SetActive(false);
         return panel;
     }

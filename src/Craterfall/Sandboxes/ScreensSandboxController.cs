@@ -129,7 +129,7 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     {
         inMatch = false;
         match.field.SetActive(false);
-        World.Time.TimeScale = 1f;
+        PauseReasons.Of(World).Release(PauseReason.ReviveOffer);
         ui.OnLevelUnload();
     }
 
@@ -142,7 +142,7 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     void Die()
     {
         if (!inMatch) return;
-        World.Time.TimeScale = 0f;
+        PauseReasons.Of(World).Hold(PauseReason.ReviveOffer);
         match.startPanel.ShowTutorial(TutorialType.ExtraText, 1);
         World.Tweens.Sequence().SetUpdate(true).SetTarget(this).AppendInterval(1f).AppendCallback(uiCallbacks.inGameCallbacks.showRevive);
     }
@@ -152,7 +152,7 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     {
         uiCallbacks.inGameCallbacks.StopReviveTimer();
         uiCallbacks.inGameCallbacks.onRevive();
-        World.Time.TimeScale = 1f;
+        PauseReasons.Of(World).Release(PauseReason.ReviveOffer);
         if (!accept) EndMatch(win: false);
     }
 
@@ -268,7 +268,8 @@ public sealed class ScreensSandboxController : Component, IUpdatable
         Step(1.2f, "load", LoadData);
         Tap(1.5f, "play solo", () => menu.StartSoloButtonMain);
         Tap(1.5f, "die", () => match.dieButton);
-        Tap(2.0f, "decline the revive", () => ui.revivePanel.cancelButton);
+        // The offer counts down in real time; answer it well inside the countdown, even at a slow frame rate.
+        Tap(1.0f, "decline the revive", () => ui.revivePanel.cancelButton);
         Tap(2.5f, "back to the menu", () => table.closeButton);
         Tap(2.0f, "play team", () => menu.StartTeamButton);
         Tap(1.5f, "win", () => match.winButton);

@@ -59,8 +59,8 @@ public sealed class ControlsPage : Component, IUpdatable
             "Controls", ScreenBuilder.Slate, 32);
         var page = Build(setup.GetComponent<RectTransform>() ?? panelCard, bindings);
         open.OnClick.AddListener(() => page.Show(true));
-        int close = panel.keys.buttons.IndexOf(panel.closeButton1);
-        panel.keys.buttons.Insert(close < 0 ? panel.keys.buttons.Count : close, open);
+        int close = panel.keys.controls.IndexOf(panel.closeButton1);
+        panel.keys.controls.Insert(close < 0 ? panel.keys.controls.Count : close, open);
         return page;
     }
 
@@ -121,7 +121,7 @@ public sealed class ControlsPage : Component, IUpdatable
                 page.cells[(action, slot)] = cell;
                 var (a, s) = (action, slot);
                 cell.OnClick.AddListener(() => page.StartCapture(a, s));
-                page.keys.buttons.Add(cell);
+                page.keys.controls.Add(cell);
             }
             y += rowHeight + gap;
         }
@@ -130,7 +130,7 @@ public sealed class ControlsPage : Component, IUpdatable
         page.doneButton = Widgets.Button(Box(card, "Done", y + 70, 90, 430, 380), "DONE", ScreenBuilder.Teal, 40);
         page.resetButton.OnClick.AddListener(page.ResetToDefaults);
         page.doneButton.OnClick.AddListener(() => page.Show(false));
-        page.keys.buttons.AddRange([page.resetButton, page.doneButton]);
+        page.keys.controls.AddRange([page.resetButton, page.doneButton]);
         page.keys.onCancel = () => page.Show(false);
         bindings.Changed += page.Redraw;
         page.Redraw();

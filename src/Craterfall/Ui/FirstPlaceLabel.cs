@@ -67,7 +67,8 @@ public sealed class FirstPlaceLabel : Component
         CloseButton.Transform.LocalScale = new(0f, 0f, 1f);
         entrance?.Kill();
         var tweens = World.Tweens;
-        entrance = tweens.Sequence().SetTarget(this)
+        // Real time: the button that leads on must appear even over a frozen game.
+        entrance = tweens.Sequence().SetUpdate(true).SetTarget(this)
             .Append(upperPart.TweenAnchoredPosition(new(0f, upperPart.AnchoredPosition.Y), animTime).SetEase(animCurve))
             .Join(downPart.TweenAnchoredPosition(new(0f, downPart.AnchoredPosition.Y), animTime).SetEase(animCurve))
             .Append(glow.Transform.TweenScale(1f, apperglowTime).SetEase(animCurve))
@@ -77,9 +78,10 @@ public sealed class FirstPlaceLabel : Component
 
     public void SetInfo(MatchResults results)
     {
-        if (results.gameMode == GameMode.TEAM)
+        // Named by what the record is, not by the mode written in it.
+        if (results is TeamMatchResult team)
         {
-            bool red = results is TeamMatchResult { teamType: TeamType.Red };
+            bool red = team.teamType == TeamType.Red;
             winnerLabel.Value = red ? RedWinner : BlueWinner;
             bgImage.Color = red ? redColor : blueColor;
         }

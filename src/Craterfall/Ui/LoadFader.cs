@@ -10,7 +10,9 @@ namespace Craterfall.Ui;
 /// The full-screen cover of every level change. It fades in, and only once it is opaque hands over
 /// to the game flow, which loads or unloads the level behind it and then fades it out. From the
 /// start of a fade-in until its fade-out ends it swallows every touch. A new fade replaces a running
-/// one, so the hand-over can never come from a fade that was cancelled.
+/// one, so the hand-over can never come from a fade that was cancelled. Both fades run in real
+/// time: a cover that waited on game time would hang, opaque and swallowing every touch, over a
+/// game left frozen.
 /// </summary>
 public sealed class LoadFader : Component
 {
@@ -34,12 +36,12 @@ public sealed class LoadFader : Component
     {
         cg.BlocksRaycasts = true;
         fade?.Kill();
-        fade = cg.TweenAlpha(1f, fadeTime).SetEase(Ease.Linear).OnComplete(() => fadeAction(toMenu, mode));
+        fade = cg.TweenAlpha(1f, fadeTime).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() => fadeAction(toMenu, mode));
     }
 
     public void Fadeout()
     {
         fade?.Kill();
-        fade = cg.TweenAlpha(0f, fadeTime).SetEase(Ease.Linear).OnComplete(() => cg.BlocksRaycasts = false);
+        fade = cg.TweenAlpha(0f, fadeTime).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() => cg.BlocksRaycasts = false);
     }
 }

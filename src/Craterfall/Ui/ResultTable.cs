@@ -39,6 +39,8 @@ public sealed class ResultTable : Component
 
     Tween? entrance;
     Tween? counting;
+    // The rewarded doubling is offered once per result: a new result brings it, a paid one takes it away for good.
+    bool multiplyOffered;
     // What the counting writes: the targets, and the values on screen (so a text changes only when its number does).
     int kills, placeCoins, killCoins, total;
     int shownKills = -1, shownPlaceCoins = -1, shownKillCoins = -1, shownTotal = -1;
@@ -70,7 +72,7 @@ public sealed class ResultTable : Component
             keys.Release();
             return;
         }
-        MultiplyButton.GameObject.SetActive(true);
+        MultiplyButton.GameObject.SetActive(multiplyOffered);
         keys.Focus();
         if (!animated)
         {
@@ -81,7 +83,8 @@ public sealed class ResultTable : Component
         bodyPanel.LocalScale = new(0f, 0f, 1f);
         WriteCounts(0f);
         var tweens = World.Tweens;
-        entrance = tweens.Sequence().SetTarget(this)
+        // Real time: a table left at scale 0 over a frozen game could never be closed.
+        entrance = tweens.Sequence().SetUpdate(true).SetTarget(this)
             .Append(bodyPanel.Transform.TweenScale(1f, animTime).SetEase(animCurve))
             .AppendCallback(() => counting = CountUp(0f, 1f, WriteCounts));
     }
@@ -89,15 +92,18 @@ public sealed class ResultTable : Component
     public void SetInfo(MatchResults results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        bool team = results.gameMode == GameMode.TEAM;
-        TeamContainer.SetActive(team);
-        SoloContainer.SetActive(!team);
-        placeCoinsText = team ? aliveCoins : coinsPerPlace;
-        if (results is SoloMatchResult solo)
+        // The record says what it holds; the mode beside it may not match (the tutorial is solo
+        // whatever was asked for), and a place is shown only where there is one.
+        var solo = results as SoloMatchResult;
+        TeamContainer.SetActive(solo is null);
+        SoloContainer.SetActive(solo is not null);
+        placeCoinsText = solo is null ? aliveCoins : coinsPerPlace;
+        if (solo is not null)
         {
             placePanel.Value = Number(solo.place);
             totalPlayerCount.Value = Number(solo.playersCount);
         }
+        multiplyOffered = true;
         kills = results.kills;
         placeCoins = results.placeCoins;
         killCoins = results.killCoins;
@@ -114,6 +120,7 @@ public sealed class ResultTable : Component
         WriteCounts(1f);
         int from = total;
         total = n;
+        multiplyOffered = false;
         MultiplyButton.GameObject.SetActive(false);
         keys.Focus();
         if (rewardPs is not null)

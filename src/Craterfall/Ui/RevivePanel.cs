@@ -9,7 +9,8 @@ namespace Craterfall.Ui;
 /// <summary>
 /// The revive offer over the frozen match: a countdown in real time (the game stands still behind
 /// it), a ring that empties with it, a button that asks for the revive and one that declines. When
-/// the time runs out the revive is declined, once.
+/// the time runs out the revive is declined, once. Esc and the pad's B do nothing here: backing out
+/// of a menu must not throw the revive away; the player answers with one of the two buttons.
 /// </summary>
 public sealed class RevivePanel : Component, IUpdatable
 {
@@ -40,7 +41,6 @@ public sealed class RevivePanel : Component, IUpdatable
         this.TryToRevive = Callbacks.Or(TryToRevive);
         cancelButton.OnClick.AddListener(() => this.TryToRevive(false));
         reviveButton.OnClick.AddListener(Revive);
-        keys.onCancel = () => this.TryToRevive(false);
         cg.Alpha = 0f;
         cg.Interactable = false;
         cg.BlocksRaycasts = false;

@@ -50,7 +50,7 @@ public static partial class ScreenBuilder
         Widgets.Label(Widgets.Fill(label.downPart, "Caption"), "VICTORY!", 64, TextAnchor.MiddleCenter, GoldText);
 
         label.CloseButton = BigButton(Widgets.At(root, "Close Button", new Vector2(0.5f), new Vector2(0, -250), new Vector2(440, 130)), "CONTINUE", Teal, 52);
-        label.keys.buttons.Add(label.CloseButton);
+        label.keys.controls.Add(label.CloseButton);
         return label;
     }
 
@@ -60,6 +60,7 @@ public static partial class ScreenBuilder
         var table = root.GameObject.AddComponent<ResultTable>();
         table.cg = root.GameObject.AddComponent<CanvasGroup>();
         table.keys = root.GameObject.AddComponent<ScreenKeys>();
+        table.keys.waitForMove = true;
         table.animTime = settings.tableAnimTime;
         table.animCurve = settings.tableAnimCurve;
         table.countUpTime = settings.countUpTime;
@@ -103,7 +104,7 @@ public static partial class ScreenBuilder
 
         table.MultiplyButton = BigButton(Widgets.At(body, "Multiply Button", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(600, 112)), "×2 COINS  ▶ AD", Gold, 46);
         table.closeButton = BigButton(Widgets.At(body, "Close Button", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100)), "CONTINUE", Teal, 42);
-        table.keys.buttons.AddRange([table.MultiplyButton, table.closeButton, table.closeButton2]);
+        table.keys.controls.AddRange([table.MultiplyButton, table.closeButton, table.closeButton2]);
         CanvasGroupHelper.OpenCG(table.cg, false);
         body.LocalScale = new Vector3(0f, 0f, 1f);
         return table;
@@ -120,6 +121,7 @@ public static partial class ScreenBuilder
         var revive = root.GameObject.AddComponent<RevivePanel>();
         revive.cg = root.GameObject.AddComponent<CanvasGroup>();
         revive.keys = root.GameObject.AddComponent<ScreenKeys>();
+        revive.keys.waitForMove = true;
         revive.CountDownTime = settings.CountDownTime;
         Dim(root, 0.55f);
 
@@ -148,7 +150,7 @@ public static partial class ScreenBuilder
 
         revive.reviveButton = BigButton(Widgets.At(card, "Revive Button", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(480, 120)), "REVIVE  ▶ AD", Green, 50);
         revive.cancelButton = Widgets.Button(Widgets.At(card, "Cancel Button", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(400, 86)), "No thanks", Slate, 36);
-        revive.keys.buttons.AddRange([revive.reviveButton, revive.cancelButton]);
+        revive.keys.controls.AddRange([revive.reviveButton, revive.cancelButton]);
         revive.cg.Alpha = 0f;
         revive.cg.BlocksRaycasts = false;
         revive.cg.Interactable = false;

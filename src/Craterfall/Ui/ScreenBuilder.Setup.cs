@@ -1,3 +1,4 @@
+using Craterfall.Art;
 using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
@@ -34,26 +35,30 @@ public static partial class ScreenBuilder
         var panel = root.GameObject.AddComponent<SetupPanel>();
         panel.keys = root.GameObject.AddComponent<ScreenKeys>();
         Dim(root, 0.6f);
-        var card = Widgets.At(root, "Setup Card", new Vector2(0.5f), Vector2.Zero, new Vector2(780, 860));
+        var card = Widgets.At(root, "Setup Card", new Vector2(0.5f), Vector2.Zero, new Vector2(780, 990));
         Widgets.Panel(card, PanelColor);
-        Widgets.Label(Row(card, "Title", 34, 80), "SETTINGS", 62);
+        Widgets.Label(Row(card, "Title", 28, 80), "SETTINGS", 62);
         panel.closeButton2 = CornerClose(card);
 
-        panel.soundButton = Toggle<SoundButton>(Row(card, "Sound Row", 150, 110), "Sound");
-        panel.vibroButton = Toggle<VibroButton>(Row(card, "Vibration Row", 280, 110), "Vibration");
+        panel.soundButton = Toggle<SoundButton>(Row(card, "Sound Row", 118, 100), "Sound");
+        panel.musicSlider = Volume(Row(card, "Music Row", 228, 90), "Music");
+        panel.effectsSlider = Volume(Row(card, "Effects Row", 326, 90), "Effects");
+        panel.vibroButton = Toggle<VibroButton>(Row(card, "Vibration Row", 434, 100), "Vibration");
 
-        Widgets.Label(Row(card, "Steering Title", 410, 56), "Steering", 42, TextAnchor.MiddleLeft, MutedText);
-        var choices = Row(card, "Steering", 476, 220);
-        panel.controlButtons.Add(ControlChoice(choices, "One Axis Button", JoysticMode.OneAxis, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(320, 210), 36));
-        panel.controlButtons.Add(ControlChoice(choices, "Joystick Button", JoysticMode.Joystick, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(320, 210), 36));
+        Widgets.Label(Row(card, "Steering Title", 546, 50), "Steering", 42, TextAnchor.MiddleLeft, MutedText);
+        var choices = Row(card, "Steering", 598, 200);
+        panel.controlButtons.Add(ControlChoice(choices, "One Axis Button", JoysticMode.OneAxis, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(320, 196), 36));
+        panel.controlButtons.Add(ControlChoice(choices, "Joystick Button", JoysticMode.Joystick, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(320, 196), 36));
 
-        panel.openGDPR = Widgets.Button(Widgets.At(card, "Privacy Button", new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(260, 90)), "Privacy", Slate, 36);
-        panel.closeButton1 = BigButton(Widgets.At(card, "Done Button", new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(300, 100)), "DONE", Teal, 46);
+        panel.openGDPR = Widgets.Button(Widgets.At(card, "Privacy Button", new Vector2(0f, 0f), new Vector2(40, 36), new Vector2(260, 90)), "Privacy", Slate, 36);
+        panel.closeButton1 = BigButton(Widgets.At(card, "Done Button", new Vector2(1f, 0f), new Vector2(-40, 36), new Vector2(300, 100)), "DONE", Teal, 46);
 
-        panel.keys.buttons.Add(panel.soundButton.button);
-        panel.keys.buttons.Add(panel.vibroButton.button);
-        foreach (var c in panel.controlButtons) panel.keys.buttons.Add(c.button);
-        panel.keys.buttons.AddRange([panel.openGDPR, panel.closeButton1, panel.closeButton2]);
+        panel.keys.controls.Add(panel.soundButton.button);
+        panel.keys.controls.Add(panel.musicSlider.slider);
+        panel.keys.controls.Add(panel.effectsSlider.slider);
+        panel.keys.controls.Add(panel.vibroButton.button);
+        foreach (var c in panel.controlButtons) panel.keys.controls.Add(c.button);
+        panel.keys.controls.AddRange([panel.openGDPR, panel.closeButton1, panel.closeButton2]);
         return panel;
     }
 
@@ -71,6 +76,36 @@ public static partial class ScreenBuilder
         toggle.button = button;
         toggle.enableVisual = on.GameObject;
         return toggle;
+    }
+
+    /// <summary>A row with a name, a slider from silent to full and the percent it stands at.</summary>
+    static VolumeSlider Volume(RectTransform row, string caption)
+    {
+        Widgets.Panel(row, RowColor, 2f).RaycastTarget = false;
+        Widgets.Label(Widgets.Box(row, "Label", Vector2.Zero, new Vector2(0.3f, 1f), new Vector2(0.5f), new Vector2(14, 0), new Vector2(-28, 0)), caption, 40, TextAnchor.MiddleLeft);
+        // The whole band takes the pointer, taller than the bar, so the slider is easy to catch.
+        var area = Widgets.Box(row, caption + " Slider", new Vector2(0.3f, 0f), new Vector2(0.82f, 1f), new Vector2(0.5f), Vector2.Zero, new Vector2(-24, 0));
+        area.GameObject.AddComponent<Image>().Color = Color.Clear;
+        var track = Widgets.Box(area, "Track", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(-40, 18));
+        Widgets.Panel(track, Color.White.WithAlpha(0.18f), 4f).RaycastTarget = false;
+        var fill = Widgets.Box(track, "Fill", Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Widgets.Panel(fill, Green, 4f).RaycastTarget = false;
+        var handle = Widgets.Box(track, "Handle", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(56, 56));
+        var knob = handle.GameObject.AddComponent<Image>();
+        knob.Sprite = UiSprites.Disc;
+        knob.RaycastTarget = false;
+        var slider = area.GameObject.AddComponent<Slider>();
+        slider.Track = track;
+        slider.Fill = fill;
+        slider.Handle = handle;
+        slider.TargetGraphic = knob;
+        slider.Colors = Widgets.ButtonColors;
+        var value = Widgets.Label(Widgets.Box(row, "Value", new Vector2(0.82f, 0f), Vector2.One, new Vector2(0.5f), new Vector2(-14, 0), new Vector2(-28, 0)),
+            "100%", 38, TextAnchor.MiddleRight, MutedText);
+        var volume = row.GameObject.AddComponent<VolumeSlider>();
+        volume.slider = slider;
+        volume.valueText = value;
+        return volume;
     }
 
     static StartControllerSelector BuildStartSelector(Scene scene, ScreenSettings settings, SetupCanvas setupCanvas)
@@ -102,7 +137,7 @@ public static partial class ScreenBuilder
         selector.controlButtons.Add(ControlChoice(choices, "One Axis Button", JoysticMode.OneAxis, new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(350, 350), 44));
         selector.controlButtons.Add(ControlChoice(choices, "Joystick Button", JoysticMode.Joystick, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(350, 350), 44));
         Widgets.Label(Row(panel, "Hint", 600, 50), "You can change this later in the settings", 30, TextAnchor.MiddleCenter, MutedText);
-        foreach (var c in selector.controlButtons) selector.keys.buttons.Add(c.button);
+        foreach (var c in selector.controlButtons) selector.keys.controls.Add(c.button);
 
         selector.iconVisual = Widgets.At(root, "Icon Visual", new Vector2(0.5f), Vector2.Zero, new Vector2(96, 96));
         Widgets.Panel(selector.iconVisual, PanelColor, 2f).RaycastTarget = false;

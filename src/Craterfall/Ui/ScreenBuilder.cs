@@ -52,6 +52,8 @@ public static partial class ScreenBuilder
         manager.startSelector = BuildStartSelector(scene, settings, manager.setupCanvas);
         manager.LoadingCanvas = BuildLoadingScreen(scene);
         manager.loadFader = BuildFader(scene, settings);
+        manager.loadingKeys = manager.LoadingCanvas.GameObject.AddComponent<ScreenKeys>();
+        manager.matchKeys = scene.CreateObject("Match Keys").AddComponent<ScreenKeys>();
         return manager;
     }
 
@@ -145,7 +147,7 @@ public static partial class ScreenBuilder
         menu.shopIndicator = dot.GameObject;
         dot.GameObject.SetActive(false);
 
-        menu.keys.buttons.AddRange([menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton, menu.shopButton2]);
+        menu.keys.controls.AddRange([menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton, menu.shopButton2]);
         return menu;
     }
 

@@ -1,19 +1,35 @@
+using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 
 namespace Craterfall.Ui;
 
 /// <summary>
-/// Keyboard and pad control of the screens: the screen focused last keeps one of its buttons
-/// selected (Enter and the pad's A press it, through the engine), the arrows, Tab and the pad's
-/// d-pad walk its buttons, and Esc or the pad's B runs its cancel action. A screen that closes
-/// hands the keys back to the one under it.
+/// Keyboard and pad control of the screens: the screen focused last keeps one of its controls
+/// selected (Enter, Space and the pad's A press it, through the engine); Tab and Shift+Tab, the
+/// arrows, the d-pad and the left stick walk its visible, usable controls; on a slider left and
+/// right move the value instead; Esc or the pad's B runs the screen's cancel action. A screen that
+/// closes hands the keys back to the one under it. Once the keys or the pad are used, a gold frame
+/// rings the control they have reached; a mouse click puts it away.
 /// </summary>
 public sealed class ScreenFocus : ISceneSystem
 {
+    /// <summary>How far the stick must lean to count as a press, and how far back before it can press again.</summary>
+    public const float StickPress = 0.6f, StickRelease = 0.3f;
+
+    /// <summary>How far the focus frame stands out round its control, in canvas units.</summary>
+    public const float FrameMargin = 9f;
+
+    public static readonly Color FrameColor = new(1f, 0.84f, 0.3f);
+
     readonly Scene scene;
     readonly List<ScreenKeys> stack = new();
+    RectTransform? frame;
+    bool usingKeys;
+    // The stick's direction last frame, so a held lean is one press, like a held key.
+    int stickX, stickY;
 
     ScreenFocus(Scene scene) => this.scene = scene;
 
@@ -40,6 +56,7 @@ public sealed class ScreenFocus : ISceneSystem
     {
         stack.Remove(keys);
         stack.Add(keys);
+        keys.moved = false;
         SelectIn(keys);
     }
 
@@ -51,51 +68,118 @@ public sealed class ScreenFocus : ISceneSystem
         else if (wasTop) scene.Ui.SetSelected(null);
     }
 
-    internal static bool Usable(Button b) => Component.IsAlive(b) && b.IsActiveAndEnabled && b.IsInteractable();
+    internal static bool Usable(Selectable b) => Component.IsAlive(b) && b.IsActiveAndEnabled && b.IsInteractable();
 
-    void SelectIn(ScreenKeys keys) => scene.Ui.SetSelected(keys.FirstUsable()?.GameObject);
+    void SelectIn(ScreenKeys keys) => scene.Ui.SetSelected(keys.waitForMove && !keys.moved ? null : keys.FirstUsable()?.GameObject);
 
     void ISceneSystem.FrameUpdate(GameTime time)
     {
         stack.RemoveAll(k => k.IsDestroyed);
-        var top = Top;
-        if (top is null) return;
         var input = scene.Input;
+        var (x, y) = StickSteps(input.LeftStick);
+        if (input.GetMouseButtonDown(MouseButton.Left)) usingKeys = false;
+        var top = Top;
+        if (top is null)
+        {
+            ShowFrame();
+            return;
+        }
         int current = IndexOfSelected(top);
-        // A button that went away (a screen changed under the player) leaves the keys on the next one.
+        // A control that went away (a screen changed under the player) leaves the keys on the next one.
         if (current < 0)
         {
             SelectIn(top);
             current = IndexOfSelected(top);
         }
-        int step = Pressed(input, Key.Right, Key.Down, PadButton.DPadRight, PadButton.DPadDown) || input.GetKeyDown(Key.Tab) ? 1
-            : Pressed(input, Key.Left, Key.Up, PadButton.DPadLeft, PadButton.DPadUp) ? -1 : 0;
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool tab = input.GetKeyDown(Key.Tab);
+        int horizontal = (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DPadRight) ? 1 : 0)
+            - (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DPadLeft) ? 1 : 0) + x;
+        int vertical = (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DPadDown) ? 1 : 0)
+            - (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DPadUp) ? 1 : 0) - y;
+        if (current >= 0 && horizontal != 0 && top.controls[current] is Slider slider)
+        {
+            slider.Move(horizontal);
+            horizontal = 0;
+        }
+        int step = tab ? (shift ? -1 : 1) : Math.Sign(vertical != 0 ? vertical : horizontal);
         if (step != 0 && current >= 0) Move(top, current, step);
-        bool back = bindings?.WentDown(Vehicles.PlayerAction.Back, input) ?? (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B));
+        else if (step != 0 && top.waitForMove && !top.moved)
+        {
+            // The first move only brings the selection in, on the screen's first control.
+            top.moved = true;
+            SelectIn(top);
+        }
+        if (step != 0 || horizontal != 0 || x != 0 || y != 0 || tab) usingKeys = true;
+        bool back = bindings?.WentDown(top.cancelAction, input) ?? (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B));
         if (back) top.onCancel?.Invoke();
+        ShowFrame();
+    }
+
+    /// <summary>The focus frame round the selected control while the keys are in use; hidden otherwise.</summary>
+    public bool IsFrameShown => frame is not null && Component.IsAlive(frame) && frame.GameObject.ActiveSelf;
+
+    void ShowFrame()
+    {
+        var selected = scene.Ui.Selected;
+        var target = usingKeys && selected is not null && selected.ActiveInHierarchy ? selected.GetComponent<RectTransform>() : null;
+        if (target is null)
+        {
+            if (frame is not null && Component.IsAlive(frame)) frame.GameObject.SetActive(false);
+            return;
+        }
+        if (frame is null || !Component.IsAlive(frame)) frame = MakeFrame(target);
+        if (frame.Transform.Parent != target.Transform) frame.Transform.SetParent(target.Transform, false);
+        frame.GameObject.SetActive(true);
+    }
+
+    static RectTransform MakeFrame(RectTransform parent)
+    {
+        var rect = parent.CreateChild("Focus Frame");
+        rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(2 * FrameMargin));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Craterfall.Art.UiSprites.Frame;
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = 1.5f;
+        image.Color = FrameColor;
+        image.RaycastTarget = false;
+        rect.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        return rect;
+    }
+
+    /// <summary>The stick's lean as one step per lean on each axis (y up).</summary>
+    (int X, int Y) StickSteps(Vector2 stick)
+    {
+        int x = Lean(stick.X, ref stickX), y = Lean(stick.Y, ref stickY);
+        return (x, y);
+    }
+
+    static int Lean(float value, ref int held)
+    {
+        int now = value >= StickPress ? 1 : value <= -StickPress ? -1 : Math.Abs(value) < StickRelease ? 0 : held;
+        int pressed = now != 0 && now != held ? now : 0;
+        held = now;
+        return pressed;
     }
 
     int IndexOfSelected(ScreenKeys keys)
     {
         var selected = scene.Ui.Selected;
         if (selected is null) return -1;
-        for (int i = 0; i < keys.buttons.Count; i++)
-            if (keys.buttons[i].GameObject == selected && Usable(keys.buttons[i])) return i;
+        for (int i = 0; i < keys.controls.Count; i++)
+            if (keys.controls[i].GameObject == selected && Usable(keys.controls[i])) return i;
         return -1;
     }
 
     void Move(ScreenKeys keys, int from, int step)
     {
-        int n = keys.buttons.Count;
+        int n = keys.controls.Count;
         for (int k = 1; k < n; k++)
         {
-            var b = keys.buttons[((from + step * k) % n + n) % n];
+            var b = keys.controls[((from + step * k) % n + n) % n];
             if (!Usable(b)) continue;
             scene.Ui.SetSelected(b.GameObject);
             return;
         }
     }
-
-    static bool Pressed(InputState input, Key a, Key b, PadButton c, PadButton d) =>
-        input.GetKeyDown(a) || input.GetKeyDown(b) || input.GetPadButtonDown(c) || input.GetPadButtonDown(d);
 }

@@ -23,6 +23,29 @@ public sealed class SoundButton : SettingToggleButton;
 
 public sealed class VibroButton : SettingToggleButton;
 
+/// <summary>
+/// A volume from 0 to 1 on a slider: a drag or a key step asks for the change; the slider and the
+/// percent beside it show what was stored.
+/// </summary>
+public sealed class VolumeSlider : Component
+{
+    public Slider slider = null!;
+    public Text? valueText;
+    public Action<float>? Activate;
+
+    public void Init() => slider.OnValueChanged.AddListener(v => Activate?.Invoke(v));
+
+    public void OnActivate(float volume)
+    {
+        slider.SetValueWithoutNotify(volume);
+        if (valueText is not null) valueText.Value = Percent(slider.Value);
+    }
+
+    public float Value => slider.Value;
+
+    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+}
+
 /// <summary>One steering scheme to choose; the chosen one is framed and cannot be chosen again.</summary>
 public sealed class ControlButton : Component
 {

@@ -1,3 +1,4 @@
+using Craterfall.Audio;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Diagnostics;
@@ -7,7 +8,7 @@ using Craterfall.Vehicles;
 namespace Craterfall.Ui;
 
 /// <summary>
-/// The settings: sound, vibration and the steering scheme. A change is applied and stored through
+/// The settings: sound, the music and effects volumes, vibration and the steering scheme. A change is applied and stored through
 /// the save data, which announces the stored value back to the settings screen, so the buttons
 /// always show what is saved. Vibration lives here too: the match asks for a buzz by kind through
 /// <see cref="Instance"/>, and nothing buzzes while vibration is off.
@@ -22,20 +23,26 @@ public sealed class SetupController : Component
 
     public IHaptics? haptics;
     public IAnalytics? analytics;
-    /// <summary>Switches the game's sound on or off (the sound system's master switch).</summary>
+    /// <summary>Switches the game's sound on or off; the global sound system's switch when unset.</summary>
     public Action<bool>? applySound;
     /// <summary>Gives the player's controller its steering scheme.</summary>
     public Action<JoysticMode>? applyJoystick;
+    /// <summary>Sets the music's volume, 0 to 1; the global sound system's music group when unset.</summary>
+    public Action<float>? applyMusicVolume;
+    /// <summary>Sets the effects' volume, 0 to 1; the global sound system's effects group when unset.</summary>
+    public Action<float>? applyEffectsVolume;
 
     public bool enableVibro;
     public bool enableSound;
     public JoysticMode mode;
+    public float musicVolume = 1f;
+    public float effectsVolume = 1f;
     SaveDataCallbacks? saveCallbacks;
 
     public SetupCallbacks Init()
     {
         Instance = this;
-        return new SetupCallbacks(ChangeVibro, ChangeSound, SetupJoysticMode);
+        return new SetupCallbacks(ChangeVibro, ChangeSound, SetupJoysticMode, ChangeMusicVolume, ChangeEffectsVolume);
     }
 
     public void OnDataLoad(SaveDataCallbacks saveCallbacks)
@@ -43,9 +50,13 @@ public sealed class SetupController : Component
         this.saveCallbacks = saveCallbacks ?? throw new ArgumentNullException(nameof(saveCallbacks));
         enableVibro = saveCallbacks.getVibration() > 0;
         enableSound = saveCallbacks.getSound() > 0;
-        applySound?.Invoke(enableSound);
+        ApplySound(enableSound);
         mode = Enum.IsDefined((JoysticMode)saveCallbacks.getJoystick()) ? (JoysticMode)saveCallbacks.getJoystick() : JoysticMode.OneAxis;
         applyJoystick?.Invoke(mode);
+        musicVolume = Volume(saveCallbacks.getMusicVolume());
+        ApplyMusicVolume(musicVolume);
+        effectsVolume = Volume(saveCallbacks.getEffectsVolume());
+        ApplyEffectsVolume(effectsVolume);
     }
 
     // Before the saved data is in, a change would be stored over values not yet read: ignored.
@@ -55,9 +66,47 @@ public sealed class SetupController : Component
     {
         if (!Loaded) return;
         enableSound = !enableSound;
-        applySound?.Invoke(enableSound);
+        ApplySound(enableSound);
         saveCallbacks!.setSound(enableSound ? 1 : 0);
     }
+
+    public void ChangeMusicVolume(float volume)
+    {
+        if (!Loaded) return;
+        musicVolume = Volume(volume);
+        ApplyMusicVolume(musicVolume);
+        saveCallbacks!.setMusicVolume(musicVolume);
+    }
+
+    public void ChangeEffectsVolume(float volume)
+    {
+        if (!Loaded) return;
+        effectsVolume = Volume(volume);
+        ApplyEffectsVolume(effectsVolume);
+        saveCallbacks!.setEffectsVolume(effectsVolume);
+    }
+
+    static SoundSystem? GlobalSound => SoundSystem.instance is { } s && IsAlive(s) ? s : null;
+
+    void ApplySound(bool on)
+    {
+        if (applySound is not null) applySound(on);
+        else if (GlobalSound is { } sound) sound.EnableSound(on);
+    }
+
+    void ApplyMusicVolume(float v)
+    {
+        if (applyMusicVolume is not null) applyMusicVolume(v);
+        else if (GlobalSound is { } sound) sound.SetMusicVolume(v);
+    }
+
+    void ApplyEffectsVolume(float v)
+    {
+        if (applyEffectsVolume is not null) applyEffectsVolume(v);
+        else if (GlobalSound is { } sound) sound.SetEffectsVolume(v);
+    }
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     public void ChangeVibro()
     {

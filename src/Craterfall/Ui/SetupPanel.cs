@@ -7,15 +7,19 @@ using Craterfall.Vehicles;
 namespace Craterfall.Ui;
 
 /// <summary>
-/// The settings panel: sound, vibration, the steering scheme and the privacy choices. It pauses
-/// the game while it is open. Its buttons only ask for a change; they redraw when the stored value
-/// is announced back, so they never show a setting that was not saved.
+/// The settings panel: sound with the music and effects volumes, vibration, the steering scheme
+/// and the privacy choices. It pauses the game while it is open, as one of the game's pause
+/// reasons: closing it lets the game run only if nothing else (the revive offer) still holds it.
+/// Its controls only ask for a change; they redraw when the stored value is announced back, so
+/// they never show a setting that was not saved.
 /// </summary>
 public sealed class SetupPanel : Component
 {
     public readonly List<ControlButton> controlButtons = new();
     public VibroButton vibroButton = null!;
     public SoundButton soundButton = null!;
+    public VolumeSlider musicSlider = null!;
+    public VolumeSlider effectsSlider = null!;
     public Button closeButton1 = null!;
     public Button closeButton2 = null!;
     /// <summary>Reopens the privacy consent window; hidden while nothing can show one.</summary>
@@ -26,7 +30,6 @@ public sealed class SetupPanel : Component
 
     readonly Dictionary<JoysticMode, ControlButton> buttonCollection = new();
     SetupCallbacks setupCallbacks = new(null, null, null);
-    float timeScaleBefore = 1f;
 
     public SetupUICallbacks Init(SetupCallbacks? setupCallbacks)
     {
@@ -37,6 +40,10 @@ public sealed class SetupPanel : Component
         soundButton.Activate = ChangeSound;
         vibroButton.Init();
         soundButton.Init();
+        musicSlider.Activate = v => this.setupCallbacks.onMusicVolumeChange(v);
+        effectsSlider.Activate = v => this.setupCallbacks.onEffectsVolumeChange(v);
+        musicSlider.Init();
+        effectsSlider.Init();
         openGDPR.GameObject.SetActive(openConsent is not null);
         openGDPR.OnClick.AddListener(() => openConsent?.Invoke());
         closeButton1.OnClick.AddListener(() => Show(false));
@@ -48,18 +55,16 @@ public sealed class SetupPanel : Component
             b.Init();
         }
         Show(false);
-        return new SetupUICallbacks(OnVibrationChange, OnSoundChange, OnJoysticChange);
+        return new SetupUICallbacks(OnVibrationChange, OnSoundChange, OnJoysticChange, musicSlider.OnActivate, effectsSlider.OnActivate);
     }
 
     public bool IsShown => GameObject.ActiveSelf;
 
     public void Show(bool val)
     {
-        // The game stands still behind the settings. Closing gives back the speed it had when they
-        // opened, so settings opened over the frozen revive offer do not set the match running.
-        var time = World.Time;
-        if (val && !GameObject.ActiveSelf) timeScaleBefore = time.TimeScale;
-        time.TimeScale = val ? 0f : timeScaleBefore;
+        var pause = PauseReasons.Of(World);
+        if (val) pause.Hold(PauseReason.Settings);
+        else pause.Release(PauseReason.Settings);
         GameObject.SetActive(val);
         if (val) keys.Focus();
     }

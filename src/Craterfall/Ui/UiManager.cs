@@ -29,6 +29,14 @@ public sealed class UiManager : Component
     public StartControllerSelector startSelector = null!;
     /// <summary>The revive offer; the in-game screen initialises it with the field's revive answer.</summary>
     public RevivePanel revivePanel = null!;
+    /// <summary>
+    /// The keys of a match in progress: Esc or the pad's B opens the settings (which pause the
+    /// game). The in-game screen may add its buttons. Anything shown over the match (the revive
+    /// offer, the privacy window, the settings themselves) takes the keys first.
+    /// </summary>
+    public ScreenKeys matchKeys = null!;
+    /// <summary>The loading screen's keys: none, so nothing under it is pressed by a key before the game is loaded.</summary>
+    public ScreenKeys loadingKeys = null!;
 
     InGameUiCallbacks inGameCallbacks = InGameUiCallbacks.Empty();
     Action<int, GameMode> inGameLevelInit = (_, _) => { };
@@ -59,7 +67,11 @@ public sealed class UiManager : Component
         var setupUiCallbacks = setupCanvas.Init(setupCallbacks);
         var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, setupCanvas.ShowSetupButton);
         // The settings button sits on its own canvas but belongs to the menu's walk for the keys.
-        mainMenu.keys.buttons.Add(setupCanvas.openPanelButton);
+        mainMenu.keys.controls.Add(setupCanvas.openPanelButton);
+        matchKeys.onCancel = () => setupCanvas.OpenPanel(true);
+        matchKeys.cancelAction = Vehicles.PlayerAction.OpenSettings;
+        // The menu took the keys as it was built; the loading screen over it holds them until it goes.
+        if (IsLoadingShown) loadingKeys.Focus();
         loadFader.Init(gamePlayCallbacks.goToMenu);
         var field = gamePlayCallbacks.gameFieldCallbacks;
         var winUiCallbacks = winPanel.Init(GoToMenu, gamePlayCallbacks.RestartLevel, field is null ? null : field.MultiplyCoins);
@@ -92,8 +104,10 @@ public sealed class UiManager : Component
         {
             LoadingCanvas.GameObject.SetActive(true);
             CanvasGroupHelper.OpenCG(LoadingCanvas, true);
+            loadingKeys.Focus();
             return;
         }
+        loadingKeys.Release();
         // Real time: start-up may leave the game paused behind it.
         loadingFade = LoadingCanvas.TweenAlpha(0f, LoadingFadeTime).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
         {
@@ -122,11 +136,13 @@ public sealed class UiManager : Component
         inGameLevelInit(level, mode);
         winPanel.OnLevelInit(level < 0);
         mainMenu.Show(false);
+        matchKeys.Focus();
     }
 
     public void OnLevelUnload()
     {
         completeDelay?.Kill();
+        matchKeys.Release();
         showInGame(false);
         winPanel.Show(null, false, false);
         ShowMenu(true);
@@ -145,6 +161,7 @@ public sealed class UiManager : Component
             .AppendCallback(() =>
             {
                 if (win) winSound();
+                matchKeys.Release();
                 showInGame(false);
                 winPanel.Show(results, win, true);
             });

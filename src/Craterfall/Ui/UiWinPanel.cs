@@ -60,7 +60,8 @@ public sealed class UiWinPanel : Component
         bgImage.Interactable = true;
         GameObject.SetActive(true);
         World.Tweens.Kill(bgImage);
-        bgImage.TweenAlpha(1f, fadeSpeed).SetEase(Ease.Linear);
+        // Real time, like the rest of the end screen: it must come in over a frozen game too.
+        bgImage.TweenAlpha(1f, fadeSpeed).SetEase(Ease.Linear).SetUpdate(true);
         resultPanel.SetInfo(results);
         if (win)
         {

@@ -190,11 +190,13 @@ public sealed class ControlBindings
         {
             var at = (row.Action, SlotOf(row));
             if (!defaults.ContainsKey(at)) defaults[at] = row;
-            else (extras.TryGetValue(at, out var list) ? list : extras[at] = new()).Add(row);
+            else Extra(row);
         }
         // The screens' actions are not in the driving table; these are the keys the screens use.
         ScreenDefault(PlayerAction.OpenSettings, Key.Escape, PadButton.Start);
+        Extra(InputBinding.OfPad(PlayerAction.OpenSettings, PadButton.B));
         ScreenDefault(PlayerAction.Confirm, Key.Enter, PadButton.A);
+        Extra(InputBinding.OfKey(PlayerAction.Confirm, Key.Space));
         ScreenDefault(PlayerAction.Back, Key.Escape, PadButton.B);
         ScreenDefault(PlayerAction.ShopTabPrevious, Key.Q, PadButton.LeftShoulder);
         ScreenDefault(PlayerAction.ShopTabNext, Key.E, PadButton.RightShoulder);
@@ -202,6 +204,8 @@ public sealed class ControlBindings
             foreach (var slot in Slots)
                 defaults.TryAdd((action, slot), null);
     }
+
+    void Extra(InputBinding row) => (extras.TryGetValue((row.Action, SlotOf(row)), out var list) ? list : extras[(row.Action, SlotOf(row))] = new()).Add(row);
 
     void ScreenDefault(PlayerAction action, Key key, PadButton button)
     {

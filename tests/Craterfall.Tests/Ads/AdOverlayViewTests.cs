@@ -120,6 +120,36 @@ public class AdOverlayViewTests
     }
 
     [Fact]
+    public void WhileAnAdIsUpNoKeyPressesTheScreenBeneathAndEnterClosesItOnceItMay()
+    {
+        var canvas = scene.CreateObject("Game").AddComponent<Canvas>();
+        var beneath = canvas.RectTransform.CreateChild("Multiply");
+        beneath.GameObject.AddComponent<Image>();
+        int presses = 0;
+        var button = beneath.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => presses++);
+        var keys = beneath.GameObject.AddComponent<Craterfall.Ui.ScreenKeys>();
+        keys.controls.Add(button);
+        keys.Focus();
+
+        Show(AdKind.Interstitial);
+        for (int i = 0; i < 20; i++)
+        {
+            Step(s => s.SetKeys([Key.Enter]));
+            Step(s => s.SetKeys([]));
+        }
+        Assert.Equal(0, presses);
+        Assert.Empty(events);
+
+        Run(3f);
+        Step(s => s.SetKeys([Key.Enter]));
+        Step(s => s.SetKeys([]));
+        Assert.Equal(["hidden Interstitial"], events);
+        Assert.Equal(button.GameObject, scene.Ui.Selected); // the keys are back on the screen beneath
+        Assert.Equal(0, presses);
+    }
+
+    [Fact]
     public void WhileAnAdIsUpTheScreenBeneathGetsNoTouchesButLearnMoreDoes()
     {
         var canvas = scene.CreateObject("Game").AddComponent<Canvas>();

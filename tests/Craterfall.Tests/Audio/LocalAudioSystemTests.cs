@@ -1,5 +1,7 @@
 using Craterfall.Audio;
 using Craterfall.Engine;
+using Craterfall.Engine.Audio;
+using Craterfall.Tests.Engine.Services;
 
 namespace Craterfall.Tests.Audio;
 
@@ -35,12 +37,51 @@ public class LocalAudioSystemTests
     }
 
     [Fact]
-    public void ASoundWithoutASourceIsAConfigurationError()
+    public void ASoundWithoutASourceIsReportedAtStartUpAndThenStaysSilentInsteadOfThrowing()
     {
-        var effect = ParticleAudioSystem.AddTo(NewScene().CreateObject("blast"), SoundSettings.Fallback());
+        var effect = ParticleAudioSystem.AddTo(NewScene().CreateObject("blast-missing-tank-hit"), SoundSettings.Fallback());
         effect.sourceCollection[ParticleSound.TankHit] = null;
-        var e = Assert.Throws<KeyNotFoundException>(() => effect.PlaySound(ParticleSound.TankHit));
-        Assert.Contains("TankHit", e.Message);
+        using var log = new LogCapture();
+
+        effect.Init();
+
+        var error = Assert.Single(log.Errors("blast-missing-tank-hit"));
+        Assert.Contains("TankHit", error);
+        Assert.Equal([ParticleSound.TankHit], effect.MissingSounds());
+        effect.PlaySound(ParticleSound.TankHit); // mid-match: no crash
+        effect.PlaySound(ParticleSound.GroundHit);
+        Assert.True(effect.GetSound(ParticleSound.GroundHit).IsPlaying);
+    }
+
+    [Fact]
+    public void TheWorldsSoundsPauseWithTheGameAndTheMusicDoesNot()
+    {
+        var scene = NewScene();
+        var car = CarAudioSystem.AddTo(scene.CreateObject("car"), SoundSettings.Fallback());
+        var ui = UiAudioSystem.AddTo(scene.CreateObject("ui"), SoundSettings.Fallback());
+        car.ListenCarMove(true);
+        ui.PlaySound(UISound.MainMenuMusic, true, false);
+        scene.Tick(0.05f);
+        scene.Tick(0.05f);
+        var ride = car.GetSound(CarSound.Ride);
+        var music = ui.GetSound(UISound.MainMenuMusic);
+        float rideAt = ride.Time, musicAt = music.Time;
+
+        scene.Time.TimeScale = 0f;
+        for (int i = 0; i < 10; i++) scene.Tick(0.05f);
+        var rideVoice = scene.Audio.Voices.Single(v => v.Source == ride);
+        Assert.True(rideVoice.IsPaused);       // the host holds it silent
+        Assert.Equal(rideAt, ride.Time);
+        Assert.True(ride.IsPlaying);          // held, not stopped: the loop is not started twice
+        Assert.InRange(music.Time - musicAt, 0.45f, 0.55f);
+        Assert.False(scene.Audio.Voices.Single(v => v.Source == music).IsPaused);
+
+        car.ListenCarMove(true);
+        Assert.Single(scene.Audio.Voices, v => v.Source == ride);
+        scene.Time.TimeScale = 1f;
+        scene.Tick(0.05f);
+        Assert.False(rideVoice.IsPaused);
+        Assert.InRange(ride.Time - rideAt, 0.04f, 0.06f);
     }
 
     [Theory]

@@ -59,6 +59,54 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void TheMusicAndEffectsVolumesEachTurnDownOnlyTheirOwnSoundsUnderTheSwitch()
+    {
+        var (scene, system) = Make();
+        var ui = UiAudioSystem.AddTo(scene.CreateObject("ui"), SoundSettings.Fallback());
+        var car = CarAudioSystem.AddTo(scene.CreateObject("car"), SoundSettings.Fallback());
+        ui.PlaySound(UISound.MainMenuMusic, true, false);
+        car.OnFire(true);
+        scene.Tick(0.02f);
+        float Gain(AudioSource s) => scene.Audio.Voices.Single(v => v.Source == s).Gain;
+        var music = ui.GetSound(UISound.MainMenuMusic);
+        var fire = car.GetSound(CarSound.Fire);
+        float musicFull = Gain(music), fireFull = Gain(fire);
+
+        system.SetMusicVolume(0.5f);
+        Assert.Equal(musicFull * 0.5f, Gain(music), 3);
+        Assert.Equal(fireFull, Gain(fire), 3);
+
+        system.SetEffectsVolume(0f);
+        Assert.Equal(0f, Gain(fire));
+        Assert.Equal(musicFull * 0.5f, Gain(music), 3);
+
+        system.EnableSound(false);
+        Assert.Equal(0f, Gain(music));
+        system.EnableSound(true);
+        Assert.Equal(musicFull * 0.5f, Gain(music), 3);
+    }
+
+    [Fact]
+    public void TheSettingsApplyTheStoredSwitchAndVolumesThroughTheGlobalSoundSystem()
+    {
+        var (scene, system) = Make();
+        system.Init();
+        var setup = scene.CreateObject("setup").AddComponent<Craterfall.Ui.SetupController>();
+        var callbacks = setup.Init();
+        setup.OnDataLoad(new Craterfall.Core.SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+            () => 0, null, null, null, null, null, null, getMusicVolume: () => 0.5f, getEffectsVolume: () => 0f));
+        var mixer = scene.Audio.Mixer;
+        Assert.Equal(-80f, Volume(scene));
+        Assert.True(mixer.GetFloat(AudioMixer.MusicParameter, out float music));
+        Assert.Equal(0.5f, AudioMixer.DecibelsToGain(music), 3);
+        Assert.Equal(0f, mixer.GroupGain(AudioGroup.Effects));
+
+        callbacks.onEffectsVolumeChange(0.8f);
+        Assert.Equal(0.8f, mixer.GroupGain(AudioGroup.Effects), 3);
+        Assert.Equal(1f, mixer.GroupGain(AudioGroup.None));
+    }
+
+    [Fact]
     public void DyingCarLogsDieeOnce()
     {
         var scene = new Scene(new SceneOptions { Seed = 1 });

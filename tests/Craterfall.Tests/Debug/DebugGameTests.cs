@@ -114,4 +114,29 @@ public sealed class DebugGameTests : IDisposable
         var car = Find<FieldManager>(again).player!.GetComponentInChildren<DesktopInputSource>(includeInactive: true)!;
         Assert.True(car.bindings.IsHeld(PlayerAction.DriveRight, held));
     }
+
+    [Fact]
+    public void InAMatchTheSettingsOpenWithTheBoundKeyAndBackClosesThem()
+    {
+        var scene = Open(debug: false);
+        Run(scene, AdManager.ProceedDelaySeconds + 1.5f);
+        var ui = ((ScreensLink)Find<GameManager>(scene).uiManager).Ui;
+        // The first launch's steering choice, then the tutorial match runs with the settings button up.
+        Assert.True(Craterfall.Tests.Ui.ScreenFixture.Press(ui.startSelector.controlButtons[0].button));
+        Run(scene, 3f);
+        Assert.True(ui.setupCanvas.IsShown);
+        var settings = ui.setupCanvas.setupPanel;
+        Run(scene, 0.1f, Key.Escape);
+        Assert.True(settings.IsShown);
+        Assert.Equal("Setup Panel", ScreenFocus.Of(scene).Top?.Name);
+        Run(scene, 0.1f, Key.Escape);
+        Assert.False(settings.IsShown);
+
+        var page = scene.RootObjects.Select(o => o.GetComponentInChildren<ControlsPage>(includeInactive: true)).First(p => p is not null)!;
+        page.bindings.Bind(PlayerAction.OpenSettings, BindingSlot.Keyboard, InputBinding.OfKey(PlayerAction.OpenSettings, Key.P));
+        Run(scene, 0.1f, Key.Escape);
+        Assert.False(settings.IsShown);
+        Run(scene, 0.1f, Key.P);
+        Assert.True(settings.IsShown);
+    }
 }

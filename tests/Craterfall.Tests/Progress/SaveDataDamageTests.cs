@@ -29,6 +29,8 @@ public class SaveDataDamageTests
         ["controlType"] = 1,
         ["Vibration"] = 0,
         ["Sound"] = 0,
+        ["MusicVolume"] = 60,
+        ["EffectsVolume"] = 85,
         ["RewardCoinsOpenCount"] = 2,
         ["RewardCoinTime"] = "01/10/2026 12:00:00",
         ["RewardResetCoinTime"] = "01/10/2026 11:00:00",
@@ -52,6 +54,9 @@ public class SaveDataDamageTests
         { "level as junk text", "lvl", "level five", -1, 1, 0 },
         { "coins as number text", "coins", " 250 ", 250, 0, 1 },
         { "unknown control mode", "controlType", 9, 0, 1, 0 },
+        { "music louder than full", "MusicVolume", 250, 100, 1, 0 },
+        { "effects below silence", "EffectsVolume", -5, 0, 1, 0 },
+        { "music volume as junk text", "MusicVolume", "loud", 100, 1, 0 },
         { "lock end unreadable", "RewardCoinTime", "soon-ish", Now, 1, 0 },
         { "series end stored as a number", "RewardResetCoinTime", 20260110, Now, 1, 0 },
     };

@@ -34,7 +34,7 @@ public class ControlsPageGameTests
     {
         var (car, ui, page) = Game(new InMemoryPreferenceStore());
         ui.setupCanvas.OpenPanel(true);
-        var open = ui.setupCanvas.setupPanel.keys.buttons.Single(b => Widgets.Caption(b)?.Value == "Controls");
+        var open = ui.setupCanvas.setupPanel.keys.controls.OfType<Button>().Single(b => Widgets.Caption(b)?.Value == "Controls");
         Assert.True(ScreenFixture.Press(open));
         Assert.True(page.IsShown);
         Press(car, Key.Escape);

@@ -22,6 +22,21 @@ public class LoadFaderTests
     }
 
     [Fact]
+    public void BothFadesFinishWhileTheGameIsFrozen()
+    {
+        var f = new ScreenFixture();
+        var fader = f.Ui.loadFader;
+        f.Scene.Time.TimeScale = 0f;
+        fader.FadeIn(true, GameMode.SOLO);
+        f.Wait(fader.fadeTime + 0.05f);
+        Assert.Equal([(true, GameMode.SOLO)], f.Transitions);
+        fader.Fadeout();
+        f.Wait(fader.fadeTime + 0.05f);
+        Assert.False(fader.IsCovering); // no cover left up, swallowing every touch
+        Assert.Equal(0f, fader.cg.Alpha);
+    }
+
+    [Fact]
     public void ANewFadeCancelsTheRunningOne()
     {
         var f = new ScreenFixture();

@@ -1,4 +1,5 @@
 using Craterfall.Engine.Input;
+using Craterfall.Engine.UI;
 using Craterfall.Ui;
 
 namespace Craterfall.Tests.Ui;
@@ -51,13 +52,46 @@ public class RevivePanelTests
     }
 
     [Fact]
-    public void EscapeDeclines()
+    public void EscapeLeavesTheOfferStanding()
     {
         var f = new ScreenFixture();
         f.Callbacks.inGameCallbacks.showRevive();
         f.Tick();
         f.Tick(1, Key.Escape);
-        Assert.Equal([false], f.ReviveAnswers);
+        Assert.Empty(f.ReviveAnswers);
+        Assert.True(f.Ui.revivePanel.IsCountingDown);
+    }
+
+    [Fact]
+    public void TheFireKeyMashedAsTheOfferComesUpPressesNothingUntilAKeyMovesTheSelection()
+    {
+        var f = new ScreenFixture();
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Tick(1, Key.Space);
+        f.Tick();
+        f.Tick(1, Key.Enter);
+        Assert.Empty(f.ReviveAnswers);
+        Assert.Null(f.Scene.Ui.Selected);
+
+        f.Tick(1, Key.Down); // brings the selection in, on the revive button
+        Assert.Equal(f.Ui.revivePanel.reviveButton.GameObject, f.Scene.Ui.Selected);
+        f.Tick(1, Key.Enter);
+        Assert.Equal([true], f.ReviveAnswers);
+    }
+
+    [Fact]
+    public void ALongStallDoesNotRunTheCountdownOut()
+    {
+        var f = new ScreenFixture();
+        var panel = f.Ui.revivePanel;
+        f.Scene.Time.TimeScale = 0f;
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Tick();
+        // The window was dragged for half a minute: one frame of 30 real seconds.
+        f.Scene.Tick(30f);
+        f.Tick();
+        Assert.Empty(f.ReviveAnswers);
+        Assert.InRange(panel.TimeLeft, panel.CountDownTime - 0.5f, panel.CountDownTime);
     }
 
     [Theory]

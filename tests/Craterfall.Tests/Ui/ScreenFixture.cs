@@ -23,6 +23,7 @@ internal sealed class ScreenFixture
     public readonly List<bool> ReviveAnswers = new();
     public readonly List<bool> Music = new();
     public readonly List<(JoysticMode Mode, bool FirstTime)> ControlChoices = new();
+    public readonly List<float> MusicVolumes = new(), EffectsVolumes = new();
     public int Restarts, Multiplies, WinSounds, SoundToggles, VibrationToggles;
     public bool Affordable;
     public int Level, Sessions = 5;
@@ -32,7 +33,8 @@ internal sealed class ScreenFixture
         Ui = ScreenBuilder.Build(Scene, settings ?? new ScreenSettings());
         var field = new GameFieldCallbacks(ReviveAnswers.Add, () => Multiplies++, null);
         var gamePlay = new GamePlayCallbacks(field, (toMenu, mode) => Transitions.Add((toMenu, mode)), () => Restarts++);
-        var setup = new SetupCallbacks(() => VibrationToggles++, () => SoundToggles++, (m, first) => ControlChoices.Add((m, first)));
+        var setup = new SetupCallbacks(() => VibrationToggles++, () => SoundToggles++, (m, first) => ControlChoices.Add((m, first)),
+            MusicVolumes.Add, EffectsVolumes.Add);
         var shop = new ShopCallbacks(new RewardCoinsCallbacks(null, null), null, null, () => Affordable, null, null, null, null);
         var skins = new SkinCallbacks(shop, null, null, null);
         Ui.revivePanel.Init(field.Revive);
@@ -52,6 +54,39 @@ internal sealed class ScreenFixture
             Scene.Input.SetKeys(i == 0 ? keys : []);
             Scene.Tick(Frame);
         }
+    }
+
+    /// <summary>One frame with these keys held, pressed this frame unless they were held the frame before.</summary>
+    public void Hold(params Key[] keys)
+    {
+        Scene.Input.BeginFrame();
+        Scene.Input.SetKeys(keys);
+        Scene.Tick(Frame);
+    }
+
+    /// <summary>One frame with the first pad's buttons pressed and its left stick where given.</summary>
+    public void Pad(System.Numerics.Vector2 stick, params PadButton[] buttons)
+    {
+        Scene.Input.BeginFrame();
+        Scene.Input.SetKeys([]);
+        Scene.Input.SetPad(true, stick, System.Numerics.Vector2.Zero, 0f, 0f, buttons);
+        Scene.Tick(Frame);
+    }
+
+    /// <summary>One frame with the mouse at a screen point, its left button down or up.</summary>
+    public void Mouse(System.Numerics.Vector2 at, bool down)
+    {
+        Scene.Input.BeginFrame();
+        Scene.Input.SetKeys([]);
+        Scene.Input.SetMouse(at, down, false, false);
+        Scene.Tick(Frame);
+    }
+
+    /// <summary>The screen point a fraction of the way along a widget, at its middle height.</summary>
+    public static System.Numerics.Vector2 Along(RectTransform rect, float fraction)
+    {
+        var b = rect.ScreenBounds;
+        return new(b.X + b.Width * fraction, b.Y + b.Height * 0.5f);
     }
 
     public void Wait(float seconds) => Tick((int)MathF.Ceiling(seconds / Frame) + 1);

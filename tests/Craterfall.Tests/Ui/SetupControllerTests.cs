@@ -24,14 +24,19 @@ public class SetupControllerTests
     sealed class Store
     {
         public int Sound = 1, Vibration = 1, Joystick;
+        public float Music = 1f, Effects = 1f;
         public readonly List<(string Key, int Value)> Writes = new();
+        public readonly List<(string Key, float Value)> Volumes = new();
 
         public SaveDataCallbacks Callbacks() => new(null, null,
             v => { Vibration = v; Writes.Add(("Vibration", v)); },
             v => { Joystick = v; Writes.Add(("controlType", v)); },
             null, null, null,
             v => { Sound = v; Writes.Add(("Sound", v)); },
-            () => Joystick, () => Vibration, null, null, null, null, () => Sound, null, null, null, null, null, null);
+            () => Joystick, () => Vibration, null, null, null, null, () => Sound, null, null, null, null, null, null,
+            v => { Music = v; Volumes.Add(("MusicVolume", v)); },
+            v => { Effects = v; Volumes.Add(("EffectsVolume", v)); },
+            () => Music, () => Effects);
     }
 
     static (SetupController Setup, SetupCallbacks Callbacks, Haptics Haptics, Analytics Analytics, List<bool> Sound, List<JoysticMode> Modes) Make()
@@ -89,6 +94,44 @@ public class SetupControllerTests
         setup.Vibrate(VibroType.Hard);
         setup.Vibrate(VibroType.Small);
         Assert.Empty(haptics.Buzzes);
+    }
+
+    [Fact]
+    public void EveryChangeBeforeTheSaveHasLoadedIsIgnoredWithoutACrash()
+    {
+        var (setup, callbacks, _, analytics, sound, modes) = Make();
+        var music = new List<float>();
+        setup.applyMusicVolume = music.Add;
+        callbacks.onSoundChange();
+        callbacks.onVibrationChange();
+        callbacks.ChaingeJoystic(JoysticMode.Joystick, false);
+        callbacks.onMusicVolumeChange(0.3f);
+        callbacks.onEffectsVolumeChange(0.3f);
+        Assert.Empty(sound);
+        Assert.Empty(modes);
+        Assert.Empty(music);
+        Assert.Empty(analytics.Events);
+        Assert.True(setup.enableSound == false && setup.musicVolume == 1f && setup.effectsVolume == 1f);
+    }
+
+    [Fact]
+    public void VolumesAreAppliedOnLoadAndEachChangeIsAppliedAndStored()
+    {
+        var (setup, callbacks, _, _, _, _) = Make();
+        var store = new Store { Music = 0.4f, Effects = 0.9f };
+        var music = new List<float>();
+        var effects = new List<float>();
+        setup.applyMusicVolume = music.Add;
+        setup.applyEffectsVolume = effects.Add;
+        setup.OnDataLoad(store.Callbacks());
+        Assert.Equal([0.4f], music);
+        Assert.Equal([0.9f], effects);
+
+        callbacks.onMusicVolumeChange(0.25f);
+        callbacks.onEffectsVolumeChange(1.7f); // beyond full: full
+        Assert.Equal([0.4f, 0.25f], music);
+        Assert.Equal([0.9f, 1f], effects);
+        Assert.Equal([("MusicVolume", 0.25f), ("EffectsVolume", 1f)], store.Volumes);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
+using Craterfall.Core;
 using Craterfall.Engine.Input;
+using Craterfall.Match;
 using Craterfall.Engine.UI;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
@@ -23,13 +25,21 @@ public class SetupPanelTests
     }
 
     [Fact]
-    public void SettingsOpenedOverTheFrozenReviveOfferLeaveItFrozen()
+    public void SettingsOverTheFrozenReviveOfferKeepItFrozenAndADeclineUnderThemDoesNotSetTheMatchRunning()
     {
         var f = new ScreenFixture();
-        f.Scene.Time.TimeScale = 0f;
+        var pause = PauseReasons.Of(f.Scene);
+        pause.Hold(PauseReason.ReviveOffer);
         f.Ui.setupCanvas.OpenPanel(true);
         f.Ui.setupCanvas.OpenPanel(false);
         Assert.Equal(0f, f.Scene.Time.TimeScale);
+
+        // The countdown runs out under the open settings: the match stays frozen until they close.
+        f.Ui.setupCanvas.OpenPanel(true);
+        pause.Release(PauseReason.ReviveOffer);
+        Assert.Equal(0f, f.Scene.Time.TimeScale);
+        f.Ui.setupCanvas.OpenPanel(false);
+        Assert.Equal(1f, f.Scene.Time.TimeScale);
     }
 
     [Fact]
@@ -70,7 +80,7 @@ public class SetupPanelTests
     }
 
     [Fact]
-    public void TheArrowsWalkThePanelsButtonsAndEnterPressesTheSelectedOne()
+    public void TheKeysWalkThePanelsControlsAndEnterPressesTheSelectedOne()
     {
         var f = new ScreenFixture();
         var panel = f.Ui.setupCanvas.setupPanel;
@@ -79,6 +89,12 @@ public class SetupPanelTests
         f.Tick();
         Assert.Equal(panel.soundButton.button.GameObject, f.Scene.Ui.Selected);
         f.Tick(1, Key.Down);
+        Assert.Equal(panel.musicSlider.slider.GameObject, f.Scene.Ui.Selected);
+        f.Tick();
+        f.Tick(1, Key.Tab);
+        Assert.Equal(panel.effectsSlider.slider.GameObject, f.Scene.Ui.Selected);
+        f.Tick();
+        f.Tick(1, Key.Down);
         Assert.Equal(panel.vibroButton.button.GameObject, f.Scene.Ui.Selected);
         f.Tick();
         f.Tick(1, Key.Down); // the chosen one-axis card is skipped
@@ -86,6 +102,124 @@ public class SetupPanelTests
         f.Tick();
         f.Tick(1, Key.Enter);
         Assert.Equal([(JoysticMode.Joystick, false)], f.ControlChoices);
+
+        // Shift+Tab walks back.
+        f.Hold(Key.LeftShift);
+        f.Hold(Key.LeftShift, Key.Tab);
+        Assert.Equal(panel.vibroButton.button.GameObject, f.Scene.Ui.Selected);
+        f.Tick();
+        f.Tick(1, Key.Space);
+        Assert.Equal(1, f.VibrationToggles);
+    }
+
+    [Fact]
+    public void AVolumeSliderAsksByKeysAndByDragAndShowsOnlyWhatWasStored()
+    {
+        var f = new ScreenFixture();
+        var panel = f.Ui.setupCanvas.setupPanel;
+        var ui = f.Callbacks.setupUiCallbacks;
+        ui.onMusicVolumeChange(0.5f);
+        ui.onEffectsVolumeChange(1f);
+        Assert.Equal("50%", panel.musicSlider.valueText!.Value);
+        f.Ui.setupCanvas.OpenPanel(true);
+        f.Tick();
+        f.Tick(1, Key.Down);
+        Assert.Equal(panel.musicSlider.slider.GameObject, f.Scene.Ui.Selected);
+
+        // On a slider left and right move the value, not the focus.
+        f.Tick(1, Key.Right);
+        Assert.Equal(panel.musicSlider.slider.GameObject, f.Scene.Ui.Selected);
+        Assert.Equal([0.55f], f.MusicVolumes.Select(v => MathF.Round(v, 3)));
+        ui.onMusicVolumeChange(0.55f); // stored and announced back
+        Assert.Equal("55%", panel.musicSlider.valueText.Value);
+
+        // The pad's d-pad does the same; the effects slider cannot go past full.
+        f.Tick();
+        f.Tick(1, Key.Down);
+        f.Pad(System.Numerics.Vector2.Zero, PadButton.DPadRight);
+        f.Pad(System.Numerics.Vector2.Zero);
+        f.Pad(System.Numerics.Vector2.Zero, PadButton.DPadLeft);
+        Assert.Equal([0.95f], f.EffectsVolumes.Select(v => MathF.Round(v, 3)));
+
+        // A press and a drag along the bar, snapped to whole steps (once the loading screen is out of the way).
+        f.Ui.OnDataLoaded(f.SaveData());
+        f.Ui.setupCanvas.OpenPanel(true);
+        f.Wait(UiManager.LoadingFadeTime);
+        var track = panel.musicSlider.slider.Track!;
+        f.MusicVolumes.Clear();
+        f.Mouse(ScreenFixture.Along(track, 0.2f), true);
+        f.Mouse(ScreenFixture.Along(track, 0.51f), true);
+        f.Mouse(ScreenFixture.Along(track, 0.52f), true); // within the same step: nothing new asked
+        f.Mouse(ScreenFixture.Along(track, 0.52f), false);
+        Assert.Equal([0.2f, 0.5f], f.MusicVolumes.Select(v => MathF.Round(v, 3)));
+        Assert.Equal("55%", panel.musicSlider.valueText.Value); // nothing stored yet
+        ui.onMusicVolumeChange(0.5f);
+        Assert.Equal(0.5f, panel.musicSlider.Value, 3);
+    }
+
+    [Fact]
+    public void EscapeInAMatchOpensTheSettingsAndPausesButNotOverTheReviveOffer()
+    {
+        var f = new ScreenFixture();
+        var panel = f.Ui.setupCanvas.setupPanel;
+        f.Ui.OnLevelLoad(3, GameMode.SOLO);
+        f.Tick();
+        f.Tick(1, Key.Escape);
+        Assert.True(panel.IsShown);
+        Assert.Equal(0f, f.Scene.Time.TimeScale);
+        f.Tick();
+        f.Tick(1, Key.Escape);
+        Assert.False(panel.IsShown);
+        Assert.Equal(1f, f.Scene.Time.TimeScale);
+
+        // The revive offer is on top and answers only to its buttons: Esc neither declines nor opens the settings.
+        PauseReasons.Of(f.Scene).Hold(PauseReason.ReviveOffer);
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Tick();
+        f.Tick(1, Key.Escape);
+        f.Pad(System.Numerics.Vector2.Zero, PadButton.B);
+        Assert.False(panel.IsShown);
+        Assert.Empty(f.ReviveAnswers);
+
+        // Once the offer is answered, Esc opens the settings again.
+        f.Callbacks.inGameCallbacks.onRevive();
+        PauseReasons.Of(f.Scene).Release(PauseReason.ReviveOffer);
+        f.Tick();
+        f.Tick(1, Key.Escape);
+        Assert.True(panel.IsShown);
+    }
+
+    [Fact]
+    public void EscapeOutsideAMatchDoesNotOpenTheSettings()
+    {
+        var f = new ScreenFixture();
+        f.Ui.OnLevelLoad(3, GameMode.SOLO);
+        f.Ui.OnLevelUnload();
+        f.Tick();
+        f.Tick(1, Key.Escape);
+        Assert.False(f.Ui.setupCanvas.setupPanel.IsShown);
+    }
+
+    [Fact]
+    public void ThePrivacyWindowOverTheSettingsTakesTheKeysAndEscapeDoesNothingThere()
+    {
+        var f = new ScreenFixture();
+        var window = Craterfall.Ads.GDRPSetupWindow.Create<Craterfall.Ads.GDRPSetupWindow>(f.Scene,
+            new Craterfall.Engine.Services.SystemBrowser(_ => { }), "https://craterfall.example/privacy");
+        window.Init();
+        f.Ui.setupCanvas.OpenPanel(true);
+        window.Show(true);
+        f.Tick();
+        Assert.Equal(window.AcceptB.GameObject, f.Scene.Ui.Selected);
+        f.Tick(1, Key.Escape);
+        Assert.True(window.IsShown);
+        Assert.True(f.Ui.setupCanvas.setupPanel.IsShown);
+
+        f.Tick(1, Key.Enter);
+        Assert.False(window.IsShown);
+        Assert.Equal(f.Ui.setupCanvas.setupPanel.soundButton.button.GameObject, f.Scene.Ui.Selected);
+        f.Tick(1, Key.Escape);
+        Assert.False(f.Ui.setupCanvas.setupPanel.IsShown);
     }
 
     [Fact]

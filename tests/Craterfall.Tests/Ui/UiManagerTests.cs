@@ -54,4 +54,41 @@ public class UiManagerTests
         f.Wait(f.Ui.loadFader.fadeTime);
         Assert.Equal([(false, GameMode.SOLO)], f.Transitions);
     }
+
+    [Fact]
+    public void ThePadsStickWalksTheMenuOnePressPerLeanAndAStartsTheMatch()
+    {
+        var f = new ScreenFixture { Sessions = 1 };
+        f.Ui.OnDataLoaded(f.SaveData());
+        f.Tick();
+        var play = f.Ui.mainMenu.StartSoloButtonMain.GameObject;
+        var gear = f.Ui.setupCanvas.openPanelButton.GameObject;
+        var focus = ScreenFocus.Of(f.Scene);
+        Assert.False(focus.IsFrameShown); // nothing rings a button until the keys or the pad are used
+        f.Pad(new System.Numerics.Vector2(0.9f, 0f));
+        Assert.Equal(gear, f.Scene.Ui.Selected);
+        Assert.True(focus.IsFrameShown);
+        f.Pad(new System.Numerics.Vector2(0.9f, 0f)); // still leaning: no second step
+        Assert.Equal(gear, f.Scene.Ui.Selected);
+        f.Pad(System.Numerics.Vector2.Zero);
+        f.Pad(new System.Numerics.Vector2(-0.9f, 0f));
+        Assert.Equal(play, f.Scene.Ui.Selected);
+        f.Mouse(new System.Numerics.Vector2(5, 5), true);
+        Assert.False(focus.IsFrameShown);
+        f.Pad(System.Numerics.Vector2.Zero, PadButton.A);
+        f.Wait(f.Ui.loadFader.fadeTime);
+        Assert.Equal([(false, GameMode.SOLO)], f.Transitions);
+    }
+
+    [Fact]
+    public void NoKeyPressesAnythingUnderTheLoadingScreen()
+    {
+        var f = new ScreenFixture { Sessions = 1 };
+        f.Tick();
+        f.Tick(1, Key.Enter);
+        f.Tick(1, Key.Space);
+        f.Wait(f.Ui.loadFader.fadeTime + 0.1f);
+        Assert.Empty(f.Transitions);
+        Assert.Null(f.Scene.Ui.Selected);
+    }
 }

@@ -1,5 +1,6 @@
 using Craterfall.Ads;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.UI;
 using Craterfall.Progress;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
@@ -22,6 +23,28 @@ public sealed class UiShopTests
         Assert.Equal(1f, cell.coinContainer!.Alpha);
         Assert.Equal("90", cell.priceText!.Value);
         Assert.Equal(white ? SkinUiContainer.PriceColor : SkinUiContainer.ShortPriceColor, cell.priceText.Color);
+    }
+
+    [Fact]
+    public void WhileTheShopIsOpenNoKeyReachesTheScreenUnderIt()
+    {
+        var f = new ShopScreenFixture();
+        var menu = f.Scene.CreateObject("Menu").AddComponent<RectTransform>();
+        int presses = 0;
+        var play = menu.GameObject.AddComponent<Button>();
+        play.OnClick.AddListener(() => presses++);
+        var keys = menu.GameObject.AddComponent<ScreenKeys>();
+        keys.controls.Add(play);
+        keys.Focus();
+        f.Shop.OpenShop(true, false);
+        f.Tick();
+        f.Tick(1, Key.Enter);
+        f.Tick(1, Key.Space);
+        Assert.Equal(0, presses);
+
+        f.Shop.OpenShop(false, false);
+        f.Tick();
+        Assert.Equal(play.GameObject, f.Scene.Ui.Selected);
     }
 
     [Fact]

@@ -117,6 +117,69 @@ public class UiWinPanelTests
         Assert.True(f.Ui.winPanel.IsShown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OverAFrozenGameTheEndScreenStillComesInAndLeads(bool win)
+    {
+        var f = new ScreenFixture();
+        f.Ui.OnLevelLoad(2, GameMode.SOLO);
+        f.Scene.Time.TimeScale = 0f;
+        f.Ui.ShowComplete(Solo(place: win ? 1 : 3), win);
+        f.Wait(UiManager.CompleteDelay + 1.5f);
+        var panel = f.Ui.winPanel;
+        Assert.Equal(1f, panel.bgImage.Alpha, 3);
+        if (win)
+        {
+            Assert.Equal(1f, panel.fistPlaceLabel.CloseButton.Transform.LocalScale.X, 3);
+            Assert.True(ScreenFixture.Press(panel.fistPlaceLabel.CloseButton));
+            f.Wait(1.5f);
+        }
+        Assert.Equal(1f, panel.resultPanel.bodyPanel.LocalScale.X, 3);
+        Assert.True(ScreenFixture.Press(panel.resultPanel.closeButton));
+        // The cover fades in over the frozen game and hands over.
+        f.Wait(f.Ui.loadFader.fadeTime + 0.1f);
+        Assert.Equal([(true, GameMode.SOLO)], f.Transitions);
+    }
+
+    [Fact]
+    public void TheDoublingIsOfferedOncePerResultHoweverOftenTheTableIsShown()
+    {
+        var f = Ended(Solo(), win: false);
+        var table = f.Ui.winPanel.resultPanel;
+        Assert.True(ScreenFixture.Press(table.MultiplyButton));
+        f.Callbacks.winUiCallbacks.onMultiplyCoins(260);
+        table.Show(true, true);
+        Assert.False(table.MultiplyButton.GameObject.ActiveSelf);
+        f.Ui.winPanel.ShowResultsPanel();
+        Assert.False(table.MultiplyButton.GameObject.ActiveSelf);
+
+        table.SetInfo(Solo(kills: 4));
+        table.Show(true, false);
+        Assert.True(table.MultiplyButton.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AResultIsShownByWhatItIsNotByTheModeWrittenInIt()
+    {
+        // A solo record marked as a team match (the tutorial plays solo whatever was asked for).
+        var f = Ended(new SoloMatchResult(2, 5, GameMode.TEAM, 60, 20, 1, 80), win: true);
+        var label = f.Ui.winPanel.fistPlaceLabel;
+        var table = f.Ui.winPanel.resultPanel;
+        Assert.Equal(FirstPlaceLabel.SoloWinner, label.winnerLabel.Value);
+        Assert.True(table.SoloContainer.ActiveSelf);
+        Assert.False(table.TeamContainer.ActiveSelf);
+        Assert.Equal("2", table.placePanel.Value);
+        Assert.Equal("5", table.totalPlayerCount.Value);
+        Assert.Equal("+60", table.coinsPerPlace.Value);
+
+        // And a team record marked as solo.
+        var g = Ended(new TeamMatchResult(TeamType.Red, GameMode.SOLO, true, 150, 40, 2, 190), win: true);
+        Assert.Equal(FirstPlaceLabel.RedWinner, g.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
+        Assert.True(g.Ui.winPanel.resultPanel.TeamContainer.ActiveSelf);
+        Assert.Equal("+150", g.Ui.winPanel.resultPanel.aliveCoins.Value);
+    }
+
     [Fact]
     public void LeavingBeforeTheEndScreenAppearsKeepsItAway()
     {

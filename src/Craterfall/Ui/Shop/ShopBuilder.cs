@@ -44,6 +44,7 @@ public static class ShopBuilder
         var root = Widgets.Fill(canvas.RectTransform, "Shop");
         var shop = root.GameObject.AddComponent<UiShop>();
         shop.cg = root.GameObject.AddComponent<CanvasGroup>();
+        shop.keys = root.GameObject.AddComponent<ScreenKeys>();
         // The cover takes every click, so nothing of the menu under the shop reacts.
         var cover = root.GameObject.AddComponent<Image>();
         cover.Color = settings.backgroundColor;

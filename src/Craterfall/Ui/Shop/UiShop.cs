@@ -30,6 +30,11 @@ public sealed class UiShop : UiBehaviour
     public PreviewSkinContainer? shopPreviewContainer;
     public Action closeShop = () => { };
     public ShopPanel? lastPanel;
+    /// <summary>
+    /// Held while the shop is open, with no controls of its own (<see cref="ShopNavigator"/> drives
+    /// the shop), so the keys never reach the menu's buttons under it.
+    /// </summary>
+    public ScreenKeys? keys;
 
     static readonly ItemType[] TypesInOrder = Enum.GetValues<ItemType>();
 
@@ -70,6 +75,9 @@ public sealed class UiShop : UiBehaviour
     {
         if (cg is not null) CanvasGroupHelper.OpenCG(cg, val);
         if (val) OpenPanel(defaultPanel, true);
+        if (keys is null) return;
+        if (val) keys.Focus();
+        else keys.Release();
     }
 
     public void UpdateAllInfo()
