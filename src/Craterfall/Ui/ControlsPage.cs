@@ -215,7 +215,7 @@ public sealed class ControlsPage : Component, IUpdatable
         {
             status.Value = Array.IndexOf(ControlBindings.Reserved, control.Key) >= 0 && control.Kind == InputBindingKind.Key
                 ? $"{BindingNames.Show(control)} is kept for the game itself"
-                : $"{BindingNames.Show(control)} cannot {Verb(action)}";
+                : $"{BindingNames.Show(control)} cannot be used for {BindingNames.Show(action)}";
             return;
         }
         status.Value = result.Swapped is { } other
@@ -223,8 +223,6 @@ public sealed class ControlsPage : Component, IUpdatable
             : $"{BindingNames.Show(action)}: {BindingNames.Show(control)}";
         selectAfterCapture = cells.GetValueOrDefault((action, slot));
     }
-
-    static string Verb(PlayerAction action) => "be " + BindingNames.Show(action).ToLowerInvariant();
 
     void EndCapture()
     {

@@ -231,6 +231,24 @@ public class ControlsPageTests
     }
 
     [Fact]
+    public void AControlTheRowCannotUseOrAReservedKeyIsRefusedWithAReason()
+    {
+        page.StartCapture(PlayerAction.DriveLeft, BindingSlot.Keyboard);
+        Frame();
+        scene.Input.BeginFrame();
+        scene.Input.SetMouse(new System.Numerics.Vector2(5, 5), false, true, false);
+        scene.Tick(1f / 60f);
+        Assert.Equal("Mouse R cannot be used for Drive left", page.status.Value);
+
+        page.StartCapture(PlayerAction.Fire, BindingSlot.Keyboard);
+        Frame();
+        Frame([Key.F12]);
+        Assert.Equal("F12 is kept for the game itself", page.status.Value);
+        Assert.False(store.HasKey("bind.DriveLeft.key"));
+        Assert.False(store.HasKey("bind.Fire.key"));
+    }
+
+    [Fact]
     public void APadTriggerBindsThePadSlot()
     {
         page.StartCapture(PlayerAction.Fire, BindingSlot.Pad);
