@@ -40,6 +40,7 @@ internal sealed class PhysicsQueries
     readonly Dictionary<float, DistanceProxy> circleProxies = new();
     readonly HashSet<Collider2D> seen = new();
     readonly List<RaycastHit2D> scratch = new();
+    readonly List<Collider2D> containing = new();
     readonly RayCastReportFixtureDelegate nearestRay;
     readonly RayCastReportFixtureDelegate everyRay;
     readonly BroadPhaseQueryCallback circleCastQuery;
@@ -122,13 +123,14 @@ internal sealed class PhysicsQueries
         seen.Clear();
         if (physics.QueriesStartInColliders)
         {
-            var containing = new List<Collider2D>();
+            containing.Clear();
             AllContaining(from, containing);
             foreach (var c in containing)
             {
                 seen.Add(c);
                 scratch.Add(new RaycastHit2D(c, from, -dir, 0, 0, from));
             }
+            containing.Clear();
         }
         if (dist > 0) physics.Aether.RayCast(everyRay, from.ToAether(), (from + dir * dist).ToAether());
 

@@ -1,3 +1,4 @@
+using Craterfall.Engine.Mathematics;
 using System.Numerics;
 
 namespace Craterfall.Engine.UI;
@@ -169,7 +170,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             float target = targets[currentIndex];
             if (snapping && dt > 0)
             {
-                position = SmoothDamp(position, target, ref velocity, SnapTime, dt);
+                position = Mathf.SmoothDamp(position, target, ref velocity, SnapTime, dt);
                 if (MathF.Abs(position - target) < 0.01f && MathF.Abs(velocity) < 1f)
                 {
                     position = target;
@@ -319,23 +320,5 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     {
         if (overStretch == 0 || viewSize <= 0) return 0;
         return (1f - 1f / (MathF.Abs(overStretch) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretch);
-    }
-
-    static float SmoothDamp(float current, float target, ref float speed, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (speed + omega * change) * dt;
-        speed = (speed - omega * temp) * decay;
-        float output = target + (change + temp) * decay;
-        if (target - current > 0 == output > target)
-        {
-            output = target;
-            speed = 0;
-        }
-        return output;
     }
 }

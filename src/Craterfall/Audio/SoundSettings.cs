@@ -71,7 +71,7 @@ public sealed class SoundSettings
         var settings = new SoundSettings();
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonFields.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new LevelFormatException("the file must be an object");
             settings.ReadRoot(document.RootElement);
         }

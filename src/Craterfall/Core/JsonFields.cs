@@ -22,10 +22,12 @@ internal sealed class JsonFields
         this.path = path;
     }
 
-    string Field(string key) => path.Length == 0 ? key : $"{path}.{key}";
+    /// <summary>Designer files are written by hand, so they may carry comments and trailing commas.</summary>
+    public static JsonDocument Parse(string text) =>
+        JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
 
     /// <summary>The full path of a field of this object, as complaints name it.</summary>
-    public string Path(string key) => Field(key);
+    public string Path(string key) => path.Length == 0 ? key : $"{path}.{key}";
 
     static string Name(string path) => path.Length == 0 ? "the file" : $"\"{path}\"";
 
@@ -36,13 +38,13 @@ internal sealed class JsonFields
     }
 
     JsonElement Require(string key) =>
-        TryGet(key, out var v) ? v : throw new LevelFormatException($"missing field \"{Field(key)}\"");
+        TryGet(key, out var v) ? v : throw new LevelFormatException($"missing field \"{Path(key)}\"");
 
-    public float Float(string key) => ToFloat(Require(key), Field(key));
+    public float Float(string key) => ToFloat(Require(key), Path(key));
 
-    public float Float(string key, float fallback) => TryGet(key, out var v) ? ToFloat(v, Field(key)) : fallback;
+    public float Float(string key, float fallback) => TryGet(key, out var v) ? ToFloat(v, Path(key)) : fallback;
 
-    public int Int(string key) => ToInt(Require(key), Field(key));
+    public int Int(string key) => ToInt(Require(key), Path(key));
 
     public bool Bool(string key, bool fallback)
     {
@@ -51,20 +53,20 @@ internal sealed class JsonFields
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
-            _ => throw new LevelFormatException($"\"{Field(key)}\" must be true or false"),
+            _ => throw new LevelFormatException($"\"{Path(key)}\" must be true or false"),
         };
     }
 
-    public string String(string key) => ToString(Require(key), Field(key));
+    public string String(string key) => ToString(Require(key), Path(key));
 
-    public string String(string key, string fallback) => TryGet(key, out var v) ? ToString(v, Field(key)) : fallback;
+    public string String(string key, string fallback) => TryGet(key, out var v) ? ToString(v, Path(key)) : fallback;
 
     public Color Color(string key)
     {
         var text = String(key);
         return Engine.Mathematics.Color.TryParseHex(text, out var c)
             ? c
-            : throw new LevelFormatException($"\"{Field(key)}\" must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not \"{text}\"");
+            : throw new LevelFormatException($"\"{Path(key)}\" must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not \"{text}\"");
     }
 
     public Color Color(string key, Color fallback)
@@ -80,33 +82,33 @@ internal sealed class JsonFields
         var text = String(key);
         if (System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && value.ToString() == text)
             return value;
-        throw new LevelFormatException($"\"{Field(key)}\" must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
+        throw new LevelFormatException($"\"{Path(key)}\" must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not \"{text}\"");
     }
 
-    public Vector2 Point(string key) => ToPoint(Require(key), Field(key));
+    public Vector2 Point(string key) => ToPoint(Require(key), Path(key));
 
     /// <summary>The elements of an array field; a missing optional array is empty.</summary>
     public List<(JsonElement Item, string Path)> Array(string key, bool required)
     {
         if (!TryGet(key, out var v))
         {
-            if (required) throw new LevelFormatException($"missing field \"{Field(key)}\"");
+            if (required) throw new LevelFormatException($"missing field \"{Path(key)}\"");
             return new();
         }
-        if (v.ValueKind != JsonValueKind.Array) throw new LevelFormatException($"\"{Field(key)}\" must be an array");
+        if (v.ValueKind != JsonValueKind.Array) throw new LevelFormatException($"\"{Path(key)}\" must be an array");
         var list = new List<(JsonElement, string)>();
         int i = 0;
-        foreach (var item in v.EnumerateArray()) list.Add((item, $"{Field(key)}[{i++}]"));
+        foreach (var item in v.EnumerateArray()) list.Add((item, $"{Path(key)}[{i++}]"));
         return list;
     }
 
-    public JsonFields? Object(string key) => TryGet(key, out var v) ? new JsonFields(v, Field(key)) : null;
+    public JsonFields? Object(string key) => TryGet(key, out var v) ? new JsonFields(v, Path(key)) : null;
 
     /// <summary>Complains about the first key the reader did not ask for.</summary>
     public void RefuseUnknown()
     {
         foreach (var p in element.EnumerateObject())
-            if (!known.Contains(p.Name)) throw new LevelFormatException($"unknown field \"{Field(p.Name)}\"");
+            if (!known.Contains(p.Name)) throw new LevelFormatException($"unknown field \"{Path(p.Name)}\"");
     }
 
     public static float ToFloat(JsonElement v, string path)

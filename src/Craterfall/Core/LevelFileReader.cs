@@ -31,7 +31,7 @@ public static class LevelFileReader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            document = JsonFields.Parse(text);
         }
         catch (JsonException e)
         {

@@ -43,7 +43,7 @@ public sealed class PropCatalog
         error = null;
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonFields.Parse(text);
             var root = new JsonFields(document.RootElement, "");
             var map = new Dictionary<string, PropDefinition>(StringComparer.Ordinal);
             foreach (var (item, path) in root.Array("props", required: true))

@@ -63,7 +63,7 @@ public sealed class ProgressSettings
         errors = problems;
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonFields.Parse(text);
             var root = new JsonFields(document.RootElement, "");
             var fallback = Fallback;
             var settings = new ProgressSettings

@@ -62,7 +62,7 @@ public sealed class ShopCatalog
         var flagged = new HashSet<ShopItem>();
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonFields.Parse(text);
             var root = new JsonFields(document.RootElement, "");
             foreach (var (element, path) in root.Array("items", required: true))
                 catalog.Add(element, path, flagged);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Craterfall.Core;
 using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Vehicles;
@@ -51,7 +52,7 @@ public static class BotSetupsLoader
         problems = new List<string>();
         var setups = new BotSetups();
         JsonDocument document;
-        try { document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { document = JsonFields.Parse(text); }
         catch (JsonException e)
         {
             problems.Add($"Tuning file '{RelativePath}': not valid JSON ({e.Message}); the bots play with their built-in values");
@@ -85,9 +86,11 @@ public static class BotSetupsLoader
             problems.Add($"Tuning file '{RelativePath}': missing field \"botSetups.{name}\"; {keep}");
             return;
         }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !float.IsFinite((float)d))
+        float d;
+        try { d = JsonFields.ToFloat(v, $"botSetups.{name}"); }
+        catch (LevelFormatException e)
         {
-            problems.Add($"Tuning file '{RelativePath}': \"botSetups.{name}\" must be a number; {keep}");
+            problems.Add($"Tuning file '{RelativePath}': {e.Message}; {keep}");
             return;
         }
         if (d < 0)
@@ -95,6 +98,6 @@ public static class BotSetupsLoader
             problems.Add($"Tuning file '{RelativePath}': \"botSetups.{name}\" must not be negative, got {d.ToString(CultureInfo.InvariantCulture)}; {keep}");
             return;
         }
-        field.SetValue(setups, (float)d);
+        field.SetValue(setups, d);
     }
 }

@@ -41,7 +41,7 @@ public static class GlobalStatsLoader
         error = null;
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonFields.Parse(text);
             var root = new JsonFields(document.RootElement, "");
             var g = root.Object("globalStats") ?? throw new LevelFormatException("missing field \"globalStats\"");
             var c = root.Object("car") ?? throw new LevelFormatException("missing field \"car\"");

@@ -42,7 +42,7 @@ public sealed class Rocket : Component, ICollisionEnter2D, ITriggerEnter2D, ILat
     /// <summary>How much of the shooter's colour the smoke takes; the rest stays smoke grey.</summary>
     const float TrailTint = 0.3f;
 
-    static readonly Color SmokeGrey = new(0.66f, 0.66f, 0.7f, 0.8f);
+    internal static readonly Color SmokeGrey = new(0.66f, 0.66f, 0.7f, 0.8f);
 
     [NotCopied] bool inFlight;
 

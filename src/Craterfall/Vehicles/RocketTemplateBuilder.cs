@@ -138,7 +138,7 @@ public static class RocketTemplateBuilder
         ps.StartRotation = new FloatRange(0f, 360f);
         ps.ShapeRadius = 0.02f;
         ps.ShapeAngle = 20f;
-        ps.StartColor = new Color(0.66f, 0.66f, 0.7f, 0.8f);
+        ps.StartColor = Rocket.SmokeGrey;
         ps.ColorOverLifetime = ColorGradient.FadeOut;
         ps.SizeOverLifetime = new LinearCurve(0.8f, 2.6f);
         ps.Drag = 2f;

@@ -61,7 +61,7 @@ public sealed class WeaponsTuning
         var t = new WeaponsTuning();
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonFields.Parse(text);
             t.Read(new JsonFields(document.RootElement, ""));
         }
         catch (JsonException e)

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Craterfall.Engine.Physics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AV = nkast.Aether.Physics2D.Common.Vector2;
 using static Craterfall.Tests.Engine.Physics.PhysicsTestScene;
 
 namespace Craterfall.Tests.Engine.Physics;
@@ -174,5 +177,41 @@ public class PhysicsQueryTests
         var changed = Sweep(scene.Physics);
         Assert.NotEqual(first, changed);
         Assert.Equal(Sweep(Build(new Vector2(2.5f, 0.4f), 1.2f).Scene.Physics), changed);
+    }
+}
+
+public class PhysicsQueryAllocationTests
+{
+    static long Allocated(Action work)
+    {
+        for (int i = 0; i < 10; i++) work();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) work();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void QueriesAllocateNothingOnceRunning()
+    {
+        var scene = NewScene();
+        Island(scene, Circle(40, 6, new Vector2(0, -6)));
+        Box(scene, new Vector2(0, 6), Vector2.One, Cars);
+        Ball(scene, new Vector2(3, 6));
+        var world = scene.Physics;
+        int mask = Mask(Ground, Cars);
+        var found = new List<Collider2D>();
+        var hits = new List<RaycastHit2D>();
+
+        Assert.Equal(0, Allocated(() =>
+        {
+            hits.Clear();
+            world.RaycastAll(new Vector2(0, 10), -Vector2.UnitY, 20, mask, hits);
+            world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 20, mask);
+            world.CircleCast(new Vector2(-8, 3), 0.3f, Vector2.UnitX, 20, mask);
+            world.OverlapCircle(new Vector2(1.2f, 5), 1.5f, mask);
+            found.Clear();
+            world.OverlapCircleAll(new Vector2(1.5f, 3), 3.5f, mask, found);
+        }));
+        Assert.Equal(3, found.Count);
     }
 }
