@@ -17,6 +17,7 @@ public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? au
     readonly Action<bool> showSticks = Callbacks.Or(showSticks);
 
     bool restarting;
+    Func<int>? coins;
 
     public UiManager Ui => ui;
 
@@ -40,7 +41,12 @@ public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? au
         shop.Init(skinCallbacks.shopCallbacks, skinCallbacks, menuCar, () => menu.OpenShop(false));
         menu.openShop = open => shop.OpenShop(open, false);
         menu.shopDataLoaded = () => shop.OnLoadData(null);
-        menu.updateShopInfo = shop.UpdateAllInfo;
+        // The menu hears of every coin change; the shop shows the balance with it.
+        menu.updateShopInfo = () =>
+        {
+            if (coins is not null) shop.ShowCoins(coins());
+            shop.UpdateAllInfo();
+        };
     }
 
     void OnHudLevelInit(int level, GameMode mode)
@@ -55,7 +61,12 @@ public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? au
         showSticks(on);
     }
 
-    public void OnDataLoaded(SaveDataCallbacks saveData) => ui.OnDataLoaded(saveData);
+    public void OnDataLoaded(SaveDataCallbacks saveData)
+    {
+        coins = saveData.getCoins;
+        shop?.ShowCoins(saveData.getCoins());
+        ui.OnDataLoaded(saveData);
+    }
 
     public void OnLevelLoad(int level, GameMode gameMode) => ui.OnLevelLoad(level, gameMode);
 

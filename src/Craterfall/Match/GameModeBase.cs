@@ -66,8 +66,11 @@ public abstract class GameModeBase : Component
         }
         else
         {
-            var nickname = namesManager?.GetRandomName() ?? "";
-            vehicle.OnLevelInit(point, level.water, nickname, botCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var id = botCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var nickname = namesManager?.GetRandomName();
+            // With no names to draw at all a bot still reads as someone in the kill feed.
+            if (string.IsNullOrWhiteSpace(nickname)) nickname = $"Bot {id}";
+            vehicle.OnLevelInit(point, level.water, nickname, id);
             vehicle.SetUpDifficult(World.Random.Range(level.botsMinDifficult, level.botsMaxDifficult));
         }
         InGame.onPlayerLoaded(Field.fieldPlayers.Count, level.botsCount + 1);

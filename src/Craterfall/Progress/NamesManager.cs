@@ -71,7 +71,8 @@ public sealed class NamesManager : Component
     }
 
     /// <summary>Any entry of the list, used or not.</summary>
-    public string GetRandomNameWithRepeat() => names.Count == 0 ? "Player" : names[Random.Range(0, names.Count)];
+    /// <summary>Any name, repeats allowed; empty when there are no names at all (the caller names the bot by its id).</summary>
+    public string GetRandomNameWithRepeat() => names.Count == 0 ? "" : names[Random.Range(0, names.Count)];
 
     public Sprite? GetRandomFlag() => flags.Length == 0 ? null : flags[Random.Range(0, flags.Length)];
 

@@ -137,6 +137,7 @@ public sealed class ShopSandboxController : Component, IUpdatable
         if (save.Coins != shownCoins)
         {
             shownCoins = save.Coins;
+            shop.ShowCoins(shownCoins);
             shop.UpdateAllInfo();
             if (status is not null)
                 status.Value = $"Coins: {shownCoins}   ·   C: +{ShopSandbox.CoinStep} coins   R: reset the save" + (shopClosed ? "   O: open the shop" : "");

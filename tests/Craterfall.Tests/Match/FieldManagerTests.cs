@@ -10,6 +10,18 @@ namespace Craterfall.Tests.Match;
 public class FieldManagerTests
 {
     [Fact]
+    public void Bots_without_any_names_to_draw_are_named_by_their_id()
+    {
+        var f = new MatchFixture();
+        f.names.names = [];
+        f.names.Initialize();
+        f.field.OnLevelLoad(MatchFixture.LevelTemplate(bots: 3), GameMode.SOLO);
+        for (int frame = 0; frame < 40; frame++) f.scene.Tick(MatchFixture.Frame);
+
+        Assert.Equal(["Bot 1", "Bot 2", "Bot 3"], f.Bots.Select(b => b.playerInfo.nickname));
+    }
+
+    [Fact]
     public void The_lobby_brings_a_bot_every_interval_and_starts_the_cars_after_the_last()
     {
         var f = new MatchFixture();

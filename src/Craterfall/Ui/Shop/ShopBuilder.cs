@@ -53,6 +53,7 @@ public static class ShopBuilder
         shop.closeShopButton = Widgets.Button(close, "‹ BACK", Slate, 34);
         Widgets.Label(Widgets.At(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(400, 80)), "SHOP", 54);
         shop.rewardGoldButton = RewardButton(root, settings, connection);
+        shop.coinsText = CoinsBox(root, settings);
 
         var left = Region(root, "Left", 0, LeftShare, new Vector2(Margin, Margin), new Vector2(-Margin / 2, -TopBar - Margin));
         var right = Region(root, "Right", LeftShare, 1, new Vector2(Margin / 2, Margin), new Vector2(-Margin, -TopBar - Margin));
@@ -309,9 +310,24 @@ public static class ShopBuilder
         return buy;
     }
 
+    /// <summary>The player's coins, left of the free-coins button.</summary>
+    static Text CoinsBox(RectTransform root, ShopSettings settings)
+    {
+        var rect = Widgets.At(root, "Coins", new Vector2(1, 1), new Vector2(-Margin - RewardWidth - 20, -Margin), new Vector2(230, 84));
+        Widgets.Panel(rect, settings.panelColor, 2f).RaycastTarget = false;
+        var coin = Widgets.At(rect, "Coin", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(56, 56));
+        ScreenBuilder.CoinIcon(coin);
+        var text = Widgets.Label(Widgets.Box(rect, "Amount", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(30, 0), new Vector2(-100, 0)),
+            "0", 42, TextAnchor.MiddleRight, Gold);
+        text.Wrap = false;
+        return text;
+    }
+
+    const float RewardWidth = 300;
+
     static RewardGoldButton RewardButton(RectTransform root, ShopSettings settings, InternetConnetction? connection)
     {
-        var rect = Widgets.At(root, "Free Coins", new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(300, 84));
+        var rect = Widgets.At(root, "Free Coins", new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(RewardWidth, 84));
         var reward = rect.GameObject.AddComponent<RewardGoldButton>();
         var button = Widgets.Button(rect, "", settings.rewardColor);
         reward.getRewardbutton = button;

@@ -24,6 +24,8 @@ public static class ShopIcons
     public static readonly Vector2 SwatchSize = new(110, 110);
 
     static readonly Color Silhouette = new(0.05f, 0.06f, 0.1f, 0.72f);
+    // A colour is the very thing for sale: its locked swatch is only dimmed, so it can still be told apart.
+    static readonly Color SwatchVeil = new(0.05f, 0.06f, 0.1f, 0.3f);
     static readonly Color LockColor = new(1f, 0.86f, 0.4f);
 
     /// <summary>Gives every item of the catalogue an icon that has none.</summary>
@@ -91,7 +93,7 @@ public static class ShopIcons
         part.Transform.Find(child)?.GameObject.GetComponent<SpriteRenderer>()?.Sprite;
 
     /// <summary>The lock: a dark copy of the item's outline and a padlock over it.</summary>
-    static Image Lock(RectTransform root, Sprite? shape, Vector2 at, float padlockSize)
+    static Image Lock(RectTransform root, Sprite? shape, Vector2 at, float padlockSize, Color? veil = null)
     {
         Image silhouette;
         if (shape is not null)
@@ -104,7 +106,7 @@ public static class ShopIcons
             silhouette = rect.GameObject.AddComponent<Image>();
             silhouette.Sprite = UiSprites.Rounded;
             silhouette.Type = ImageType.Sliced;
-            silhouette.Color = Silhouette;
+            silhouette.Color = veil ?? Silhouette;
             silhouette.RaycastTarget = false;
         }
         var padlock = silhouette.RectTransform.CreateChild("Padlock");
@@ -180,7 +182,7 @@ public static class ShopIcons
         var swatch = Widgets.Fill(root, "Swatch").GameObject.AddComponent<Image>();
         swatch.RaycastTarget = false;
         icon.colorIcon = swatch;
-        icon.lockIcon = Lock(root, null, Vector2.Zero, 44);
+        icon.lockIcon = Lock(root, null, Vector2.Zero, 44, SwatchVeil);
         if (item.colorSet is { } set) icon.SetColor(set);
         return icon;
     }

@@ -15,7 +15,7 @@ public sealed class ShopSettings
 {
     public const string RelativePath = "ui/shop.json";
 
-    public Color backgroundColor = new(0.06f, 0.08f, 0.13f, 0.96f);
+    public Color backgroundColor = new(0.06f, 0.08f, 0.13f, 1f);
     public Color panelColor = new(0.11f, 0.14f, 0.22f, 1f);
     public Color cellColor = new(0.2f, 0.24f, 0.34f);
     public Color selectorColor = new(1f, 0.8f, 0.25f);

@@ -35,6 +35,8 @@ public sealed class UiShop : UiBehaviour
     /// the shop), so the keys never reach the menu's buttons under it.
     /// </summary>
     public ScreenKeys? keys;
+    /// <summary>The player's coins, so prices can be weighed without leaving the shop.</summary>
+    public Text? coinsText;
 
     static readonly ItemType[] TypesInOrder = Enum.GetValues<ItemType>();
 
@@ -86,6 +88,11 @@ public sealed class UiShop : UiBehaviour
         // The buy buttons' prices turn red or white with the coins too.
         if (buyButton?.shopItem is { } part) buyButton.UpdateInfo(part);
         if (buyColorButton?.shopItem is { } colour) buyColorButton.UpdateInfo(colour);
+    }
+
+    public void ShowCoins(int coins)
+    {
+        if (coinsText is not null) coinsText.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OpenPanel(ItemType itemType, bool val)
