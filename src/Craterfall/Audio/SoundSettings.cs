@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Craterfall.Core;
+using Craterfall.Engine.Audio;
 using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Audio;
@@ -8,8 +9,25 @@ namespace Craterfall.Audio;
 public readonly record struct SoundLevel(float Volume, bool Loop);
 
 /// <summary>
+/// How a car's engine loop follows its driving speed: <see cref="Crawl"/> pitch when it barely
+/// moves, rising in a straight line to <see cref="Top"/> at <see cref="TopSpeed"/> and held there
+/// above it, eased over about <see cref="SmoothTime"/> seconds so a change of speed is heard as
+/// the engine revving rather than a jump.
+/// </summary>
+public readonly record struct RidePitch(float Crawl, float Top, float TopSpeed, float SmoothTime)
+{
+    /// <summary>The pitch the engine settles at for a driving speed in units per second.</summary>
+    public float For(float speed)
+    {
+        float u = TopSpeed > 0 && float.IsFinite(speed) ? Math.Clamp(MathF.Abs(speed) / TopSpeed, 0f, 1f) : 0f;
+        return Crawl + (Top - Crawl) * u;
+    }
+}
+
+/// <summary>
 /// The designer's sound values from <c>content/audio/sounds.json</c>: each sound's volume and
-/// loop flag, the interface fade time and the cannon-turn threshold. A broken entry is refused
+/// loop flag, the interface fade time, the cannon-turn threshold and how the engine's pitch
+/// follows the car's speed. A broken entry is refused
 /// with a message naming the file and field and that sound keeps its fallback; the rest of the
 /// file still applies. Without a readable file every sound plays at its fallback.
 /// </summary>
@@ -21,6 +39,9 @@ public sealed class SoundSettings
     public const float FallbackVolume = 0.7f;
     public const float FallbackLerpDuration = 0.6f;
     public const float FallbackCanonRotateLimiter = 1f;
+
+    /// <summary>A crawl just above the clip's own pitch, the fastest wheels (6.9) near the top, revving up in a third of a second.</summary>
+    public static readonly RidePitch FallbackRidePitch = new(0.85f, 1.35f, 7f, 0.3f);
 
     /// <summary>The longest interface fade the file may ask for, in seconds.</summary>
     public const float MaxLerpDuration = 10f;
@@ -40,6 +61,9 @@ public sealed class SoundSettings
 
     /// <summary>Degrees of cannon turn in one aiming step above which the turning sound is heard.</summary>
     public float canonRotateLimiter { get; private set; } = FallbackCanonRotateLimiter;
+
+    /// <summary>How the engine loop's pitch follows the car's speed.</summary>
+    public RidePitch ridePitch { get; private set; } = FallbackRidePitch;
 
     /// <summary>The messages of everything refused while reading.</summary>
     public List<string> Errors { get; } = new();
@@ -98,6 +122,9 @@ public sealed class SoundSettings
                 case "canonRotateLimiter":
                     Guarded(() => canonRotateLimiter = Ranged(p.Value, p.Name, 0f, MaxCanonRotateLimiter));
                     break;
+                case "ridePitch":
+                    Guarded(() => ridePitch = ReadRidePitch(p.Value, p.Name));
+                    break;
                 case "car": ReadGroup<CarSound>(p.Value, p.Name, car); break;
                 case "particle": ReadGroup<ParticleSound>(p.Value, p.Name, particle); break;
                 case "rocket": ReadGroup<RocketSound>(p.Value, p.Name, rocket); break;
@@ -127,6 +154,28 @@ public sealed class SoundSettings
                 entry.RefuseUnknown();
                 table[Convert.ToInt32(type)] = new SoundLevel(volume, loop);
             });
+    }
+
+    static RidePitch ReadRidePitch(JsonElement value, string path)
+    {
+        var entry = new JsonFields(value, path);
+        float crawl = PitchField(entry, path, "crawl");
+        float top = PitchField(entry, path, "top");
+        float topSpeed = entry.Float("topSpeed");
+        float smoothTime = entry.Float("smoothTime");
+        entry.RefuseUnknown();
+        if (top < crawl) throw new LevelFormatException($"\"{path}.top\" ({top}) must not lie below \"{path}.crawl\" ({crawl})");
+        if (topSpeed is not (> 0f and <= 100f)) throw new LevelFormatException($"\"{path}.topSpeed\" must lie above 0 and at most 100, not {topSpeed}");
+        if (smoothTime is not (>= 0f and <= 5f)) throw new LevelFormatException($"\"{path}.smoothTime\" must lie between 0 and 5, not {smoothTime}");
+        return new RidePitch(crawl, top, topSpeed, smoothTime);
+    }
+
+    static float PitchField(JsonFields entry, string path, string name)
+    {
+        float v = entry.Float(name);
+        if (v is not (>= AudioSource.MinPitch and <= AudioSource.MaxPitch))
+            throw new LevelFormatException($"\"{path}.{name}\" must lie between {AudioSource.MinPitch} and {AudioSource.MaxPitch}, not {v}");
+        return v;
     }
 
     static float Ranged(JsonElement value, string field, float min, float max)

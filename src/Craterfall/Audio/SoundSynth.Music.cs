@@ -9,26 +9,32 @@ public static partial class SoundSynth
     const float Eighth = 60f / Tempo / 2f;
     const float BarLength = 8 * Eighth;
 
-    // Sixteen bars in the form A A' B B'. Each bar is a chord (two, split at the half, where a bar
-    // names two) and a line of the tune in eighths: "E5:2" is E5 held two eighths, "r" a rest.
-    static readonly (string Chords, string Tune)[] MenuBars =
+    // Twenty bars in the form A A' B B' C. Each bar is a chord (two, split at the half, where a bar
+    // names two), a line of the tune in eighths ("E5:2" is E5 held two eighths, "r" a rest) and
+    // whether it is calm: C drops to a half-time kit, a held bass and a long-breathed tune in the
+    // minor, so the bright A comes back fresh on every pass instead of going round and round.
+    static readonly (string Chords, string Tune, bool Calm)[] MenuBars =
     [
-        ("C", "E5:2 E5:1 G5:1 C6:2 G5:2"),
-        ("G", "B5:2 A5:1 G5:1 D5:4"),
-        ("Am", "C5:2 E5:1 A5:1 C6:2 B5:1 A5:1"),
-        ("F", "G5:3 F5:1 E5:2 D5:2"),
-        ("C", "E5:2 E5:1 G5:1 C6:2 G5:2"),
-        ("G", "B5:2 A5:1 B5:1 D6:4"),
-        ("F G", "C6:2 A5:2 B5:2 D6:2"),
-        ("C", "C6:6 r:2"),
-        ("F", "A5:1 G5:1 A5:2 C6:2 A5:2"),
-        ("G", "G5:1 F5:1 G5:2 B5:2 G5:2"),
-        ("Em", "E5:1 D5:1 E5:2 G5:2 B5:2"),
-        ("Am", "A5:4 E5:2 C5:2"),
-        ("F", "F5:2 A5:2 C6:2 A5:2"),
-        ("G", "G5:2 B5:2 D6:2 B5:2"),
-        ("Dm", "A5:2 F5:2 D5:2 F5:2"),
-        ("G", "G5:3 A5:1 B5:2 D5:2"),
+        ("C", "E5:2 E5:1 G5:1 C6:2 G5:2", false),
+        ("G", "B5:2 A5:1 G5:1 D5:4", false),
+        ("Am", "C5:2 E5:1 A5:1 C6:2 B5:1 A5:1", false),
+        ("F", "G5:3 F5:1 E5:2 D5:2", false),
+        ("C", "E5:2 E5:1 G5:1 C6:2 G5:2", false),
+        ("G", "B5:2 A5:1 B5:1 D6:4", false),
+        ("F G", "C6:2 A5:2 B5:2 D6:2", false),
+        ("C", "C6:6 r:2", false),
+        ("F", "A5:1 G5:1 A5:2 C6:2 A5:2", false),
+        ("G", "G5:1 F5:1 G5:2 B5:2 G5:2", false),
+        ("Em", "E5:1 D5:1 E5:2 G5:2 B5:2", false),
+        ("Am", "A5:4 E5:2 C5:2", false),
+        ("F", "F5:2 A5:2 C6:2 A5:2", false),
+        ("G", "G5:2 B5:2 D6:2 B5:2", false),
+        ("Dm", "A5:2 F5:2 D5:2 F5:2", false),
+        ("G", "G5:3 A5:1 B5:2 D5:2", false),
+        ("Am", "E5:4 A5:2 C6:2", true),
+        ("Em", "B5:4 G5:2 E5:2", true),
+        ("F", "A5:3 G5:1 F5:2 C6:2", true),
+        ("Dm G", "D6:4 B5:2 G5:2", false),
     ];
 
     // Root (for the bass, octave 2–3) and the off-beat stab's three notes (around middle C).
@@ -43,8 +49,9 @@ public static partial class SoundSynth
     };
 
     /// <summary>
-    /// The menu tune: sixteen bars at 144 beats a minute (26.7 s) in C major, a bright lead with a
-    /// soft echo, a bouncing bass, off-beat chord stabs and a light kit. Everything is written round
+    /// The menu tune: twenty bars at 144 beats a minute (33.3 s) in C major, a bright lead with a
+    /// soft echo, a bouncing bass, off-beat chord stabs and a light kit, with a calmer four-bar
+    /// turn in the minor before it comes round. Everything is written round
     /// the loop (a note or echo ringing past the end goes on at the start), so it joins seamlessly
     /// and sounds the same on every pass.
     /// </summary>
@@ -56,12 +63,13 @@ public static partial class SoundSynth
         for (int bar = 0; bar < MenuBars.Length; bar++)
         {
             float start = bar * BarLength;
-            var (chords, tune) = MenuBars[bar];
+            var (chords, tune, calm) = MenuBars[bar];
             var names = chords.Split(' ');
             for (int half = 0; half < 2; half++)
             {
                 var chord = MenuChords[names[Math.Min(half, names.Length - 1)]];
-                AddBass(s, start + half * 4 * Eighth, Midi(chord.Root));
+                if (calm) AddTone(s, start + half * 4 * Eighth, 3.6f * Eighth, Note(Midi(chord.Root)), 0.22f, 0.01f, 1.5f, Pluck, wrap: true);
+                else AddBass(s, start + half * 4 * Eighth, Midi(chord.Root));
                 foreach (var n in chord.Stab)
                 {
                     AddTone(s, start + (half * 4 + 1) * Eighth, 0.13f, Note(Midi(n)), 0.055f, 0.004f, 14f, Pluck, wrap: true);
@@ -69,7 +77,8 @@ public static partial class SoundSynth
                 }
             }
             AddTune(lead, start, tune);
-            AddKit(s, bar, start, drums);
+            if (calm) AddCalmKit(s, start, drums);
+            else AddKit(s, bar, start, drums);
         }
         AddEcho(lead, (int)MathF.Round(3 * Eighth * SampleRate), 0.32f);
         for (int i = 0; i < s.Length; i++) s[i] += lead[i];
@@ -110,6 +119,15 @@ public static partial class SoundSynth
         else AddSnare(s, start + 6 * Eighth, 0.2f, noise);
         for (int e = 0; e < 8; e++)
             AddNoiseBurst(s, start + e * Eighth, 0.05f, 6000, 10000, e % 2 == 1 ? 0.09f : 0.05f, 70f, noise, wrap: true);
+    }
+
+    /// <summary>Half time: a kick on one, a soft snare on three, hats on the beats only.</summary>
+    static void AddCalmKit(float[] s, float start, Noise noise)
+    {
+        AddThump(s, start, 0.25f, 140, 48, 0.36f, 28f, 12f, wrap: true);
+        AddSnare(s, start + 4 * Eighth, 0.12f, noise);
+        for (int e = 0; e < 8; e += 2)
+            AddNoiseBurst(s, start + e * Eighth, 0.05f, 6000, 10000, 0.045f, 70f, noise, wrap: true);
     }
 
     static void AddSnare(float[] s, float start, float amp, Noise noise)

@@ -1,7 +1,9 @@
 using Craterfall.Audio;
 using Craterfall.Core;
 using Craterfall.Engine;
+using System.Numerics;
 using Craterfall.Engine.Audio;
+using Craterfall.Tests.Vehicles;
 
 namespace Craterfall.Tests.Audio;
 
@@ -150,5 +152,94 @@ public class CarAudioSystemTests
         Assert.True(car.GetSound(CarSound.Ride).Loop);
         Assert.Equal(1f, car.GetSound(CarSound.Fire).Volume);
         Assert.Equal(SoundSettings.FallbackVolume, car.GetSound(CarSound.Die).Volume);
+    }
+
+    static (VehicleFixture Fixture, AudioSource Ride) DrivingCar(float speed)
+    {
+        var f = VehicleFixture.WithCar(new Vector2(0, 0.6f), speed: speed);
+        f.Slab(-60, 60, 0);
+        Assert.True(f.RunUntilGrounded());
+        f.vehicle.StartMove(true);
+        return (f, f.vehicle.audioSystem!.GetSound(CarSound.Ride));
+    }
+
+    // Wheel speed, throttle (negative: backing up), the pitch the engine settles at.
+    [Theory]
+    [InlineData(7f, 1f, 1.35f)]
+    [InlineData(3.5f, 1f, 1.1f)]
+    [InlineData(7f, -0.5f, 1.1f)]
+    [InlineData(5f, 1f, 1.207f)]
+    [InlineData(14f, 1f, 1.35f)]
+    public void TheEngineSettlesAtThePitchOfTheCarsDrivingSpeed(float speed, float throttle, float pitch)
+    {
+        var (f, ride) = DrivingCar(speed);
+        f.controller.input = throttle;
+        f.Run(1.5f);
+        Assert.Same(f.vehicle, f.vehicle.audioSystem!.vehicle);
+        Assert.False(ride.Mute);
+        Assert.Equal(pitch, ride.Pitch, 2);
+    }
+
+    [Fact]
+    public void TheEngineRevsUpSmoothlySettlesBackWhenTheCarStopsAndHoldsWhileTheGameIsFrozen()
+    {
+        var (f, ride) = DrivingCar(7f);
+        Assert.Equal(0.85f, ride.Pitch);
+        f.controller.input = 1;
+        float last = ride.Pitch, biggestStep = 0;
+        for (int i = 0; i < 75; i++)
+        {
+            f.Run(VehicleFixture.Frame);
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(ride.Pitch - last));
+            last = ride.Pitch;
+        }
+        Assert.InRange(biggestStep, 0.001f, 0.04f);
+        Assert.Equal(1.35f, ride.Pitch, 2);
+
+        f.controller.input = 0;
+        f.Run(0.1f);
+        Assert.True(ride.Mute);
+        Assert.InRange(ride.Pitch, 1.15f, 1.35f); // a short stop keeps most of the revs
+        f.Run(1.5f);
+        Assert.Equal(0.85f, ride.Pitch, 2);
+
+        f.controller.input = 1;
+        f.Run(0.1f);
+        float held = ride.Pitch;
+        f.scene.Time.TimeScale = 0f;
+        f.Run(0.5f);
+        Assert.Equal(held, ride.Pitch);
+    }
+
+    [Fact]
+    public void FollowingTheSpeedAllocatesNothingOnceRunning()
+    {
+        var (f, _) = DrivingCar(6f);
+        var car = f.vehicle.audioSystem!;
+        f.controller.direction = 1;
+        for (int i = 0; i < 10; i++)
+        {
+            car.ListenCarMove(i % 3 != 0);
+            car.Update();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            car.ListenCarMove(i % 3 != 0);
+            car.Update();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AResetCarPullsAwayFromACrawl()
+    {
+        var (f, ride) = DrivingCar(7f);
+        f.controller.input = 1;
+        f.Run(1f);
+        f.vehicle.audioSystem!.OnReset();
+        Assert.False(ride.IsPlaying);
+        Assert.Equal(0.85f, ride.Pitch);
+        Assert.Equal(0f, f.vehicle.audioSystem.DrivingSpeed());
     }
 }

@@ -1,4 +1,5 @@
 using Craterfall.Audio;
+using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Audio;
 using Craterfall.Tests.Engine.Services;
@@ -67,7 +68,9 @@ public class LocalAudioSystemTests
         var music = ui.GetSound(UISound.MainMenuMusic);
         float rideAt = ride.Time, musicAt = music.Time;
 
-        scene.Time.TimeScale = 0f;
+        // Frozen the way the game freezes it: the settings panel holds the pause.
+        var pause = PauseReasons.Of(scene);
+        pause.Hold(PauseReason.Settings);
         for (int i = 0; i < 10; i++) scene.Tick(0.05f);
         var rideVoice = scene.Audio.Voices.Single(v => v.Source == ride);
         Assert.True(rideVoice.IsPaused);       // the host holds it silent
@@ -78,7 +81,7 @@ public class LocalAudioSystemTests
 
         car.ListenCarMove(true);
         Assert.Single(scene.Audio.Voices, v => v.Source == ride);
-        scene.Time.TimeScale = 1f;
+        pause.Release(PauseReason.Settings);
         scene.Tick(0.05f);
         Assert.False(rideVoice.IsPaused);
         Assert.InRange(ride.Time - rideAt, 0.04f, 0.06f);

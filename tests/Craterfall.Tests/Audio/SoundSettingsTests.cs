@@ -19,6 +19,23 @@ public class SoundSettingsTests
         Assert.False(settings.For(CarSound.Die).Loop);
         Assert.InRange(settings.soundLerpDuration, 0.1f, 3f);
         Assert.InRange(settings.canonRotateLimiter, 0.1f, 10f);
+        Assert.Equal(new RidePitch(0.85f, 1.35f, 7f, 0.3f), settings.ridePitch);
+    }
+
+    // A ride pitch that is wrong in any part is refused whole: half a curve is no curve.
+    [Theory]
+    [InlineData("""{ "crawl": 0.4, "top": 1.3, "topSpeed": 7, "smoothTime": 0.3 }""", "\"ridePitch.crawl\" must lie between 0.5 and 2")]
+    [InlineData("""{ "crawl": 1.2, "top": 1.0, "topSpeed": 7, "smoothTime": 0.3 }""", "\"ridePitch.top\" (1) must not lie below \"ridePitch.crawl\" (1.2)")]
+    [InlineData("""{ "crawl": 0.9, "top": 1.3, "topSpeed": 0, "smoothTime": 0.3 }""", "\"ridePitch.topSpeed\" must lie above 0")]
+    [InlineData("""{ "crawl": 0.9, "top": 1.3, "topSpeed": 7 }""", "missing field \"ridePitch.smoothTime\"")]
+    [InlineData("""{ "crawl": 0.9, "top": 1.3, "topSpeed": 7, "smoothTime": 0.3, "max": 2 }""", "unknown field \"ridePitch.max\"")]
+    [InlineData("""7""", "\"ridePitch\" must be an object")]
+    public void ABrokenRidePitchKeepsTheFallbackCurve(string json, string complaint)
+    {
+        var settings = SoundSettings.Parse($$"""{ "ridePitch": {{json}}, "canonRotateLimiter": 2 }""");
+        Assert.Contains(complaint, Assert.Single(settings.Errors));
+        Assert.Equal(SoundSettings.FallbackRidePitch, settings.ridePitch);
+        Assert.Equal(2f, settings.canonRotateLimiter);
     }
 
     // A broken value is refused naming the file and field; that value falls back, the good one beside it still applies.

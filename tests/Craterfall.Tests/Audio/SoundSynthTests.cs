@@ -6,7 +6,7 @@ namespace Craterfall.Tests.Audio;
 public class SoundSynthTests
 {
     // Every sound of the game with the length it should have: long enough to be heard, short
-    // enough that a one-shot does not drag; the tune within the 16–30 s a menu loop wants.
+    // enough that a one-shot does not drag; the tune long enough (30 s or more) that a menu loop does not wear thin.
     public static TheoryData<string, float, float> Sounds => new()
     {
         { "Car.Fire", 0.3f, 1f },
@@ -22,7 +22,7 @@ public class SoundSynthTests
         { "Particle.RocketHit", 0.5f, 2f },
         { "Particle.TankHit", 0.6f, 2f },
         { "Rocket.Launch", 0.3f, 1.2f },
-        { "Ui.MainMenuMusic", 16f, 30f },
+        { "Ui.MainMenuMusic", 30f, 45f },
         { "Ui.WinSound", 0.8f, 3f },
         { "Ui.FragSound", 0.4f, 2f },
     };
