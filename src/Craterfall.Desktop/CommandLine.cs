@@ -15,7 +15,7 @@ public static class CommandLine
 
     static readonly Option[] Options =
     [
-        new("--scene", "NAME", "open the named scene (default: game, the game itself)", (o, v) => (o with { Scene = v }, null)),
+        new("--scene", "NAME", "open the named scene (default: game, the game itself)", (o, v) => (o with { Scene = v, SceneGiven = true }, null)),
         new("--seed", "N", "seed the game's random numbers, so a run can be replayed", (o, v) =>
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)
                 ? (o with { Seed = seed }, null)
@@ -31,8 +31,17 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG picture (needs --frames)", (o, v) =>
             v.Length == 0 ? (null, "--screenshot needs a file name.") : (o with { Screenshot = v }, null)),
         new("--headless", null, "run the game loop with no window, graphics or sound, as fast as it goes", (o, _) => (o with { Headless = true }, null)),
-        new("--level", "NAME", "the level the terrain, weapons and driving sandboxes open (a file name in content/levels, without .json)", (o, v) =>
+        new("--level", "NAME", "the level the match scene and the terrain, weapons and driving sandboxes open (a file name in content/levels, without .json); with --simulate also 'all'", (o, v) =>
             v.Length == 0 ? (null, "--level needs a level name.") : (o with { Level = v }, null)),
+        new("--mode", "MODE", "the match's game mode: SOLO or TEAM (with --simulate also 'both', the default)", ParseMode),
+        new("--difficulty", "D", "every bot of the match plays at difficulty D, 0 to 10 (default: the level's range)", (o, v) =>
+            ParseDifficulty(v) is int d ? (o with { Difficulty = d }, null) : (null, DifficultyError("--difficulty", v))),
+        new("--simulate", "N", "play N whole matches with no window as fast as it goes, one JSON line each, then a summary line", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+                ? (o with { Simulate = n }, null)
+                : (null, $"--simulate needs a positive whole number of matches, not '{v}'.")),
+        new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5)", (o, v) =>
+            ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null) : (null, DifficultyError("--autopilot", v))),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
         new("--debug", null, "open the debug panel with F12 (or both sticks pressed in on a pad): unlock items, coins, win, fast reload, ads off, stats", (o, _) => (o with { Debug = true }, null)),
         new("--help", null, "show this list", (o, _) => (o with { ShowHelp = true }, null)),
@@ -76,12 +85,36 @@ public static class CommandLine
         if (o.ShowHelp) return CommandLineResult.Valid(o);
         if (o.BakeLevels && (o.Headless || o.Screenshot is not null || o.Frames is not null))
             return CommandLineResult.Invalid("--bake-levels runs on its own: it opens no scene.");
+        if (o.Simulate is not null && (o.Headless || o.Screenshot is not null || o.Frames is not null || o.BakeLevels || o.SceneGiven))
+            return CommandLineResult.Invalid("--simulate runs on its own: it plays whole matches with no window, so it takes no --scene, --headless, --frames, --screenshot or --bake-levels.");
+        if (o.Simulate is null && o.Autopilot is not null)
+            return CommandLineResult.Invalid("--autopilot belongs to --simulate: in a window you drive the car yourself.");
+        if (o.Simulate is null && o.Level is not null && o.Level.Equals(LaunchOptions.AllLevels, StringComparison.OrdinalIgnoreCase))
+            return CommandLineResult.Invalid("--level all needs --simulate: a scene opens one level.");
+        if (o.Simulate is null && o.Mode == LaunchOptions.BothModes)
+            return CommandLineResult.Invalid("--mode both needs --simulate: a match is played in one mode.");
         if (o.Headless && o.Screenshot is not null)
             return CommandLineResult.Invalid("--screenshot cannot be used with --headless: without a window nothing is drawn.");
         if (o.Screenshot is not null && o.Frames is null)
             return CommandLineResult.Invalid("--screenshot needs --frames N: the picture is taken of the last frame.");
         return CommandLineResult.Valid(o);
     }
+
+    static (LaunchOptions?, string?) ParseMode(LaunchOptions o, string v)
+    {
+        foreach (string mode in (string[])["SOLO", "TEAM", LaunchOptions.BothModes])
+            if (mode.Equals(v, StringComparison.OrdinalIgnoreCase)) return (o with { Mode = mode }, null);
+        return (null, $"--mode needs SOLO, TEAM or both, not '{v}'.");
+    }
+
+    static int? ParseDifficulty(string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int d) && d >= MinimumDifficulty && d <= MaximumDifficulty ? d : null;
+
+    static string DifficultyError(string name, string v) =>
+        $"{name} needs a difficulty from {MinimumDifficulty} to {MaximumDifficulty}, not '{v}'.";
+
+    const int MinimumDifficulty = Craterfall.Match.MatchSetup.MinDifficulty;
+    const int MaximumDifficulty = Craterfall.Match.MatchSetup.MaxDifficulty;
 
     static (LaunchOptions?, string?) ParseSize(LaunchOptions o, string v)
     {

@@ -39,6 +39,27 @@ public sealed record LaunchOptions
     /// <summary>Generate spawn points and props into the level files, then exit.</summary>
     public bool BakeLevels { get; init; }
 
+    /// <summary>What <c>--level</c> says to have a simulation play every normal level in turn.</summary>
+    public const string AllLevels = "all";
+
+    /// <summary>What <c>--mode</c> says to have a simulation play both modes in turn.</summary>
+    public const string BothModes = "both";
+
+    /// <summary>True when the command line named a scene (the default scene does not count).</summary>
+    public bool SceneGiven { get; init; }
+
+    /// <summary>"SOLO", "TEAM" or (simulations only) "both"; null lets the scene or simulation choose.</summary>
+    public string? Mode { get; init; }
+
+    /// <summary>Every bot of a match at this difficulty; null draws them from the level's range.</summary>
+    public int? Difficulty { get; init; }
+
+    /// <summary>Play this many whole matches headless and print their records; null opens a scene.</summary>
+    public int? Simulate { get; init; }
+
+    /// <summary>The difficulty of the autopilot's brain in a simulation; null is the default.</summary>
+    public int? Autopilot { get; init; }
+
     /// <summary>The debug panel can be opened; without it no debug tool is reachable.</summary>
     public bool Debug { get; init; }
 

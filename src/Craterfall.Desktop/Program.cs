@@ -27,6 +27,8 @@ public static class Program
 
         if (options.BakeLevels) return LevelBakeCommand.Run(Environment.CurrentDirectory, AppContext.BaseDirectory);
 
+        if (options.Simulate is not null) return Simulate(options);
+
         var registry = SceneRegistry.CreateDefault();
         if (!registry.TryGet(options.Scene, out var build))
         {
@@ -62,6 +64,32 @@ public static class Program
         {
             logs.WriteCrash(e);
             Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)}{WindowHint(options)} The full error is in {logs.FilePath}.");
+            return ExitCodes.Crashed;
+        }
+    }
+
+    /// <summary>
+    /// A simulation writes its JSON to the console, so the log goes only to its file; the saves
+    /// of the data folder are never touched (the matches keep their progress in memory).
+    /// </summary>
+    static int Simulate(LaunchOptions options)
+    {
+        LogFiles logs;
+        try { logs = LogFiles.Open(DataFolder.Prepare(options.DataDirectory), toConsole: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
+            return ExitCodes.Crashed;
+        }
+        using var _ = logs;
+        try
+        {
+            return Simulation.SimulateCommand.Run(options, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            logs.WriteCrash(e);
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} The full error is in {logs.FilePath}.");
             return ExitCodes.Crashed;
         }
     }

@@ -27,6 +27,12 @@ public static class SceneLauncher
         if (options.Seed is int seed) GameRandom.Shared.Reseed(seed);
         // On the desktop a failing component is logged and the game goes on.
         var sceneOptions = new SceneOptions { Seed = options.Seed, CatchComponentErrors = true };
-        return build(new SceneContext(sceneOptions, ContentDirectory, dataDirectory, services) { Level = options.Level, Debug = options.Debug });
+        return build(new SceneContext(sceneOptions, ContentDirectory, dataDirectory, services)
+        {
+            Level = options.Level,
+            Mode = Enum.TryParse<Match.GameMode>(options.Mode, ignoreCase: true, out var mode) ? mode : null,
+            Difficulty = options.Difficulty,
+            Debug = options.Debug,
+        });
     }
 }

@@ -16,25 +16,26 @@ public sealed class LogFiles : IDisposable
 
     readonly FileLogSink file;
     readonly ILogSink limitedFile;
-    readonly ILogSink console;
+    readonly ILogSink? console;
 
-    LogFiles(string path, FileLogSink file, ILogSink console)
+    LogFiles(string path, FileLogSink file, ILogSink? console)
     {
         FilePath = path;
         this.file = file;
         this.console = console;
         limitedFile = new SizeLimitedLogSink(file, MaxChars);
-        Log.AddSink(console);
+        if (console is not null) Log.AddSink(console);
         Log.AddSink(limitedFile);
     }
 
     public string FilePath { get; }
 
-    public static LogFiles Open(string dataDirectory)
+    /// <param name="toConsole">False keeps the console for the run's own output (a simulation's JSON lines).</param>
+    public static LogFiles Open(string dataDirectory, bool toConsole = true)
     {
         string path = Path.Combine(dataDirectory, FileName);
         KeepPrevious(path);
-        return new LogFiles(path, new FileLogSink(path), new ConsoleLogSink());
+        return new LogFiles(path, new FileLogSink(path), toConsole ? new ConsoleLogSink() : null);
     }
 
     static void KeepPrevious(string path)
@@ -56,7 +57,7 @@ public sealed class LogFiles : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(console);
+        if (console is not null) Log.RemoveSink(console);
         Log.RemoveSink(limitedFile);
         file.Dispose();
     }

@@ -187,7 +187,7 @@ internal sealed class PhysicsQueries
     {
         var proxy = BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        if (!Accepts(f)) return true;
+        if (!Accepts(f) || !MayTouch(proxy.AABB)) return true;
         var body = f.Body;
         var target = ProxyOf(f.Shape, proxy.ChildIndex);
         var xf = body.GetTransform();
@@ -229,6 +229,24 @@ internal sealed class PhysicsQueries
         var point = closest + normal * targetRadius;
         best = new RaycastHit2D((Collider2D)f.Tag, point, normal, travelled, distance > 0 ? travelled / distance : 0, origin + direction * travelled);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the swept circle can come near a shape's box at all, and nearer than the best hit so
+    /// far. The broad phase hands over every shape inside the box round the whole sweep, which for a
+    /// long slanted cast past an island's outline is mostly edges far to the side; each of those
+    /// would cost a time-of-impact search that finds nothing. Conservative: a box is dropped only
+    /// when no point of it lies within the circle's reach of the swept segment.
+    /// </summary>
+    bool MayTouch(AABB box)
+    {
+        var centre = new Vector2((box.LowerBound.X + box.UpperBound.X) * 0.5f, (box.LowerBound.Y + box.UpperBound.Y) * 0.5f);
+        var half = new Vector2((box.UpperBound.X - box.LowerBound.X) * 0.5f, (box.UpperBound.Y - box.LowerBound.Y) * 0.5f);
+        float reach = radius + CastPadding + Settings.PolygonRadius + half.Length();
+        float along = Vector2.Dot(centre - origin, direction);
+        if (best is { } b && along - reach > b.Distance) return false;
+        float t = Math.Clamp(along, 0, distance);
+        return Vector2.DistanceSquared(origin + direction * t, centre) <= reach * reach;
     }
 
     // ---- overlaps ----

@@ -13,6 +13,12 @@ public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirec
     /// <summary>The level a scene that shows one should open; null lets the scene choose.</summary>
     public string? Level { get; init; }
 
+    /// <summary>The game mode a scene that plays a match should use; null lets the scene choose.</summary>
+    public Match.GameMode? Mode { get; init; }
+
+    /// <summary>Every bot of a match at this difficulty; null draws them from the level's range.</summary>
+    public int? Difficulty { get; init; }
+
     /// <summary>
     /// Started with <c>--debug</c>: the scene may offer its debug panel. False in every normal
     /// run, and then no debug tool can be opened or used.

@@ -27,6 +27,7 @@ public sealed class SceneRegistry
         registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
         registry.Register("screens", ScreensSandbox.Build);
         registry.Register(ShopSandbox.Name, ShopSandbox.Build);
+        registry.Register(Match.MatchScene.Name, Match.MatchScene.Build);
         return registry;
     }
 

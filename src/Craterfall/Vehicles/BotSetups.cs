@@ -15,7 +15,7 @@ public sealed class BotSetups
     /// <summary>From free roaming, a target this close is followed at once.</summary>
     public float detectDistanceMin = 12f;
     /// <summary>A target sought this close is followed; a followed one farther is dropped.</summary>
-    public float detectDistanceMax = 30f;
+    public float detectDistanceMax = 50f;
     /// <summary>Cannon turn rate factor.</summary>
     public float rotateSpeedCanon = 250f;
     /// <summary>Shortest wait between two island-change jumps, seconds.</summary>
@@ -35,9 +35,9 @@ public sealed class BotSetups
     /// <summary>Firing limit of a blocking hit close by on the bot's own island.</summary>
     public float dotGroundLimiterMax = 0.3f;
     /// <summary>A followed target this close is attacked.</summary>
-    public float minAttackDistance = 20f;
+    public float minAttackDistance = 50f;
     /// <summary>An attacked target farther than this is only followed again.</summary>
-    public float maxAttackDistance = 26f;
+    public float maxAttackDistance = 56f;
     /// <summary>Distance from the island's highest point that counts as having reached it.</summary>
     public float heightPointDistance = 1.5f;
 

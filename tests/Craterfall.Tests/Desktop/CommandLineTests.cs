@@ -47,6 +47,11 @@ public class CommandLineTests
         { "--scene a --scene b", o => o.Scene, "b" },
         { "--scene terrain --level canyon", o => o.Level, "canyon" },
         { "--bake-levels", o => o.BakeLevels, true },
+        { "--simulate 200", o => o.Simulate, 200 },
+        { "--simulate 3 --level all --mode both --autopilot 8", o => $"{o.Simulate} {o.Level} {o.Mode} {o.Autopilot}", "3 all both 8" },
+        { "--simulate 3 --mode team --difficulty 0", o => $"{o.Mode} {o.Difficulty}", "TEAM 0" },
+        { "--scene match --level meadow --mode solo --difficulty 10", o => $"{o.Scene} {o.Level} {o.Mode} {o.Difficulty}", "match meadow SOLO 10" },
+        { "--simulate 1", o => o.Autopilot, null },
         // Asking for help wins over rules between other options.
         { "--headless --screenshot x.png --help", o => o.ShowHelp, true },
     };
@@ -75,6 +80,18 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--level=", "--level needs a level name")]
     [InlineData("--bake-levels --headless", "--bake-levels runs on its own")]
+    [InlineData("--simulate 0", "--simulate needs a positive whole number")]
+    [InlineData("--simulate many", "--simulate needs a positive whole number")]
+    [InlineData("--simulate 5 --headless", "--simulate runs on its own")]
+    [InlineData("--simulate 5 --scene match", "--simulate runs on its own")]
+    [InlineData("--simulate 5 --frames 9", "--simulate runs on its own")]
+    [InlineData("--simulate 5 --autopilot 11", "--autopilot needs a difficulty from 0 to 10")]
+    [InlineData("--simulate 5 --autopilot -1", "--autopilot needs a difficulty from 0 to 10")]
+    [InlineData("--difficulty 2.5", "--difficulty needs a difficulty from 0 to 10")]
+    [InlineData("--mode duel", "--mode needs SOLO, TEAM or both")]
+    [InlineData("--scene match --mode both", "--mode both needs --simulate")]
+    [InlineData("--scene match --level all", "--level all needs --simulate")]
+    [InlineData("--autopilot 3", "--autopilot belongs to --simulate")]
     public void RejectsWithAReason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line));
@@ -87,12 +104,13 @@ public class CommandLineTests
     public void UsageListsEveryOptionItAccepts()
     {
         string usage = CommandLine.Usage;
-        foreach (var flag in new[] { "--scene NAME", "--seed N", "--data-dir DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--headless", "--help" })
+        foreach (var flag in new[] { "--scene NAME", "--seed N", "--data-dir DIR", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--headless", "--help", "--simulate N", "--mode MODE", "--difficulty D" })
         {
             Assert.Contains(flag, usage);
             string name = flag.Split(' ')[0];
             // Every flag the usage shows must parse (with a value where it names one).
-            string[] args = flag.Contains(' ') ? [name, name == "--size" ? "640x480" : "7"] : [name];
+            string value = name switch { "--size" => "640x480", "--mode" => "SOLO", _ => "7" };
+            string[] args = flag.Contains(' ') ? [name, value] : [name];
             if (name == "--screenshot") args = [.. args, "--frames", "1"];
             Assert.True(CommandLine.Parse(args).IsValid, flag);
         }

@@ -51,6 +51,30 @@ public class PhysicsQueryTests
         Assert.Null(world.CircleCast(new Vector2(0, 10), 0.5f, -Vector2.UnitY, 2.9f, Mask(Cars)));
     }
 
+    // A long slanted cast's bounding box holds many boxes off to the side of its path; the cast
+    // skips those it cannot reach and must still stop at the nearest one it does, even when a box
+    // it reaches lies beyond another it reaches first.
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(3f)]
+    public void AWideSlantedCastStopsAtTheNearestBoxOnItsPathWhateverLiesBeside(float radius)
+    {
+        var scene = NewScene();
+        for (int i = 0; i < 10; i++)
+            for (int j = 0; j < 10; j++)
+                if (Math.Abs(i - j) > 3) Box(scene, new Vector2(2 + 3 * i, 2 + 3 * j), new Vector2(0.5f), Cars);
+        var near = Box(scene, new Vector2(17, 17), new Vector2(0.5f), Cars);
+        Box(scene, new Vector2(26, 26), new Vector2(0.5f), Cars);
+        var dir = Vector2.Normalize(Vector2.One);
+
+        var hit = scene.Physics.CircleCast(Vector2.Zero, radius, dir, 60, Mask(Cars));
+
+        Assert.NotNull(hit);
+        Assert.Same(near, hit.Value.Collider);
+        // The circle meets the near box's corner at (16.75, 16.75), straight ahead on the diagonal.
+        Assert.Equal(16.75f * MathF.Sqrt(2) - radius, hit.Value.Distance, 2);
+    }
+
     [Fact]
     public void ACircleCastAtAnAngleTouchesTheWallWhereTheCircleMeetsIt()
     {

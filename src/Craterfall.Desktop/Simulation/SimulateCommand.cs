@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Craterfall.Match;
+
+namespace Craterfall.Desktop.Simulation;
+
+/// <summary>
+/// <c>--simulate N</c>: plays N whole matches with no window, one after another on this thread,
+/// and prints one JSON line per match and a summary line. The player's car is driven by the
+/// autopilot through the same sticks a person uses. The run fails (exit code 1) when any match
+/// logged an error, so a soak run in a script stops on the first bad build.
+/// </summary>
+public static class SimulateCommand
+{
+    public static int Run(LaunchOptions options, string contentFolder, TextWriter output, TextWriter errors)
+    {
+        MatchSimulation simulation;
+        try { simulation = new MatchSimulation(contentFolder); }
+        catch (MatchContentException e)
+        {
+            errors.WriteLine($"Craterfall: cannot simulate: {e.Message}");
+            return ExitCodes.Crashed;
+        }
+
+        var levels = Levels(options.Level, simulation.LevelNames, simulation.FindLevel, out string? levelError);
+        if (levels is null)
+        {
+            errors.WriteLine($"Craterfall: {levelError}");
+            return ExitCodes.BadCommandLine;
+        }
+        var plan = MatchPlan.Make(options.Simulate ?? 1, options.Seed ?? 1, levels, Modes(options.Mode),
+            options.Autopilot ?? MatchSetup.DefaultAutopilot, options.Difficulty);
+
+        var summary = new MatchSummary();
+        var clock = Stopwatch.StartNew();
+        foreach (var setup in plan)
+        {
+            var record = simulation.Run(setup);
+            summary.Add(record);
+            output.WriteLine(record.ToJson());
+            output.Flush();
+        }
+        output.WriteLine(summary.ToJson(clock.Elapsed.TotalSeconds));
+        output.Flush();
+        bool failed = summary.TotalErrors > 0 || summary.Count(MatchOutcome.Error) > 0;
+        return failed ? ExitCodes.Crashed : ExitCodes.Ok;
+    }
+
+    /// <summary>The levels to play: every normal level for "all" (or none named), else the one named (the tutorial too).</summary>
+    static IReadOnlyList<string>? Levels(string? asked, IReadOnlyList<string> known, Func<string, string?> find, out string? error)
+    {
+        error = null;
+        if (asked is null || asked.Equals(LaunchOptions.AllLevels, StringComparison.OrdinalIgnoreCase))
+        {
+            if (known.Count > 0) return known;
+            error = "there is no level to simulate: no normal level file loaded (see the log).";
+            return null;
+        }
+        var match = find(asked);
+        if (match is not null) return [match];
+        error = $"There is no level called '{asked}'. Known levels: {string.Join(", ", known)} (or 'all').";
+        return null;
+    }
+
+    static IReadOnlyList<GameMode> Modes(string? asked) => asked?.ToUpperInvariant() switch
+    {
+        "SOLO" => [GameMode.SOLO],
+        "TEAM" => [GameMode.TEAM],
+        _ => [GameMode.SOLO, GameMode.TEAM],
+    };
+}

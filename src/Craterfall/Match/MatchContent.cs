@@ -1,0 +1,75 @@
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Engine.Services;
+using Craterfall.Progress;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Match;
+
+/// <summary>
+/// The designer data a match is made from, read once: the levels, the car and weapon tuning, the
+/// shop's catalogue (bots wear its parts). Every match copies its objects from these templates,
+/// so one load serves a whole simulation. A broken file is refused as its own loader says (named
+/// in the log) and the built-in values play instead; only a folder with no playable level stops.
+/// </summary>
+public sealed class MatchContent
+{
+    MatchContent(string folder, LevelLibrary levels)
+    {
+        Folder = folder;
+        Levels = levels;
+        Vehicles = GlobalStatsLoader.Load(folder);
+        Weapons = WeaponsTuning.Load(folder);
+        Catalog = ShopCatalog.Load(folder);
+        Bots = BotSetupsLoader.Load(folder);
+        Match = MatchTuningLoader.Load(folder);
+        Names = ReadNames(folder);
+    }
+
+    public string Folder { get; }
+
+    public LevelLibrary Levels { get; }
+
+    public VehicleTuning Vehicles { get; }
+
+    public WeaponsTuning Weapons { get; }
+
+    public ShopCatalog Catalog { get; }
+
+    public BotSetups Bots { get; }
+
+    public MatchTuning Match { get; }
+
+    /// <summary>The bots' nicknames, in a fixed order: each match draws from them with its own seed.</summary>
+    public IReadOnlyList<string> Names { get; }
+
+    public IReadOnlyList<string> LevelNames => Levels.Levels.Select(l => l.GameObject.Name).ToList();
+
+    public static MatchContent Load(string folder)
+    {
+        var levels = LevelLoader.LoadAll(folder);
+        if (levels.Levels.Count == 0 && levels.Tutorial is null)
+            throw new MatchContentException($"no level could be loaded from '{Path.Combine(folder, LevelLoader.LevelsFolder)}': {string.Join("; ", levels.Errors)}");
+        return new MatchContent(folder, levels);
+    }
+
+    /// <summary>
+    /// The names files read as the game reads them; the list is put in order afterwards, because
+    /// reading shuffles it with the shared random source, which a seeded match must not depend on.
+    /// </summary>
+    static IReadOnlyList<string> ReadNames(string folder)
+    {
+        var reader = GameObject.CreateTemplate("names").AddComponent<NamesManager>();
+        reader.ReadFromFile(new TextFileReader(), folder);
+        return reader.names.Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>A level by name in any case, the tutorial included; null when there is none.</summary>
+    public Level? FindLevel(string name)
+    {
+        foreach (var level in Levels.Levels)
+            if (level.GameObject.Name.Equals(name, StringComparison.OrdinalIgnoreCase)) return level;
+        var tutorial = Levels.Tutorial;
+        return tutorial is not null && tutorial.GameObject.Name.Equals(name, StringComparison.OrdinalIgnoreCase) ? tutorial : null;
+    }
+}

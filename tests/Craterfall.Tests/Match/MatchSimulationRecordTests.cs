@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Craterfall.Match;
+
+namespace Craterfall.Tests.Match;
+
+public class MatchSimulationRecordTests
+{
+    static MatchRecord Record(MatchOutcome result, float duration, string level = "meadow", float idle = 2, int errors = 0)
+    {
+        var r = new MatchRecord { seed = 7, level = level, mode = GameMode.SOLO, autopilot = 5, result = result, place = 2, players = 4, durationSeconds = duration, maxIdleSeconds = idle };
+        for (int i = 0; i < errors; i++) r.AddError($"boom {i}\n   at somewhere");
+        return r;
+    }
+
+    [Fact]
+    public void ARecordIsOneLineWithItsFieldsInAFixedOrder()
+    {
+        var r = Record(MatchOutcome.Win, 93.456f, errors: 1);
+        r.frags[(int)KillType.SUNK] = 2;
+        string json = r.ToJson();
+        Assert.DoesNotContain('\n', json);
+        using var doc = JsonDocument.Parse(json);
+        var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["seed", "level", "mode", "autopilot", "result", "place", "players", "durationSeconds", "frags", "shots", "playerShots",
+            "digs", "revives", "coins", "islandChanges", "deaths", "maxIdleSeconds", "errorCount", "errors"], names);
+        Assert.Equal("win", doc.RootElement.GetProperty("result").GetString());
+        Assert.Equal(93.46, doc.RootElement.GetProperty("durationSeconds").GetDouble());
+        Assert.Equal(["KILL", "LONGSHOT", "DUCKHUNTER", "INAIR", "SUNK"], doc.RootElement.GetProperty("frags").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(2, doc.RootElement.GetProperty("frags").GetProperty("SUNK").GetInt32());
+        // An error's stack trace stays in the log; the record keeps its first line.
+        Assert.Equal("boom 0", doc.RootElement.GetProperty("errors")[0].GetString());
+    }
+
+    [Fact]
+    public void ErrorsPastTheKeptNumberAreCountedButNotListed()
+    {
+        var r = Record(MatchOutcome.Lose, 10, errors: MatchRecord.KeptErrors + 5);
+        Assert.Equal(MatchRecord.KeptErrors + 5, r.errorCount);
+        Assert.Equal(MatchRecord.KeptErrors, r.errors.Count);
+    }
+
+    [Theory]
+    [InlineData(new float[] { }, 0)]
+    [InlineData(new float[] { 5 }, 5)]
+    [InlineData(new float[] { 9, 1, 5 }, 5)]
+    [InlineData(new float[] { 1, 9, 3, 5 }, 4)]
+    public void TheMedianIsTheMiddleOrTheMeanOfTheMiddleTwo(float[] values, double median) =>
+        Assert.Equal(median, MatchSummary.Median(values));
+
+    [Fact]
+    public void TheSummaryCountsOutcomesErrorsAndTheWorstIdleTime()
+    {
+        var summary = new MatchSummary();
+        summary.Add(Record(MatchOutcome.Win, 60, "meadow", idle: 3));
+        summary.Add(Record(MatchOutcome.Lose, 100, "canyon", idle: 9, errors: 2));
+        summary.Add(Record(MatchOutcome.Timeout, 600, "canyon"));
+        using var doc = JsonDocument.Parse(summary.ToJson(wallSeconds: 2));
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("summary").GetBoolean());
+        Assert.Equal(3, root.GetProperty("matches").GetInt32());
+        Assert.Equal((1, 1, 1), (root.GetProperty("wins").GetInt32(), root.GetProperty("losses").GetInt32(), root.GetProperty("timeouts").GetInt32()));
+        Assert.Equal(100, root.GetProperty("medianDurationSeconds").GetDouble());
+        Assert.Equal(0.33, root.GetProperty("winRate").GetDouble());
+        Assert.Equal(9, root.GetProperty("maxIdleSeconds").GetDouble());
+        Assert.Equal(2, root.GetProperty("errors").GetInt32());
+        Assert.Equal(380, root.GetProperty("gameSecondsPerWallSecond").GetDouble());
+        Assert.Equal(0, root.GetProperty("byLevel").GetProperty("canyon").GetProperty("winRate").GetDouble());
+        Assert.Equal(1, root.GetProperty("byLevel").GetProperty("meadow").GetProperty("winRate").GetDouble());
+    }
+
+    [Fact]
+    public void APlanVisitsEveryLevelInEveryModeAndStartsFromTheRunsOwnSeed()
+    {
+        var plan = MatchPlan.Make(5, seed: 3, ["a", "b"], [GameMode.SOLO, GameMode.TEAM], autopilot: 8, botDifficulty: null);
+        Assert.Equal(["a SOLO", "a TEAM", "b SOLO", "b TEAM", "a SOLO"], plan.Select(s => $"{s.Level} {s.Mode}"));
+        Assert.Equal(3, plan[0].Seed);
+        Assert.Equal(plan.Count, plan.Select(s => s.Seed).Distinct().Count());
+        Assert.All(plan, s => Assert.Equal(8, s.Autopilot));
+    }
+}
