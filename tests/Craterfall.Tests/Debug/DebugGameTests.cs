@@ -139,4 +139,22 @@ public sealed class DebugGameTests : IDisposable
         Run(scene, 0.1f, Key.P);
         Assert.True(settings.IsShown);
     }
+
+    [Fact]
+    public void TheMatchSceneOffersThePanelWithTheFlagAndItsKillAllWinsTheMatch()
+    {
+        Assert.True(SceneRegistry.CreateDefault().TryGet(MatchScene.Name, out var build));
+        Scene Match(bool debug) => build(new SceneContext(new SceneOptions { Seed = 5 }, SceneLauncher.ContentDirectory, folder.Path, services) { Debug = debug });
+        var plain = Match(debug: false);
+        Run(plain, 0.1f);
+        Assert.Null(plain.FindObjectOfType<DebugPanel>());
+
+        var scene = Match(debug: true);
+        var field = Find<FieldManager>(scene);
+        for (int i = 0; i < 600 && (field.createLobby || field.level is null); i++) Run(scene, Frame);
+        Assert.False(field.createLobby);
+        Assert.True(Find<DebugPanel>(scene).tools.KillAllBots().Done);
+        Assert.True(field.ResultGiven);
+        Assert.Equal(1, Assert.IsType<SoloMatchResult>(field.CreateResults(true)).place);
+    }
 }
