@@ -63,6 +63,9 @@ public sealed record LaunchOptions
     /// <summary>The difficulty of the autopilot's brain in a simulation; null is the default.</summary>
     public int? Autopilot { get; init; }
 
+    /// <summary>The debug panel can be opened; without it no debug tool is reachable.</summary>
+    public bool Debug { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frames a headless run steps.</summary>

@@ -32,6 +32,7 @@ public static class SceneLauncher
             Level = options.Level,
             Mode = Enum.TryParse<Match.GameMode>(options.Mode, ignoreCase: true, out var mode) ? mode : null,
             Difficulty = options.Difficulty,
+            Debug = options.Debug,
         });
     }
 }

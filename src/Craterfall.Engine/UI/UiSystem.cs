@@ -52,6 +52,12 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>When true a handler's exception is logged and routing goes on (the desktop game); follows the scene's option.</summary>
     public bool CatchHandlerErrors { get; set; }
 
+    /// <summary>
+    /// Whether the selected control is pressed this frame; null keeps Enter (not with Alt, which
+    /// is the window's full-screen switch), Space and the pad's A. A game with rebindable keys sets its own.
+    /// </summary>
+    public Func<InputState, bool>? SubmitPressed { get; set; }
+
     /// <summary>The root canvases in draw order, as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => drawOrder;
 
@@ -253,14 +259,21 @@ public sealed class UiSystem : ISceneSystem
     {
         if (Selected is null) return;
         if (!GameObject.IsAlive(Selected) || !Selected.ActiveInHierarchy) { Selected = null; return; }
-        // Alt+Enter is the window's full-screen switch, not a press of the selected control.
-        bool enter = input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
-        if (!enter && !input.GetKeyDown(Key.Space) && !input.GetPadButtonDown(PadButton.A)) return;
+        if (!(SubmitPressed ?? DefaultSubmitCheck)(input)) return;
         var comps = Selected.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ISubmitHandler h && comps[i].IsActiveAndEnabled)
                 Run(comps[i], () => h.OnSubmit());
     }
+
+    /// <summary>Enter, Space or the pad's A. Alt+Enter is the window's full-screen switch, not a press of the selected control.</summary>
+    public static bool DefaultSubmit(InputState input) =>
+        (input.GetKeyDown(Key.Enter) && !IsAltHeld(input)) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
+
+    // Held once, so the frame's check makes no garbage.
+    static readonly Func<InputState, bool> DefaultSubmitCheck = DefaultSubmit;
+
+    public static bool IsAltHeld(InputState input) => input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
 
     internal void Run(Component target, Action action)
     {

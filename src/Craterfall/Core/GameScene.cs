@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Audio;
+using Craterfall.Debug;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
@@ -29,10 +30,12 @@ public static class GameScene
     public static readonly Color SkyColor = new(0.5f, 0.72f, 0.9f);
     public const float CameraSize = 13f;
 
-    public static Scene Build(SceneOptions options, string contentFolder, PlatformServices services)
+    /// <param name="debug">Started with <c>--debug</c>: the debug panel is built over the game (F12).</param>
+    public static Scene Build(SceneOptions options, string contentFolder, PlatformServices services, bool debug = false)
     {
         var scene = new Scene(options);
-        Build(scene, contentFolder, services);
+        var manager = Build(scene, contentFolder, services);
+        DebugPanel.Attach(scene, debug, GameDebugActions.For(manager));
         return scene;
     }
 
@@ -145,6 +148,8 @@ public static class GameScene
         manager.Init();
         // The interface's sounds play through the global sound system, which Init made.
         uiAudio.Init();
+        // The player's own bindings drive the car and the screens; the settings' controls page edits them.
+        ControlsPage.AttachToGame(scene, services.Preferences, ui.setupCanvas, (field as FieldManagerLink)?.Field.player);
         return manager;
     }
 

@@ -43,10 +43,14 @@ public sealed class GameModeSolo : GameModeBase
         return alive.Count == 1 && alive[0] == Field.player;
     }
 
-    /// <summary>The place counts the cars still alive; a dead player is no longer among them, so it is one more.</summary>
+    /// <summary>
+    /// A winner is first. A loser's place counts the cars still alive; a dead player is no longer
+    /// among them, so it is one more. (A win played out leaves the player alone on the field, so
+    /// both read the same there; a win called by the debug tools with bots alive is first too.)
+    /// </summary>
     public override MatchResults CreateResults(bool winner)
     {
-        int place = Field.fieldPlayers.Count + (winner ? 0 : 1);
+        int place = winner ? 1 : Field.fieldPlayers.Count + 1;
         if (Field.analytics is { } analytics)
         {
             analytics.ReportEvent("player_place", new Dictionary<string, object> { ["place"] = place });

@@ -44,6 +44,10 @@ public static class MatchScene
         game.mode = context.Mode ?? GameMode.SOLO;
         game.difficulty = context.Difficulty;
         rig.controller.SetJoysticType(JoysticMode.OneAxis);
+        // The player's own bindings, as the game's controls page stored them; the debug panel with --debug.
+        if (rig.player.GetComponentInChildren<DesktopInputSource>(includeInactive: true) is { } keys)
+            _ = new ControlBindings(context.Services.Preferences, keys.bindings);
+        Debug.DebugPanel.Attach(scene, context.Debug, Debug.GameDebugActions.Create(null, null, null, rig.field));
         game.Play();
         return scene;
     }

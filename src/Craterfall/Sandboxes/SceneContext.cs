@@ -18,4 +18,10 @@ public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirec
 
     /// <summary>Every bot of a match at this difficulty; null draws them from the level's range.</summary>
     public int? Difficulty { get; init; }
+
+    /// <summary>
+    /// Started with <c>--debug</c>: the scene may offer its debug panel. False in every normal
+    /// run, and then no debug tool can be opened or used.
+    /// </summary>
+    public bool Debug { get; init; }
 }

@@ -40,6 +40,8 @@ public static class ScreensSandbox
         controller.ui = ui;
         controller.setup = setup;
         controller.match = BuildMatchPanel(scene, tutorial);
+        // The tutorial's lines name the player's own controls, as stored by the game's controls page.
+        controller.match.startPanel.bindings = new Vehicles.ControlBindings(context.Services.Preferences);
         // The stand-in match's buttons join the match's keys, where Esc opens the settings.
         controller.match.keys = ui.matchKeys;
         ui.matchKeys.controls.AddRange([controller.match.winButton, controller.match.loseButton, controller.match.dieButton]);

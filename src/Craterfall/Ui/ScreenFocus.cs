@@ -33,6 +33,12 @@ public sealed class ScreenFocus : ISceneSystem
 
     ScreenFocus(Scene scene) => this.scene = scene;
 
+    /// <summary>The player's controls for the screens' actions; null keeps the built-in keys (Esc and B go back).</summary>
+    public Vehicles.ControlBindings? bindings;
+
+    /// <summary>The player's controls a screen of <paramref name="scene"/> should read, if the game set any.</summary>
+    public static Vehicles.ControlBindings? BindingsOf(Scene? scene) => scene?.GetSystem<ScreenFocus>()?.bindings;
+
     public static ScreenFocus Of(Scene scene) => scene.GetOrAddSystem(s => new ScreenFocus(s));
 
     /// <summary>The screen that takes the keys now, if any.</summary>
@@ -105,7 +111,8 @@ public sealed class ScreenFocus : ISceneSystem
             SelectIn(top);
         }
         if (step != 0 || horizontal != 0 || x != 0 || y != 0 || tab) usingKeys = true;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B)) top.onCancel?.Invoke();
+        bool back = bindings?.WentDown(top.cancelAction, input) ?? (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B));
+        if (back) top.onCancel?.Invoke();
         ShowFrame();
     }
 

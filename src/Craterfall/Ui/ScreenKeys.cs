@@ -17,6 +17,12 @@ public sealed class ScreenKeys : Component
     public Action? onCancel;
 
     /// <summary>
+    /// The player's action that runs <see cref="onCancel"/> when the game has bindings: going back
+    /// on a screen, opening the settings over a match.
+    /// </summary>
+    public Vehicles.PlayerAction cancelAction = Vehicles.PlayerAction.Back;
+
+    /// <summary>
     /// Nothing is selected when the screen takes the keys until a key moves the selection: a
     /// prompt that comes up in the middle of play (the revive offer, the results) must not take
     /// a press of Space or Enter that was meant for the car.

@@ -16,6 +16,8 @@ public sealed class StartPanel : Component
     public Text extraText = null!;
     public readonly List<string> mainTextTutorials = new();
     public readonly List<string> extraTextTutorials = new();
+    /// <summary>The player's controls, which fill the lines' "{Fire}"-style names; null shows the defaults.</summary>
+    public Vehicles.ControlBindings? bindings;
 
     Tween? extraTimer;
 
@@ -24,7 +26,7 @@ public sealed class StartPanel : Component
         if (type == TutorialType.MainText)
         {
             if (mainTextTutorials.Count == 0) return;
-            mainText.Value = mainTextTutorials[Math.Clamp(index, 0, mainTextTutorials.Count - 1)];
+            mainText.Value = ControlPrompts.Fill(mainTextTutorials[Math.Clamp(index, 0, mainTextTutorials.Count - 1)], bindings);
             return;
         }
         extraTimer?.Kill();
@@ -33,7 +35,7 @@ public sealed class StartPanel : Component
             extraText.GameObject.SetActive(false);
             return;
         }
-        extraText.Value = extraTextTutorials[index];
+        extraText.Value = ControlPrompts.Fill(extraTextTutorials[index], bindings);
         extraText.GameObject.SetActive(true);
         extraTimer = World.Tweens.Sequence().SetUpdate(true).SetTarget(this)
             .AppendInterval(ExtraTextSeconds)

@@ -69,6 +69,7 @@ public sealed class UiManager : Component
         // The settings button sits on its own canvas but belongs to the menu's walk for the keys.
         mainMenu.keys.controls.Add(setupCanvas.openPanelButton);
         matchKeys.onCancel = () => setupCanvas.OpenPanel(true);
+        matchKeys.cancelAction = Vehicles.PlayerAction.OpenSettings;
         // The menu took the keys as it was built; the loading screen over it holds them until it goes.
         if (IsLoadingShown) loadingKeys.Focus();
         loadFader.Init(gamePlayCallbacks.goToMenu);

@@ -2,6 +2,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
+using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;
 
@@ -33,9 +34,11 @@ public sealed class ShopNavigator : UiBehaviour, IUpdatable
         }
         if (shop.lastPanel != panel) FocusPanel(shop.lastPanel);
         var input = World.Input;
-        if (Pressed(input, Key.Escape, PadButton.B)) { shop.ClosePanel(); return; }
-        if (Pressed(input, Key.Q, PadButton.LeftShoulder)) { SwitchTab(-1); return; }
-        if (Pressed(input, Key.E, PadButton.RightShoulder)) { SwitchTab(1); return; }
+        // The player's own bindings when the game has them; the built-in keys otherwise.
+        var bindings = ScreenFocus.BindingsOf(Scene);
+        if (bindings?.WentDown(PlayerAction.Back, input) ?? Pressed(input, Key.Escape, PadButton.B)) { shop.ClosePanel(); return; }
+        if (bindings?.WentDown(PlayerAction.ShopTabPrevious, input) ?? Pressed(input, Key.Q, PadButton.LeftShoulder)) { SwitchTab(-1); return; }
+        if (bindings?.WentDown(PlayerAction.ShopTabNext, input) ?? Pressed(input, Key.E, PadButton.RightShoulder)) { SwitchTab(1); return; }
         if (panel is null) return;
         int columns = Math.Max(1, panel.columns);
         if (Pressed(input, Key.Left, PadButton.DPadLeft)) Move(-1);
@@ -43,7 +46,7 @@ public sealed class ShopNavigator : UiBehaviour, IUpdatable
         else if (Pressed(input, Key.Up, PadButton.DPadUp)) Move(-columns);
         else if (Pressed(input, Key.Down, PadButton.DPadDown)) Move(columns);
         // Alt+Enter belongs to the window's full-screen switch.
-        if ((input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt)) || input.GetPadButtonDown(PadButton.A))
+        if (bindings?.ConfirmWentDown(input) ?? ((input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt)) || input.GetPadButtonDown(PadButton.A)))
             Focused?.VisibleButton?.OnSubmit();
         if (Pressed(input, Key.Space, PadButton.X)) shop.ActiveBuyButton?.TryToBuy();
     }
