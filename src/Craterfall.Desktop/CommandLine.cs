@@ -43,6 +43,7 @@ public static class CommandLine
         new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5)", (o, v) =>
             ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null) : (null, DifficultyError("--autopilot", v))),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
+        new("--analytics", null, "print the analytics events of the last session from the data folder, then exit", (o, _) => (o with { ShowAnalytics = true }, null)),
         new("--debug", null, "open the debug panel with F12 (or both sticks pressed in on a pad): unlock items, coins, win, fast reload, ads off, stats", (o, _) => (o with { Debug = true }, null)),
         new("--help", null, "show this list", (o, _) => (o with { ShowHelp = true }, null)),
     ];
@@ -85,6 +86,8 @@ public static class CommandLine
         if (o.ShowHelp) return CommandLineResult.Valid(o);
         if (o.BakeLevels && (o.Headless || o.Screenshot is not null || o.Frames is not null))
             return CommandLineResult.Invalid("--bake-levels runs on its own: it opens no scene.");
+        if (o.ShowAnalytics && (o.BakeLevels || o.Headless || o.Screenshot is not null || o.Frames is not null || o.Simulate is not null))
+            return CommandLineResult.Invalid("--analytics only reads the data folder (with --data-dir at most): it opens no scene.");
         if (o.Simulate is not null && (o.Headless || o.Screenshot is not null || o.Frames is not null || o.BakeLevels || o.SceneGiven))
             return CommandLineResult.Invalid("--simulate runs on its own: it plays whole matches with no window, so it takes no --scene, --headless, --frames, --screenshot or --bake-levels.");
         if (o.Simulate is null && o.Autopilot is not null)

@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Generate spawn points and props into the level files, then exit.</summary>
     public bool BakeLevels { get; init; }
 
+    /// <summary>Print the last session's analytics events from the data folder, then exit.</summary>
+    public bool ShowAnalytics { get; init; }
+
     /// <summary>What <c>--level</c> says to have a simulation play every normal level in turn.</summary>
     public const string AllLevels = "all";
 

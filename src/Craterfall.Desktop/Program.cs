@@ -2,6 +2,7 @@ using Craterfall.Desktop.Hosting;
 using Craterfall.Desktop.Logging;
 using Craterfall.Desktop.Windowing;
 using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Services;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Desktop;
@@ -26,6 +27,10 @@ public static class Program
         }
 
         if (options.BakeLevels) return LevelBakeCommand.Run(Environment.CurrentDirectory, AppContext.BaseDirectory);
+        // Reading only: the folder is not created for it.
+        if (options.ShowAnalytics)
+            return AnalyticsCommand.Run(DataFolder.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), Console.Out, Console.Error);
 
         if (options.Simulate is not null) return Simulate(options);
 
@@ -56,6 +61,7 @@ public static class Program
             // One set of services for the whole run, shared by every scene and let go (its HTTP
             // connections closed) when the run ends, however it ends.
             using var services = SceneLauncher.CreateServices(options, dataDirectory);
+            (services.Analytics as FileAnalytics)?.MarkSessionStart();
             var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory, services), services);
             // The window code sits behind its own method so a headless run never loads MonoGame.
             return options.Headless ? HeadlessRunner.Run(session, options) : WindowRunner.Run(session, options);

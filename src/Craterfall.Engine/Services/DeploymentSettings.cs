@@ -5,7 +5,8 @@ namespace Craterfall.Engine.Services;
 /// <summary>
 /// Values chosen per deployment rather than per design: ad unit ids, service keys and the
 /// addresses the game visits. Loaded by <see cref="DeploymentSettingsLoader"/>. The two keys are
-/// secrets and are kept out of <see cref="ToString"/>, so printing the settings cannot leak them.
+/// secrets and, with the ad unit ids, are kept out of <see cref="ToString"/>, so printing the
+/// settings cannot leak them.
 /// </summary>
 public sealed record DeploymentSettings
 {
@@ -55,9 +56,9 @@ public sealed record DeploymentSettings
 
     bool PrintMembers(StringBuilder builder)
     {
-        builder.Append($"AndroidInterstitialAdUnitId = {AndroidInterstitialAdUnitId}, AndroidRewardedAdUnitId = {AndroidRewardedAdUnitId}, ");
-        builder.Append($"AndroidBannerAdUnitId = {AndroidBannerAdUnitId}, IosInterstitialAdUnitId = {IosInterstitialAdUnitId}, ");
-        builder.Append($"IosRewardedAdUnitId = {IosRewardedAdUnitId}, IosBannerAdUnitId = {IosBannerAdUnitId}, ");
+        builder.Append($"AndroidInterstitialAdUnitId = {Hidden(AndroidInterstitialAdUnitId)}, AndroidRewardedAdUnitId = {Hidden(AndroidRewardedAdUnitId)}, ");
+        builder.Append($"AndroidBannerAdUnitId = {Hidden(AndroidBannerAdUnitId)}, IosInterstitialAdUnitId = {Hidden(IosInterstitialAdUnitId)}, ");
+        builder.Append($"IosRewardedAdUnitId = {Hidden(IosRewardedAdUnitId)}, IosBannerAdUnitId = {Hidden(IosBannerAdUnitId)}, ");
         builder.Append($"SdkKey = {Hidden(SdkKey)}, AttributionDevKey = {Hidden(AttributionDevKey)}, ");
         builder.Append($"ReachabilityAddress = {ReachabilityAddress}, PrivacyPolicyAddress = {PrivacyPolicyAddress}, ");
         builder.Append($"Offline = {Offline}, AdFailureRate = {AdFailureRate}, AdLoadSeconds = {AdLoadSeconds}, ");

@@ -8,11 +8,17 @@ namespace Craterfall.Engine.Services;
 /// <summary>
 /// The desktop analytics service: sending appends the buffered events to a JSON-lines file in the
 /// data folder, one <c>{"time":…,"name":…,"params":{…}}</c> object per line. When the file cannot
-/// be written the events stay buffered for the next send, so nothing reported is lost.
+/// be written the events stay buffered for the next send, so nothing reported is lost. The host
+/// writes a <c>{"time":…,"session":"start"}</c> line when the program starts
+/// (<see cref="MarkSessionStart"/>): the events after the last such line are the last session's.
 /// </summary>
 public sealed class FileAnalytics : IAnalytics
 {
     public const string DefaultFileName = "analytics.jsonl";
+
+    /// <summary>The key of a session's start line, and its value.</summary>
+    public const string SessionKey = "session";
+    public const string SessionStart = "start";
 
     readonly List<AnalyticsEvent> pending = new();
     readonly List<AnalyticsEvent> sent = new();
@@ -47,6 +53,20 @@ public sealed class FileAnalytics : IAnalytics
         if (pending.Count == 0) return;
         var text = new StringBuilder();
         foreach (var e in pending) text.Append(ToJsonLine(e)).Append('\n');
+        if (!Append(text.ToString(), $"keeping {pending.Count} events for the next send")) return;
+        sent.AddRange(pending);
+        pending.Clear();
+    }
+
+    /// <summary>Starts a session in the file: the events sent from now on are this run's. False when the file cannot be written.</summary>
+    public bool MarkSessionStart()
+    {
+        var time = utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        return Append($"{{\"time\":\"{time}\",\"{SessionKey}\":\"{SessionStart}\"}}\n", "the session start is not marked");
+    }
+
+    bool Append(string text, string consequence)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -59,16 +79,15 @@ public sealed class FileAnalytics : IAnalytics
                 if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
             }
             stream.Seek(0, SeekOrigin.End);
-            stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
+            stream.Write(Encoding.UTF8.GetBytes(text));
             stream.Flush(flushToDisk: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Analytics: cannot write {FilePath} ({e.Message}); keeping {pending.Count} events for the next send");
-            return;
+            Log.Error($"Analytics: cannot write {FilePath} ({e.Message}); {consequence}");
+            return false;
         }
-        sent.AddRange(pending);
-        pending.Clear();
     }
 
     internal static string ToJsonLine(AnalyticsEvent e)

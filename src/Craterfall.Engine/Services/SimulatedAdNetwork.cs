@@ -211,7 +211,8 @@ public sealed class SimulatedAdNetwork : IAdMediation
     BannerOverlay? Banner(string adUnitId)
     {
         if (banners.TryGetValue(adUnitId, out var banner)) return banner;
-        Log.Error($"Ads: no banner was created for ad unit {adUnitId}");
+        // Ad unit ids belong to the deployment: named by kind only.
+        Log.Error("Ads: a banner was asked for before one was created for its ad unit");
         return null;
     }
 

@@ -12,7 +12,8 @@ namespace Craterfall.Ads;
 /// then 2 s, then attribution, then the game's data may load), shows interstitials on the way
 /// back to the menu at most once per <see cref="InterstitialPeriodTime"/> and never right after a
 /// paid revive or coin multiplication, shows the rewarded ads and tells every subscriber how each
-/// ended, offers the banner once per run, keeps ads loaded (after a failure it waits 2, 4, 8, 16,
+/// ended, creates and shows the bottom banner once per run (the game asks when its main menu
+/// first appears), keeps ads loaded (after a failure it waits 2, 4, 8, 16,
 /// 32, then 64 s; the wait is real time, so a paused revive offer still gets its ad), and reports
 /// every step of every ad to analytics, sending each event at once.
 /// Everything runs on the main thread; the ad service's notifications arrive there too.

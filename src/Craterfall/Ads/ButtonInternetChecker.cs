@@ -12,7 +12,9 @@ namespace Craterfall.Ads;
 /// lock group it was given on the control refuses Enter and the pad. It follows the checker
 /// every frame rather than every physics step, because physics stops while the game is paused
 /// and the revive offer is shown paused. Without a checker it takes
-/// <see cref="InternetConnetction.instance"/>, and follows it from the next frame on.
+/// <see cref="InternetConnetction.instance"/>, and follows it from the next frame on. A cover
+/// switched off (its control hidden, or a control that needs the internet only for some items)
+/// lets go of the control, so a stale lock never outlives it.
 /// </summary>
 public sealed class ButtonInternetChecker : UiBehaviour, ILateUpdatable, IPointerDownHandler, IPointerClickHandler
 {
@@ -58,6 +60,14 @@ public sealed class ButtonInternetChecker : UiBehaviour, ILateUpdatable, IPointe
             return;
         }
         Apply(covered: !internetConnection!.IsHasConnection);
+    }
+
+    protected override void OnEnable() =>
+        Apply(covered: !IsAlive(internetConnection) || !internetConnection!.IsHasConnection);
+
+    protected override void OnDisable()
+    {
+        if (controlLock is not null) controlLock.Interactable = true;
     }
 
     void Apply(bool covered)

@@ -42,13 +42,20 @@ public sealed class InternetConnetction : Component
     /// <summary>The request of the check under way; null between checks.</summary>
     public IHttpRequest? CurrentRequest => current;
 
-    /// <summary>Adds a checker to <paramref name="owner"/>; it starts checking on its first frame.</summary>
-    public static InternetConnetction Create(GameObject owner, IHttp http, string checkAddress)
+    /// <summary>
+    /// Adds a checker to <paramref name="owner"/>; it starts checking on its first frame. With
+    /// <paramref name="offline"/> (the deployment's "offline" switch) it never asks the network
+    /// and the game stays offline, whatever the machine can reach.
+    /// </summary>
+    public static InternetConnetction Create(GameObject owner, IHttp http, string checkAddress, bool offline = false)
     {
         var checker = owner.AddComponent<InternetConnetction>();
         checker.Setup(http, checkAddress);
+        checker.offline = offline;
         return checker;
     }
+
+    bool offline;
 
     /// <summary>What to fetch and how; called before the checker's first frame.</summary>
     public void Setup(IHttp http, string checkAddress)
@@ -61,6 +68,11 @@ public sealed class InternetConnetction : Component
 
     protected override void Start()
     {
+        if (offline)
+        {
+            Log.Info("Internet: switched off by the deployment settings; the game plays offline");
+            return;
+        }
         if (http is null)
         {
             Log.Error($"{this}: no HTTP service was given; the game stays offline");
@@ -99,7 +111,7 @@ public sealed class InternetConnetction : Component
     /// </summary>
     public string GetHtmlFromUri(string url)
     {
-        if (http is null) return "";
+        if (http is null || offline) return "";
         try
         {
             var result = http.Get(url, InstantTimeout);

@@ -56,6 +56,7 @@ public sealed class GameManager : Component
     public int lvlCount;
 
     IAnalytics analytics = null!;
+    AdCallbacks ads = new(null, null, null, null, null, null);
     ISocial? social;
     GameRandom random = GameRandom.Shared;
     bool initialised;
@@ -90,7 +91,7 @@ public sealed class GameManager : Component
 
         saveData = saveDataManager.Init(OnDataLoaded);
         soundSystem?.Init();
-        var adCallbacks = adManager.Init(ProceedInit, saveData);
+        var adCallbacks = ads = adManager.Init(ProceedInit, saveData);
         var skinCallbacks = skinManager.Init(adCallbacks, saveData);
         var setupCallbacks = setupController?.Init() ?? new SetupCallbacks(null, null, null);
         var gameFieldCallbacks = fieldManager.Init(adCallbacks, saveData, skinManager, fxPool, rocketPool, OnGameOver)
@@ -135,9 +136,14 @@ public sealed class GameManager : Component
         IsDataLoaded = true;
         setupController?.OnDataLoad(saveData);
         skinManager.OnDataLoaded();
-        if (saveData.getLevel() < 0) LoadLevel(GameMode.SOLO);
+        bool tutorial = saveData.getLevel() < 0;
+        if (tutorial) LoadLevel(GameMode.SOLO);
         uiManager.OnDataLoaded(saveData);
+        if (!tutorial) MenuShown();
     }
+
+    /// <summary>The bottom banner comes with the first menu of the run (the ad manager shows it once), never over the tutorial.</summary>
+    void MenuShown() => ads.ShowBanner();
 
     /// <summary>The fade cover is opaque: start a match in <paramref name="gameMode"/>, or leave the current one for the menu.</summary>
     public void OnLoadTransition(bool toMenu, GameMode gameMode)
@@ -148,6 +154,7 @@ public sealed class GameManager : Component
             // Negative only until the first return after the tutorial: that one shows no ad.
             if (saveDataManager.SessionCount >= 0) adManager.ShowInterStitial(PLACEMENT_TYPE.COMPLETE_LEVEL);
             saveDataManager.AddSessionCount();
+            MenuShown();
         }
         else
         {

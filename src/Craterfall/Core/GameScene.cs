@@ -78,7 +78,7 @@ public static class GameScene
         var uiAudio = UiAudioSystem.AddTo(scene.CreateObject("Ui Audio"), SoundSettings.Load(contentFolder));
 
         var adsObject = scene.CreateObject("Ads");
-        var connection = InternetConnetction.Create(adsObject, services.Http, settings.ReachabilityAddress);
+        var connection = InternetConnetction.Create(adsObject, services.Http, settings.ReachabilityAddress, settings.Offline);
         var consent = GDRPSetupWindow.Create<GDRPWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
         manager.adManager = AdManager.Create(adsObject, services, consent, connection);
         // The settings reopen the privacy text on its own, without the first launch's answer.
@@ -112,6 +112,9 @@ public static class GameScene
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
         ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
+        // Both ask for a rewarded ad: without the internet there is none to be had.
+        ButtonInternetChecker.Cover(ui.revivePanel.reviveButton, connection);
+        ButtonInternetChecker.Cover(ui.winPanel.resultPanel.MultiplyButton, connection);
         var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
         MakeRoomForTheSettingsButton(hud);
         Action<bool>? showSticks = null;

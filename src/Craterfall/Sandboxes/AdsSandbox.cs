@@ -44,7 +44,7 @@ public static class AdsSandbox
         scene.CreateObject("Main Camera").AddComponent<Camera>().BackgroundColor = Sky;
 
         var managers = scene.CreateObject("Managers");
-        var connection = InternetConnetction.Create(managers, services.Http, settings.ReachabilityAddress);
+        var connection = InternetConnetction.Create(managers, services.Http, settings.ReachabilityAddress, settings.Offline);
         var window = GDRPSetupWindow.Create<GDRPWindow>(scene, services.Browser, settings.PrivacyPolicyAddress);
         var ads = AdManager.Create(managers, services, window, connection);
 

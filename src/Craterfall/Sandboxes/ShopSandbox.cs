@@ -28,7 +28,7 @@ public static class ShopSandbox
         var scene = new Scene(context.SceneOptions);
         scene.CreateObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.13f, 0.2f);
         var managers = scene.CreateObject("Managers");
-        var connection = InternetConnetction.Create(managers, context.Services.Http, context.Services.Settings.ReachabilityAddress);
+        var connection = InternetConnetction.Create(managers, context.Services.Http, context.Services.Settings.ReachabilityAddress, context.Services.Settings.Offline);
         var controller = Build(scene, ShopCatalog.Load(context.ContentDirectory), ShopSettings.Load(context.ContentDirectory),
             ProgressSettings.Load(context.ContentDirectory, out _), connection);
         // "--level Body" (or Wheel, Canon) opens that panel, for looking at it without a keyboard.

@@ -21,6 +21,9 @@ public static partial class ScreenBuilder
     public const int InGameOrder = 20;
     public const int WinPanelOrder = 30;
     public const int RevivePanelOrder = 35;
+
+    /// <summary>Where the menu's start buttons stand, above the banner's 120 and a gap.</summary>
+    const float MenuButtonsBottom = 150;
     public const int SetupOrder = 40;
     public const int SelectorOrder = 45;
     public const int LoadingOrder = 90;
@@ -124,12 +127,13 @@ public static partial class ScreenBuilder
 
         menu.previewSkinContainer = Widgets.At(root, "Preview Skin Container", new Vector2(0.5f), new Vector2(0, -40), new Vector2(600, 300));
 
-        var main = Widgets.At(root, "Main Button Container", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(840, 170));
+        // The start buttons stand clear of the bottom banner (120 high, centred) that the menu brings.
+        var main = Widgets.At(root, "Main Button Container", new Vector2(0.5f, 0f), new Vector2(0, MenuButtonsBottom), new Vector2(840, 170));
         menu.mainButtonContainer = main.GameObject.AddComponent<CanvasGroup>();
         menu.StartSoloButtonMain = BigButton(Widgets.At(main, "Start Solo Button Main", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 160)), "PLAY", Orange, 76);
         menu.StartSoloButtonMain.GameObject.AddComponent<Turn3D>();
 
-        var split = Widgets.At(root, "Split Button Container", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(840, 170));
+        var split = Widgets.At(root, "Split Button Container", new Vector2(0.5f, 0f), new Vector2(0, MenuButtonsBottom), new Vector2(840, 170));
         menu.splitButtonContainer = split.GameObject.AddComponent<CanvasGroup>();
         split.GameObject.AddComponent<Turn3D>();
         menu.StartSoloButton = BigButton(Widgets.At(split, "Start Solo Button", new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(400, 150)), "SOLO", Orange, 62);

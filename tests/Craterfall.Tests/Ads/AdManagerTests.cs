@@ -459,4 +459,38 @@ public class AdManagerTests
         f.Run(1.1f);
         Assert.Equal(["video_ads_started banner BANNER start 1", "video_ads_started banner BANNER failed_display 1 7"], f.Log);
     }
+
+    // ---- deployment secrets ----
+
+    [Fact]
+    public void AdUnitIdsAndKeysNeverReachTheLog()
+    {
+        string Unique(string kind) => kind + Guid.NewGuid().ToString("N")[..12];
+        var settings = AdManagerFixture.Settings with
+        {
+            AndroidInterstitialAdUnitId = Unique("inter"), AndroidRewardedAdUnitId = Unique("reward"), AndroidBannerAdUnitId = Unique("banner"),
+            IosInterstitialAdUnitId = Unique("ios"), SdkKey = Unique("sdk"), AttributionDevKey = "Zq" + Guid.NewGuid().ToString("N")[..20],
+        };
+        using var log = new Craterfall.Tests.Engine.Services.LogCapture();
+        var f = new AdManagerFixture(AdManagerFixture.Options with { DisplayFailureRate = 0.5f, FailureRate = 0.3f }, settings);
+        f.Manager.developmentBuild = true;
+        for (int i = 0; i < 4; i++)
+        {
+            f.Callbacks.ShowReward(PLACEMENT_TYPE.GOLD, RewardedAdType.GOLD);
+            f.Run(5.1f);
+            f.Network.Fullscreen?.Close();
+            f.Run(2f);
+        }
+        f.Run(Period);
+        f.Manager.ShowInterStitial(PLACEMENT_TYPE.COMPLETE_LEVEL);
+        f.Callbacks.ShowBanner();
+        f.Network.ShowBanner("never-created" + settings.AndroidBannerAdUnitId);
+        f.Run(4f);
+        Craterfall.Engine.Diagnostics.Log.Info(settings.ToString());
+
+        string[] secrets = [settings.AndroidInterstitialAdUnitId, settings.AndroidRewardedAdUnitId, settings.AndroidBannerAdUnitId,
+            settings.IosInterstitialAdUnitId, settings.SdkKey, settings.AttributionDevKey];
+        Assert.NotEmpty(log.Lines);
+        Assert.DoesNotContain(log.Lines, l => secrets.Any(l.Line.Contains));
+    }
 }

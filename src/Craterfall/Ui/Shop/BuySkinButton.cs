@@ -1,4 +1,5 @@
 using System.Globalization;
+using Craterfall.Ads;
 using Craterfall.Engine;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
@@ -18,6 +19,8 @@ public sealed class BuySkinButton : UiBehaviour
     public Button? buyButton;
     /// <summary>Shown instead of the price on an item claimed by ad.</summary>
     public GameObject? adMark;
+    /// <summary>Over the button only for an item claimed by ad: a claim needs the internet, a purchase does not.</summary>
+    public ButtonInternetChecker? adCover;
     public SkinUiContainer? shopItem;
     [NotCopied] long pressedFrame = -1;
 
@@ -38,6 +41,7 @@ public sealed class BuySkinButton : UiBehaviour
         buyButton?.GameObject.SetActive(show);
         if (!show) return;
         adMark?.SetActive(shown!.buyForReward);
+        adCover?.GameObject.SetActive(shown!.buyForReward);
         if (priceText is null) return;
         priceText.GameObject.SetActive(!shown!.buyForReward);
         if (shown.buyForReward) return;
@@ -48,6 +52,8 @@ public sealed class BuySkinButton : UiBehaviour
     public void TryToBuy()
     {
         if (shopItem?.item is not { } item || item.isUnlocked || !IsShown) return;
+        // The keys reach this without the button: a covered claim must refuse them too.
+        if (item.buyForReward && adCover is { IsCovering: true }) return;
         long frame = Scene?.Time.FrameCount ?? -1;
         if (frame == pressedFrame) return;
         pressedFrame = frame;

@@ -36,7 +36,7 @@ public static class ShopBuilder
         (ItemType.Color, "PAINT"), (ItemType.Body, "BODY"), (ItemType.Wheel, "WHEELS"), (ItemType.Canon, "CANNON"),
     ];
 
-    /// <summary>The shop, hidden, waiting for <see cref="UiShop.Init"/>; the free-coins button follows <paramref name="connection"/> (by default the global checker).</summary>
+    /// <summary>The shop, hidden, waiting for <see cref="UiShop.Init"/>; the free-coins button and the claim-by-ad buttons follow <paramref name="connection"/> (by default the global checker).</summary>
     public static UiShop Build(Scene scene, ShopSettings settings, InternetConnetction? connection = null)
     {
         var canvas = Widgets.Canvas(scene, "Shop Canvas", SortingOrder);
@@ -65,7 +65,7 @@ public static class ShopBuilder
         var common = Widgets.Box(left, "Car Item Common", Vector2.Zero, new Vector2(1, 1), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, -PreviewHeight - Margin));
         shop.carItemCommon = common.GameObject.AddComponent<CanvasGroup>();
         shop.infoPanel = Info(common, settings);
-        shop.buyButton = BuyButton(common, "Buy Part", settings);
+        shop.buyButton = BuyButton(common, "Buy Part", settings, connection);
 
         var tabs = Widgets.Box(right, "Tabs", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TabHeight));
         var grid = Widgets.Box(right, "Grid", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, -TabHeight - 16));
@@ -92,7 +92,7 @@ public static class ShopBuilder
                 TabCaption(tab, caption);
                 button.OnClick.AddListener(() => shop.OpenPanel(ItemType.Color, true));
                 shop.buyColorButton = BuyButton(Widgets.Box(panelRoot, "Colour Buy", new Vector2(0, 0), new Vector2(LeftShare, 0), new Vector2(0, 0),
-                    new Vector2(Margin, Margin), new Vector2(-1.5f * Margin, 140)), "Buy Colour", settings);
+                    new Vector2(Margin, Margin), new Vector2(-1.5f * Margin, 140)), "Buy Colour", settings, connection);
             }
             else
             {
@@ -282,7 +282,7 @@ public static class ShopBuilder
         return info;
     }
 
-    static BuySkinButton BuyButton(RectTransform parent, string name, ShopSettings settings)
+    static BuySkinButton BuyButton(RectTransform parent, string name, ShopSettings settings, InternetConnetction? connection)
     {
         var holder = Widgets.Box(parent, name, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 120));
         var buy = holder.GameObject.AddComponent<BuySkinButton>();
@@ -306,6 +306,8 @@ public static class ShopBuilder
         Widgets.Label(Widgets.Fill(ad, "Caption"), "▶ WATCH AD", 32).Wrap = false;
         buy.adMark = ad.GameObject;
         ad.GameObject.SetActive(false);
+        buy.adCover = ButtonInternetChecker.Cover(buy.buyButton, connection);
+        buy.adCover.GameObject.SetActive(false);
         buy.buyButton.GameObject.SetActive(false);
         return buy;
     }
