@@ -19,7 +19,10 @@ public sealed class SetupController : Component
     public const int StrongVibrationMs = 80;
 
     /// <summary>The settings of the running game, for code that only needs a buzz.</summary>
-    public static SetupController? Instance { get; private set; }
+    // Per thread, like the terrain registry: the game has one main thread, and test scenes run side by side.
+    [ThreadStatic] static SetupController? instance;
+
+    public static SetupController? Instance { get => instance; private set => instance = value; }
 
     public IHaptics? haptics;
     public IAnalytics? analytics;
