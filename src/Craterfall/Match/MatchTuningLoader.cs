@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Match;
@@ -17,31 +16,17 @@ public static class MatchTuningLoader
     public const string RelativePath = "tuning/match.json";
 
     public static MatchTuning Load(string contentFolder)
-    {
-        var tuning = TryLoad(contentFolder, out var error);
-        if (tuning is not null) return tuning;
-        Log.Info($"{error}; playing with the built-in match tuning");
-        return new MatchTuning();
-    }
+        => TuningFile.Load(contentFolder, RelativePath, Parse, "match tuning");
 
     public static MatchTuning? TryLoad(string contentFolder, out string? error)
-    {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"Tuning file '{RelativePath}': cannot be read ({e.Message})";
-            return null;
-        }
-        return Parse(text, out error);
-    }
+        => TuningFile.TryLoad(contentFolder, RelativePath, Parse, out error);
 
     public static MatchTuning? Parse(string text, out string? error)
     {
         error = null;
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonFields.Parse(text);
             var root = new JsonFields(document.RootElement, "");
             var field = Required(root, "field");
             var solo = Required(root, "solo");

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Vehicles;
 
@@ -16,25 +15,11 @@ public static class GlobalStatsLoader
 
     /// <summary>The tuning of a content folder, or the built-in values with one log line when the file is refused.</summary>
     public static VehicleTuning Load(string contentFolder)
-    {
-        var tuning = TryLoad(contentFolder, out var error);
-        if (tuning is not null) return tuning;
-        Log.Info($"{error}; playing with the built-in car tuning");
-        return new VehicleTuning();
-    }
+        => TuningFile.Load(contentFolder, RelativePath, Parse, "car tuning");
 
     /// <summary>The tuning of a content folder; null and a message naming the file and field when it is refused.</summary>
     public static VehicleTuning? TryLoad(string contentFolder, out string? error)
-    {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"Tuning file '{RelativePath}': cannot be read ({e.Message})";
-            return null;
-        }
-        return Parse(text, out error);
-    }
+        => TuningFile.TryLoad(contentFolder, RelativePath, Parse, out error);
 
     public static VehicleTuning? Parse(string text, out string? error)
     {
