@@ -157,11 +157,20 @@ public sealed class BotController : Controller
     {
         base.GunControl();
         if (tutorialBot || tankGun is null) return;
-        var position = Transform.Position;
-        var aim = IsTarget(target) ? target!.Transform.Position + randomUnitSphere : position + new Vector3(Transform.Right, 0);
-        var to = aim - position;
-        if (!(to.X * to.X + to.Y * to.Y > 1e-12f)) return;
-        float angle = MathF.Atan2(to.Y, to.X) * Mathf.Rad2Deg;
+        float angle;
+        if (IsTarget(target))
+        {
+            // The miss offset moves the point the rocket is meant to land on; the arc does the rest.
+            var aim = target!.Transform.Position + randomUnitSphere;
+            var muzzle = Muzzle;
+            angle = LaunchAngle(new Vector2(aim.X - muzzle.X, aim.Y - muzzle.Y), RocketSpeed, RocketGravity);
+        }
+        else
+        {
+            var right = Transform.Right;
+            if (!(right.LengthSquared() > 1e-12f)) return;
+            angle = AngleOf(right);
+        }
         // The frame time enters twice (once here, once in the turn): a slow frame turns much less.
         tankGun.SmoothRotate(angle, botSetup.rotateSpeedCanon * DeltaTime);
     }
@@ -332,7 +341,11 @@ public sealed class BotController : Controller
         if (to.LengthSquared() > 1e-12f)
         {
             var dir = Vector2.Normalize(to);
-            if (ShouldFire(dir)) canStay = true;
+            if (ShouldFire(dir))
+            {
+                // A shot held back for its own blast is no reason to stop: driving on finds a better line.
+                if (!HitsOwnGround()) canStay = true;
+            }
         }
         if (canStay) TryToFire(AimedShot);
         MoveToTarget(canStay);
@@ -438,7 +451,7 @@ public sealed class BotController : Controller
     {
         if (tankGun is null || !tankGun.CanFire() || !canFire) return false;
         if (angle != AimedShot) tankGun.Rotate(angle);
-        else if (ignorefire) return false;
+        else if (ignorefire || HitsOwnGround()) return false;
         fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
         canFire = false;
         Fire();
@@ -446,6 +459,80 @@ public sealed class BotController : Controller
     }
 
     float DownAngle() => AngleOf(-Up);
+
+    // ---- ballistics ----
+
+    /// <summary>Rocket mass and gravity share as the weapons tuning sets them; the match may pass its own.</summary>
+    public float rocketMass = 0.1f;
+    public float rocketGravityScale = 0.85f;
+
+    /// <summary>How many steps of the arc near the muzzle <see cref="HitsOwnGround"/> checks.</summary>
+    const int ArcSteps = 6;
+
+    Vector2 Muzzle
+    {
+        get
+        {
+            var t = tankGun?.firePoint ?? tankGun?.Transform ?? Transform;
+            return new Vector2(t.Position.X, t.Position.Y);
+        }
+    }
+
+    /// <summary>The launch speed: the cannon's impulse on a rocket's mass.</summary>
+    float RocketSpeed => (tankGun?.stats?.fireDistance ?? 0) / MathF.Max(rocketMass, 1e-4f);
+
+    float RocketGravity => MathF.Abs(World.Physics.Gravity.Y) * rocketGravityScale;
+
+    /// <summary>
+    /// The launch angle in degrees that lands a rocket fired at <paramref name="speed"/> on a point
+    /// <paramref name="to"/> away under <paramref name="gravity"/>: the flatter of the two arcs, or,
+    /// out of reach, the widest-reaching one toward it. Drag is small enough to leave out.
+    /// </summary>
+    public static float LaunchAngle(Vector2 to, float speed, float gravity)
+    {
+        float x = MathF.Abs(to.X), y = to.Y;
+        float side = to.X < 0 ? -1 : 1;
+        if (!(speed > 0) || !(gravity > 0) || x < 1e-4f) return AngleOf(to.LengthSquared() > 1e-12f ? to : Vector2.UnitX);
+        float v2 = speed * speed;
+        float disc = v2 * v2 - gravity * (gravity * x * x + 2 * y * v2);
+        float elevation = disc >= 0
+            ? MathF.Atan((v2 - MathF.Sqrt(disc)) / (gravity * x))
+            // Out of reach: on a slope the widest reach is halfway between straight up and the line to the target.
+            : 0.5f * (MathF.PI / 2 + MathF.Atan2(y, x));
+        float deg = elevation * Mathf.Rad2Deg;
+        return side > 0 ? deg : 180f - deg;
+    }
+
+    /// <summary>
+    /// Whether a rocket leaving the cannon as it points now would first strike ground so near the
+    /// bot that the blast would throw the bot itself off its island.
+    /// </summary>
+    bool HitsOwnGround()
+    {
+        if (tankGun is null || globalStats is null) return false;
+        float reach = globalStats.bulletRadius + botSetup.selfBlastMargin;
+        if (!(reach > 0)) return false;
+        var self = Position2;
+        var p = Muzzle;
+        var dir = tankGun.Transform.Right;
+        if (!(dir.LengthSquared() > 1e-12f)) return false;
+        var v = Vector2.Normalize(dir) * RocketSpeed;
+        var g = new Vector2(0, -RocketGravity);
+        // Step the arc until it has left the blast range; near the muzzle it is almost straight.
+        float dt = v.Length() > 1e-3f ? reach / v.Length() / (ArcSteps / 2f) : 0.05f;
+        for (int i = 1; i <= ArcSteps; i++)
+        {
+            float t = i * dt;
+            var next = Muzzle + v * t + 0.5f * g * t * t;
+            var seg = next - p;
+            float len = seg.Length();
+            if (len > 1e-5f && World.Physics.Raycast(p, seg / len, len, groundLayer) is { } hit)
+                return Vector2.Distance(hit.Point, self) <= reach;
+            p = next;
+            if (Vector2.Distance(p, self) > reach) return false;
+        }
+        return false;
+    }
 
     static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg;
 
