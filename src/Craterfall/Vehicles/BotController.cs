@@ -59,6 +59,11 @@ public sealed class BotController : Controller
     public Vector3 randomUnitSphere;
     /// <summary>The island top an escape from the water is heading for.</summary>
     public Vector2 moveTarget;
+    /// <summary>
+    /// The bot reached its island's top and found nowhere higher to jump: while the water is not yet
+    /// close it fights from round the top instead of clinging to the very point.
+    /// </summary>
+    public bool topHeld;
 
     /// <summary>The draws of this bot; the scene's random source unless a test scripts one.</summary>
     [NotCopied] public GameRandom? random;
@@ -134,6 +139,7 @@ public sealed class BotController : Controller
         ignoreJumpTime = botSetup.maxIgnoreJumpTime;
         curTimeToChange = 0;
         moveTarget = new Vector2(float.NaN, float.NaN);
+        topHeld = false;
         direction = 0;
     }
 
@@ -236,10 +242,11 @@ public sealed class BotController : Controller
     void CheckWater()
     {
         float h = WaterHeight();
+        if (topHeld && (state != BehaviourState.EscapeFromWater || h < botSetup.minWaterAttention * 0.5f)) topHeld = false;
         if (h < botSetup.minWaterAttention)
         {
             var top = ground!.higherPoint.point;
-            if (Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = SurfaceWay(ground, Position2, top);
+            if (!topHeld && Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = SurfaceWay(ground, Position2, top);
             state = BehaviourState.EscapeFromWater;
         }
         else if (state == BehaviourState.EscapeFromWater && h > botSetup.maxWaterAttention) state = BehaviourState.FreeMode;
@@ -300,6 +307,12 @@ public sealed class BotController : Controller
         {
             curTimeToChange = 0;
             direction = SurfaceWay(ground, Position2, goal);
+        }
+        else if (direction == 0)
+        {
+            // Parked at the edge nearest a far target: patrol rather than wait there as an easy mark.
+            curTimeToChange = 0;
+            direction = Random.Range(0, 2) == 0 ? -1 : 1;
         }
     }
 
@@ -376,6 +389,15 @@ public sealed class BotController : Controller
         if (!HasGround) return;
         var top = ground!.higherPoint.point;
         float h = WaterHeight();
+        if (topHeld)
+        {
+            // A sinking top moves every frame; chasing it would pin the bot to one spot.
+            if (target is null) FreeMode();
+            else if (Distance(target) <= botSetup.maxAttackDistance) Focused();
+            else MoveToTarget(false);
+            state = BehaviourState.EscapeFromWater;
+            return;
+        }
         if (!(Vector2.Distance(moveTarget, top) < 1e-5f))
         {
             moveTarget = top;
@@ -386,7 +408,11 @@ public sealed class BotController : Controller
         {
             // With nowhere higher to jump to, the top is the safest place left: fight from it
             // rather than wait there for the water.
-            if (!FindOppositeGround(true) && !SearchOtherGround()) Focused();
+            if (!FindOppositeGround(true) && !SearchOtherGround())
+            {
+                topHeld = true;
+                Focused();
+            }
         }
         else if (h < botSetup.minWaterAttention * 0.5f)
         {
