@@ -59,6 +59,11 @@ public sealed class BotController : Controller
     public Vector3 randomUnitSphere;
     /// <summary>The island top an escape from the water is heading for.</summary>
     public Vector2 moveTarget;
+    /// <summary>
+    /// The bot reached its island's top and found nowhere higher to jump: while the water is not yet
+    /// close it fights from round the top instead of clinging to the very point.
+    /// </summary>
+    public bool topHeld;
 
     /// <summary>The draws of this bot; the scene's random source unless a test scripts one.</summary>
     [NotCopied] public GameRandom? random;
@@ -134,6 +139,7 @@ public sealed class BotController : Controller
         ignoreJumpTime = botSetup.maxIgnoreJumpTime;
         curTimeToChange = 0;
         moveTarget = new Vector2(float.NaN, float.NaN);
+        topHeld = false;
         direction = 0;
     }
 
@@ -157,11 +163,20 @@ public sealed class BotController : Controller
     {
         base.GunControl();
         if (tutorialBot || tankGun is null) return;
-        var position = Transform.Position;
-        var aim = IsTarget(target) ? target!.Transform.Position + randomUnitSphere : position + new Vector3(Transform.Right, 0);
-        var to = aim - position;
-        if (!(to.X * to.X + to.Y * to.Y > 1e-12f)) return;
-        float angle = MathF.Atan2(to.Y, to.X) * Mathf.Rad2Deg;
+        float angle;
+        if (IsTarget(target))
+        {
+            // The miss offset moves the point the rocket is meant to land on; the arc does the rest.
+            var aim = target!.Transform.Position + randomUnitSphere;
+            var muzzle = Muzzle;
+            angle = LaunchAngle(new Vector2(aim.X - muzzle.X, aim.Y - muzzle.Y), RocketSpeed, RocketGravity);
+        }
+        else
+        {
+            var right = Transform.Right;
+            if (!(right.LengthSquared() > 1e-12f)) return;
+            angle = AngleOf(right);
+        }
         // The frame time enters twice (once here, once in the turn): a slow frame turns much less.
         tankGun.SmoothRotate(angle, botSetup.rotateSpeedCanon * DeltaTime);
     }
@@ -227,10 +242,11 @@ public sealed class BotController : Controller
     void CheckWater()
     {
         float h = WaterHeight();
+        if (topHeld && (state != BehaviourState.EscapeFromWater || h < botSetup.minWaterAttention * 0.5f)) topHeld = false;
         if (h < botSetup.minWaterAttention)
         {
             var top = ground!.higherPoint.point;
-            if (Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = SurfaceWay(ground, Position2, top);
+            if (!topHeld && Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = SurfaceWay(ground, Position2, top);
             state = BehaviourState.EscapeFromWater;
         }
         else if (state == BehaviourState.EscapeFromWater && h > botSetup.maxWaterAttention) state = BehaviourState.FreeMode;
@@ -292,6 +308,12 @@ public sealed class BotController : Controller
             curTimeToChange = 0;
             direction = SurfaceWay(ground, Position2, goal);
         }
+        else if (direction == 0)
+        {
+            // Parked at the edge nearest a far target: patrol rather than wait there as an easy mark.
+            curTimeToChange = 0;
+            direction = Random.Range(0, 2) == 0 ? -1 : 1;
+        }
     }
 
     void FollowTarget()
@@ -332,7 +354,11 @@ public sealed class BotController : Controller
         if (to.LengthSquared() > 1e-12f)
         {
             var dir = Vector2.Normalize(to);
-            if (ShouldFire(dir)) canStay = true;
+            if (ShouldFire(dir))
+            {
+                // A shot held back for its own blast is no reason to stop: driving on finds a better line.
+                if (!HitsOwnGround()) canStay = true;
+            }
         }
         if (canStay) TryToFire(AimedShot);
         MoveToTarget(canStay);
@@ -363,6 +389,15 @@ public sealed class BotController : Controller
         if (!HasGround) return;
         var top = ground!.higherPoint.point;
         float h = WaterHeight();
+        if (topHeld)
+        {
+            // A sinking top moves every frame; chasing it would pin the bot to one spot.
+            if (target is null) FreeMode();
+            else if (Distance(target) <= botSetup.maxAttackDistance) Focused();
+            else MoveToTarget(false);
+            state = BehaviourState.EscapeFromWater;
+            return;
+        }
         if (!(Vector2.Distance(moveTarget, top) < 1e-5f))
         {
             moveTarget = top;
@@ -373,7 +408,11 @@ public sealed class BotController : Controller
         {
             // With nowhere higher to jump to, the top is the safest place left: fight from it
             // rather than wait there for the water.
-            if (!FindOppositeGround(true) && !SearchOtherGround()) Focused();
+            if (!FindOppositeGround(true) && !SearchOtherGround())
+            {
+                topHeld = true;
+                Focused();
+            }
         }
         else if (h < botSetup.minWaterAttention * 0.5f)
         {
@@ -438,7 +477,7 @@ public sealed class BotController : Controller
     {
         if (tankGun is null || !tankGun.CanFire() || !canFire) return false;
         if (angle != AimedShot) tankGun.Rotate(angle);
-        else if (ignorefire) return false;
+        else if (ignorefire || HitsOwnGround()) return false;
         fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
         canFire = false;
         Fire();
@@ -446,6 +485,80 @@ public sealed class BotController : Controller
     }
 
     float DownAngle() => AngleOf(-Up);
+
+    // ---- ballistics ----
+
+    /// <summary>Rocket mass and gravity share as the weapons tuning sets them; the match may pass its own.</summary>
+    public float rocketMass = 0.1f;
+    public float rocketGravityScale = 0.85f;
+
+    /// <summary>How many steps of the arc near the muzzle <see cref="HitsOwnGround"/> checks.</summary>
+    const int ArcSteps = 6;
+
+    Vector2 Muzzle
+    {
+        get
+        {
+            var t = tankGun?.firePoint ?? tankGun?.Transform ?? Transform;
+            return new Vector2(t.Position.X, t.Position.Y);
+        }
+    }
+
+    /// <summary>The launch speed: the cannon's impulse on a rocket's mass.</summary>
+    float RocketSpeed => (tankGun?.stats?.fireDistance ?? 0) / MathF.Max(rocketMass, 1e-4f);
+
+    float RocketGravity => MathF.Abs(World.Physics.Gravity.Y) * rocketGravityScale;
+
+    /// <summary>
+    /// The launch angle in degrees that lands a rocket fired at <paramref name="speed"/> on a point
+    /// <paramref name="to"/> away under <paramref name="gravity"/>: the flatter of the two arcs, or,
+    /// out of reach, the widest-reaching one toward it. Drag is small enough to leave out.
+    /// </summary>
+    public static float LaunchAngle(Vector2 to, float speed, float gravity)
+    {
+        float x = MathF.Abs(to.X), y = to.Y;
+        float side = to.X < 0 ? -1 : 1;
+        if (!(speed > 0) || !(gravity > 0) || x < 1e-4f) return AngleOf(to.LengthSquared() > 1e-12f ? to : Vector2.UnitX);
+        float v2 = speed * speed;
+        float disc = v2 * v2 - gravity * (gravity * x * x + 2 * y * v2);
+        float elevation = disc >= 0
+            ? MathF.Atan((v2 - MathF.Sqrt(disc)) / (gravity * x))
+            // Out of reach: on a slope the widest reach is halfway between straight up and the line to the target.
+            : 0.5f * (MathF.PI / 2 + MathF.Atan2(y, x));
+        float deg = elevation * Mathf.Rad2Deg;
+        return side > 0 ? deg : 180f - deg;
+    }
+
+    /// <summary>
+    /// Whether a rocket leaving the cannon as it points now would first strike ground so near the
+    /// bot that the blast would throw the bot itself off its island.
+    /// </summary>
+    bool HitsOwnGround()
+    {
+        if (tankGun is null || globalStats is null) return false;
+        float reach = globalStats.bulletRadius + botSetup.selfBlastMargin;
+        if (!(reach > 0)) return false;
+        var self = Position2;
+        var p = Muzzle;
+        var dir = tankGun.Transform.Right;
+        if (!(dir.LengthSquared() > 1e-12f)) return false;
+        var v = Vector2.Normalize(dir) * RocketSpeed;
+        var g = new Vector2(0, -RocketGravity);
+        // Step the arc until it has left the blast range; near the muzzle it is almost straight.
+        float dt = v.Length() > 1e-3f ? reach / v.Length() / (ArcSteps / 2f) : 0.05f;
+        for (int i = 1; i <= ArcSteps; i++)
+        {
+            float t = i * dt;
+            var next = Muzzle + v * t + 0.5f * g * t * t;
+            var seg = next - p;
+            float len = seg.Length();
+            if (len > 1e-5f && World.Physics.Raycast(p, seg / len, len, groundLayer) is { } hit)
+                return Vector2.Distance(hit.Point, self) <= reach;
+            p = next;
+            if (Vector2.Distance(p, self) > reach) return false;
+        }
+        return false;
+    }
 
     static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg;
 

@@ -40,6 +40,8 @@ public sealed class BotSetups
     public float maxAttackDistance = 56f;
     /// <summary>Distance from the island's highest point that counts as having reached it.</summary>
     public float heightPointDistance = 1.5f;
+    /// <summary>An aimed shot whose first hit is own ground within the blast radius plus this of the bot is held back.</summary>
+    public float selfBlastMargin = 1f;
 
     // ---- derived from the difficulty ----
 

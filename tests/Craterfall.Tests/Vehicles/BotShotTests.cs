@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Physics;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Tests.Vehicles;
@@ -118,8 +119,11 @@ public class BotShotTests
         // Hold one offset: the cannon closes on it within a second.
         bot.curRandomoffsetTime = 100;
         arena.Run(1);
-        var aim = target.parent!.Transform.Position + bot.randomUnitSphere - bot.Transform.Position;
-        float wanted = MathF.Atan2(aim.Y, aim.X) * Mathf.Rad2Deg;
+        var muzzle = bot.tankGun!.firePoint?.Position ?? bot.tankGun.Transform.Position;
+        var aim = target.parent!.Transform.Position + bot.randomUnitSphere - muzzle;
+        float speed = bot.tankGun.stats!.fireDistance / bot.rocketMass;
+        float gravity = MathF.Abs(arena.scene.Physics.Gravity.Y) * bot.rocketGravityScale;
+        float wanted = BotController.LaunchAngle(new Vector2(aim.X, aim.Y), speed, gravity);
         Assert.True(MathF.Abs(Mathf.DeltaAngle(bot.tankGun!.Transform.Rotation, wanted)) < 1f,
             $"cannon at {bot.tankGun.Transform.Rotation:F1}, aim at {wanted:F1}");
     }
@@ -142,5 +146,80 @@ public class BotShotTests
             return sum / 2000;
         }
         Assert.True(Mean(0) > Mean(10) * 1.5f);
+    }
+
+    static (BotArena Arena, BotController Bot, TestController Target) Duel(float targetX, float targetY = 1)
+    {
+        var arena = new BotArena(seed: 4);
+        arena.Slab(-40, 40, 0);
+        var bot = arena.AddBot(new Vector2(0, 1), 10);
+        var target = arena.AddDummy(new Vector2(targetX, targetY));
+        arena.arenaField.nearestOverride = v => v == bot.parent ? target.parent : null;
+        arena.Settle();
+        arena.StartMove();
+        bot.random = FixedRandom.Game(high: false);
+        return (arena, bot, target);
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(14f)]
+    [InlineData(-11f)]
+    public void With_no_miss_offset_the_aimed_rocket_lands_on_a_target_on_flat_ground(float targetX)
+    {
+        var (arena, bot, target) = Duel(targetX);
+        bot.randomUnitSphere = Vector3.Zero;
+        bot.curRandomoffsetTime = 100;
+        for (int i = 0; i < 60; i++)
+        {
+            arena.Tick();
+            bot.direction = 0;
+        }
+        float hp = target.parent!.currentStats.hp;
+        bot.canFire = true;
+        bot.ignorefire = false;
+        Assert.True(bot.TryToFire(BotController.AimedShot), "the shot was held back");
+        bot.canFire = false;
+        bot.fireTime = 100;
+        for (int i = 0; i < 200; i++)
+        {
+            arena.Tick();
+            bot.direction = 0;
+        }
+        // A blast deals damage only within its radius: the arc brought the rocket down near the target.
+        Assert.True(target.parent.currentStats.hp < hp, $"the rocket missed the target at {targetX}");
+    }
+
+    [Fact]
+    public void Out_of_reach_the_cannon_takes_the_widest_reaching_angle()
+    {
+        Assert.Equal(45f, BotController.LaunchAngle(new Vector2(100, 0), 10, 10), 2);
+        Assert.Equal(135f, BotController.LaunchAngle(new Vector2(-100, 0), 10, 10), 2);
+        // In reach the flatter arc: nearly level for a near target.
+        Assert.InRange(BotController.LaunchAngle(new Vector2(1, 0), 10, 10), 0f, 5f);
+    }
+
+    [Theory]
+    [InlineData(-30f, false)] // into the bot's own island beside it: the blast would throw it off
+    [InlineData(-150f, false)]
+    [InlineData(45f, true)]   // clear sky
+    [InlineData(160f, true)]
+    public void An_aimed_shot_that_would_first_hit_the_ground_near_the_bot_is_held_back(float angle, bool fires)
+    {
+        var (_, bot) = OnGround(islandAbove: false);
+        bot.canFire = true;
+        bot.ignorefire = false;
+        bot.tankGun!.Rotate(angle);
+        Assert.Equal(fires, bot.TryToFire(BotController.AimedShot));
+        Assert.Equal(fires, bot.tankGun.curCharge < 1);
+    }
+
+    [Fact]
+    public void The_jump_shot_at_the_bots_own_feet_is_never_held_back()
+    {
+        var (_, bot) = OnGround(islandAbove: false);
+        bot.canFire = true;
+        bot.ignorefire = false;
+        Assert.True(bot.TryToFire(-90f));
     }
 }
