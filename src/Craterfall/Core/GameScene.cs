@@ -143,7 +143,10 @@ public static class GameScene
         var shopScreen = ShopBuilder.Build(scene, shopSettings, connection);
         var menuCar = ShopBuilder.BuildPreview(Widgets.At(ui.mainMenu.previewSkinContainer, "Car", new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
             shopSettings.previewScale, shopSettings.previewCannonAngle);
-        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar);
+        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar)
+        {
+            tutorialGuide = BuildTutorialGuide(hud, TutorialTexts.Load(contentFolder), (field as FieldManagerLink)?.Field.player),
+        };
 
         manager.Init();
         // The interface's sounds play through the global sound system, which Init made.
@@ -151,6 +154,26 @@ public static class GameScene
         // The player's own bindings drive the car and the screens; the settings' controls page edits them.
         ControlsPage.AttachToGame(scene, services.Preferences, ui.setupCanvas, (field as FieldManagerLink)?.Field.player);
         return manager;
+    }
+
+    /// <summary>The tutorial's lines under the HUD's top edge, hidden until the tutorial level loads.</summary>
+    static TutorialGuide BuildTutorialGuide(InGamePanel hud, TutorialTexts texts, Vehicle? player)
+    {
+        var root = hud.GameObject.GetComponent<RectTransform>()!;
+        var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 130));
+        var panel = tips.GameObject.AddComponent<StartPanel>();
+        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text"), "", 34, TextAnchor.MiddleCenter);
+        panel.mainText.Wrap = true;
+        panel.extraText = Widgets.Label(Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 70)), "", 44,
+            TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
+        panel.mainTextTutorials.AddRange(texts.mainTextTutorials);
+        panel.extraTextTutorials.AddRange(texts.extraTextTutorials);
+        panel.Reset();
+        tips.GameObject.SetActive(false);
+        var guide = hud.GameObject.AddComponent<TutorialGuide>();
+        guide.panel = panel;
+        guide.player = player;
+        return guide;
     }
 
     /// <summary>

@@ -49,16 +49,22 @@ public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? au
         };
     }
 
+    /// <summary>Teaches the tutorial level with the tutorial panel's lines; none without it.</summary>
+    public TutorialGuide? tutorialGuide;
+
     void OnHudLevelInit(int level, GameMode mode)
     {
         hud.OnLevelinit(level, mode);
         showSticks(true);
+        // A negative level counter means the tutorial is being played.
+        tutorialGuide?.Begin(level < 0);
     }
 
     void ShowHud(bool on)
     {
         hud.Show(on);
         showSticks(on);
+        if (!on) tutorialGuide?.End();
     }
 
     public void OnDataLoaded(SaveDataCallbacks saveData)

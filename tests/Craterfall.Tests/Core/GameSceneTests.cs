@@ -146,6 +146,39 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorial_level_teaches_driving_then_shooting_then_craters_and_its_lines_go_with_it()
+    {
+        var game = new RealGame(services);
+        game.Run(AdManager.ProceedDelaySeconds + 1.5f);
+        var guide = ((ScreensLink)game.Manager.uiManager).tutorialGuide!;
+        var player = game.Field.player!;
+        Assert.Equal(0, guide.Step);
+        Assert.True(guide.panel.GameObject.ActiveSelf);
+
+        // Driving moves the lesson on; the test car does not steer, so the drive is set each frame.
+        for (float t = 0; t < TutorialGuide.DriveSeconds + 0.2f; t += Frame)
+        {
+            player.controller.direction = 1;
+            game.Run(Frame);
+        }
+        Assert.Equal(1, guide.Step);
+
+        player.controller.tankGun.curCharge = 0.5f; // a shot was fired
+        game.Run(0.1f);
+        Assert.Equal(2, guide.Step);
+        game.Run(TutorialGuide.CraterLineSeconds + 0.2f);
+        Assert.Equal(3, guide.Step);
+        Assert.StartsWith("Knock out", guide.panel.mainText.Value);
+
+        game.KillTheBots();
+        game.Run(UiManager.CompleteDelay + 0.5f);
+        game.Ui.winPanel.GoToMenu();
+        game.Run(1.5f);
+        Assert.Equal(-1, guide.Step);
+        Assert.False(guide.panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_first_launch_plays_the_tutorial_behind_the_steering_choice_without_the_menu_or_its_music()
     {
         var game = new Game(services);
