@@ -10,6 +10,7 @@ using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
 using Craterfall.Progress;
+using Craterfall.Tests.Core;
 using Craterfall.Tests.Engine.Services;
 using Craterfall.Tests.Match;
 using Craterfall.Tests.Sandboxes;
@@ -44,24 +45,12 @@ public sealed class AdWiringTests : IDisposable
         return preferences is null ? services : services with { Preferences = preferences };
     }
 
-    sealed class Game
+    sealed class Game : TestGame
     {
-        public readonly Scene Scene = new(new SceneOptions { Seed = 4 });
-        public readonly GameManager Manager;
-        public readonly PlatformServices Services;
 
-        public Game(PlatformServices services)
-        {
-            Services = services;
-            Scene.Screen.SetSize(1280, 720);
-            var cars = new GameCars(car => VehicleTemplate.Create<MatchTestController>("Player", car, isPlayer: true),
-                (car, _) => VehicleTemplate.Create<MatchTestController>("Bot", car, isPlayer: false).GetComponent<Vehicle>()!);
-            Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, cars);
-        }
+        public Game(PlatformServices services) : base(services) { }
 
-        public FieldManager Field => ((FieldManagerLink)Manager.fieldManager).Field;
 
-        public UiManager Ui => ((ScreensLink)Manager.uiManager).Ui;
 
         public SimulatedAdNetwork Network => (SimulatedAdNetwork)Services.Ads;
 

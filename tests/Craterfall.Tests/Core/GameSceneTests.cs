@@ -68,24 +68,9 @@ public sealed class GameSceneTests : IDisposable
     }
 
     /// <summary>The real game with cars that do not steer themselves, so the test decides how each match ends.</summary>
-    sealed class RealGame
+    sealed class RealGame : TestGame
     {
-        public readonly Scene Scene = new(new SceneOptions { Seed = 4 });
-        public readonly GameManager Manager;
-        public readonly PlatformServices Services;
-
-        public RealGame(PlatformServices services)
-        {
-            Services = services;
-            Scene.Screen.SetSize(1280, 720);
-            var cars = new GameCars(car => VehicleTemplate.Create<MatchTestController>("Player", car, isPlayer: true),
-                (car, _) => VehicleTemplate.Create<MatchTestController>("Bot", car, isPlayer: false).GetComponent<Vehicle>()!);
-            Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, cars);
-        }
-
-        public FieldManager Field => ((FieldManagerLink)Manager.fieldManager).Field;
-
-        public UiManager Ui => ((ScreensLink)Manager.uiManager).Ui;
+        public RealGame(PlatformServices services) : base(services) { }
 
         public void Run(float seconds)
         {
@@ -93,17 +78,6 @@ public sealed class GameSceneTests : IDisposable
             {
                 Services.Update(Frame);
                 Scene.Tick(Frame);
-            }
-        }
-
-        /// <summary>Blows up every bot with the player's blast, which ends the match in a win.</summary>
-        public void KillTheBots()
-        {
-            var player = Field.player!;
-            foreach (var bot in Field.playersCollection.Values.Where(v => v != player).ToList())
-            {
-                bot.curInvulTime = 0;
-                Field.SetExplosionDamage(bot.Transform.Position, new FireInfo(player.playerInfo, 1f, 1f, Vector3.Zero, 10000f));
             }
         }
     }
@@ -158,12 +132,12 @@ public sealed class GameSceneTests : IDisposable
         // Driving moves the lesson on; the test car does not steer, so the drive is set each frame.
         for (float t = 0; t < TutorialGuide.DriveSeconds + 0.2f; t += Frame)
         {
-            player.controller.direction = 1;
+            player.controller!.direction = 1;
             game.Run(Frame);
         }
         Assert.Equal(1, guide.Step);
 
-        player.controller.tankGun.curCharge = 0.5f; // a shot was fired
+        player.controller!.tankGun!.curCharge = 0.5f; // a shot was fired
         game.Run(0.1f);
         Assert.Equal(2, guide.Step);
         game.Run(TutorialGuide.CraterLineSeconds + 0.2f);

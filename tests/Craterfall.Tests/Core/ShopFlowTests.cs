@@ -42,23 +42,11 @@ public sealed class ShopFlowTests : IDisposable
     }
 
     /// <summary>One start of the program: its own services and scene over the shared preference store.</summary>
-    sealed class Program
+    sealed class Program : TestGame
     {
-        public readonly Scene Scene = new(new SceneOptions { Seed = 4 });
-        public readonly PlatformServices Services;
-        public readonly GameManager Manager;
 
-        public Program(PlatformServices services)
-        {
-            Services = services;
-            Scene.Screen.SetSize(1280, 720);
-            var cars = new GameCars(car => VehicleTemplate.Create<MatchTestController>("Player", car, isPlayer: true),
-                (car, _) => VehicleTemplate.Create<MatchTestController>("Bot", car, isPlayer: false).GetComponent<Vehicle>()!);
-            Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, cars);
-        }
+        public Program(PlatformServices services) : base(services) { }
 
-        public FieldManager Field => ((FieldManagerLink)Manager.fieldManager).Field;
-        public UiManager Ui => ((ScreensLink)Manager.uiManager).Ui;
         public UiMainMenu Menu => Ui.mainMenu;
         public UiShop Shop => ((ScreensLink)Manager.uiManager).Shop!;
         public SkinManager Skins => Manager.skinManager;
@@ -99,15 +87,6 @@ public sealed class ShopFlowTests : IDisposable
             Run(QuickAds.LoadSeconds + 0.2f);
         }
 
-        public void KillTheBots()
-        {
-            var player = Field.player!;
-            foreach (var bot in Field.playersCollection.Values.Where(v => v != player).ToList())
-            {
-                bot.curInvulTime = 0;
-                Field.SetExplosionDamage(bot.Transform.Position, new FireInfo(player.playerInfo, 1f, 1f, Vector3.Zero, 10000f));
-            }
-        }
 
         /// <summary>Wins the match under way and goes back to the menu through the results.</summary>
         public void WinAndGoToMenu()

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Craterfall.Core;
+using Craterfall.Desktop.Hosting;
+using Craterfall.Engine;
+using Craterfall.Engine.Rendering;
+using Craterfall.Engine.Services;
+using Craterfall.Match;
+using Craterfall.Tests.Match;
+using Craterfall.Ui;
+using Craterfall.Vehicles;
+
+namespace Craterfall.Tests.Core;
+
+/// <summary>
+/// The real game scene over the given services, with cars that do not steer themselves, so the
+/// test decides how each match ends. Tests add the steps and views they need.
+/// </summary>
+public class TestGame
+{
+    public readonly Scene Scene = new(new SceneOptions { Seed = 4 });
+    public readonly GameManager Manager;
+    public readonly PlatformServices Services;
+
+    public TestGame(PlatformServices services)
+    {
+        Services = services;
+        Scene.Screen.SetSize(1280, 720);
+        var cars = new GameCars(car => VehicleTemplate.Create<MatchTestController>("Player", car, isPlayer: true),
+            (car, _) => VehicleTemplate.Create<MatchTestController>("Bot", car, isPlayer: false).GetComponent<Vehicle>()!);
+        Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, cars);
+    }
+
+    public FieldManager Field => ((FieldManagerLink)Manager.fieldManager).Field;
+
+    public UiManager Ui => ((ScreensLink)Manager.uiManager).Ui;
+
+    /// <summary>Blows up every bot with the player's blast, which ends the match in a win.</summary>
+    public void KillTheBots()
+    {
+        var player = Field.player!;
+        foreach (var bot in Field.playersCollection.Values.Where(v => v != player).ToList())
+        {
+            bot.curInvulTime = 0;
+            Field.SetExplosionDamage(bot.Transform.Position, new FireInfo(player.playerInfo, 1f, 1f, Vector3.Zero, 10000f));
+        }
+    }
+}
