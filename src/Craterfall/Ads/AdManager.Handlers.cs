@@ -214,7 +214,7 @@ public sealed partial class AdManager
         analytics.ReportEvent(name, parameters);
         analytics.Send();
         if (logging == Logging.Always || (logging == Logging.InDevelopment && developmentBuild))
-            foreach (var (key, value) in parameters) Log.Error($"{key} {value}");
+            foreach (var (key, value) in parameters) Log.Info($"{key} {value}");
     }
 
     static string PlacementName(PLACEMENT_TYPE placement) => placement switch

@@ -224,7 +224,9 @@ public sealed class MatchRig
             Players = level.levelInfo.botsCount + 1,
             OnDispose = () =>
             {
-                if (FieldManager.Instance == field) field.UnLoadLevel();
+                // The rig's own field, not whichever field was made last (another scene's, when
+                // scenes run side by side): the old match's cars must all be gone.
+                if (Component.IsAlive(field)) field.UnLoadLevel();
             },
         };
         session = s;

@@ -413,7 +413,10 @@ public class AdManagerTests
         f.Run(0.1f);
         f.Callbacks.ShowBanner();
 
-        var errors = log.Lines.Where(l => l.Level == Craterfall.Engine.Diagnostics.LogLevel.Error).Select(l => l.Line).ToList();
+        // Reported parameters are information, not errors.
+        Assert.DoesNotContain(log.Lines, l => l.Level == Craterfall.Engine.Diagnostics.LogLevel.Error);
+        string[] keys = ["ad_type ", "placement ", "result ", "connection "];
+        var errors = log.Lines.Select(l => l.Line).Where(l => keys.Any(k => l.StartsWith(k, StringComparison.Ordinal))).ToList();
         List<string> result = ["ad_type rewarded", "placement BUY_COLOR_AD", "result watched", "connection 1"];
         List<string> expected = development
             ? ["ad_type rewarded", "placement BUY_COLOR_AD", "result success", "connection 1", "ad_type rewarded", "placement BUY_COLOR_AD", "result start", "connection 1", .. result]
