@@ -1,3 +1,4 @@
+using Craterfall.Composition;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Desktop;

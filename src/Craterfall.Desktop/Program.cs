@@ -1,3 +1,4 @@
+using Craterfall.Composition;
 using Craterfall.Desktop.Hosting;
 using Craterfall.Desktop.Logging;
 using Craterfall.Desktop.Windowing;

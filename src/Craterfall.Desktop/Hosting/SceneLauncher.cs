@@ -1,7 +1,8 @@
-using Craterfall.Engine;
+using Craterfall.Composition;
+using Craterfall.Core;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Services;
-using Craterfall.Sandboxes;
+using Craterfall.Engine;
 
 namespace Craterfall.Desktop.Hosting;
 
@@ -30,7 +31,7 @@ public static class SceneLauncher
         return build(new SceneContext(sceneOptions, ContentDirectory, dataDirectory, services)
         {
             Level = options.Level,
-            Mode = Enum.TryParse<Match.GameMode>(options.Mode, ignoreCase: true, out var mode) ? mode : null,
+            Mode = Enum.TryParse<GameMode>(options.Mode, ignoreCase: true, out var mode) ? mode : null,
             Difficulty = options.Difficulty,
             Debug = options.Debug,
         });

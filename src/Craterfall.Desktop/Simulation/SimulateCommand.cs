@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Craterfall.Composition;
+using Craterfall.Core;
 using Craterfall.Match;
 
 namespace Craterfall.Desktop.Simulation;

@@ -1,4 +1,3 @@
-using Craterfall.Match;
 
 namespace Craterfall.Core;
 

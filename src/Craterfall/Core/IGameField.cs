@@ -1,5 +1,4 @@
 using Craterfall.Fx;
-using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
 

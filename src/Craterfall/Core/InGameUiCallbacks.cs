@@ -1,4 +1,3 @@
-using Craterfall.Match;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
 

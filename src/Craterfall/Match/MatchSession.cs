@@ -1,3 +1,4 @@
+using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Vehicles;
 

@@ -1,3 +1,4 @@
+using Craterfall.Core;
 namespace Craterfall.Match;
 
 /// <summary>

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Craterfall.Ads;
+using Craterfall.Composition;
 using Craterfall.Core;
-using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Ui;
 
 namespace Craterfall.Sandboxes;

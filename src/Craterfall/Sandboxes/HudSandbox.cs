@@ -1,10 +1,11 @@
 using System.Numerics;
 using Craterfall.Art;
+using Craterfall.Composition;
 using Craterfall.Core;
-using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Match;
 using Craterfall.Ui;
 

@@ -1,11 +1,12 @@
-using Craterfall.Art;
 using System.Numerics;
-using Craterfall.Engine;
+using Craterfall.Art;
+using Craterfall.Composition;
 using Craterfall.Engine.Audio;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Particles;
 using Craterfall.Engine.Physics;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine;
 
 namespace Craterfall.Sandboxes;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Craterfall.Engine;
+using Craterfall.Composition;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Ui;
 
 namespace Craterfall.Sandboxes;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Craterfall.Ads;
+using Craterfall.Composition;
 using Craterfall.Core;
-using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Progress;
 using Craterfall.Ui;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Craterfall.Engine;
+using Craterfall.Composition;
+using Craterfall.Core;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
-using Craterfall.Core;
+using Craterfall.Engine;
 using Craterfall.Terrain;
 
 namespace Craterfall.Sandboxes;

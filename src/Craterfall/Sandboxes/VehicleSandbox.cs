@@ -1,10 +1,11 @@
 using System.Numerics;
+using Craterfall.Composition;
 using Craterfall.Core;
-using Craterfall.Engine;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
-using Craterfall.Engine.UI;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Fx;
 using Craterfall.Progress;
 using Craterfall.Terrain;

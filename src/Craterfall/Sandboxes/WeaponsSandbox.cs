@@ -1,9 +1,10 @@
 using System.Numerics;
+using Craterfall.Composition;
 using Craterfall.Core;
-using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Physics;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine;
 using Craterfall.Fx;
 using Craterfall.Terrain;
 using Craterfall.Vehicles;

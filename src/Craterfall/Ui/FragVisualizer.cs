@@ -1,7 +1,7 @@
-using Craterfall.Engine;
+using Craterfall.Core;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
-using Craterfall.Match;
+using Craterfall.Engine;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;

@@ -1,8 +1,8 @@
-using Craterfall.Engine;
+using Craterfall.Core;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
-using Craterfall.Match;
+using Craterfall.Engine;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;

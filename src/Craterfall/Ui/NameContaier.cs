@@ -1,9 +1,9 @@
 using System.Numerics;
-using Craterfall.Engine;
+using Craterfall.Core;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.UI;
-using Craterfall.Match;
+using Craterfall.Engine;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;

@@ -1,7 +1,8 @@
 using System.Collections;
+using Craterfall.Core;
 using Craterfall.Engine.Routines;
-using Craterfall.Engine;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;

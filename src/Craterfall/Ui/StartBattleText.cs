@@ -3,7 +3,6 @@ using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
-using Craterfall.Match;
 
 namespace Craterfall.Ui;
 

@@ -1,5 +1,5 @@
+using Craterfall.Core;
 using Craterfall.Engine.Physics;
-using Craterfall.Match;
 
 namespace Craterfall.Vehicles;
 

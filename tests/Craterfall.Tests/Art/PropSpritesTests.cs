@@ -1,5 +1,4 @@
 using Craterfall.Art;
-using Craterfall.Core;
 
 using Craterfall.Terrain;
 namespace Craterfall.Tests.Art;

@@ -2,7 +2,6 @@ using Craterfall.Engine.Rendering;
 using Craterfall.Terrain;
 
 using Craterfall.Art;
-using Craterfall.Core;
 namespace Craterfall.Tests.Art;
 
 public class TerrainTexturesTests

@@ -1,9 +1,10 @@
 using Craterfall.Ads;
+using Craterfall.Composition;
 using Craterfall.Core;
-using Craterfall.Engine;
-using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
+using Craterfall.Engine;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;

@@ -1,8 +1,8 @@
 using Craterfall.Ads;
+using Craterfall.Composition;
 using Craterfall.Core;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Services;
-using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Tests.Desktop;
 

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Audio;
+using Craterfall.Composition;
 using Craterfall.Core;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
+using Craterfall.Engine;
 using Craterfall.Match;
 using Craterfall.Progress;
-using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
-using Craterfall.Tests.Sandboxes;
 using Craterfall.Tests.Match;
+using Craterfall.Tests.Sandboxes;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Craterfall.Ads;
+using Craterfall.Composition;
 using Craterfall.Core;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Tests.Engine.Services;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Craterfall.Core;
+using Craterfall.Composition;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
+using Craterfall.Engine;
 using Craterfall.Match;
 using Craterfall.Tests.Match;
 using Craterfall.Ui;

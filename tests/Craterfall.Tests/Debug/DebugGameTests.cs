@@ -1,14 +1,14 @@
 using Craterfall.Ads;
+using Craterfall.Composition;
 using Craterfall.Core;
 using Craterfall.Debug;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
+using Craterfall.Engine;
 using Craterfall.Match;
 using Craterfall.Progress;
-using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
 using Craterfall.Tests.Sandboxes;
 using Craterfall.Ui;

@@ -1,8 +1,9 @@
+using Craterfall.Composition;
+using Craterfall.Core;
 using Craterfall.Debug;
-using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Services;
-using Craterfall.Match;
+using Craterfall.Engine;
 using Craterfall.Progress;
 using Craterfall.Tests.Match;
 using Craterfall.Tests.Progress;

@@ -1,5 +1,6 @@
-using Craterfall.Desktop;
+using Craterfall.Composition;
 using Craterfall.Desktop.Logging;
+using Craterfall.Desktop;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Tests.Desktop;

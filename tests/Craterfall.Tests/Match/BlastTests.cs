@@ -1,6 +1,6 @@
 using System.Numerics;
+using Craterfall.Core;
 using Craterfall.Match;
-using Craterfall.Ui;
 
 namespace Craterfall.Tests.Match;
 

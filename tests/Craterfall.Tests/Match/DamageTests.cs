@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craterfall.Core;
 using Craterfall.Match;
 using Craterfall.Ui;
 using Craterfall.Vehicles;

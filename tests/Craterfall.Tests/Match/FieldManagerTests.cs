@@ -1,7 +1,7 @@
 using System.Numerics;
+using Craterfall.Core;
 using Craterfall.Engine.Physics;
 using Craterfall.Fx;
-using Craterfall.Match;
 using Craterfall.Terrain;
 using Craterfall.Vehicles;
 

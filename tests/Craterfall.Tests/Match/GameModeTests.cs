@@ -1,5 +1,5 @@
 using Craterfall.Ads;
-using Craterfall.Match;
+using Craterfall.Core;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Tests.Match;

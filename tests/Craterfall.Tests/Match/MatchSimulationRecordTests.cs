@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Craterfall.Core;
 using Craterfall.Match;
 
 namespace Craterfall.Tests.Match;

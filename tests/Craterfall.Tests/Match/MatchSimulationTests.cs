@@ -1,6 +1,7 @@
+using Craterfall.Composition;
+using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Match;
-using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
 using Craterfall.Tests.Sandboxes;
 using Craterfall.Vehicles;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Core;
-using Craterfall.Match;
 
 namespace Craterfall.Tests.Match;
 

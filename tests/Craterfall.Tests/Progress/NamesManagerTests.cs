@@ -161,6 +161,6 @@ public class NamesManagerTests
     public void EnumCountCountsTheDeclaredValues()
     {
         Assert.Equal(4, EnumHelper.GetEnumCount<ItemType>());
-        Assert.Equal(2, EnumHelper.GetEnumCount<Craterfall.Match.GameMode>());
+        Assert.Equal(2, EnumHelper.GetEnumCount<Craterfall.Core.GameMode>());
     }
 }

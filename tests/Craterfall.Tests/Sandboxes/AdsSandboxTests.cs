@@ -1,10 +1,11 @@
 using System.Numerics;
 using Craterfall.Ads;
+using Craterfall.Composition;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Sandboxes;
 using Craterfall.Tests.Ads;
 using Craterfall.Tests.Engine.Services;

@@ -1,8 +1,9 @@
+using Craterfall.Composition;
+using Craterfall.Core;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Services;
-using Craterfall.Match;
+using Craterfall.Engine;
 using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
 using Craterfall.Ui;

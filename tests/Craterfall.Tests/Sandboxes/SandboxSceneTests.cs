@@ -1,12 +1,13 @@
 using System.Numerics;
+using Craterfall.Composition;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Audio;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Particles;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
 

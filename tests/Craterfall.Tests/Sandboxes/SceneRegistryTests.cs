@@ -1,5 +1,5 @@
+using Craterfall.Composition;
 using Craterfall.Engine;
-using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
 
 namespace Craterfall.Tests.Sandboxes;

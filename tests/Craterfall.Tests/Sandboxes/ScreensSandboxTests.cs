@@ -1,7 +1,8 @@
+using Craterfall.Composition;
 using Craterfall.Desktop.Hosting;
-using Craterfall.Engine;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Sandboxes;
 using Craterfall.Tests.Engine.Services;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Craterfall.Composition;
 using Craterfall.Core;
-using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Physics;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine;
 using Craterfall.Progress;
 using Craterfall.Sandboxes;
 using Craterfall.Terrain;

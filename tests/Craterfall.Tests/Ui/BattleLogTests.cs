@@ -1,5 +1,5 @@
+using Craterfall.Core;
 using Craterfall.Engine.Mathematics;
-using Craterfall.Match;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Craterfall.Match;
+using Craterfall.Core;
 using Craterfall.Ui;
 
 namespace Craterfall.Tests.Ui;

@@ -1,4 +1,4 @@
-using Craterfall.Match;
+using Craterfall.Core;
 using Craterfall.Ui;
 
 namespace Craterfall.Tests.Ui;

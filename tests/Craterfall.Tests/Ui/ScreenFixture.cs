@@ -2,7 +2,6 @@ using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.UI;
-using Craterfall.Match;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
 

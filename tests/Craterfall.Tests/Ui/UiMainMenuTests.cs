@@ -1,5 +1,5 @@
+using Craterfall.Core;
 using Craterfall.Ui;
-using Craterfall.Match;
 
 namespace Craterfall.Tests.Ui;
 

@@ -1,3 +1,4 @@
+using Craterfall.Core;
 using Craterfall.Match;
 using Craterfall.Ui;
 

@@ -215,7 +215,7 @@ public class VehicleTests
         Assert.Same(v.currentStats, f.controller.stats);
         Assert.Equal(f.tuning.car.botHp, v.currentStats.hp);
 
-        v.SetTeam(Craterfall.Match.TeamType.Blue, new ColorSet());
-        Assert.Equal(Craterfall.Match.TeamType.Blue, v.uiPlayerInfo.playerInfo.teamType);
+        v.SetTeam(Craterfall.Core.TeamType.Blue, new ColorSet());
+        Assert.Equal(Craterfall.Core.TeamType.Blue, v.uiPlayerInfo.playerInfo.teamType);
     }
 }

@@ -1,4 +1,4 @@
-namespace Craterfall.Match;
+namespace Craterfall.Core;
 
 /// <summary>What one match paid the player: the frags, the coins for the place (or the team's outcome) and for the frags.</summary>
 public class MatchResults

@@ -1,9 +1,10 @@
+using Craterfall.Core;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
 
-namespace Craterfall.Core;
+namespace Craterfall.Composition;
 
 /// <summary>The match field as the game flow sees it.</summary>
 public sealed class FieldManagerLink(FieldManager fieldManager) : IGameField

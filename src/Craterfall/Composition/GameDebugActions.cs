@@ -1,10 +1,11 @@
 using Craterfall.Ads;
 using Craterfall.Core;
+using Craterfall.Debug;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
 
-namespace Craterfall.Debug;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// The debug tools over the game's own managers. Each goes through the road a player's action
@@ -70,7 +71,7 @@ public static class GameDebugActions
     public static string? CompleteLevel(FieldManager field)
     {
         if (MatchState(field) is { } why) return why;
-        field.OnGameOverType(Match.GameOverType.Win);
+        field.OnGameOverType(GameOverType.Win);
         return null;
     }
 

@@ -1,3 +1,3 @@
-namespace Craterfall.Match;
+namespace Craterfall.Core;
 
 public enum GameMode { SOLO = 0, TEAM = 1 }

@@ -1,10 +1,11 @@
 using System.Collections;
 using Craterfall.Ads;
 using Craterfall.Audio;
-using Craterfall.Engine;
+using Craterfall.Core;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Services;
+using Craterfall.Engine;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
@@ -12,7 +13,7 @@ using Craterfall.Ui;
 using Craterfall.Vehicles;
 using DigCore = Craterfall.Terrain.Core;
 
-namespace Craterfall.Core;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// The composition root and the level flow. <see cref="Init"/> wires every manager once, in a

@@ -1,4 +1,4 @@
-namespace Craterfall.Match;
+namespace Craterfall.Core;
 
 /// <summary>A red-against-blue match: the player's team; whether it won shows in the coins, not here.</summary>
 public sealed class TeamMatchResult : MatchResults

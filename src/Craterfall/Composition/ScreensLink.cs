@@ -1,8 +1,8 @@
 using Craterfall.Audio;
-using Craterfall.Match;
+using Craterfall.Core;
 using Craterfall.Ui;
 
-namespace Craterfall.Core;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// The game's screens as the game flow sees them: the screen manager with the in-game HUD, the

@@ -1,7 +1,8 @@
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Sandboxes;
 
-namespace Craterfall.Sandboxes;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// The scenes the host can open by name (<c>--scene NAME</c>): the game itself and the sandboxes
@@ -27,7 +28,7 @@ public sealed class SceneRegistry
         registry.Register("weapons-closeup", context => WeaponsSandbox.Build(context, closeUp: true));
         registry.Register("screens", ScreensSandbox.Build);
         registry.Register(ShopSandbox.Name, ShopSandbox.Build);
-        registry.Register(Match.MatchScene.Name, Match.MatchScene.Build);
+        registry.Register(MatchScene.Name, MatchScene.Build);
         return registry;
     }
 

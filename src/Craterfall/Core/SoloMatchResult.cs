@@ -1,4 +1,4 @@
-namespace Craterfall.Match;
+namespace Craterfall.Core;
 
 /// <summary>A match where every car fights for itself: where the player finished among how many.</summary>
 public sealed class SoloMatchResult : MatchResults

@@ -2,17 +2,18 @@ using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Audio;
 using Craterfall.Core;
-using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
+using Craterfall.Engine;
 using Craterfall.Fx;
+using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Sandboxes;
 using Craterfall.Terrain;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
 
-namespace Craterfall.Match;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// A whole match on one level, lobby to result (<c>--scene match --level NAME --mode SOLO|TEAM
@@ -47,7 +48,7 @@ public static class MatchScene
         // The player's own bindings, as the game's controls page stored them; the debug panel with --debug.
         if (rig.player.GetComponentInChildren<DesktopInputSource>(includeInactive: true) is { } keys)
             _ = new ControlBindings(context.Services.Preferences, keys.bindings);
-        Debug.DebugPanel.Attach(scene, context.Debug, Debug.GameDebugActions.Create(null, null, null, rig.field));
+        Debug.DebugPanel.Attach(scene, context.Debug, GameDebugActions.Create(null, null, null, rig.field));
         game.Play();
         return scene;
     }

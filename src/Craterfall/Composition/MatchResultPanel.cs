@@ -1,10 +1,12 @@
 using System.Numerics;
-using Craterfall.Engine;
+using Craterfall.Core;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
+using Craterfall.Match;
 using Craterfall.Ui;
 
-namespace Craterfall.Match;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// The match scene's own plain panel over the field: at the end, how the match went (place or

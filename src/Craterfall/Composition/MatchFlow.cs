@@ -1,7 +1,8 @@
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Match;
 
-namespace Craterfall.Match;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// The match scene's own small game flow: load the level, play until the match is decided, show

@@ -1,7 +1,8 @@
-using Craterfall.Engine;
+using Craterfall.Core;
 using Craterfall.Engine.Services;
+using Craterfall.Engine;
 
-namespace Craterfall.Sandboxes;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// What a scene builder is handed by the host: the scene's settings (seed, error handling), where
@@ -14,7 +15,7 @@ public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirec
     public string? Level { get; init; }
 
     /// <summary>The game mode a scene that plays a match should use; null lets the scene choose.</summary>
-    public Match.GameMode? Mode { get; init; }
+    public GameMode? Mode { get; init; }
 
     /// <summary>Every bot of a match at this difficulty; null draws them from the level's range.</summary>
     public int? Difficulty { get; init; }

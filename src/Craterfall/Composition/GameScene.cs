@@ -1,12 +1,13 @@
 using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Audio;
+using Craterfall.Core;
 using Craterfall.Debug;
-using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
+using Craterfall.Engine;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
@@ -15,7 +16,7 @@ using Craterfall.Ui;
 using Craterfall.Vehicles;
 using DigCore = Craterfall.Terrain.Core;
 
-namespace Craterfall.Core;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// The game's one scene: every manager on its own object, the screens, the pools, the levels

@@ -1,4 +1,4 @@
-namespace Craterfall.Match;
+namespace Craterfall.Core;
 
 /// <summary>Names the player's frag of a car destroyed by damage; the first rule that holds wins.</summary>
 public static class KillKinds

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Engine;
+using Craterfall.Match;
 using Craterfall.Terrain;
 using Craterfall.Vehicles;
 
-namespace Craterfall.Match;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// Plays whole matches with no window, as fast as the machine goes, and measures them: the
