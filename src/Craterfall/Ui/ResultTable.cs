@@ -5,6 +5,7 @@ using Craterfall.Engine.Particles;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -165,18 +166,19 @@ public sealed class ResultTable : Component
     {
         ArgumentNullException.ThrowIfNull(results);
         defeatBanner?.SetActive(!win);
+        var texts = UiTexts.Of(World);
         var team = results as TeamMatchResult;
-        if (teamLabel is not null && team is not null) teamLabel.Value = TeamOutcome(team, win);
+        if (teamLabel is not null) teamLabel.Value = team is not null ? TeamOutcome(texts, team, win) : "";
         if (defeatOutcome is not null)
-            defeatOutcome.Value = team is not null ? TeamOutcome(team, win)
-                : results is SoloMatchResult solo ? $"Place {Number(solo.place)} of {Number(solo.playersCount)}" : "";
+            defeatOutcome.Value = team is not null ? TeamOutcome(texts, team, win)
+                : results is SoloMatchResult solo ? texts.Format("results.placeOf", solo.place, solo.playersCount) : "";
     }
 
     /// <summary>What became of the player's team, in a few words.</summary>
-    public static string TeamOutcome(TeamMatchResult team, bool win) =>
-        win ? PlayTexts.TeamWon
-        : team.alliesLeft > 0 ? $"Your team fights on: {Number(team.alliesLeft)} against {Number(team.enemiesLeft)}"
-        : PlayTexts.TeamLost;
+    public static string TeamOutcome(UiTexts texts, TeamMatchResult team, bool win) =>
+        win ? texts.Get("results.teamWon")
+        : team.alliesLeft > 0 ? texts.Format("results.teamFightsOn", team.alliesLeft, team.enemiesLeft)
+        : texts.Get("results.teamLost");
 
     /// <summary>The totals the table counts to; the texts reach them when the count ends.</summary>
     public int TotalShown => shownTotal;
