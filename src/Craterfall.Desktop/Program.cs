@@ -59,7 +59,7 @@ public static class Program
         }
         bool readOnly = folderLock.Outcome == DataFolderLock.State.ReadOnly;
 
-        using var logs = LogFiles.Open(dataDirectory, withFile: !readOnly);
+        using var logs = LogFiles.Open(dataDirectory, verbose: options.Verbose, withFile: !readOnly);
         Log.Info($"Craterfall starting: scene '{options.Scene}', {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data folder {dataDirectory}.");
         try
         {

@@ -3,7 +3,8 @@ using Craterfall.Engine.Diagnostics;
 namespace Craterfall.Desktop.Logging;
 
 /// <summary>
-/// The game's log: every line to the console and to <c>craterfall.log</c> in the data folder.
+/// The game's log: every line, debug lines included, to <c>craterfall.log</c> in the data folder;
+/// information, warnings and errors to the console (everything with <c>--verbose</c>).
 /// Each run starts a fresh file and keeps the one before as <c>craterfall.log.1</c>, so the log
 /// of a run that went wrong survives the next start. A log file that cannot be opened or written
 /// (a read-only folder, a full disk) is said once on the console and the run goes on without it.
@@ -41,10 +42,11 @@ public sealed class LogFiles : IDisposable
     public bool HasFile => file is not null;
 
     /// <param name="toConsole">False keeps the console for the run's own output (a simulation's JSON lines).</param>
+    /// <param name="verbose">The console shows the debug lines too.</param>
     /// <param name="keepPrevious">False appends to the file as it is (another running copy owns the folder and its log).</param>
     /// <param name="withFile">False logs to the console only (the folder takes no files; that is said elsewhere).</param>
     /// <param name="notices">Where the one line about a log file that cannot be used goes (standard error by default).</param>
-    public static LogFiles Open(string dataDirectory, bool toConsole = true, bool keepPrevious = true, bool withFile = true, TextWriter? notices = null)
+    public static LogFiles Open(string dataDirectory, bool toConsole = true, bool verbose = false, bool keepPrevious = true, bool withFile = true, TextWriter? notices = null)
     {
         notices ??= Console.Error;
         string path = Path.Combine(dataDirectory, FileName);
@@ -55,7 +57,8 @@ public sealed class LogFiles : IDisposable
         {
             Notice(notices, $"Craterfall: cannot open the log {path} ({e.Message}); the run goes on without it.");
         }
-        return new LogFiles(path, file, toConsole ? new ConsoleLogSink() : null, notices);
+        var console = toConsole ? new ConsoleLogSink { MinimumLevel = verbose ? LogLevel.Debug : LogLevel.Info } : null;
+        return new LogFiles(path, file, console, notices);
     }
 
     static void KeepPrevious(string path)
