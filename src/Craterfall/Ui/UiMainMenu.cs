@@ -5,6 +5,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -33,6 +34,8 @@ public sealed class UiMainMenu : Component
     /// <summary>The shop's entries: hidden until a shop screen is attached (<see cref="openShop"/>).</summary>
     public Button ShopButton = null!;
     public Button shopButton2 = null!;
+    /// <summary>Closes the game.</summary>
+    public Button? QuitButton;
     public Text coinsT = null!;
     public Text Level = null!;
     public GameObject menuVisual = null!;
@@ -69,6 +72,7 @@ public sealed class UiMainMenu : Component
         StartSoloButton.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartSoloButtonMain.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartTeamButton.OnClick.AddListener(() => StartMatch(GameMode.TEAM));
+        QuitButton?.OnClick.AddListener(() => World.RequestQuit());
         Show(true);
         return new MainMenuUiCallbacks { OnSessionCountChange = OnSessionCountChange };
     }
@@ -134,7 +138,7 @@ public sealed class UiMainMenu : Component
         openShop?.Invoke(open);
     }
 
-    public void UpdateLevel(int level) => Level.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+    public void UpdateLevel(int level) => Level.Value = string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, "menu.level"), level + 1);
 
     public void UpdateCoins(int coins)
     {

@@ -20,6 +20,8 @@ internal sealed class ScreenFixture
     public readonly UiCallbacks Callbacks;
     public readonly List<(bool ToMenu, GameMode Mode)> Transitions = new();
     public readonly List<bool> ReviveAnswers = new();
+    /// <summary>Matches left from the pause menu: true for a restart, false for the menu.</summary>
+    public readonly List<bool> Leaves = new();
     public readonly List<bool> Music = new();
     public readonly List<(JoysticMode Mode, bool FirstTime)> ControlChoices = new();
     public readonly List<float> MusicVolumes = new(), EffectsVolumes = new();
@@ -31,7 +33,7 @@ internal sealed class ScreenFixture
     {
         Ui = ScreenBuilder.Build(Scene, settings ?? new ScreenSettings());
         var field = new GameFieldCallbacks { Revive = ReviveAnswers.Add, MultiplyCoins = () => Multiplies++ };
-        var gamePlay = new GamePlayCallbacks { gameFieldCallbacks = field, goToMenu = (toMenu, mode) => Transitions.Add((toMenu, mode)), RestartLevel = () => Restarts++ };
+        var gamePlay = new GamePlayCallbacks { gameFieldCallbacks = field, goToMenu = (toMenu, mode) => Transitions.Add((toMenu, mode)), RestartLevel = () => Restarts++, leaveMatch = Leaves.Add };
         var setup = new SetupCallbacks
         {
             onVibrationChange = () => VibrationToggles++,
