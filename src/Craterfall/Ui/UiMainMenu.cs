@@ -35,6 +35,8 @@ public sealed class UiMainMenu : Component
     public Button ShopButton = null!;
     /// <summary>A second way into the shop; the game's menu has none (one SHOP button, the one with the marker).</summary>
     public Button? shopButton2;
+    /// <summary>Closes the game.</summary>
+    public Button? QuitButton;
     public Text coinsT = null!;
     public Text Level = null!;
     public GameObject menuVisual = null!;
@@ -71,6 +73,7 @@ public sealed class UiMainMenu : Component
         StartSoloButton.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartSoloButtonMain.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartTeamButton.OnClick.AddListener(() => StartMatch(GameMode.TEAM));
+        QuitButton?.OnClick.AddListener(() => World.RequestQuit());
         Show(true);
         return new MainMenuUiCallbacks(OnSessionCountChange);
     }
