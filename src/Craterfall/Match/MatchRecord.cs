@@ -19,7 +19,8 @@ public sealed class MatchRecord
     public int seed;
     public string level = "";
     public GameMode mode;
-    public int autopilot;
+    /// <summary>The autopilot's difficulty; null when a person drove (a replayed match played by hand).</summary>
+    public int? autopilot;
     public MatchOutcome result;
     /// <summary>The player's final place, 1 = best (in teams: 1 for the winning side, 2 for the losing one).</summary>
     public int place;
@@ -48,6 +49,8 @@ public sealed class MatchRecord
     public float maxIdleSeconds;
     public int errorCount;
     public readonly List<string> errors = new();
+    /// <summary>The match's replay when one was asked for; never part of the line.</summary>
+    public Replays.ReplayRecording? replay;
 
     public int TotalFrags => frags.Sum();
 
@@ -72,7 +75,8 @@ public sealed class MatchRecord
         _ => "error",
     };
 
-    public string ToJson()
+    /// <param name="more">Writes further fields at the end of the line (a replay's check).</param>
+    public string ToJson(Action<Utf8JsonWriter>? more = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, JsonOutput.Options))
@@ -81,7 +85,8 @@ public sealed class MatchRecord
             w.WriteNumber("seed", seed);
             w.WriteString("level", level);
             w.WriteString("mode", mode.ToString());
-            w.WriteNumber("autopilot", autopilot);
+            if (autopilot is int a) w.WriteNumber("autopilot", a);
+            else w.WriteNull("autopilot");
             w.WriteString("result", ResultName(result));
             w.WriteNumber("place", place);
             w.WriteNumber("players", players);
@@ -105,6 +110,7 @@ public sealed class MatchRecord
             w.WriteStartArray("errors");
             foreach (var e in errors) w.WriteStringValue(e);
             w.WriteEndArray();
+            more?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
