@@ -57,7 +57,10 @@ public static class MatchScene
         return scene;
     }
 
-    /// <summary>A match with no window for the simulator: the autopilot drives, the revive is taken, nothing is drawn.</summary>
+    /// <summary>
+    /// A match with no window for the simulator: the autopilot drives and takes the revive (an idle
+    /// player drives nothing and declines it), nothing is drawn.
+    /// </summary>
     public static MatchSession BuildHeadless(MatchContent content, MatchSetup setup) => BuildHeadlessRig(content, setup).session!;
 
     /// <summary>The same, handing back the whole rig (its recording, its field).</summary>
@@ -67,12 +70,17 @@ public static class MatchScene
         var scene = new Scene(new SceneOptions { Seed = setup.Seed, CatchComponentErrors = true });
         var rig = MatchRig.Compose(scene, content, setup.Seed, windowed: false);
         rig.revive.automatic = true;
+        // A player who only waits declines the revive as well.
+        rig.revive.accept = !setup.IdlePlayer;
         rig.showRevive = rig.revive.Ask;
-        var pilot = Autopilot.Attach(rig.player, rig.script!, content.Bots, setup.Autopilot);
-        rig.autopilot = setup.Autopilot;
         // Odd seeds drive with the one-axis stick, even ones with the free stick: both schemes get played.
         rig.controller.SetJoysticType(setup.Seed % 2 == 0 ? JoysticMode.Joystick : JoysticMode.OneAxis);
-        pilot.oneAxis = rig.controller.jMode == JoysticMode.OneAxis;
+        if (!setup.IdlePlayer)
+        {
+            var pilot = Autopilot.Attach(rig.player, rig.script!, content.Bots, setup.Autopilot);
+            pilot.oneAxis = rig.controller.jMode == JoysticMode.OneAxis;
+            rig.autopilot = setup.Autopilot;
+        }
         rig.record = setup.Record;
         rig.Load(level, setup.Mode, setup.BotDifficulty);
         return rig;

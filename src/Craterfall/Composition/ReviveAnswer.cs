@@ -16,6 +16,8 @@ public sealed class ReviveAnswer : Component, IUpdatable
     public Action<bool>? answer;
     /// <summary>Say yes by itself when asked (the simulator and the autopilot).</summary>
     public bool automatic;
+    /// <summary>The automatic answer: yes, or no for a player who only waits.</summary>
+    public bool accept = true;
     /// <summary>Told of every answer given (a recording); null for none.</summary>
     [NotCopied] public ReplayRecorder? recorder;
     /// <summary>The replay whose answers are given instead; null in a live match.</summary>
@@ -45,7 +47,7 @@ public sealed class ReviveAnswer : Component, IUpdatable
         if (asked)
         {
             asked = false;
-            Deliver(true);
+            Deliver(accept);
         }
         else if (given is bool yes)
         {
