@@ -272,7 +272,7 @@ public sealed class MatchRig
         Mode = mode,
         Seed = seed,
         BotDifficulty = botDifficulty,
-        BotDifficulties = field.playersCollection.Values.Select(v => v.controller).OfType<BotController>().Select(b => b.difficulty).ToList(),
+        BotDifficulties = field.playersCollection.Values.Select(v => v.controller).OfType<BotController>().Select(b => b.botSetup.difficult).ToList(),
         Autopilot = autopilot,
         Steering = controller.jMode,
         Parts = skins.playerSkin.ToDictionary(p => p.Key.ToString(), p => p.Value.id),

@@ -67,7 +67,8 @@ public sealed class ReplayFile
     public static ReplayFile Read(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > MaxFileBytes) throw new ReplayException("it is far larger than any replay");
-        var headerLine = Line(bytes, 0, MaxHeaderBytes, out int next) ?? throw NotAReplay(bytes);
+        if (!StartsLikeAReplay(bytes)) throw new ReplayException("it is not a Craterfall replay");
+        var headerLine = Line(bytes, 0, MaxHeaderBytes, out int next) ?? throw new ReplayException("the file is cut short in its header");
         var header = ParseHeaderLine(headerLine);
         var outcomeLine = Line(bytes, next, MaxOutcomeBytes, out next) ?? throw new ReplayException("the file is cut short after its header");
         var outcome = ReplayOutcome.FromJson(outcomeLine);
@@ -93,11 +94,12 @@ public sealed class ReplayFile
         return ReplayHeader.FromJson(rest[(space + 1)..]);
     }
 
-    static ReplayException NotAReplay(ReadOnlySpan<byte> bytes)
+    /// <summary>The file opens with the replay's name (or, cut very short, with the start of it).</summary>
+    static bool StartsLikeAReplay(ReadOnlySpan<byte> bytes)
     {
         var start = Encoding.UTF8.GetBytes(Magic + " ");
-        bool looksLikeOne = bytes.Length >= start.Length ? bytes[..start.Length].SequenceEqual(start) : start.AsSpan(0, bytes.Length).SequenceEqual(bytes);
-        return new ReplayException(looksLikeOne ? "the file is cut short in its header" : "it is not a Craterfall replay");
+        if (bytes.Length == 0) return false;
+        return bytes.Length >= start.Length ? bytes[..start.Length].SequenceEqual(start) : start.AsSpan(0, bytes.Length).SequenceEqual(bytes);
     }
 
     /// <summary>The text line at <paramref name="from"/>, at most <paramref name="max"/> bytes; null when no line end comes in time.</summary>

@@ -34,8 +34,6 @@ public sealed class BotController : Controller
     public BotSetups botSetup = new();
     public Vehicle? target;
     public BehaviourState state;
-    /// <summary>The difficulty the bot was set up with (0 to 10); −1 before it has one.</summary>
-    public int difficulty = -1;
     public bool tutorialBot;
     /// <summary>Start-of-life delay before the first aimed shot.</summary>
     public bool ignorefire;
@@ -107,7 +105,6 @@ public sealed class BotController : Controller
 
     public override void SetBotsSetups(int difficulty)
     {
-        this.difficulty = difficulty;
         botSetup.RecalculateDifficultValues(difficulty);
         // What was drawn before the difficulty was known follows the new ranges.
         fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
