@@ -26,6 +26,13 @@ public static class BotSetupsLoader
         nameof(BotSetups.heightPointDistance),
     ];
 
+    /// <summary>The designer values that change with the difficulty, under <c>"byDifficulty"</c>: each a pair [at 0, at 10].</summary>
+    public static readonly string[] RangeFields =
+    [
+        nameof(BotSetups.settleDegrees), nameof(BotSetups.turnRate), nameof(BotSetups.reactionSeconds),
+        nameof(BotSetups.relocateSeconds), nameof(BotSetups.keepDistance),
+    ];
+
     /// <summary>The setups of a content folder; every complaint goes to the log.</summary>
     public static BotSetups Load(string contentFolder)
     {
@@ -67,14 +74,54 @@ public static class BotSetupsLoader
                 return setups;
             }
             foreach (var p in root.EnumerateObject())
-                if (p.Name != "botSetups") problems.Add($"Tuning file '{RelativePath}': unknown field \"{p.Name}\" ignored");
+                if (p.Name is not ("botSetups" or "byDifficulty")) problems.Add($"Tuning file '{RelativePath}': unknown field \"{p.Name}\" ignored");
             foreach (var p in fields.EnumerateObject())
                 if (Array.IndexOf(Fields, p.Name) < 0) problems.Add($"Tuning file '{RelativePath}': unknown field \"botSetups.{p.Name}\" ignored");
             foreach (var name in Fields) Read(fields, name, setups, problems);
+            if (root.TryGetProperty("byDifficulty", out var ranges) && ranges.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var p in ranges.EnumerateObject())
+                    if (Array.IndexOf(RangeFields, p.Name) < 0) problems.Add($"Tuning file '{RelativePath}': unknown field \"byDifficulty.{p.Name}\" ignored");
+                foreach (var name in RangeFields) ReadRange(ranges, name, setups, problems);
+            }
+            else problems.Add($"Tuning file '{RelativePath}': missing object \"byDifficulty\"; the values by difficulty keep their built-in ones");
         }
         foreach (var pair in setups.OrderPairs())
             problems.Add($"Tuning file '{RelativePath}': \"botSetups\" pair {pair} was written high before low; the smaller value is used as the lower bound");
         return setups;
+    }
+
+    static void ReadRange(JsonElement ranges, string name, BotSetups setups, List<string> problems)
+    {
+        var field = typeof(BotSetups).GetField(name)!;
+        var old = (DifficultyRange)field.GetValue(setups)!;
+        string keep = $"keeping [{old.At0.ToString(CultureInfo.InvariantCulture)}, {old.At10.ToString(CultureInfo.InvariantCulture)}]";
+        if (!ranges.TryGetProperty(name, out var v))
+        {
+            problems.Add($"Tuning file '{RelativePath}': missing field \"byDifficulty.{name}\"; {keep}");
+            return;
+        }
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+        {
+            problems.Add($"Tuning file '{RelativePath}': \"byDifficulty.{name}\" must be a pair [at difficulty 0, at difficulty 10]; {keep}");
+            return;
+        }
+        var pair = new float[2];
+        for (int i = 0; i < 2; i++)
+        {
+            try { pair[i] = JsonFields.ToFloat(v[i], $"byDifficulty.{name}[{i}]"); }
+            catch (LevelFormatException e)
+            {
+                problems.Add($"Tuning file '{RelativePath}': {e.Message}; {keep}");
+                return;
+            }
+            if (pair[i] < 0)
+            {
+                problems.Add($"Tuning file '{RelativePath}': \"byDifficulty.{name}\" must not be negative; {keep}");
+                return;
+            }
+        }
+        field.SetValue(setups, new DifficultyRange(pair[0], pair[1]));
     }
 
     static void Read(JsonElement fields, string name, BotSetups setups, List<string> problems)
