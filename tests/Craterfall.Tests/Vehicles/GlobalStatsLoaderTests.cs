@@ -21,11 +21,11 @@ public class GlobalStatsLoaderTests
 
     [Theory]
     [InlineData("globalStats", "smooth", null, "missing field \"globalStats.smooth\"")]
-    [InlineData("globalStats", "jumpForce", "-1", "\"globalStats.jumpForce\" must not be negative")]
+    [InlineData("globalStats", "jumpForce", "-1", "\"globalStats.jumpForce\" must lie between 0 and 1000, not -1")]
     [InlineData("globalStats", "digRadius", "\"big\"", "\"globalStats.digRadius\" must be a number")]
     [InlineData("globalStats", "bulletRadius", "1e300", "\"globalStats.bulletRadius\" must be a number")]
     [InlineData("globalStats", "groundMask", "0", "\"globalStats.groundMask\"")]
-    [InlineData("car", "mass", "0", "\"car.mass\" must be greater than 0")]
+    [InlineData("car", "mass", "0", "\"car.mass\" must lie above 0 and at most 1000, not 0")]
     [InlineData("car", "botHp", null, "missing field \"car.botHp\"")]
     [InlineData("car", "maxSpeed", "3", "unknown field \"car.maxSpeed\"")]
     public void A_broken_field_is_refused_naming_the_file_and_the_field(string section, string key, string? value, string expected)
