@@ -40,11 +40,14 @@ public static class CommandLine
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
                 ? (o with { Simulate = n }, null)
                 : (null, $"--simulate needs a positive whole number of matches, not '{v}'.")),
-        new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5)", (o, v) =>
-            ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null) : (null, DifficultyError("--autopilot", v))),
+        new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5), or 'idle': the car is never touched and the revive is declined", (o, v) =>
+            v.Equals(IdleAutopilotName, StringComparison.OrdinalIgnoreCase) ? (o with { Autopilot = Craterfall.Match.MatchSetup.IdleAutopilot }, null)
+            : ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null)
+            : (null, DifficultyError("--autopilot", v) + " Or 'idle'.")),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
         new("--analytics", null, "print the analytics events of the last session from the data folder, then exit", (o, _) => (o with { ShowAnalytics = true }, null)),
         new("--debug", null, "open the debug panel with F12 (or both sticks pressed in on a pad): unlock items, coins, win, fast reload, ads off, stats", (o, _) => (o with { Debug = true }, null)),
+        new("--verbose", null, "show the game's debug lines on the console too (the log file always has them)", (o, _) => (o with { Verbose = true }, null)),
         new("--help", null, "show this list", (o, _) => (o with { ShowHelp = true }, null)),
     ];
 
@@ -115,6 +118,9 @@ public static class CommandLine
 
     static string DifficultyError(string name, string v) =>
         $"{name} needs a difficulty from {MinimumDifficulty} to {MaximumDifficulty}, not '{v}'.";
+
+    /// <summary>The --autopilot value of a player who only waits.</summary>
+    public const string IdleAutopilotName = "idle";
 
     const int MinimumDifficulty = Craterfall.Match.MatchSetup.MinDifficulty;
     const int MaximumDifficulty = Craterfall.Match.MatchSetup.MaxDifficulty;

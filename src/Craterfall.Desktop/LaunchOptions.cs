@@ -67,6 +67,9 @@ public sealed record LaunchOptions
     /// <summary>The debug panel can be opened; without it no debug tool is reachable.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>The console shows debug lines as well as information, warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frames a headless run steps.</summary>

@@ -47,7 +47,7 @@ public static class Program
         try
         {
             dataDirectory = DataFolder.Prepare(options.DataDirectory);
-            logs = LogFiles.Open(dataDirectory);
+            logs = LogFiles.Open(dataDirectory, verbose: options.Verbose);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

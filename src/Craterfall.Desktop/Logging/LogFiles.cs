@@ -3,7 +3,8 @@ using Craterfall.Engine.Diagnostics;
 namespace Craterfall.Desktop.Logging;
 
 /// <summary>
-/// The game's log: every line to the console and to <c>craterfall.log</c> in the data folder.
+/// The game's log: every line, debug lines included, to <c>craterfall.log</c> in the data folder;
+/// information, warnings and errors to the console (everything with <c>--verbose</c>).
 /// Each run starts a fresh file and keeps the one before as <c>craterfall.log.1</c>, so the log
 /// of a run that went wrong survives the next start.
 /// </summary>
@@ -31,11 +32,13 @@ public sealed class LogFiles : IDisposable
     public string FilePath { get; }
 
     /// <param name="toConsole">False keeps the console for the run's own output (a simulation's JSON lines).</param>
-    public static LogFiles Open(string dataDirectory, bool toConsole = true)
+    /// <param name="verbose">The console shows the debug lines too.</param>
+    public static LogFiles Open(string dataDirectory, bool toConsole = true, bool verbose = false)
     {
         string path = Path.Combine(dataDirectory, FileName);
         KeepPrevious(path);
-        return new LogFiles(path, new FileLogSink(path), toConsole ? new ConsoleLogSink() : null);
+        var console = toConsole ? new ConsoleLogSink { MinimumLevel = verbose ? LogLevel.Debug : LogLevel.Info } : null;
+        return new LogFiles(path, new FileLogSink(path), console);
     }
 
     static void KeepPrevious(string path)

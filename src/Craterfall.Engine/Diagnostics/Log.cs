@@ -1,10 +1,16 @@
 namespace Craterfall.Engine.Diagnostics;
 
-/// <summary>The two levels of the engine log.</summary>
+/// <summary>
+/// The levels of the engine log, quietest first: <see cref="Debug"/> is the game's own tracing
+/// (kept in the log file, off the console unless asked for), <see cref="Info"/> what a run did,
+/// <see cref="Warning"/> something the game worked round, <see cref="Error"/> something that failed.
+/// </summary>
 public enum LogLevel
 {
     Info,
     Error,
+    Debug,
+    Warning,
 }
 
 /// <summary>Somewhere log lines go: the console, the log file, a test's list.</summary>
@@ -33,7 +39,11 @@ public static class Log
         lock (gate) sinks = sinks.Where(s => s != sink).ToArray();
     }
 
+    public static void Debug(string line) => Write(LogLevel.Debug, line);
+
     public static void Info(string line) => Write(LogLevel.Info, line);
+
+    public static void Warning(string line) => Write(LogLevel.Warning, line);
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
@@ -65,12 +75,43 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-/// <summary>Writes each line to standard output (errors to standard error).</summary>
+/// <summary>Orders the levels by how much they matter, whatever their numbers.</summary>
+public static class LogLevels
+{
+    public static int Rank(LogLevel level) => level switch
+    {
+        LogLevel.Debug => 0,
+        LogLevel.Info => 1,
+        LogLevel.Warning => 2,
+        _ => 3,
+    };
+
+    /// <summary>True when a line at <paramref name="level"/> passes a sink that keeps <paramref name="minimum"/> and up.</summary>
+    public static bool Passes(LogLevel level, LogLevel minimum) => Rank(level) >= Rank(minimum);
+
+    /// <summary>The file's five-letter tag of a level.</summary>
+    public static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
+}
+
+/// <summary>
+/// Writes each line at <see cref="MinimumLevel"/> or above to standard output (errors to standard
+/// error). Debug lines stay off the console unless the run asks for them.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(LogLevel level, string line)
     {
+        if (!LogLevels.Passes(level, MinimumLevel)) return;
         if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + line);
+        else if (level == LogLevel.Warning) Console.WriteLine("[warning] " + line);
         else Console.WriteLine(line);
     }
 }
@@ -89,7 +130,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string line)
     {
         lock (writer)
-            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {line}");
+            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {LogLevels.Tag(level)} {line}");
     }
 
     public void Dispose()

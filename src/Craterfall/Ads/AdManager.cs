@@ -224,7 +224,7 @@ public sealed partial class AdManager : Component, IUpdatable
         }
         if (curInterTime > 0) return;
         if (!InterstitialAdReady(placement)) return;
-        Log.Info("SHOW Interstitial");
+        Log.Debug("SHOW Interstitial");
         lastPlacement = placement;
         adisClicked = false;
         curInterTime = InterstitialPeriodTime;
@@ -291,7 +291,7 @@ public sealed partial class AdManager : Component, IUpdatable
         if (ignoreAds || showedbanner) return;
         showedbanner = true;
         if (!isbannerReady) InitializeBannerAds();
-        Log.Info("SHOW BANER");
+        Log.Debug("SHOW BANER");
         Report(StartedEvent, Banner, PLACEMENT_TYPE.BANNER, Started, withLevel: false, LogNever);
         ads.ShowBanner(bannerAdUnitId);
     }

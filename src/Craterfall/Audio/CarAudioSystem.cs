@@ -81,7 +81,7 @@ public sealed class CarAudioSystem : LocalAudioSystem<CarSound>, IUpdatable
     {
         if (isDead)
         {
-            Log.Info("DIEE");
+            Log.Debug("DIEE");
             Play(CarSound.Die, true, false);
         }
         else Play(CarSound.GetDamage, true, false);

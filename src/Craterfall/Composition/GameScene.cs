@@ -13,6 +13,7 @@ using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Terrain;
 using Craterfall.Ui;
+using Craterfall.Ui.Texts;
 using Craterfall.Vehicles;
 using DigCore = Craterfall.Terrain.Core;
 
@@ -57,6 +58,8 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(services);
         var settings = services.Settings;
         DigCore.CurrentScene = scene;
+        // Before any screen is built: every caption is looked up in the chosen language.
+        UiTexts.Install(scene, contentFolder, UiTexts.ChooseLanguage(services.Preferences, UiTexts.SystemLocale(Environment.GetEnvironmentVariable)));
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);

@@ -53,7 +53,10 @@ public static class MatchScene
         return scene;
     }
 
-    /// <summary>A match with no window for the simulator: the autopilot drives, the revive is taken, nothing is drawn.</summary>
+    /// <summary>
+    /// A match with no window for the simulator: the autopilot drives and takes the revive (an idle
+    /// player drives nothing and declines it), nothing is drawn.
+    /// </summary>
     public static MatchSession BuildHeadless(MatchContent content, MatchSetup setup)
     {
         var level = content.FindLevel(setup.Level) ?? throw new ArgumentException($"There is no level called '{setup.Level}'.", nameof(setup));
@@ -61,11 +64,16 @@ public static class MatchScene
         var rig = MatchRig.Compose(scene, content, setup.Seed, windowed: false);
         var autoRevive = scene.CreateObject("Revive Taker").AddComponent<AutoRevive>();
         autoRevive.answer = rig.fieldCallbacks.Revive;
+        // A player who only waits declines the revive as well.
+        autoRevive.accept = !setup.IdlePlayer;
         rig.showRevive = autoRevive.Ask;
-        var pilot = Autopilot.Attach(rig.player, rig.script!, content.Bots, setup.Autopilot);
         // Odd seeds drive with the one-axis stick, even ones with the free stick: both schemes get played.
         rig.controller.SetJoysticType(setup.Seed % 2 == 0 ? JoysticMode.Joystick : JoysticMode.OneAxis);
-        pilot.oneAxis = rig.controller.jMode == JoysticMode.OneAxis;
+        if (!setup.IdlePlayer)
+        {
+            var pilot = Autopilot.Attach(rig.player, rig.script!, content.Bots, setup.Autopilot);
+            pilot.oneAxis = rig.controller.jMode == JoysticMode.OneAxis;
+        }
         return rig.Load(level, setup.Mode, setup.BotDifficulty);
     }
 }
@@ -264,10 +272,11 @@ public sealed class MatchRig
     }
 }
 
-/// <summary>The simulator's answer to the revive offer: yes, on the frame after it was asked.</summary>
+/// <summary>The simulator's answer to the revive offer, on the frame after it was asked: yes, or no for a player who only waits.</summary>
 public sealed class AutoRevive : Component, IUpdatable
 {
     public Action<bool>? answer;
+    public bool accept = true;
     [NotCopied] bool asked;
 
     public void Ask() => asked = true;
@@ -276,6 +285,6 @@ public sealed class AutoRevive : Component, IUpdatable
     {
         if (!asked) return;
         asked = false;
-        answer?.Invoke(true);
+        answer?.Invoke(accept);
     }
 }

@@ -87,7 +87,7 @@ public sealed class MatchSimulation
 /// <summary>
 /// The figures of a match read off the field each frame: rockets fired (a cannon's charge drops),
 /// how long each living bot stays within <see cref="MatchSimulation.IdleRadius"/> of a spot,
-/// landings on another island, and how each car died.
+/// landings on another island, how each car died, and when a car last lost health.
 /// </summary>
 internal sealed class MatchWatch(MatchSession session)
 {
@@ -102,29 +102,25 @@ internal sealed class MatchWatch(MatchSession session)
         public Vector3 lastGroundCenter;
         public bool seen;
         public bool alive;
+        public float lastHp = float.NaN;
     }
 
     readonly Dictionary<Vehicle, Car> cars = new();
     float worstIdle;
-    int shots, playerShots, islandChanges, blownUp, drowned, pushedIn;
+    float lastDamageAt;
+    int shots, playerShots, islandChanges;
+    readonly DeathCounts botDeaths = new(), playerDeaths = new();
 
     public void Measure(float gameDelta)
     {
+        float now = (float)session.Scene.Time.Time;
         foreach (var v in session.Cars)
         {
             if (!cars.TryGetValue(v, out var car)) cars[v] = car = new Car { vehicle = v };
+            if (Component.IsAlive(v)) Health(car, v, now);
             if (!Component.IsAlive(v) || v.isDead || !v.isListening)
             {
-                if (car.alive && v.isDead)
-                {
-                    if (!v.isDrown) blownUp++;
-                    else
-                    {
-                        drowned++;
-                        // Still marked by another car's blast: the water kill is that car's frag.
-                        if (v.drownAfterhit && v.lastDamageInitiator is { } by && by.id != v.playerInfo.id) pushedIn++;
-                    }
-                }
+                if (car.alive && v.isDead) CountDeath(v);
                 car.alive = false;
                 car.seen = false;
                 continue;
@@ -134,6 +130,24 @@ internal sealed class MatchWatch(MatchSession session)
             if (!v.isPlayer) Idle(car, v, gameDelta);
             Landing(car, v);
         }
+    }
+
+    /// <summary>A drop in health is damage; a rise (a revive) only moves the mark.</summary>
+    void Health(Car car, Vehicle v, float now)
+    {
+        float hp = v.currentStats.hp;
+        if (hp < car.lastHp - 1e-4f) lastDamageAt = now;
+        car.lastHp = hp;
+    }
+
+    void CountDeath(Vehicle v)
+    {
+        var counts = v.isPlayer ? playerDeaths : botDeaths;
+        if (!v.isDrown) counts.blast++;
+        else if (!v.drownAfterhit || v.lastDamageInitiator is null) counts.water++;
+        // Still marked by another car's blast: the water kill is that car's frag.
+        else if (v.lastDamageInitiator.id != v.playerInfo.id) counts.pushed++;
+        else counts.ownBlast++;
     }
 
     void CountShot(Car car, Vehicle v)
@@ -193,9 +207,9 @@ internal sealed class MatchWatch(MatchSession session)
         record.shots = shots;
         record.playerShots = playerShots;
         record.islandChanges = islandChanges;
-        record.blownUp = blownUp;
-        record.drowned = drowned;
-        record.pushedIn = pushedIn;
+        record.botDeaths.Add(botDeaths);
+        record.playerDeaths.Add(playerDeaths);
         record.maxIdleSeconds = worstIdle;
+        record.calmSeconds = MathF.Max(0, record.durationSeconds - lastDamageAt);
     }
 }

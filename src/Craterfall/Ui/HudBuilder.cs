@@ -84,7 +84,7 @@ public static class HudBuilder
     {
         var box = Widgets.At(root, "Level Box", TopLeft, new Vector2(Margin, -Margin), new Vector2(300, 128));
         Panel(box, PanelColor);
-        var level = Label(TopLine(box, "Level Text", 12, 50, 24), "LEVEL 1", 38, TextAnchor.MiddleLeft);
+        var level = Label(TopLine(box, "Level Text", 12, 50, 24), "@hud.levelOne", 38, TextAnchor.MiddleLeft);
         var row = TopLine(box, "Kills", 66, 50, 24);
         var sight = Widgets.At(row, "Sight", new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(40, 40));
         sight.Pivot = new Vector2(0, 0.5f);
@@ -106,7 +106,7 @@ public static class HudBuilder
 
         var solo = Widgets.Box(box, "Solo", new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, new Vector2(200, 0));
         Panel(solo, PanelColor);
-        Label(TopLine(solo, "Caption", 8, 28), "ALIVE", 22, TextAnchor.MiddleCenter, MutedText);
+        Label(TopLine(solo, "Caption", 8, 28), "@hud.alive", 22, TextAnchor.MiddleCenter, MutedText);
         counter.playersRemaing = Label(TopLine(solo, "Count", 34, 56), "0", 48);
         counter.soloContainer = solo.GameObject;
 
@@ -123,7 +123,7 @@ public static class HudBuilder
     {
         var chip = Widgets.Box(team, side, new Vector2(anchor.X, 0), new Vector2(anchor.X, 1), new Vector2(anchor.X, 0.5f), Vector2.Zero, new Vector2(150, 0));
         Panel(chip, color with { A = 0.92f });
-        Label(TopLine(chip, "Caption", 8, 28), side == "Red" ? StartBattleText.RedTeamName : StartBattleText.BlueTeamName, 22);
+        Label(TopLine(chip, "Caption", 8, 28), "@" + (side == "Red" ? StartBattleText.RedTeamName : StartBattleText.BlueTeamName), 22);
         return Label(TopLine(chip, "Count", 34, 56), "0", 48);
     }
 
@@ -301,8 +301,8 @@ public static class HudBuilder
         var banner = box.GameObject.AddComponent<StartBattleText>();
         Label(TopLine(box, "Title", 14, 140), settings.startTitle, 120, TextAnchor.MiddleCenter, Gold);
         var team = TopLine(box, "Team Container", 160, 60, 40);
-        Label(Widgets.Box(team, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "YOUR TEAM", 34, TextAnchor.MiddleRight, MutedText);
-        banner.teamText = Label(Widgets.Box(team, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
+        Label(Widgets.Box(team, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "@hud.yourTeam", 34, TextAnchor.MiddleRight, MutedText);
+        banner.teamText = Label(Widgets.Box(team, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
         banner.teamContainer = team.GameObject;
         banner.aniMTime = settings.startAniMTime;
         banner.delayTime = settings.startDelayTime;

@@ -1,9 +1,11 @@
+using System.Globalization;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
 using Craterfall.Vehicles;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -15,8 +17,9 @@ namespace Craterfall.Ui;
 /// </summary>
 public sealed class InGamePanel : Component
 {
-    public const string TutorialTitle = "TUTORIAl";
-    public const string LevelTitle = "LEVEL ";
+    /// <summary>The keys of the level box's title: "TUTORIAL" on the tutorial level, "LEVEL {0}" on the others.</summary>
+    public const string TutorialTitle = "hud.tutorial";
+    public const string LevelTitle = "hud.level";
 
     public CanvasGroup? cg;
     public Text? levelText;
@@ -99,7 +102,7 @@ public sealed class InGamePanel : Component
         namePanel?.OnLevelInit();
         fragVisualizer?.OnLevelInit();
         ammoContainer?.UpdateAmmoFill(1f);
-        if (levelText is not null) levelText.Value = lvl < 0 ? TutorialTitle : LevelTitle + (lvl + 1);
+        if (levelText is not null) levelText.Value = lvl < 0 ? UiTexts.Text(this, TutorialTitle) : string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, LevelTitle), lvl + 1);
         if (killText is not null) killText.Value = "0";
         ammoContainer?.UpdateAmmoFill(1f);
         Show(true);

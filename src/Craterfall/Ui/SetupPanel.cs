@@ -75,7 +75,7 @@ public sealed class SetupPanel : Component
 
     public void ChangeJoystic(JoysticMode mode)
     {
-        Log.Info("Change " + mode);
+        Log.Debug("Change " + mode);
         setupCallbacks.ChaingeJoystic(mode, false);
     }
 

@@ -5,6 +5,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -134,7 +135,7 @@ public sealed class UiMainMenu : Component
         openShop?.Invoke(open);
     }
 
-    public void UpdateLevel(int level) => Level.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+    public void UpdateLevel(int level) => Level.Value = string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, "menu.level"), level + 1);
 
     public void UpdateCoins(int coins)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -66,17 +67,32 @@ public static class Widgets
         return image;
     }
 
-    /// <summary>A text filling its box that lets pointers through to what lies under it.</summary>
+    /// <summary>
+    /// The smallest font size of the interface, in canvas units: at the smallest window the game
+    /// supports (800×600, where a unit is 0.42 pixels) it is still 12 pixels tall.
+    /// </summary>
+    public const float MinFontSize = 30f;
+
+    /// <summary>
+    /// A text filling its box that lets pointers through to what lies under it. A value written as
+    /// "@key" is the key of an interface text: the label shows it in the player's language and
+    /// follows a change of language (<see cref="LocalizedText"/>). Sizes below
+    /// <see cref="MinFontSize"/> are raised to it.
+    /// </summary>
     public static Text Label(RectTransform rect, string value, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
+        if (value.StartsWith(KeyMark)) rect.GameObject.AddComponent<LocalizedText>().Bind(value[1..]);
+        else text.Value = value;
+        text.FontSize = MathF.Max(fontSize, MinFontSize);
         text.Alignment = alignment;
         text.Color = color ?? LabelColor;
         text.RaycastTarget = false;
         return text;
     }
+
+    /// <summary>What marks a caption as the key of an interface text: "@menu.play".</summary>
+    public const char KeyMark = '@';
 
     /// <summary>A rounded button in a colour with a centred caption.</summary>
     public static Button Button(RectTransform rect, string caption, Color color, float fontSize = 34f, float cornerScale = 1.5f)

@@ -37,7 +37,7 @@ public class SoundSystemTests
         Assert.Equal(db, Volume(scene));
         Assert.Equal(on, system.enabledSystem);
         Assert.Equal([first, second], sink.Lines.Select(l => l.Line));
-        Assert.All(sink.Lines, l => Assert.Equal(LogLevel.Info, l.Level));
+        Assert.All(sink.Lines, l => Assert.Equal(LogLevel.Debug, l.Level));
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public class CommandLineTests
         { "--simulate 3 --mode team --difficulty 0", o => $"{o.Mode} {o.Difficulty}", "TEAM 0" },
         { "--scene match --level meadow --mode solo --difficulty 10", o => $"{o.Scene} {o.Level} {o.Mode} {o.Difficulty}", "match meadow SOLO 10" },
         { "--simulate 1", o => o.Autopilot, null },
+        { "--simulate 4 --autopilot IDLE", o => o.Autopilot, Craterfall.Match.MatchSetup.IdleAutopilot },
         // Asking for help wins over rules between other options.
         { "--headless --screenshot x.png --help", o => o.ShowHelp, true },
     };

@@ -34,6 +34,20 @@ public class MatchSimulationTests
     }
 
     [Fact]
+    public void AnIdlePlayerNeverShootsAndDeclinesTheReviveSoItsFirstDeathEndsTheMatch()
+    {
+        var record = Simulation.Value.Run(Short("skybridge", GameMode.SOLO, 5, 300) with { Autopilot = MatchSetup.IdleAutopilot });
+
+        Assert.True(record.errorCount == 0, string.Join("\n", record.errors));
+        Assert.Equal(0, record.playerShots);
+        Assert.Equal(0, record.revives);
+        // Waiting is no way to win: the match ends with the car's one death (or it times out unhurt).
+        if (record.result == MatchOutcome.Lose) Assert.Equal(1, record.playerDeaths.Total);
+        Assert.InRange(record.playerDeaths.Total, 0, 1);
+        Assert.Contains("\"autopilot\":\"idle\"", record.ToJson());
+    }
+
+    [Fact]
     public void TheSameSeedPlaysTheSameMatch()
     {
         var setup = Short("canyon", GameMode.SOLO, 11, 25);

@@ -70,8 +70,8 @@ public class UiWinPanelTests
     }
 
     [Theory]
-    [InlineData(TeamType.Blue, FirstPlaceLabel.BlueWinner)]
-    [InlineData(TeamType.Red, FirstPlaceLabel.RedWinner)]
+    [InlineData(TeamType.Blue, "BLUE TEAM")]
+    [InlineData(TeamType.Red, "RED TEAM")]
     public void ATeamWinNamesThePlayersTeamOnItsColourThenShowsTheTeamTable(TeamType team, string banner)
     {
         var f = Ended(Team(team), win: true);
@@ -101,7 +101,7 @@ public class UiWinPanelTests
     public void ASoloWinNamesThePlayer()
     {
         var f = Ended(Solo(place: 1), win: true);
-        Assert.Equal(FirstPlaceLabel.SoloWinner, f.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
+        Assert.Equal("YOU", f.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
         Assert.Equal(f.Ui.winPanel.fistPlaceLabel.soloColor, f.Ui.winPanel.fistPlaceLabel.bgImage.Color);
     }
 
@@ -167,7 +167,7 @@ public class UiWinPanelTests
         var f = Ended(new SoloMatchResult(2, 5, GameMode.TEAM, 60, 20, 1, 80), win: true);
         var label = f.Ui.winPanel.fistPlaceLabel;
         var table = f.Ui.winPanel.resultPanel;
-        Assert.Equal(FirstPlaceLabel.SoloWinner, label.winnerLabel.Value);
+        Assert.Equal("YOU", label.winnerLabel.Value);
         Assert.True(table.SoloContainer.ActiveSelf);
         Assert.False(table.TeamContainer.ActiveSelf);
         Assert.Equal("2", table.placePanel.Value);
@@ -176,7 +176,7 @@ public class UiWinPanelTests
 
         // And a team record marked as solo.
         var g = Ended(new TeamMatchResult(TeamType.Red, GameMode.SOLO, true, 150, 40, 2, 190), win: true);
-        Assert.Equal(FirstPlaceLabel.RedWinner, g.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
+        Assert.Equal("RED TEAM", g.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
         Assert.True(g.Ui.winPanel.resultPanel.TeamContainer.ActiveSelf);
         Assert.Equal("+150", g.Ui.winPanel.resultPanel.aliveCoins.Value);
     }
