@@ -53,6 +53,8 @@ public static class ContentReader
         {
             try
             {
+                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                    throw new ContentFormatException("", "the file must be one object of fields by key");
                 var value = parse(new JsonFields(document.RootElement, ""), report);
                 return new ContentResult<T>(file, value, null, report.Refusals);
             }
