@@ -4,6 +4,7 @@ using Craterfall.Desktop.Logging;
 using Craterfall.Desktop.Windowing;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Services;
+using Craterfall.Match;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Desktop;
@@ -67,6 +68,12 @@ public static class Program
             // The window code sits behind its own method so a headless run never loads MonoGame.
             return options.Headless ? HeadlessRunner.Run(session, options) : WindowRunner.Run(session, options);
         }
+        catch (MatchContentException e)
+        {
+            // Bad designer data is not a crash: the log already names each refused file.
+            Console.Error.WriteLine(ContentStopLine(e));
+            return ExitCodes.BadContent;
+        }
         catch (Exception e)
         {
             logs.WriteCrash(e);
@@ -74,6 +81,9 @@ public static class Program
             return ExitCodes.Crashed;
         }
     }
+
+    /// <summary>The one line a run stopped by unusable content prints (the scene it asked for has nothing to play).</summary>
+    internal static string ContentStopLine(MatchContentException e) => $"Craterfall: cannot start: {FirstLine(e.Message)}";
 
     /// <summary>
     /// A simulation writes its JSON to the console, so the log goes only to its file; the saves

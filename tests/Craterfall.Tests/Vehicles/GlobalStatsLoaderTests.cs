@@ -28,6 +28,9 @@ public class GlobalStatsLoaderTests
     [InlineData("car", "mass", "0", "\"car.mass\" must lie above 0 and at most 1000, not 0")]
     [InlineData("car", "botHp", null, "missing field \"car.botHp\"")]
     [InlineData("car", "maxSpeed", "3", "unknown field \"car.maxSpeed\"")]
+    [InlineData("globalStats", "bulletRadius", "0", "\"globalStats.bulletRadius\" must lie above 0 and at most 100, not 0")]
+    [InlineData("globalStats", "digRadius", "1e30", "\"globalStats.digRadius\" must lie above 0 and at most 100, not 1E+30")]
+    [InlineData("globalStats", "magneteMaxRadius", "0.1", "\"globalStats.magneteMaxRadius\" (0.1) must not lie below \"globalStats.magneteMinRadius\" (0.3)")]
     public void A_broken_field_is_refused_naming_the_file_and_the_field(string section, string key, string? value, string expected)
     {
         var root = JsonNode.Parse(Shipped)!.AsObject();
