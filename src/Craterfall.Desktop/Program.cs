@@ -44,25 +44,29 @@ public static class Program
         }
 
         string dataDirectory;
-        LogFiles logs;
-        try
-        {
-            dataDirectory = DataFolder.Prepare(options.DataDirectory);
-            logs = LogFiles.Open(dataDirectory, verbose: options.Verbose);
-        }
+        try { dataDirectory = DataFolder.Prepare(options.DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
             return ExitCodes.Crashed;
         }
 
-        using var _ = logs;
+        // One running copy owns the folder: two writing the same saves would lose coins.
+        using var folderLock = DataFolderLock.Take(dataDirectory);
+        if (folderLock.Outcome == DataFolderLock.State.Busy)
+        {
+            Console.Error.WriteLine(DataFolderLock.BusyMessage(dataDirectory));
+            return ExitCodes.Crashed;
+        }
+        bool readOnly = folderLock.Outcome == DataFolderLock.State.ReadOnly;
+
+        using var logs = LogFiles.Open(dataDirectory, verbose: options.Verbose, withFile: !readOnly);
         Log.Info($"Craterfall starting: scene '{options.Scene}', {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data folder {dataDirectory}.");
         try
         {
             // One set of services for the whole run, shared by every scene and let go (its HTTP
             // connections closed) when the run ends, however it ends.
-            using var services = SceneLauncher.CreateServices(options, dataDirectory);
+            using var services = SceneLauncher.CreateServices(options, dataDirectory, readOnly);
             (services.Analytics as FileAnalytics)?.MarkSessionStart();
             var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory, services), services);
             // The window code sits behind its own method so a headless run never loads MonoGame.
@@ -74,10 +78,15 @@ public static class Program
             Console.Error.WriteLine(ContentStopLine(e));
             return ExitCodes.BadContent;
         }
+        catch (PreferenceFileException e)
+        {
+            Console.Error.WriteLine($"Craterfall: {e.Message}");
+            return ExitCodes.Crashed;
+        }
         catch (Exception e)
         {
             logs.WriteCrash(e);
-            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)}{WindowHint(options)} The full error is in {logs.FilePath}.");
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)}{WindowHint(options)} {(logs.HasFile ? $"The full error is in {logs.FilePath}." : "")}".TrimEnd());
             return ExitCodes.Crashed;
         }
     }
@@ -91,14 +100,19 @@ public static class Program
     /// </summary>
     static int Simulate(LaunchOptions options)
     {
-        LogFiles logs;
-        try { logs = LogFiles.Open(DataFolder.Prepare(options.DataDirectory), toConsole: false); }
+        string dataDirectory;
+        try { dataDirectory = DataFolder.Prepare(options.DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
             return ExitCodes.Crashed;
         }
-        using var _ = logs;
+        // A simulation does not own the folder (it writes no save); while a game owns it, the
+        // simulation adds to the log instead of starting a fresh one under the game's feet.
+        DataFolderLock.State state;
+        using (var probe = DataFolderLock.Take(dataDirectory)) state = probe.Outcome;
+        using var logs = LogFiles.Open(dataDirectory, toConsole: false, keepPrevious: state == DataFolderLock.State.Owned,
+            withFile: state != DataFolderLock.State.ReadOnly);
         try
         {
             return Simulation.SimulateCommand.Run(options, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
@@ -106,7 +120,7 @@ public static class Program
         catch (Exception e)
         {
             logs.WriteCrash(e);
-            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} The full error is in {logs.FilePath}.");
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} {(logs.HasFile ? $"The full error is in {logs.FilePath}." : "")}".TrimEnd());
             return ExitCodes.Crashed;
         }
     }

@@ -115,6 +115,7 @@ public sealed class CraterfallGame : Game
         }, BackBufferWidth, height);
         var scene = session.Scene;
         HandleWindowKeys(scene.Input);
+        if (scene.QuitRequested) Exit();
 
         // After the frame's game code: what it started sounds now, what it stopped falls quiet.
         audio!.Update(scene.Audio);

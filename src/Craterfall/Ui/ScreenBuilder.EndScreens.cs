@@ -83,7 +83,7 @@ public static partial class ScreenBuilder
         var team = Row(body, "Team Container", 136, 100);
         Widgets.Panel(team, RowColor, 2f).RaycastTarget = false;
         table.TeamContainer = team.GameObject;
-        Widgets.Label(Cell(team, "Label", 0f, 0.6f), "@results.teamBonus", 42, TextAnchor.MiddleLeft, MutedText);
+        table.teamLabel = Widgets.Label(Cell(team, "Label", 0f, 0.6f), "", 36, TextAnchor.MiddleLeft, MutedText);
         table.aliveCoins = Widgets.Label(Cell(team, "Alive Coins", 0.6f, 1f), "+0", 50, TextAnchor.MiddleRight, GoldText);
         team.GameObject.SetActive(false);
 
@@ -101,6 +101,19 @@ public static partial class ScreenBuilder
         Widgets.Label(Cell(total, "Label", 0f, 0.4f), "@results.total", 50, TextAnchor.MiddleLeft);
         table.totalCoins = Widgets.Label(Cell(total, "Total Coins", 0.4f, 0.86f), "+0", 76, TextAnchor.MiddleRight, GoldText);
         CoinIcon(Widgets.Box(total, "Coin", new Vector2(0.88f, 0.5f), new Vector2(0.88f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70, 70)));
+
+        table.doubledMark = Widgets.Label(Widgets.At(body, "Doubled Mark", new Vector2(0f, 1f), new Vector2(250, -440), new Vector2(120, 60)), "×2", 44,
+            TextAnchor.MiddleCenter, GoldText).GameObject;
+        table.doubledMark.SetActive(false);
+
+        // Over the table, in the room the body leaves at the top.
+        var banner = Widgets.At(root, "Defeat Banner", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(820, 110));
+        Widgets.Panel(banner, new Color(0.62f, 0.16f, 0.14f, 0.95f), 1.4f).RaycastTarget = false;
+        Widgets.Label(Widgets.Box(banner, "Defeat", Vector2.Zero, new Vector2(0.42f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero), "@results.defeat", 58);
+        table.defeatOutcome = Widgets.Label(Widgets.Box(banner, "Outcome", new Vector2(0.42f, 0f), Vector2.One, new Vector2(0.5f), new Vector2(-12, 0), new Vector2(-24, 0)),
+            "", 30, TextAnchor.MiddleLeft, Color.White.WithAlpha(0.92f));
+        table.defeatBanner = banner.GameObject;
+        banner.GameObject.SetActive(false);
 
         table.MultiplyButton = BigButton(Widgets.At(body, "Multiply Button", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(600, 112)), "@results.multiply", Gold, 46);
         table.closeButton = BigButton(Widgets.At(body, "Close Button", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100)), "@common.continue", Teal, 42);

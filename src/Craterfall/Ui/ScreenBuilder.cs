@@ -51,6 +51,7 @@ public static partial class ScreenBuilder
         manager.mainMenu = BuildMainMenu(scene, settings);
         manager.winPanel = BuildWinPanel(scene, settings);
         manager.revivePanel = BuildRevivePanel(scene, settings);
+        manager.pauseMenu = BuildPauseMenu(scene);
         manager.setupCanvas = BuildSetupCanvas(scene);
         manager.startSelector = BuildStartSelector(scene, settings, manager.setupCanvas);
         manager.LoadingCanvas = BuildLoadingScreen(scene);
@@ -151,7 +152,12 @@ public static partial class ScreenBuilder
         menu.shopIndicator = dot.GameObject;
         dot.GameObject.SetActive(false);
 
-        menu.keys.controls.AddRange([menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton, menu.shopButton2]);
+        menu.QuitButton = Widgets.Button(Widgets.At(root, "Quit Button", new Vector2(0f, 0f), new Vector2(36, 80), new Vector2(200, 110)), "@menu.quit", Slate, 40);
+
+        // Reading order: the top right, then the bottom row from left to right (the gear goes first, added by the manager).
+        menu.keys.controls.AddRange([menu.shopButton2, menu.QuitButton, menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton]);
+        // The keys start on the way into a match, whichever of the two is shown.
+        menu.keys.startAt = menu.StartSoloButtonMain;
         return menu;
     }
 

@@ -34,6 +34,8 @@ public sealed class UiMainMenu : Component
     /// <summary>The shop's entries: hidden until a shop screen is attached (<see cref="openShop"/>).</summary>
     public Button ShopButton = null!;
     public Button shopButton2 = null!;
+    /// <summary>Closes the game.</summary>
+    public Button? QuitButton;
     public Text coinsT = null!;
     public Text Level = null!;
     public GameObject menuVisual = null!;
@@ -70,6 +72,7 @@ public sealed class UiMainMenu : Component
         StartSoloButton.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartSoloButtonMain.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartTeamButton.OnClick.AddListener(() => StartMatch(GameMode.TEAM));
+        QuitButton?.OnClick.AddListener(() => World.RequestQuit());
         Show(true);
         return new MainMenuUiCallbacks(OnSessionCountChange);
     }

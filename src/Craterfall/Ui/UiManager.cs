@@ -29,6 +29,8 @@ public sealed class UiManager : Component
     public StartControllerSelector startSelector = null!;
     /// <summary>The revive offer; the in-game screen initialises it with the field's revive answer.</summary>
     public RevivePanel revivePanel = null!;
+    /// <summary>Esc, Start or the gear in a match: resume, settings, restart, quit to the menu.</summary>
+    public PauseMenu pauseMenu = null!;
     /// <summary>
     /// The keys of a match in progress: Esc or the pad's B opens the settings (which pause the
     /// game). The in-game screen may add its buttons. Anything shown over the match (the revive
@@ -45,6 +47,12 @@ public sealed class UiManager : Component
     Action winSound = Callbacks.Or(null);
     Tween? loadingFade;
     Tween? completeDelay;
+    /// <summary>From a level's load until its end screen: the gear and Esc pause the match.</summary>
+    bool matchRunning;
+    Action<bool> leaveMatch = _ => { };
+
+    /// <summary>True while a match is being played (the pause menu can be opened).</summary>
+    public bool IsMatchRunning => matchRunning;
 
     /// <summary>
     /// Wires every screen. The in-game screen is built apart: pass the record its own Init
@@ -67,9 +75,17 @@ public sealed class UiManager : Component
         var setupUiCallbacks = setupCanvas.Init(setupCallbacks);
         var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, setupCanvas.ShowSetupButton);
         // The settings button sits on its own canvas but belongs to the menu's walk for the keys.
-        mainMenu.keys.controls.Add(setupCanvas.openPanelButton);
-        matchKeys.onCancel = () => setupCanvas.OpenPanel(true);
+        mainMenu.keys.controls.Insert(0, setupCanvas.openPanelButton);
+        matchKeys.onCancel = OpenPauseMenu;
         matchKeys.cancelAction = Vehicles.PlayerAction.OpenSettings;
+        // In a match the gear pauses: the menu it opens has the settings and the ways out.
+        setupCanvas.openInstead = () => matchRunning ? OpenPauseMenu : null;
+        leaveMatch = gamePlayCallbacks.leaveMatch;
+        pauseMenu.Init(() => setupCanvas.OpenPanel(true), () => LeaveMatch(true), () => LeaveMatch(false));
+        revivePanel.shownChanged = shown => setupCanvas.ShowSetupButton(!shown);
+        // Esc over the revive offer pauses too; its countdown waits while the menu is open.
+        revivePanel.keys.onCancel = OpenPauseMenu;
+        revivePanel.keys.cancelAction = Vehicles.PlayerAction.OpenSettings;
         // The menu took the keys as it was built; the loading screen over it holds them until it goes.
         if (IsLoadingShown) loadingKeys.Focus();
         loadFader.Init(gamePlayCallbacks.goToMenu);
@@ -131,17 +147,37 @@ public sealed class UiManager : Component
 
     public void GoToMenu() => loadFader.FadeIn(true, GameMode.SOLO);
 
+    /// <summary>Pauses the match in progress; nothing outside a match.</summary>
+    public void OpenPauseMenu()
+    {
+        if (matchRunning) pauseMenu.Show(true);
+    }
+
+    void LeaveMatch(bool restart)
+    {
+        if (!matchRunning) return;
+        matchRunning = false;
+        matchKeys.Release();
+        leaveMatch(restart);
+        if (!restart) GoToMenu();
+    }
+
     public void OnLevelLoad(int level, GameMode mode)
     {
         inGameLevelInit(level, mode);
         winPanel.OnLevelInit(level < 0);
         mainMenu.Show(false);
+        matchRunning = true;
         matchKeys.Focus();
     }
 
     public void OnLevelUnload()
     {
         completeDelay?.Kill();
+        matchRunning = false;
+        pauseMenu.Show(false);
+        // A match left from the pause menu over the revive offer takes the offer with it.
+        if (revivePanel.IsShown) revivePanel.OnRevive();
         matchKeys.Release();
         showInGame(false);
         winPanel.Show(null, false, false);
@@ -156,6 +192,8 @@ public sealed class UiManager : Component
     {
         ArgumentNullException.ThrowIfNull(results);
         completeDelay?.Kill();
+        matchRunning = false;
+        pauseMenu.Show(false);
         completeDelay = World.Tweens.Sequence().SetUpdate(true).SetTarget(this)
             .AppendInterval(CompleteDelay)
             .AppendCallback(() =>

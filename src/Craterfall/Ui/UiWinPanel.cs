@@ -63,6 +63,7 @@ public sealed class UiWinPanel : Component
         // Real time, like the rest of the end screen: it must come in over a frozen game too.
         bgImage.TweenAlpha(1f, fadeSpeed).SetEase(Ease.Linear).SetUpdate(true);
         resultPanel.SetInfo(results);
+        resultPanel.SetOutcome(results, win);
         if (win)
         {
             fistPlaceLabel.SetInfo(results);

@@ -36,6 +36,17 @@ public static class BotSetupsLoader
     /// <summary>The designer fields the file may set, in the order the README lists them.</summary>
     public static readonly string[] Fields = Ranged.Select(f => f.Name).ToArray();
 
+    /// <summary>The designer values that change with the difficulty, under <c>"byDifficulty"</c>: each a pair [at 0, at 10], with the range of both.</summary>
+    static readonly (string Name, ContentRange Range)[] ByDifficulty =
+    [
+        (nameof(BotSetups.settleDegrees), ContentRange.Between(0, 180)), (nameof(BotSetups.turnRate), ContentRange.Between(0, 100)),
+        (nameof(BotSetups.reactionSeconds), Seconds), (nameof(BotSetups.relocateSeconds), Seconds),
+        (nameof(BotSetups.keepDistance), Distance),
+    ];
+
+    /// <summary>The designer values that change with the difficulty, in the order the README lists them.</summary>
+    public static readonly string[] RangeFields = ByDifficulty.Select(f => f.Name).ToArray();
+
     /// <summary>The setups of a content folder; every refusal goes to the error log.</summary>
     public static BotSetups Load(string contentFolder) => Read(contentFolder).Logged().Or(() => new BotSetups());
 
@@ -55,8 +66,9 @@ public static class BotSetupsLoader
     static BotSetups Parse(JsonFields root, ContentReport report)
     {
         var fields = root.Section("botSetups");
-        report.Unknown(root);
         var setups = new BotSetups();
+        var ranges = report.Keep<JsonFields?>(null, () => root.Section("byDifficulty"), "the built-in values by difficulty");
+        report.Unknown(root);
         foreach (var (name, range) in Ranged)
         {
             var field = typeof(BotSetups).GetField(name)!;
@@ -64,8 +76,32 @@ public static class BotSetupsLoader
             field.SetValue(setups, report.Keep(builtIn, () => fields.Float(name, range)));
         }
         report.Unknown(fields);
+        if (ranges is not null)
+        {
+            foreach (var (name, range) in ByDifficulty)
+            {
+                var field = typeof(BotSetups).GetField(name)!;
+                var builtIn = (DifficultyRange)field.GetValue(setups)!;
+                field.SetValue(setups, report.Keep(builtIn, () => Pair(ranges, name, range),
+                    $"[{ContentReport.Show(builtIn.At0)}, {ContentReport.Show(builtIn.At10)}]"));
+            }
+            report.Unknown(ranges);
+        }
         foreach (var pair in setups.OrderPairs())
             report.Refuse("botSetups", $"\"botSetups\" pair {pair} was written high before low", "the smaller value is used as the lower bound");
         return setups;
+    }
+
+    static DifficultyRange Pair(JsonFields ranges, string name, ContentRange range)
+    {
+        var items = ranges.Array(name, required: true);
+        string path = ranges.Path(name);
+        if (items.Count != 2) throw new ContentFormatException(path, $"\"{path}\" must be a pair [at difficulty 0, at difficulty 10]");
+        float At(int i)
+        {
+            float v = JsonFields.ToFloat(items[i].Item, items[i].Path);
+            return range.Contains(v) ? v : throw range.Refuse(items[i].Path, v);
+        }
+        return new DifficultyRange(At(0), At(1));
     }
 }

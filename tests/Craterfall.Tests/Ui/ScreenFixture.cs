@@ -20,6 +20,8 @@ internal sealed class ScreenFixture
     public readonly UiCallbacks Callbacks;
     public readonly List<(bool ToMenu, GameMode Mode)> Transitions = new();
     public readonly List<bool> ReviveAnswers = new();
+    /// <summary>Matches left from the pause menu: true for a restart, false for the menu.</summary>
+    public readonly List<bool> Leaves = new();
     public readonly List<bool> Music = new();
     public readonly List<(JoysticMode Mode, bool FirstTime)> ControlChoices = new();
     public readonly List<float> MusicVolumes = new(), EffectsVolumes = new();
@@ -31,7 +33,7 @@ internal sealed class ScreenFixture
     {
         Ui = ScreenBuilder.Build(Scene, settings ?? new ScreenSettings());
         var field = new GameFieldCallbacks(ReviveAnswers.Add, () => Multiplies++, null);
-        var gamePlay = new GamePlayCallbacks(field, (toMenu, mode) => Transitions.Add((toMenu, mode)), () => Restarts++);
+        var gamePlay = new GamePlayCallbacks(field, (toMenu, mode) => Transitions.Add((toMenu, mode)), () => Restarts++, Leaves.Add);
         var setup = new SetupCallbacks(() => VibrationToggles++, () => SoundToggles++, (m, first) => ControlChoices.Add((m, first)),
             MusicVolumes.Add, EffectsVolumes.Add);
         var shop = new ShopCallbacks(new RewardCoinsCallbacks(null, null), null, null, () => Affordable, null, null, null, null);

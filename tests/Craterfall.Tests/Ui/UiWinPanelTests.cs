@@ -13,19 +13,21 @@ public class UiWinPanelTests
         new(team, GameMode.TEAM, win, win ? 150 : 40, 60, 3, (win ? 150 : 40) + 60);
 
     /// <summary>A match loaded, ended, and its end screen given time to show.</summary>
-    static ScreenFixture Ended(MatchResults results, bool win, int level = 4)
+    static ScreenFixture Ended(MatchResults results, bool win, int level = 4, bool armed = true)
     {
         var f = new ScreenFixture();
         f.Ui.OnLevelLoad(level, results.gameMode);
         f.Ui.ShowComplete(results, win);
         f.Wait(UiManager.CompleteDelay);
+        // A loss brings the table at once; its buttons work once it has been up for a moment.
+        if (!win && armed) f.Wait(OfferGuard.DefaultDelay);
         return f;
     }
 
     [Fact]
     public void ASoloLossShowsTheTableAtOnceAndItCountsUpToTheExactTotal()
     {
-        var f = Ended(Solo(), win: false);
+        var f = Ended(Solo(), win: false, armed: false);
         var table = f.Ui.winPanel.resultPanel;
         Assert.True(table.IsShown);
         Assert.False(f.Ui.winPanel.fistPlaceLabel.IsShown);
@@ -208,7 +210,7 @@ public class UiWinPanelTests
         f.Ui.ShowComplete(Solo(place: 1, players: 2), true);
         f.Wait(UiManager.CompleteDelay);
         Assert.True(ScreenFixture.Press(f.Ui.winPanel.fistPlaceLabel.CloseButton));
-        f.Wait(0.1f);
+        f.Wait(OfferGuard.DefaultDelay);
         Assert.True(ScreenFixture.Press(f.Ui.winPanel.resultPanel.closeButton));
         f.Wait(f.Ui.loadFader.fadeTime + 0.1f);
         Assert.Equal(1, f.Restarts);
