@@ -35,6 +35,7 @@ public static class Program
                 Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), Console.Out, Console.Error);
 
         if (options.Simulate is not null) return Simulate(options);
+        if (options.Replay is { } replay && options.Headless) return CheckReplay(options, replay);
 
         var registry = SceneRegistry.CreateDefault();
         if (!registry.TryGet(options.Scene, out var build))
@@ -121,6 +122,29 @@ public static class Program
         {
             logs.WriteCrash(e);
             Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} {(logs.HasFile ? $"The full error is in {logs.FilePath}." : "")}".TrimEnd());
+            return ExitCodes.Crashed;
+        }
+    }
+
+    /// <summary>A replay played with no window: its line on the console, the log only in its file.</summary>
+    static int CheckReplay(LaunchOptions options, string replay)
+    {
+        LogFiles logs;
+        try { logs = LogFiles.Open(DataFolder.Prepare(options.DataDirectory), toConsole: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
+            return ExitCodes.Crashed;
+        }
+        using var _ = logs;
+        try
+        {
+            return Simulation.ReplayCommand.Run(replay, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            logs.WriteCrash(e);
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} The full error is in {logs.FilePath}.");
             return ExitCodes.Crashed;
         }
     }

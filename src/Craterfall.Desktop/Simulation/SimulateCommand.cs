@@ -35,12 +35,23 @@ public static class SimulateCommand
             errors.WriteLine($"Craterfall: the content was not read cleanly ({problems.Count} refused, the first: {problems[0]}); the matches play on what loaded.");
         var plan = MatchPlan.Make(options.Simulate ?? 1, options.Seed ?? 1, levels, Modes(options.Mode),
             options.Autopilot ?? MatchSetup.DefaultAutopilot, options.Difficulty);
+        if (options.SaveReplays is { } replayFolder)
+        {
+            try { Directory.CreateDirectory(replayFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Craterfall: cannot save replays in '{replayFolder}': {e.Message}");
+                return ExitCodes.Crashed;
+            }
+            plan = plan.Select(p => p with { Record = true }).ToList();
+        }
 
         var summary = new MatchSummary();
         var clock = Stopwatch.StartNew();
         foreach (var setup in plan)
         {
             var record = simulation.Run(setup);
+            if (options.SaveReplays is { } folder && record.replay is { } replay) SaveReplay(replay, folder, record, errors);
             summary.Add(record);
             output.WriteLine(record.ToJson());
             output.Flush();
@@ -49,6 +60,17 @@ public static class SimulateCommand
         output.Flush();
         bool failed = summary.TotalErrors > 0 || summary.Count(MatchOutcome.Error) > 0;
         return failed ? ExitCodes.Crashed : problems.Count > 0 ? ExitCodes.BadContent : ExitCodes.Ok;
+    }
+
+    /// <summary>A simulated match's replay, named after what replays it alone: <c>SEED-LEVEL-MODE.replay</c>.</summary>
+    static void SaveReplay(Craterfall.Replays.ReplayRecording replay, string folder, MatchRecord record, TextWriter errors)
+    {
+        string path = Path.Combine(folder, $"{record.seed}-{record.level}-{record.mode}{Craterfall.Replays.ReplayFile.Extension}");
+        try { replay.SaveTo(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Craterfall: the replay {path} could not be saved: {e.Message}");
+        }
     }
 
     /// <summary>The levels to play: every normal level for "all" (or none named), else the one named (the tutorial too).</summary>

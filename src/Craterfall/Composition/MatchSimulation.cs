@@ -70,7 +70,9 @@ public sealed class MatchSimulation
     {
         // Static helpers (the dig's jitter) draw from the shared source: it restarts with the match.
         GameRandom.Shared.Reseed(setup.Seed);
-        var session = MatchScene.BuildHeadless(content, setup);
+        var rig = MatchScene.BuildHeadlessRig(content, setup);
+        rig.onRecorded = replay => record.replay = replay;
+        var session = rig.session!;
         var scene = session.Scene;
         var watch = new MatchWatch(session);
         int frozenFrames = 0;
@@ -83,6 +85,8 @@ public sealed class MatchSimulation
         }
         session.Finish(record, (float)scene.Time.Time);
         watch.Write(record);
+        // A timeout ends the recording here; a decided match ended it at its last frame.
+        rig.FinishRecording();
         session.Dispose();
     }
 }

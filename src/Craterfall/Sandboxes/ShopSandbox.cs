@@ -82,7 +82,6 @@ public static class ShopSandbox
     static Text Status(Scene scene)
     {
         var canvas = Widgets.Canvas(scene, "Sandbox Status", ShopBuilder.SortingOrder + 1);
-        canvas.GameObject.AddComponent<CanvasMinWidth>();
         var box = Widgets.At(canvas.RectTransform, "Status", new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(760, 40));
         var text = Widgets.Label(box, "", 24, TextAnchor.MiddleCenter, new Color(0.75f, 0.8f, 0.9f));
         text.Wrap = false;
