@@ -4,6 +4,7 @@ using Craterfall.Desktop.Logging;
 using Craterfall.Desktop.Windowing;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Services;
+using Craterfall.Match;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Desktop;
@@ -72,6 +73,12 @@ public static class Program
             // The window code sits behind its own method so a headless run never loads MonoGame.
             return options.Headless ? HeadlessRunner.Run(session, options) : WindowRunner.Run(session, options);
         }
+        catch (MatchContentException e)
+        {
+            // Bad designer data is not a crash: the log already names each refused file.
+            Console.Error.WriteLine(ContentStopLine(e));
+            return ExitCodes.BadContent;
+        }
         catch (PreferenceFileException e)
         {
             Console.Error.WriteLine($"Craterfall: {e.Message}");
@@ -84,6 +91,9 @@ public static class Program
             return ExitCodes.Crashed;
         }
     }
+
+    /// <summary>The one line a run stopped by unusable content prints (the scene it asked for has nothing to play).</summary>
+    internal static string ContentStopLine(MatchContentException e) => $"Craterfall: cannot start: {FirstLine(e.Message)}";
 
     /// <summary>
     /// A simulation writes its JSON to the console, so the log goes only to its file; the saves

@@ -37,6 +37,9 @@ public sealed class MatchSimulation
     /// <summary>The normal levels, in file-name order: what "all" plays.</summary>
     public IReadOnlyList<string> LevelNames => content.LevelNames;
 
+    /// <summary>Why the level file of that name was refused; null when it loaded or there is none.</summary>
+    public string? WhyRefused(string name) => content.WhyRefused(name);
+
     /// <summary>The level's own name for a name in any case, the tutorial included; null when there is none.</summary>
     public string? FindLevel(string name) => content.FindLevel(name)?.GameObject.Name;
 
