@@ -295,14 +295,17 @@ public static class HudBuilder
 
     static StartBattleText StartBanner(RectTransform root, HudSettings settings)
     {
-        var box = Widgets.At(root, "Start Battle Text", Middle, new Vector2(0, 60), new Vector2(680, 240));
+        var box = Widgets.At(root, "Start Battle Text", Middle, new Vector2(0, 60), new Vector2(680, 290));
         box.LocalScale = Vector3.Zero;
         Panel(box, PanelColor, 1.2f);
         var banner = box.GameObject.AddComponent<StartBattleText>();
         Label(TopLine(box, "Title", 14, 140), settings.startTitle, 120, TextAnchor.MiddleCenter, Gold);
-        var team = TopLine(box, "Team Container", 160, 60, 40);
-        Label(Widgets.Box(team, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "@hud.yourTeam", 34, TextAnchor.MiddleRight, MutedText);
-        banner.teamText = Label(Widgets.Box(team, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
+        // In TEAM: the player's side, and what losing the car means while teammates still fight.
+        var team = TopLine(box, "Team Container", 160, 112, 40);
+        var side = TopLine(team, "Team Side", 0, 60);
+        Label(Widgets.Box(side, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "@hud.yourTeam", 34, TextAnchor.MiddleRight, MutedText);
+        banner.teamText = Label(Widgets.Box(side, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
+        Label(TopLine(team, "Team Rule", 64, 44), "@" + StartBattleText.TeamRule, 28, TextAnchor.MiddleCenter, MutedText);
         banner.teamContainer = team.GameObject;
         banner.aniMTime = settings.startAniMTime;
         banner.delayTime = settings.startDelayTime;
