@@ -217,6 +217,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         level = World.Instantiate(template.GameObject).GetComponent<Level>()
             ?? throw new InvalidOperationException($"The level template '{template.Name}' lost its Level.");
         frags = 0;
+        ResetPressure();
         levelInfo = level.Init();
         SetGameMode(mode);
         foreach (var ground in levelInfo.grounds)
@@ -325,6 +326,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         if (!isListening) return;
         if (createLobby) LobbyStep(World.Time.DeltaTime);
         level?.UpdateLevel();
+        PressureStep(World.Time.DeltaTime);
     }
 
     /// <summary>

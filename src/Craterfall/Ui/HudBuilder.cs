@@ -44,6 +44,7 @@ public static class HudBuilder
         (panel.levelText, panel.killText) = LevelBox(root);
         panel.playerCounter = Counter(root, settings);
         panel.waitingPanel = Waiting(root, settings);
+        panel.surgeNotice = SurgeNotice(root);
         panel.ammoContainer = Magazine(root, settings);
         panel.battleLog = KillFeed(scene, root, settings);
         panel.fragVisualizer = FragBanner(root, settings);
@@ -136,6 +137,16 @@ public static class HudBuilder
         waiting.playersCount = Label(TopLine(box, "Players Count", 50, 54), WaitingPanel.Format(1, 1), 44);
         waiting.Show(false);
         return waiting;
+    }
+
+    /// <summary>Under the cars alive: the water rises faster while nobody is being hit.</summary>
+    static GameObject SurgeNotice(RectTransform root)
+    {
+        var box = Widgets.At(root, "Surge Notice", TopCenter, new Vector2(0, -Margin - 120), new Vector2(760, 64));
+        Panel(box, PanelColor);
+        Label(Widgets.Fill(box, "Text"), "@" + InGamePanel.SurgeText, 34, TextAnchor.MiddleCenter, Gold);
+        box.GameObject.SetActive(false);
+        return box.GameObject;
     }
 
     // ---- bottom centre: the magazine ----
