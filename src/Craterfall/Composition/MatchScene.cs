@@ -242,8 +242,7 @@ public sealed class MatchRig
             rig.script = new ScriptedInputSource();
             controller.AddInputSource(rig.script);
         }
-        field.Subscribe(new UiCallbacks(rig.InGame(hudCallbacks), new SetupUICallbacks(null, null, null), new MainMenuUiCallbacks(null),
-            null, null, new WinUiCallbacks(null), null));
+        field.Subscribe(new UiCallbacks { inGameCallbacks = rig.InGame(hudCallbacks) });
         // The player wears the shop's first parts; bots draw theirs near them.
         skins.player = player.customizer;
         foreach (var item in skins.playerSkin.Values.ToList()) skins.SetPlayerPart(item);
@@ -295,19 +294,21 @@ public sealed class MatchRig
     }
 
     /// <summary>What the field tells the HUD, and the match's own count of frags and the revive offer beside it.</summary>
-    InGameUiCallbacks InGame(InGameUiCallbacks hud) => new(
-        hud.updatePlayerUiState,
-        () => { hud.showRevive(); showRevive?.Invoke(); },
-        hud.onRevive,
-        hud.updateKillLog,
-        (kind, victim, frags) => { session?.OnFrag(kind); hud.onFrag(kind, victim, frags); },
-        hud.updatePlayerAmmo,
-        hud.updatePlayerCharge,
-        hud.onPlayerLoaded,
-        hud.OnStartPlayerLoad,
-        hud.OnSessionCountChange,
-        hud.Revive,
-        hud.StopReviveTimer);
+    InGameUiCallbacks InGame(InGameUiCallbacks hud) => new()
+    {
+        updatePlayerUiState = hud.updatePlayerUiState,
+        showRevive = () => { hud.showRevive(); showRevive?.Invoke(); },
+        onRevive = hud.onRevive,
+        updateKillLog = hud.updateKillLog,
+        onFrag = (kind, victim, frags) => { session?.OnFrag(kind); hud.onFrag(kind, victim, frags); },
+        updatePlayerAmmo = hud.updatePlayerAmmo,
+        updatePlayerCharge = hud.updatePlayerCharge,
+        onPlayerLoaded = hud.onPlayerLoaded,
+        OnStartPlayerLoad = hud.OnStartPlayerLoad,
+        OnSessionCountChange = hud.OnSessionCountChange,
+        Revive = hud.Revive,
+        StopReviveTimer = hud.StopReviveTimer,
+    };
 
     void OnGroundHit(Vector2 point, float radius)
     {
@@ -377,8 +378,8 @@ public sealed class MatchRig
         }
     }
 
-    static SaveDataCallbacks NoSaves() => new(null, null, null, null, null, null, null, null, null, null, null, null, null, null,
-        null, null, null, null, null, null, null);
+    /// <summary>A match scene keeps nothing: coins and parts won in it are not stored.</summary>
+    static SaveDataCallbacks NoSaves() => Core.Callbacks.Silent<SaveDataCallbacks>();
 
     /// <summary>
     /// Rewarded ads that are always ready and pay the moment they are shown: a match scene has no
@@ -388,7 +389,13 @@ public sealed class MatchRig
     {
         readonly List<Action<bool, RewardedAdType>> listeners = new();
 
-        public AdCallbacks Callbacks() => new(listeners.Add, null, null, Show, _ => true, () => true);
+        public AdCallbacks Callbacks() => new()
+        {
+            SubscribeOnAdClosed = listeners.Add,
+            ShowReward = Show,
+            IsRewardReady = _ => true,
+            CanTakeReward = () => true,
+        };
 
         void Show(PLACEMENT_TYPE placement, RewardedAdType type)
         {
