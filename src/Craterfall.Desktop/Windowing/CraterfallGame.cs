@@ -168,6 +168,7 @@ public sealed class CraterfallGame : Game
         var scene = session.Scene;
         world!.Draw(scene);
         if (scene.MainCamera is not null && scene.GetSystem<DebugDraw>() is { } debug) debugLines!.Draw(debug.Lines, world.ViewProjection);
+        world.EndWorld();
         ui!.Draw(uiList);
 
         if (showOverlay) DrawOverlay();

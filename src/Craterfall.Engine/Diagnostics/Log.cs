@@ -53,8 +53,9 @@ public static class Log
         lock (gate) current = sinks;
         foreach (var sink in current)
         {
+            // A sink that cannot write (a full disk, a closed console) must not stop the game.
             try { sink.Write(level, line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
         }
     }
 }
@@ -116,25 +117,68 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines with a timestamp to a file, flushed per line so a crash loses nothing.</summary>
+/// <summary>
+/// Appends lines with a timestamp to a file, flushed per line so a crash loses nothing. A file
+/// that stops taking lines (a full disk) never stops the game: the first failure is reported once
+/// through <see cref="Failed"/>, later lines are dropped, and closing the file at exit throws nothing.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly StreamWriter writer;
+    bool broken;
 
     public FileLogSink(string path)
+        : this(OpenForAppend(path))
+    {
+    }
+
+    /// <summary>Writes to a stream of the caller's; it is closed with the sink.</summary>
+    public FileLogSink(Stream stream)
+    {
+        writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    /// <summary>Called once, with the error, when the file first fails to take a line.</summary>
+    public Action<Exception>? Failed { get; set; }
+
+    static FileStream OpenForAppend(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        // No buffer of the stream's own: the writer flushes each line straight to the file, so
+        // nothing is left over to flush (and fail) when the stream is closed or collected.
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
     public void Write(LogLevel level, string line)
     {
+        Action<Exception>? report = null;
+        Exception? error = null;
         lock (writer)
-            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {LogLevels.Tag(level)} {line}");
+        {
+            if (broken) return;
+            try { writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {LogLevels.Tag(level)} {line}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                broken = true;
+                (report, error) = (Failed, e);
+            }
+        }
+        report?.Invoke(error!);
     }
 
     public void Dispose()
     {
-        lock (writer) writer.Dispose();
+        lock (writer)
+        {
+            // The writer flushes what it still holds on the way out; on a full disk that throws,
+            // and the stream under it must be let go all the same.
+            try { writer.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                broken = true;
+                try { writer.BaseStream.Dispose(); }
+                catch (Exception inner) when (inner is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+            }
+        }
     }
 }

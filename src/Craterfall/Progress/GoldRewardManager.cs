@@ -61,7 +61,7 @@ public sealed class GoldRewardManager : Component, IUpdatable
         this.adCallbacks = adCallbacks;
         this.saveCallbacks = saveCallbacks;
         adCallbacks.SubscribeOnAdClosed(GerRewardGold);
-        rewardCallbacks = new RewardCoinsCallbacks(TryToGetGold, () => goldReward);
+        rewardCallbacks = new RewardCoinsCallbacks { TryGetreward = TryToGetGold, getRewardCount = () => goldReward };
         return rewardCallbacks;
     }
 

@@ -72,33 +72,35 @@ public sealed class SaveDataManager : Component
     /// <summary>Keeps the callable that <see cref="LoadData"/> ends with and returns the record of every value; loads nothing.</summary>
     public SaveDataCallbacks Init(Action? onDataLoaded)
     {
-        ondataLoaded = Callbacks.Or(onDataLoaded);
-        return new SaveDataCallbacks(
-            setLevel: v => Lvl = v,
-            setCoins: v => Coins = v,
-            setVibration: v => Vibration = v,
-            setJoystickType: v => ControlType = v,
-            addCoins: AddCoins,
-            saveRewardOpenTimes: v => RewardCoinsOpenCount = v,
-            setSessionCount: v => SessionCount = v,
-            setSound: v => Sound = v,
-            getJoystick: () => controlType,
-            getVibration: () => vibration,
-            getLevel: () => lvl,
-            getCoins: () => coins,
-            getrewardOpenCount: () => rewardCoinsOpenCount,
-            getSessionCount: () => sessionCount,
-            getSound: () => sound,
-            getSkindata: () => skinData,
-            getRewardDateTime: () => rewardTime,
-            saveRewardDateTime: v => RewardTime = v,
-            getRewardResetDateTime: () => rewardResetTime,
-            saveRewardResetDateTime: v => RewardResetTime = v,
-            SaveSkinData: SaveSkinData,
-            setMusicVolume: v => MusicVolume = Percent(v),
-            setEffectsVolume: v => EffectsVolume = Percent(v),
-            getMusicVolume: () => musicVolume / (float)FullVolumePercent,
-            getEffectsVolume: () => effectsVolume / (float)FullVolumePercent);
+        ondataLoaded = onDataLoaded ?? Callbacks.Nothing(nameof(SaveDataManager) + "." + nameof(onDataLoaded));
+        return new SaveDataCallbacks
+        {
+            setLevel = v => Lvl = v,
+            setCoins = v => Coins = v,
+            setVibration = v => Vibration = v,
+            setJoystickType = v => ControlType = v,
+            addCoins = AddCoins,
+            saveRewardOpenTimes = v => RewardCoinsOpenCount = v,
+            setSessionCount = v => SessionCount = v,
+            setSound = v => Sound = v,
+            getJoystick = () => controlType,
+            getVibration = () => vibration,
+            getLevel = () => lvl,
+            getCoins = () => coins,
+            getrewardOpenCount = () => rewardCoinsOpenCount,
+            getSessionCount = () => sessionCount,
+            getSound = () => sound,
+            getSkindata = () => skinData,
+            getRewardDateTime = () => rewardTime,
+            saveRewardDateTime = v => RewardTime = v,
+            getRewardResetDateTime = () => rewardResetTime,
+            saveRewardResetDateTime = v => RewardResetTime = v,
+            SaveSkinData = SaveSkinData,
+            setMusicVolume = v => MusicVolume = Percent(v),
+            setEffectsVolume = v => EffectsVolume = Percent(v),
+            getMusicVolume = () => musicVolume / (float)FullVolumePercent,
+            getEffectsVolume = () => effectsVolume / (float)FullVolumePercent,
+        };
     }
 
     public void Subscribe(UiCallbacks callbacks) => uiCallbakcs = callbacks;
@@ -111,7 +113,7 @@ public sealed class SaveDataManager : Component
         {
             lvl = value;
             Prefs.SetInt(LvlKey, value);
-            uiCallbakcs?.onLevelChange?.Invoke(value);
+            uiCallbakcs?.onLevelChange(value);
         }
     }
 
@@ -122,7 +124,7 @@ public sealed class SaveDataManager : Component
         {
             coins = value;
             Prefs.SetInt(CoinsKey, value);
-            uiCallbakcs?.onCoinsChange?.Invoke(value);
+            uiCallbakcs?.onCoinsChange(value);
         }
     }
 

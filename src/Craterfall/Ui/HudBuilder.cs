@@ -9,7 +9,7 @@ namespace Craterfall.Ui;
 
 /// <summary>
 /// Builds the in-game panel's widgets, the pooled name tags, magazine cells and kill-feed lines
-/// included. Laid out on a canvas 1080 units tall and at least 1440 wide (<see cref="CanvasMinWidth"/>):
+/// included. Laid out on the design canvas (at least 1920×1080 units, above the banner strip):
 /// title and frags top left, cars alive top centre with the lobby counter under them, the kill
 /// feed top right, the banners in the middle, the magazine at the bottom centre between the sticks.
 /// </summary>
@@ -33,7 +33,6 @@ public static class HudBuilder
     public static InGamePanel Build(Scene scene, HudSettings settings)
     {
         var canvas = Widgets.Canvas(scene, "HUD Canvas", SortingOrder);
-        canvas.GameObject.AddComponent<CanvasMinWidth>();
         var root = Widgets.Fill(canvas.RectTransform, "In Game Panel");
         var panel = root.GameObject.AddComponent<InGamePanel>();
         panel.cg = root.GameObject.AddComponent<CanvasGroup>();

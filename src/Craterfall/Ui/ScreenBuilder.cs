@@ -22,8 +22,14 @@ public static partial class ScreenBuilder
     public const int WinPanelOrder = 30;
     public const int RevivePanelOrder = 35;
 
-    /// <summary>Where the menu's start buttons stand, above the banner's 120 and a gap.</summary>
+    /// <summary>Where the menu's start buttons stand, a gap above the bottom edge (the banner has its own strip below).</summary>
     const float MenuButtonsBottom = 150;
+
+    /// <summary>The menu car's origin, from the middle of the screen; its wheels touch down 35 units below it.</summary>
+    const float MenuCarY = -40;
+
+    /// <summary>The car's island's top edge above the car's origin: its grass lies 52 units down (0.19 of 275), at the wheels.</summary>
+    const float CarGroundTop = 17;
     public const int SetupOrder = 40;
     public const int SelectorOrder = 45;
     public const int LoadingOrder = 90;
@@ -126,7 +132,12 @@ public static partial class ScreenBuilder
         Widgets.Label(Widgets.At(root, "Tagline", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(840, 54)),
             "@menu.tagline", 36, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.9f));
 
-        menu.previewSkinContainer = Widgets.At(root, "Preview Skin Container", new Vector2(0.5f), new Vector2(0, -40), new Vector2(600, 300));
+        // The car stands on an island of its own: its grass (a fifth of the picture down) meets the wheels.
+        var ground = Widgets.Box(root, "Car Ground", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0, MenuCarY + CarGroundTop), new Vector2(440, 275));
+        var groundImage = ground.GameObject.AddComponent<Image>();
+        groundImage.Sprite = ScreenArt.FloatingIsland;
+        groundImage.RaycastTarget = false;
+        menu.previewSkinContainer = Widgets.At(root, "Preview Skin Container", new Vector2(0.5f), new Vector2(0, MenuCarY), new Vector2(600, 300));
 
         // The start buttons stand clear of the bottom banner (120 high, centred) that the menu brings.
         var main = Widgets.At(root, "Main Button Container", new Vector2(0.5f, 0f), new Vector2(0, MenuButtonsBottom), new Vector2(840, 170));
@@ -141,9 +152,8 @@ public static partial class ScreenBuilder
         menu.StartTeamButton = BigButton(Widgets.At(split, "Start Team Button", new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(400, 150)), "@menu.team", Blue, 62);
         split.GameObject.SetActive(false);
 
-        // The shop's ways in wait for the shop screen, which shows them when it attaches.
+        // The one way into the shop waits for the shop screen, which shows it when it attaches.
         menu.ShopButton = Widgets.Button(Widgets.At(root, "Shop Button", new Vector2(1f, 0f), new Vector2(-36, 80), new Vector2(200, 150)), "@menu.shop", Teal, 44);
-        menu.shopButton2 = Widgets.Button(Widgets.At(root, "Shop Button 2", new Vector2(1f, 1f), new Vector2(-36, -150), new Vector2(200, 80)), "@menu.shop", Teal, 34);
         var dot = Widgets.At(menu.ShopButton.GetComponent<RectTransform>()!, "Shop Indicator", new Vector2(1f, 1f), new Vector2(12, 12), new Vector2(40, 40));
         var dotImage = dot.GameObject.AddComponent<Image>();
         dotImage.Sprite = UiSprites.Disc;
@@ -154,8 +164,8 @@ public static partial class ScreenBuilder
 
         menu.QuitButton = Widgets.Button(Widgets.At(root, "Quit Button", new Vector2(0f, 0f), new Vector2(36, 80), new Vector2(200, 110)), "@menu.quit", Slate, 40);
 
-        // Reading order: the top right, then the bottom row from left to right (the gear goes first, added by the manager).
-        menu.keys.controls.AddRange([menu.shopButton2, menu.QuitButton, menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton]);
+        // Reading order: the bottom row from left to right (the gear goes first, added by the manager).
+        menu.keys.controls.AddRange([menu.QuitButton, menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton]);
         // The keys start on the way into a match, whichever of the two is shown.
         menu.keys.startAt = menu.StartSoloButtonMain;
         return menu;

@@ -53,6 +53,9 @@ public class CommandLineTests
         { "--scene match --level meadow --mode solo --difficulty 10", o => $"{o.Scene} {o.Level} {o.Mode} {o.Difficulty}", "match meadow SOLO 10" },
         { "--simulate 1", o => o.Autopilot, null },
         { "--simulate 4 --autopilot IDLE", o => o.Autopilot, Craterfall.Match.MatchSetup.IdleAutopilot },
+        { "--simulate 200 --save-replays out", o => o.SaveReplays, "out" },
+        { "--replay a.replay --headless", o => $"{o.Replay} {o.Headless}", "a.replay True" },
+        { "--scene match --autopilot 6", o => $"{o.Scene} {o.Autopilot}", "match 6" },
         // Asking for help wins over rules between other options.
         { "--headless --screenshot x.png --help", o => o.ShowHelp, true },
     };
@@ -93,6 +96,11 @@ public class CommandLineTests
     [InlineData("--scene match --mode both", "--mode both needs --simulate")]
     [InlineData("--scene match --level all", "--level all needs --simulate")]
     [InlineData("--autopilot 3", "--autopilot belongs to --simulate")]
+    [InlineData("--scene shop --autopilot 3", "--autopilot belongs to --simulate")]
+    [InlineData("--save-replays out", "--save-replays belongs to --simulate")]
+    [InlineData("--replay a.replay --simulate 3", "--replay opens its own viewer")]
+    [InlineData("--replay a.replay --scene match", "--replay opens its own viewer")]
+    [InlineData("--replay=", "--replay needs a replay file")]
     public void RejectsWithAReason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line));

@@ -41,7 +41,6 @@ public static class ShopBuilder
     public static UiShop Build(Scene scene, ShopSettings settings, InternetConnetction? connection = null)
     {
         var canvas = Widgets.Canvas(scene, "Shop Canvas", SortingOrder);
-        canvas.GameObject.AddComponent<CanvasMinWidth>();
         var root = Widgets.Fill(canvas.RectTransform, "Shop");
         var shop = root.GameObject.AddComponent<UiShop>();
         shop.cg = root.GameObject.AddComponent<CanvasGroup>();
