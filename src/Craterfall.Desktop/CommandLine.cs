@@ -40,6 +40,10 @@ public static class CommandLine
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
                 ? (o with { Simulate = n }, null)
                 : (null, $"--simulate needs a positive whole number of matches, not '{v}'.")),
+        new("--jobs", "N", "with --simulate, play N matches side by side (default: 1); the lines come out in the same order as with one", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+                ? (o with { Jobs = n }, null)
+                : (null, $"--jobs needs a positive whole number, not '{v}'.")),
         new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5)", (o, v) =>
             ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null) : (null, DifficultyError("--autopilot", v))),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
@@ -90,6 +94,8 @@ public static class CommandLine
             return CommandLineResult.Invalid("--analytics only reads the data folder (with --data-dir at most): it opens no scene.");
         if (o.Simulate is not null && (o.Headless || o.Screenshot is not null || o.Frames is not null || o.BakeLevels || o.SceneGiven))
             return CommandLineResult.Invalid("--simulate runs on its own: it plays whole matches with no window, so it takes no --scene, --headless, --frames, --screenshot or --bake-levels.");
+        if (o.Simulate is null && o.Jobs is not null)
+            return CommandLineResult.Invalid("--jobs belongs to --simulate: only simulated matches are played side by side.");
         if (o.Simulate is null && o.Autopilot is not null)
             return CommandLineResult.Invalid("--autopilot belongs to --simulate: in a window you drive the car yourself.");
         if (o.Simulate is null && o.Level is not null && o.Level.Equals(LaunchOptions.AllLevels, StringComparison.OrdinalIgnoreCase))

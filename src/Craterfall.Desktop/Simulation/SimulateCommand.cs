@@ -6,8 +6,9 @@ using Craterfall.Match;
 namespace Craterfall.Desktop.Simulation;
 
 /// <summary>
-/// <c>--simulate N</c>: plays N whole matches with no window, one after another on this thread,
-/// and prints one JSON line per match and a summary line. The player's car is driven by the
+/// <c>--simulate N</c>: plays N whole matches with no window, one after another on this thread
+/// (or <c>--jobs</c> of them side by side), and prints one JSON line per match, in the plan's
+/// order whatever the jobs, and a summary line. The player's car is driven by the
 /// autopilot through the same sticks a person uses. The run fails (exit code 1) when any match
 /// logged an error, so a soak run in a script stops on the first bad build.
 /// </summary>
@@ -34,9 +35,8 @@ public static class SimulateCommand
 
         var summary = new MatchSummary();
         var clock = Stopwatch.StartNew();
-        foreach (var setup in plan)
+        foreach (var record in Play(simulation, contentFolder, plan, options.Jobs ?? 1))
         {
-            var record = simulation.Run(setup);
             summary.Add(record);
             output.WriteLine(record.ToJson());
             output.Flush();
@@ -46,6 +46,54 @@ public static class SimulateCommand
         bool failed = summary.TotalErrors > 0 || summary.Count(MatchOutcome.Error) > 0;
         return failed ? ExitCodes.Crashed : ExitCodes.Ok;
     }
+
+    /// <summary>
+    /// The records of the plan's matches in the plan's order. With more than one job, that many
+    /// threads each load the designer data once (a match's objects are copied from it, so no two
+    /// threads share it) and take the next unplayed match in turn; a match depends only on its own
+    /// setup, so its record is the same whichever job plays it, and each record is handed on as
+    /// soon as every match before it is done.
+    /// </summary>
+    static IEnumerable<MatchRecord> Play(MatchSimulation first, string contentFolder, IReadOnlyList<MatchSetup> plan, int jobs)
+    {
+        jobs = Math.Min(jobs, plan.Count);
+        if (jobs <= 1)
+        {
+            foreach (var setup in plan) yield return first.Run(setup);
+            yield break;
+        }
+
+        var done = new TaskCompletionSource<MatchRecord>[plan.Count];
+        for (int i = 0; i < done.Length; i++) done[i] = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        int next = -1;
+        var workers = new Thread[jobs];
+        for (int j = 0; j < jobs; j++)
+        {
+            var own = j == 0 ? first : null;
+            workers[j] = new Thread(() =>
+            {
+                MatchSimulation simulation;
+                try { simulation = own ?? new MatchSimulation(contentFolder); }
+                catch (Exception e)
+                {
+                    // The data loaded once already, so this is a fault of the run: every match left fails.
+                    for (int i; (i = Interlocked.Increment(ref next)) < plan.Count;) done[i].SetException(e);
+                    return;
+                }
+                for (int i; (i = Interlocked.Increment(ref next)) < plan.Count;)
+                {
+                    try { done[i].SetResult(simulation.Run(plan[i])); }
+                    catch (Exception e) { done[i].SetException(e); }
+                }
+            }, WorkerStack) { IsBackground = true, Name = $"match job {j + 1}" };
+            workers[j].Start();
+        }
+        foreach (var match in done) yield return match.Task.GetAwaiter().GetResult();
+        foreach (var worker in workers) worker.Join();
+    }
+
+    /// <summary>A match thread's stack: as deep as the main thread's, the dig recurses on big islands.</summary>
+    const int WorkerStack = 16 * 1024 * 1024;
 
     /// <summary>The levels to play: every normal level for "all" (or none named), else the one named (the tutorial too).</summary>
     static IReadOnlyList<string>? Levels(string? asked, IReadOnlyList<string> known, Func<string, string?> find, out string? error)

@@ -52,6 +52,8 @@ public class CommandLineTests
         { "--simulate 3 --mode team --difficulty 0", o => $"{o.Mode} {o.Difficulty}", "TEAM 0" },
         { "--scene match --level meadow --mode solo --difficulty 10", o => $"{o.Scene} {o.Level} {o.Mode} {o.Difficulty}", "match meadow SOLO 10" },
         { "--simulate 1", o => o.Autopilot, null },
+        { "--simulate 8 --jobs 4", o => o.Jobs, 4 },
+        { "--simulate 8", o => o.Jobs, null },
         // Asking for help wins over rules between other options.
         { "--headless --screenshot x.png --help", o => o.ShowHelp, true },
     };
@@ -92,6 +94,9 @@ public class CommandLineTests
     [InlineData("--scene match --mode both", "--mode both needs --simulate")]
     [InlineData("--scene match --level all", "--level all needs --simulate")]
     [InlineData("--autopilot 3", "--autopilot belongs to --simulate")]
+    [InlineData("--simulate 5 --jobs 0", "--jobs needs a positive whole number")]
+    [InlineData("--simulate 5 --jobs two", "--jobs needs a positive whole number")]
+    [InlineData("--jobs 2", "--jobs belongs to --simulate")]
     public void RejectsWithAReason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line));
