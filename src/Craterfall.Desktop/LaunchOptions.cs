@@ -67,8 +67,17 @@ public sealed record LaunchOptions
     /// <summary>The difficulty of the autopilot's brain in a simulation; null is the default.</summary>
     public int? Autopilot { get; init; }
 
+    /// <summary>With --simulate: save every match's replay in this folder.</summary>
+    public string? SaveReplays { get; init; }
+
+    /// <summary>A replay file to watch in the window, or to check with --headless.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The debug panel can be opened; without it no debug tool is reachable.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>The console shows debug lines as well as information, warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public bool ShowHelp { get; init; }
 

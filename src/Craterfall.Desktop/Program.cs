@@ -4,6 +4,7 @@ using Craterfall.Desktop.Logging;
 using Craterfall.Desktop.Windowing;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Services;
+using Craterfall.Match;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Desktop;
@@ -34,6 +35,7 @@ public static class Program
                 Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), Console.Out, Console.Error);
 
         if (options.Simulate is not null) return Simulate(options);
+        if (options.Replay is { } replay && options.Headless) return CheckReplay(options, replay);
 
         var registry = SceneRegistry.CreateDefault();
         if (!registry.TryGet(options.Scene, out var build))
@@ -43,43 +45,89 @@ public static class Program
         }
 
         string dataDirectory;
-        LogFiles logs;
-        try
-        {
-            dataDirectory = DataFolder.Prepare(options.DataDirectory);
-            logs = LogFiles.Open(dataDirectory);
-        }
+        try { dataDirectory = DataFolder.Prepare(options.DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
             return ExitCodes.Crashed;
         }
 
-        using var _ = logs;
+        // One running copy owns the folder: two writing the same saves would lose coins.
+        using var folderLock = DataFolderLock.Take(dataDirectory);
+        if (folderLock.Outcome == DataFolderLock.State.Busy)
+        {
+            Console.Error.WriteLine(DataFolderLock.BusyMessage(dataDirectory));
+            return ExitCodes.Crashed;
+        }
+        bool readOnly = folderLock.Outcome == DataFolderLock.State.ReadOnly;
+
+        using var logs = LogFiles.Open(dataDirectory, verbose: options.Verbose, withFile: !readOnly);
         Log.Info($"Craterfall starting: scene '{options.Scene}', {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data folder {dataDirectory}.");
         try
         {
             // One set of services for the whole run, shared by every scene and let go (its HTTP
             // connections closed) when the run ends, however it ends.
-            using var services = SceneLauncher.CreateServices(options, dataDirectory);
+            using var services = SceneLauncher.CreateServices(options, dataDirectory, readOnly);
             (services.Analytics as FileAnalytics)?.MarkSessionStart();
             var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory, services), services);
             // The window code sits behind its own method so a headless run never loads MonoGame.
             return options.Headless ? HeadlessRunner.Run(session, options) : WindowRunner.Run(session, options);
         }
+        catch (MatchContentException e)
+        {
+            // Bad designer data is not a crash: the log already names each refused file.
+            Console.Error.WriteLine(ContentStopLine(e));
+            return ExitCodes.BadContent;
+        }
+        catch (PreferenceFileException e)
+        {
+            Console.Error.WriteLine($"Craterfall: {e.Message}");
+            return ExitCodes.Crashed;
+        }
         catch (Exception e)
         {
             logs.WriteCrash(e);
-            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)}{WindowHint(options)} The full error is in {logs.FilePath}.");
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)}{WindowHint(options)} {(logs.HasFile ? $"The full error is in {logs.FilePath}." : "")}".TrimEnd());
             return ExitCodes.Crashed;
         }
     }
+
+    /// <summary>The one line a run stopped by unusable content prints (the scene it asked for has nothing to play).</summary>
+    internal static string ContentStopLine(MatchContentException e) => $"Craterfall: cannot start: {FirstLine(e.Message)}";
 
     /// <summary>
     /// A simulation writes its JSON to the console, so the log goes only to its file; the saves
     /// of the data folder are never touched (the matches keep their progress in memory).
     /// </summary>
     static int Simulate(LaunchOptions options)
+    {
+        string dataDirectory;
+        try { dataDirectory = DataFolder.Prepare(options.DataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
+            return ExitCodes.Crashed;
+        }
+        // A simulation does not own the folder (it writes no save); while a game owns it, the
+        // simulation adds to the log instead of starting a fresh one under the game's feet.
+        DataFolderLock.State state;
+        using (var probe = DataFolderLock.Take(dataDirectory)) state = probe.Outcome;
+        using var logs = LogFiles.Open(dataDirectory, toConsole: false, keepPrevious: state == DataFolderLock.State.Owned,
+            withFile: state != DataFolderLock.State.ReadOnly);
+        try
+        {
+            return Simulation.SimulateCommand.Run(options, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            logs.WriteCrash(e);
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} {(logs.HasFile ? $"The full error is in {logs.FilePath}." : "")}".TrimEnd());
+            return ExitCodes.Crashed;
+        }
+    }
+
+    /// <summary>A replay played with no window: its line on the console, the log only in its file.</summary>
+    static int CheckReplay(LaunchOptions options, string replay)
     {
         LogFiles logs;
         try { logs = LogFiles.Open(DataFolder.Prepare(options.DataDirectory), toConsole: false); }
@@ -91,7 +139,7 @@ public static class Program
         using var _ = logs;
         try
         {
-            return Simulation.SimulateCommand.Run(options, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
+            return Simulation.ReplayCommand.Run(replay, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
         }
         catch (Exception e)
         {

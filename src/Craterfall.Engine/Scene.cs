@@ -65,6 +65,12 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    /// <summary>The game asked to close (a Quit button); the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run once the current frame is done.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True while a frame is being stepped (between the start of Tick and its end).</summary>
     public bool InFrame
     {

@@ -15,7 +15,7 @@ public static class HeadlessRunner
     {
         int frames = options.HeadlessFrames;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) session.RunFrame(FrameSeconds, null, options.Width, options.Height);
+        for (int i = 0; i < frames && !session.Scene.QuitRequested; i++) session.RunFrame(FrameSeconds, null, options.Width, options.Height);
         double seconds = clock.Elapsed.TotalSeconds;
         Log.Info($"Headless run: {frames} frames ({frames * FrameSeconds:0.#} s of game) in {seconds:0.###} s, {frames / Math.Max(seconds, 1e-9):0} frames/s.");
         return ExitCodes.Ok;

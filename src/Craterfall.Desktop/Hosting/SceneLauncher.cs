@@ -19,8 +19,9 @@ public static class SceneLauncher
     /// The services of one run, over the player's data folder. With a seed the simulated ad
     /// network's load failures follow it too, so a seeded run replays its ads as well.
     /// </summary>
-    public static PlatformServices CreateServices(LaunchOptions options, string dataDirectory) =>
-        DesktopServices.Create(dataDirectory, ContentDirectory, options.Seed is int seed ? new Random(seed) : null);
+    /// <param name="readOnly">The data folder takes no files: nothing is written, every change lives in memory.</param>
+    public static PlatformServices CreateServices(LaunchOptions options, string dataDirectory, bool readOnly = false) =>
+        DesktopServices.Create(dataDirectory, ContentDirectory, options.Seed is int seed ? new Random(seed) : null, readOnly);
 
     public static Scene Build(Func<SceneContext, Scene> build, LaunchOptions options, string dataDirectory, PlatformServices services)
     {

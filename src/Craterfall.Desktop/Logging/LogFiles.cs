@@ -3,9 +3,11 @@ using Craterfall.Engine.Diagnostics;
 namespace Craterfall.Desktop.Logging;
 
 /// <summary>
-/// The game's log: every line to the console and to <c>craterfall.log</c> in the data folder.
+/// The game's log: every line, debug lines included, to <c>craterfall.log</c> in the data folder;
+/// information, warnings and errors to the console (everything with <c>--verbose</c>).
 /// Each run starts a fresh file and keeps the one before as <c>craterfall.log.1</c>, so the log
-/// of a run that went wrong survives the next start.
+/// of a run that went wrong survives the next start. A log file that cannot be opened or written
+/// (a read-only folder, a full disk) is said once on the console and the run goes on without it.
 /// </summary>
 public sealed class LogFiles : IDisposable
 {
@@ -14,28 +16,49 @@ public sealed class LogFiles : IDisposable
     /// <summary>About 8 MiB of text a run.</summary>
     const long MaxChars = 8L * 1024 * 1024;
 
-    readonly FileLogSink file;
-    readonly ILogSink limitedFile;
+    readonly FileLogSink? file;
+    readonly ILogSink? limitedFile;
     readonly ILogSink? console;
+    readonly TextWriter notices;
 
-    LogFiles(string path, FileLogSink file, ILogSink? console)
+    LogFiles(string path, FileLogSink? file, ILogSink? console, TextWriter notices)
     {
         FilePath = path;
         this.file = file;
         this.console = console;
-        limitedFile = new SizeLimitedLogSink(file, MaxChars);
+        this.notices = notices;
         if (console is not null) Log.AddSink(console);
-        Log.AddSink(limitedFile);
+        if (file is not null)
+        {
+            file.Failed = e => Notice($"Craterfall: cannot write the log {path} ({e.Message}); the run goes on without it.");
+            limitedFile = new SizeLimitedLogSink(file, MaxChars);
+            Log.AddSink(limitedFile);
+        }
     }
 
     public string FilePath { get; }
 
+    /// <summary>False when the log file could not be opened: lines go to the console only.</summary>
+    public bool HasFile => file is not null;
+
     /// <param name="toConsole">False keeps the console for the run's own output (a simulation's JSON lines).</param>
-    public static LogFiles Open(string dataDirectory, bool toConsole = true)
+    /// <param name="verbose">The console shows the debug lines too.</param>
+    /// <param name="keepPrevious">False appends to the file as it is (another running copy owns the folder and its log).</param>
+    /// <param name="withFile">False logs to the console only (the folder takes no files; that is said elsewhere).</param>
+    /// <param name="notices">Where the one line about a log file that cannot be used goes (standard error by default).</param>
+    public static LogFiles Open(string dataDirectory, bool toConsole = true, bool verbose = false, bool keepPrevious = true, bool withFile = true, TextWriter? notices = null)
     {
+        notices ??= Console.Error;
         string path = Path.Combine(dataDirectory, FileName);
-        KeepPrevious(path);
-        return new LogFiles(path, new FileLogSink(path), toConsole ? new ConsoleLogSink() : null);
+        if (withFile && keepPrevious) KeepPrevious(path);
+        FileLogSink? file = null;
+        try { if (withFile) file = new FileLogSink(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notice(notices, $"Craterfall: cannot open the log {path} ({e.Message}); the run goes on without it.");
+        }
+        var console = toConsole ? new ConsoleLogSink { MinimumLevel = verbose ? LogLevel.Debug : LogLevel.Info } : null;
+        return new LogFiles(path, file, console, notices);
     }
 
     static void KeepPrevious(string path)
@@ -49,16 +72,20 @@ public sealed class LogFiles : IDisposable
     }
 
     /// <summary>Writes an error's full text to the file only (the console gets one line from the caller).</summary>
-    public void WriteCrash(Exception error)
+    public void WriteCrash(Exception error) => file?.Write(LogLevel.Error, "Unhandled error: " + error);
+
+    void Notice(string line) => Notice(notices, line);
+
+    static void Notice(TextWriter notices, string line)
     {
-        try { file.Write(LogLevel.Error, "Unhandled error: " + error); }
+        try { notices.WriteLine(line); }
         catch (IOException) { }
     }
 
     public void Dispose()
     {
         if (console is not null) Log.RemoveSink(console);
-        Log.RemoveSink(limitedFile);
-        file.Dispose();
+        if (limitedFile is not null) Log.RemoveSink(limitedFile);
+        file?.Dispose();
     }
 }

@@ -66,13 +66,22 @@ public sealed class WorldRenderer : IDisposable
 
     public MeshCache Meshes => meshes;
 
-    /// <summary>Clears to the camera's background and draws the world; with no camera the screen is black.</summary>
+    /// <summary>
+    /// Clears to the camera's background and draws the world in the window's safe area (above a
+    /// strip kept for a banner); with no camera the screen is black. The viewport stays on the
+    /// safe area for world-space overlays drawn next; <see cref="EndWorld"/> gives the whole window back.
+    /// </summary>
     public void Draw(Scene scene)
     {
         var camera = scene.MainCamera;
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(camera is null ? Color.Black : XnaConversions.ToOpaque(camera.BackgroundColor));
         LastDrawCount = 0;
         if (camera is null) return;
+        var area = scene.Screen.SafeArea;
+        // Screen y runs up from the bottom, the viewport's down from the top: the strip is the viewport's bottom edge.
+        int top = Math.Max(0, device.PresentationParameters.BackBufferHeight - (int)(area.Y + area.Height));
+        device.Viewport = new Viewport((int)area.X, top, Math.Max(1, (int)area.Width), Math.Max(1, (int)area.Height));
 
         var center = camera.Transform.Position;
         float hw = camera.HalfWidth, hh = camera.OrthographicSize;
@@ -97,6 +106,10 @@ public sealed class WorldRenderer : IDisposable
         textures.EndFrame();
         meshes.EndFrame();
     }
+
+    /// <summary>The whole window again, for the interface.</summary>
+    public void EndWorld() =>
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
 
     void SetWorldStates()
     {

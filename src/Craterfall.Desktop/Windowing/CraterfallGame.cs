@@ -115,6 +115,7 @@ public sealed class CraterfallGame : Game
         }, BackBufferWidth, height);
         var scene = session.Scene;
         HandleWindowKeys(scene.Input);
+        if (scene.QuitRequested) Exit();
 
         // After the frame's game code: what it started sounds now, what it stopped falls quiet.
         audio!.Update(scene.Audio);
@@ -167,6 +168,7 @@ public sealed class CraterfallGame : Game
         var scene = session.Scene;
         world!.Draw(scene);
         if (scene.MainCamera is not null && scene.GetSystem<DebugDraw>() is { } debug) debugLines!.Draw(debug.Lines, world.ViewProjection);
+        world.EndWorld();
         ui!.Draw(uiList);
 
         if (showOverlay) DrawOverlay();

@@ -57,6 +57,7 @@ internal sealed class PhysicsQueries
     Vector2 origin, direction;
     float distance, radius;
     RaycastHit2D? best;
+    IReadOnlyCollection<Collider2D>? castIgnore;
     List<Collider2D>? overlapResults;
     Collider2D? found;
     DistanceProxy castProxy;
@@ -193,10 +194,11 @@ internal sealed class PhysicsQueries
 
     // ---- circle cast ----
 
-    public RaycastHit2D? CircleCast(Vector2 from, float r, Vector2 dir, float dist, int layerMask)
+    public RaycastHit2D? CircleCast(Vector2 from, float r, Vector2 dir, float dist, int layerMask, IReadOnlyCollection<Collider2D>? ignore)
     {
-        if (!(r > 0)) return Raycast(from, dir, dist, layerMask);
+        if (!(r > 0) && ignore is null) return Raycast(from, dir, dist, layerMask);
         if (!Normalize(ref dir, ref dist)) return null;
+        if (!(r > 0)) r = Settings.Epsilon;
         mask = layerMask;
         origin = from;
         direction = dir;
@@ -204,9 +206,10 @@ internal sealed class PhysicsQueries
         radius = r;
         best = null;
 
-        if (physics.QueriesStartInColliders && ContainingOutline(from) is { } island)
+        if (physics.QueriesStartInColliders && ContainingOutline(from) is { } island && !(ignore?.Contains(island) ?? false))
             return new RaycastHit2D(island, from, -dir, 0, 0, from);
 
+        castIgnore = ignore;
         castProxy = CircleProxy(r + CastPadding);
         toi.ProxyA = castProxy;
         var end = from + dir * dist;
@@ -218,6 +221,7 @@ internal sealed class PhysicsQueries
             new AVector2(MathF.Min(from.X, end.X) - grow, MathF.Min(from.Y, end.Y) - grow),
             new AVector2(MathF.Max(from.X, end.X) + grow, MathF.Max(from.Y, end.Y) + grow));
         BroadPhase.Query(circleCastQuery, ref aabb);
+        castIgnore = null;
         return best;
     }
 
@@ -226,6 +230,7 @@ internal sealed class PhysicsQueries
         var proxy = BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
         if (!Accepts(f) || !MayTouch(proxy.AABB)) return true;
+        if (castIgnore is not null && castIgnore.Contains((Collider2D)f.Tag)) return true;
         var body = f.Body;
         var target = ProxyOf(f.Shape, proxy.ChildIndex);
         var xf = body.GetTransform();

@@ -387,7 +387,13 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>The first collider a circle meets when swept along a direction, or null.</summary>
     public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        return queries.CircleCast(origin, radius, direction, distance, layerMask);
+        return queries.CircleCast(origin, radius, direction, distance, layerMask, null);
+    }
+
+    /// <summary>The same, passing through the colliders in <paramref name="ignore"/> (a shooter's own car, say).</summary>
+    public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, IReadOnlyCollection<Collider2D>? ignore)
+    {
+        return queries.CircleCast(origin, radius, direction, distance, layerMask, ignore);
     }
 
     /// <summary>A collider on the layers of the mask that overlaps the circle, or null.</summary>

@@ -6,7 +6,9 @@ namespace Craterfall.Engine.Rendering;
 /// <summary>
 /// An orthographic camera looking along +z at the x–y plane from its object's position.
 /// <see cref="OrthographicSize"/> is half the visible height in world units; the visible width
-/// follows the window's aspect. Screen points are pixels from the bottom-left corner.
+/// follows the aspect of the window's safe area (<see cref="ScreenInfo.SafeArea"/>), where the
+/// world is drawn: a strip kept at the bottom shows none of it. Screen points are pixels from
+/// the window's bottom-left corner.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -23,18 +25,31 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable() => World.GetSystem<CameraList>()?.Remove(this);
 
-    public float HalfWidth => OrthographicSize * Screen.Aspect;
+    public float HalfWidth => OrthographicSize * ViewAspect;
+
+    float ViewAspect
+    {
+        get
+        {
+            var area = Screen.SafeArea;
+            return area.Height <= 0 ? 1f : area.Width / area.Height;
+        }
+    }
 
     /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => 2f * OrthographicSize / Screen.Height;
+    public float UnitsPerPixel => 2f * OrthographicSize / MathF.Max(1f, Screen.SafeArea.Height);
+
+    /// <summary>The window's pixels the world is drawn in (x, y is the lower-left corner).</summary>
+    public Rect PixelRect => Screen.SafeArea;
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var center = Transform.Position;
         float ppu = 1f / UnitsPerPixel;
+        var view = Screen.SafeArea.Center;
         return new Vector3(
-            (world.X - center.X) * ppu + Screen.Width / 2f,
-            (world.Y - center.Y) * ppu + Screen.Height / 2f,
+            (world.X - center.X) * ppu + view.X,
+            (world.Y - center.Y) * ppu + view.Y,
             world.Z - center.Z);
     }
 
@@ -42,9 +57,10 @@ public sealed class Camera : Component
     {
         var center = Transform.Position;
         float upp = UnitsPerPixel;
+        var view = Screen.SafeArea.Center;
         return new Vector3(
-            (screen.X - Screen.Width / 2f) * upp + center.X,
-            (screen.Y - Screen.Height / 2f) * upp + center.Y,
+            (screen.X - view.X) * upp + center.X,
+            (screen.Y - view.Y) * upp + center.Y,
             screen.Z + center.Z);
     }
 

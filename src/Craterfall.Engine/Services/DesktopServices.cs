@@ -6,9 +6,10 @@ public static class DesktopServices
     /// <param name="dataFolder">Where preferences, analytics and the settings override live; created if missing.</param>
     /// <param name="contentFolder">The shipped content; by default the "content" folder beside the program.</param>
     /// <param name="adRandom">Decides ad load failures; pass a seeded one for a repeatable run.</param>
-    public static PlatformServices Create(string dataFolder, string? contentFolder = null, Random? adRandom = null)
+    /// <param name="readOnly">The folder takes no files: preferences and analytics live in memory only.</param>
+    public static PlatformServices Create(string dataFolder, string? contentFolder = null, Random? adRandom = null, bool readOnly = false)
     {
-        Directory.CreateDirectory(dataFolder);
+        if (!readOnly) Directory.CreateDirectory(dataFolder);
         contentFolder ??= Path.Combine(AppContext.BaseDirectory, "content");
         var settings = DeploymentSettingsLoader.Load(
             Path.Combine(contentFolder, "settings", DeploymentSettingsLoader.FileName),
@@ -19,8 +20,8 @@ public static class DesktopServices
         return new PlatformServices(
             queue,
             settings,
-            new FilePreferenceStore(dataFolder),
-            new FileAnalytics(dataFolder),
+            new FilePreferenceStore(dataFolder, readOnly: readOnly),
+            new FileAnalytics(dataFolder, readOnly: readOnly),
             new SimulatedAdNetwork(queue, adRandom ?? new Random(), adOptions),
             new LoggedAttribution(),
             new LoggedSocial(),

@@ -20,14 +20,24 @@ public sealed class FileAnalytics : IAnalytics
     public const string SessionKey = "session";
     public const string SessionStart = "start";
 
+    /// <summary>Past this size the file is cut back, at a session start, to its last sessions.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
     readonly List<AnalyticsEvent> pending = new();
     readonly List<AnalyticsEvent> sent = new();
     readonly Func<DateTime> utcNow;
+    readonly bool readOnly;
+    readonly long maxBytes;
+    bool writeFailing;
 
-    public FileAnalytics(string dataFolder, string fileName = DefaultFileName, Func<DateTime>? utcNow = null)
+    /// <param name="readOnly">Never write: the events are kept in memory only.</param>
+    /// <param name="maxBytes">The size past which the file is cut back to its last sessions.</param>
+    public FileAnalytics(string dataFolder, string fileName = DefaultFileName, Func<DateTime>? utcNow = null, bool readOnly = false, long maxBytes = DefaultMaxBytes)
     {
         FilePath = Path.Combine(dataFolder, fileName);
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.readOnly = readOnly;
+        this.maxBytes = maxBytes;
     }
 
     public string FilePath { get; }
@@ -53,39 +63,110 @@ public sealed class FileAnalytics : IAnalytics
         if (pending.Count == 0) return;
         var text = new StringBuilder();
         foreach (var e in pending) text.Append(ToJsonLine(e)).Append('\n');
-        if (!Append(text.ToString(), $"keeping {pending.Count} events for the next send")) return;
+        if (!Append(text.ToString(), $"keeping the events for the next send")) return;
         sent.AddRange(pending);
         pending.Clear();
     }
 
-    /// <summary>Starts a session in the file: the events sent from now on are this run's. False when the file cannot be written.</summary>
+    /// <summary>
+    /// Starts a session in the file: the events sent from now on are this run's. A file grown past
+    /// its limit is first cut back to its last sessions, and one that is no UTF-8 text (saved in
+    /// UTF-16 by an editor) is set aside, so the new session can be read. False when the file cannot be written.
+    /// </summary>
     public bool MarkSessionStart()
     {
+        if (readOnly) return false;
+        SetAsideIfUnreadable();
+        TrimToLastSessions();
         var time = utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         return Append($"{{\"time\":\"{time}\",\"{SessionKey}\":\"{SessionStart}\"}}\n", "the session start is not marked");
     }
 
+    /// <summary>True when the bytes begin as UTF-16 text (a byte-order mark, or a zero byte among the first characters).</summary>
+    public static bool LooksLikeUtf16(ReadOnlySpan<byte> head) =>
+        head.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || head.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) || head[..Math.Min(head.Length, 64)].Contains((byte)0);
+
+    void SetAsideIfUnreadable()
+    {
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            var head = new byte[64];
+            int read;
+            using (var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (!LooksLikeUtf16(head.AsSpan(0, read))) return;
+            var aside = $"{FilePath}.unreadable-{utcNow():yyyyMMdd'T'HHmmss'Z'}";
+            File.Move(FilePath, aside, overwrite: true);
+            Log.Error($"Analytics: {FilePath} is UTF-16 text, which the game cannot read; set it aside as {aside} and started a new file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Keeps the newest sessions that fit in half the limit (at least the last one's end), written whole before they replace the file.</summary>
+    void TrimToLastSessions()
+    {
+        string temp = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            var info = new FileInfo(FilePath);
+            if (!info.Exists || info.Length <= maxBytes) return;
+            long keep = maxBytes / 2;
+            // One pass to find where each session starts, one to copy the tail: the file is never held in memory.
+            var starts = new List<long>();
+            long offset = 0;
+            foreach (var line in File.ReadLines(FilePath))
+            {
+                if (line.Contains($"\"{SessionKey}\":\"{SessionStart}\"", StringComparison.Ordinal)) starts.Add(offset);
+                offset += Encoding.UTF8.GetByteCount(line) + 1;
+            }
+            long from = starts.Where(s => info.Length - s <= keep).DefaultIfEmpty(info.Length - keep).Min();
+            using (var source = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            using (var target = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                source.Seek(from, SeekOrigin.Begin);
+                // A cut inside a session starts at the next whole line.
+                if (!starts.Contains(from)) { int b; while ((b = source.ReadByte()) >= 0 && b != '\n') { } }
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            Log.Info($"Analytics: {FilePath} passed {maxBytes / 1024} KiB; kept its last sessions");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
     bool Append(string text, string consequence)
     {
+        if (readOnly) return true;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             // A send cut off half-way by an earlier crash leaves a line without its end; start
             // on a fresh line so the damage stays confined to that one line.
+            bool freshLine = true;
             if (stream.Length > 0)
             {
                 stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
+                freshLine = stream.ReadByte() == '\n';
             }
+            // One write of whole lines: nothing another writer does can land inside a line.
+            var bytes = Encoding.UTF8.GetBytes(freshLine ? text : "\n" + text);
             stream.Seek(0, SeekOrigin.End);
-            stream.Write(Encoding.UTF8.GetBytes(text));
+            stream.Write(bytes);
             stream.Flush(flushToDisk: true);
+            if (writeFailing) Log.Info($"Analytics: writing {FilePath} works again");
+            writeFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Analytics: cannot write {FilePath} ({e.Message}); {consequence}");
+            // One line per run of failures: a full disk does not flood the log.
+            if (!writeFailing) Log.Error($"Analytics: cannot write {FilePath} ({e.Message}); {consequence}");
+            writeFailing = true;
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 
 namespace Craterfall.Engine.UI;
@@ -25,6 +26,19 @@ public sealed class Canvas : UiBehaviour
     /// <summary>The scale in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode.</summary>
     public float ConstantScaleFactor { get; set; } = 1f;
 
+    /// <summary>
+    /// In <see cref="CanvasScaleMode.Fit"/> mode, the fewest screen pixels per canvas unit: a
+    /// smaller interface scale stops here, so text stays readable. The reference resolution still
+    /// fits a window too small for it.
+    /// </summary>
+    public float MinScaleFactor { get; set; }
+
+    /// <summary>
+    /// Fits the whole window even while a strip of it is kept clear (<see cref="ScreenInfo.SafeArea"/>):
+    /// for what is drawn over the game, such as the ads themselves.
+    /// </summary>
+    public bool IgnoresSafeArea { get; set; }
+
     /// <summary>Screen pixels per canvas unit, as of the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -47,6 +61,7 @@ public sealed class Canvas : UiBehaviour
     {
         if (mode == CanvasScaleMode.ConstantPixelSize || reference.X <= 0 || reference.Y <= 0)
             return constant > 0 ? constant : 1f;
+        if (mode == CanvasScaleMode.Fit) return MathF.Min(width / reference.X, height / reference.Y);
         float logWidth = MathF.Log2(width / reference.X);
         float logHeight = MathF.Log2(height / reference.Y);
         float m = Math.Clamp(match, 0f, 1f);
@@ -57,19 +72,29 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnDisable() => World.Ui.RemoveCanvas(this);
 
-    /// <summary>Fits a root canvas to the window.</summary>
-    internal void FitToScreen(ScreenInfo screen)
+    /// <summary>
+    /// The pixels per unit of a <see cref="CanvasScaleMode.Fit"/> canvas: the fit of the reference
+    /// times <paramref name="multiplier"/>, raised to <paramref name="minimum"/> where the fit allows.
+    /// </summary>
+    public static float FitScale(float fit, float multiplier, float minimum) =>
+        MathF.Max(fit * MathF.Max(0.01f, multiplier), MathF.Min(minimum, fit));
+
+    /// <summary>Fits a root canvas to the window (to its safe area unless it <see cref="IgnoresSafeArea"/>).</summary>
+    internal void FitToScreen(ScreenInfo screen, float multiplier = 1f)
     {
-        ScaleFactor = ComputeScale(ScaleMode, ReferenceResolution, MatchWidthOrHeight, ConstantScaleFactor, screen.Width, screen.Height);
+        var area = IgnoresSafeArea ? new Rect(0, 0, screen.Width, screen.Height) : screen.SafeArea;
+        int width = Math.Max(1, (int)area.Width), height = Math.Max(1, (int)area.Height);
+        ScaleFactor = ComputeScale(ScaleMode, ReferenceResolution, MatchWidthOrHeight, ConstantScaleFactor, width, height);
+        if (ScaleMode == CanvasScaleMode.Fit) ScaleFactor = FitScale(ScaleFactor, multiplier, MinScaleFactor);
         var rt = RectTransform;
         var t = Transform;
-        var center = new Vector2(screen.Width / 2f, screen.Height / 2f);
+        var center = area.Center;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
         var scale = new Vector3(ScaleFactor / NonZero(parentScale.X), ScaleFactor / NonZero(parentScale.Y), 1f);
         if (t.LocalScale != scale) t.LocalScale = scale;
         if (t.Rotation != 0f) t.Rotation = 0f;
         var local = t.Parent is null ? center : t.Parent.InverseTransformPoint(center);
-        var size = new Vector2(screen.Width, screen.Height) / ScaleFactor;
+        var size = new Vector2(width, height) / ScaleFactor;
         if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero || rt.Pivot != new Vector2(0.5f)
             || rt.SizeDelta != size || rt.AnchoredPosition != local)
             rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), local, size);

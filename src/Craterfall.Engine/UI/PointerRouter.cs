@@ -9,7 +9,8 @@ namespace Craterfall.Engine.UI;
 /// the hit widget that handles presses (or clicks); that object keeps the pointer: it gets the
 /// release wherever it happens, and the nearest drag handler up from the hit gets the drag. A
 /// click needs the release over the object that took the press, and is lost when a drag starts
-/// on another object (a button inside a scrolling list). Enter and exit go to every object on
+/// on another object (a button inside a scrolling list) or when the control could not be used
+/// as the press began. Enter and exit go to every object on
 /// the way between the old and the new hovered widget.
 /// </summary>
 internal sealed class PointerRouter
@@ -139,6 +140,9 @@ internal sealed class PointerRouter
 
         var pressed = ExecuteHierarchy(hit, e, Kind.Down) ?? FindHandler(hit, Kind.Click);
         e.PointerPress = pressed;
+        // A control that could not be used when the press began (a panel still arming, a
+        // covered button) is not clicked by that press, whatever it has become by the release.
+        if (pressed is not null && pressed.GetComponent<Selectable>() is { } control && !control.IsInteractable()) e.EligibleForClick = false;
         e.PointerDrag = FindHandler(hit, Kind.Drag);
         if (e.PointerDrag is not null) Execute(e.PointerDrag, e, Kind.PotentialDrag);
     }

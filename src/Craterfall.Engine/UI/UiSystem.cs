@@ -43,6 +43,12 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>Measures text for layout; the host sets one that knows its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = FallbackTextMeasurer.Instance;
 
+    /// <summary>
+    /// The player's interface scale: <see cref="CanvasScaleMode.Fit"/> canvases take this share
+    /// of the scale that fits their reference to the window (1 fills it).
+    /// </summary>
+    public float ScaleMultiplier { get; set; } = 1f;
+
     /// <summary>Screen pixels a pointer must move from its press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -83,7 +89,7 @@ public sealed class UiSystem : ISceneSystem
     public void UpdateLayout()
     {
         SortCanvases();
-        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].FitToScreen(screen);
+        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].FitToScreen(screen, ScaleMultiplier);
         for (int i = 0; i < drawOrder.Count; i++) SyncTree(drawOrder[i].Transform);
         RebuildQueued();
         items.Clear();

@@ -139,7 +139,7 @@ public sealed partial class AdManager
 
     void OnInterstitialDisplayedEvent()
     {
-        Log.Info("InterStil ad Displayer");
+        Log.Debug("InterStil ad Displayer");
         Report(StartedEvent, Interstitial, lastPlacement, Started, withLevel: false, LogInDevelopment);
     }
 
@@ -172,7 +172,7 @@ public sealed partial class AdManager
 
     void OnRewardedAdDisplayedEvent()
     {
-        Log.Info("REWard ad");
+        Log.Debug("REWard ad");
         Report(StartedEvent, Rewarded, lastPlacement, Started, withLevel: false, LogInDevelopment);
     }
 
@@ -214,7 +214,7 @@ public sealed partial class AdManager
         analytics.ReportEvent(name, parameters);
         analytics.Send();
         if (logging == Logging.Always || (logging == Logging.InDevelopment && developmentBuild))
-            foreach (var (key, value) in parameters) Log.Info($"{key} {value}");
+            foreach (var (key, value) in parameters) Log.Debug($"{key} {value}");
     }
 
     static string PlacementName(PLACEMENT_TYPE placement) => placement switch

@@ -132,7 +132,15 @@ public sealed partial class AdManager : Component, IUpdatable
         ads.SetSdkKey(sdkKey);
         if (ads.IsInitialized) StartRoutine(AlreadyInitialized());
         else ads.Initialize();
-        return new AdCallbacks(SubscribeOnRewardClose, ShowInterStitial, ShowBanner, ShowReward, RewardedAdReady, CanTakeReward);
+        return new AdCallbacks
+        {
+            SubscribeOnAdClosed = SubscribeOnRewardClose,
+            ShowInterstitial = ShowInterStitial,
+            ShowBanner = ShowBanner,
+            ShowReward = ShowReward,
+            IsRewardReady = RewardedAdReady,
+            CanTakeReward = CanTakeReward,
+        };
     }
 
     // The service outlives scenes: started by an earlier one, it will not say so again.
@@ -224,7 +232,7 @@ public sealed partial class AdManager : Component, IUpdatable
         }
         if (curInterTime > 0) return;
         if (!InterstitialAdReady(placement)) return;
-        Log.Info("SHOW Interstitial");
+        Log.Debug("SHOW Interstitial");
         lastPlacement = placement;
         adisClicked = false;
         curInterTime = InterstitialPeriodTime;
@@ -291,7 +299,7 @@ public sealed partial class AdManager : Component, IUpdatable
         if (ignoreAds || showedbanner) return;
         showedbanner = true;
         if (!isbannerReady) InitializeBannerAds();
-        Log.Info("SHOW BANER");
+        Log.Debug("SHOW BANER");
         Report(StartedEvent, Banner, PLACEMENT_TYPE.BANNER, Started, withLevel: false, LogNever);
         ads.ShowBanner(bannerAdUnitId);
     }

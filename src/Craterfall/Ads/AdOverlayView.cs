@@ -3,6 +3,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Audio;
 using Craterfall.Engine.Mathematics;
+using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
@@ -13,7 +14,10 @@ namespace Craterfall.Ads;
 /// <summary>
 /// Shows the simulated ad network's ads as widgets on a canvas above every other: the
 /// full-screen interstitial or rewarded ad (title, countdown, a close button that works once the
-/// countdown allows, a "Learn more" tap target) and a banner while one is visible. It only
+/// countdown allows, a "Learn more" tap target) and a banner while one is visible. The banner owns
+/// a strip at the bottom of the window (<see cref="ScreenInfo.BottomInset"/>), so the world and
+/// every screen lay out above it; it steps aside (and gives the strip back) while a full-screen ad
+/// or another window over the whole game is up (<see cref="BannerRoom"/>). It only
 /// mirrors the network's models, after the frame's game code and pointer handling, so what is
 /// drawn is what the network holds. While a full-screen ad is up its canvas group blocks every
 /// pointer, so nothing under it reacts, and the game's own sound is ducked beneath it.
@@ -22,6 +26,9 @@ public sealed class AdOverlayView : Component, ILateUpdatable
 {
     /// <summary>Above every screen of the game.</summary>
     public const int CanvasSortingOrder = 1000;
+
+    /// <summary>The banner's size in design units (640×80 pixels in a 1280×720 window).</summary>
+    public static readonly Vector2 BannerSize = new(960, 120);
 
     public const string TitleText = "Advertisement";
     public const string LearnMoreText = "Learn more";
@@ -57,6 +64,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     {
         ArgumentNullException.ThrowIfNull(network);
         var canvas = Widgets.Canvas(scene, "Ad Overlay", CanvasSortingOrder);
+        canvas.IgnoresSafeArea = true;
         var view = canvas.GameObject.AddComponent<AdOverlayView>();
         view.network = network;
         view.Build(canvas.RectTransform);
@@ -132,7 +140,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         LearnMoreButton = Widgets.Button(Widgets.At(card, "Learn More", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(460, 92)), LearnMoreText, AccentColor, 38);
         LearnMoreButton.OnClick.AddListener(() => shown?.Tap());
 
-        bannerRect = Widgets.Box(root, "Banner", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(960, 120));
+        bannerRect = Widgets.Box(root, "Banner", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, BannerSize);
         bannerImage = Widgets.Panel(bannerRect, Color.White, 2f);
         BannerButton = bannerRect.GameObject.AddComponent<Button>();
         // The banner keeps its own colour at rest; pointing at it and pressing still show.
@@ -158,14 +166,24 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         if (shown is not null) ShowCountdown(shown);
 
         BannerOverlay? banner = null;
-        foreach (var b in network.Banners)
-            if (b.IsVisible) { banner = b; break; }
+        // Nothing stands over a full-screen ad or the privacy window, the banner least of all.
+        if (shown is null && !BannerRoom.Of(World).IsCovered)
+            foreach (var b in network.Banners)
+                if (b.IsVisible) { banner = b; break; }
         if (!ReferenceEquals(banner, shownBanner))
         {
             shownBanner = banner;
             bannerRect.GameObject.SetActive(banner is not null);
         }
         if (banner is not null) ShowBanner(banner);
+        World.Screen.SetBottomInset(banner is { Position: not BannerPosition.TopCenter } ? StripPixels(World.Screen, World.Ui.ScaleMultiplier) : 0);
+    }
+
+    /// <summary>The strip's height in pixels: the banner's height at the scale this view's canvas (the whole window) has.</summary>
+    public static int StripPixels(ScreenInfo screen, float interfaceScale)
+    {
+        float fit = Canvas.ComputeScale(CanvasScaleMode.Fit, Widgets.DesignSize, 0, 1, screen.Width, screen.Height);
+        return (int)MathF.Ceiling(BannerSize.Y * Canvas.FitScale(fit, interfaceScale, Widgets.MinPixelsPerUnit));
     }
 
     void Switch(AdOverlay? overlay)

@@ -99,6 +99,8 @@ public class GDRPSetupWindow : Component
     public void Show(bool val)
     {
         CanvasGroupHelper.OpenCG(group, val);
+        // The window has the whole screen: the banner steps aside while it is up.
+        if (Scene is { } scene) BannerRoom.Of(scene).Cover(this, val);
         // Enter or the pad's A accepts while the window is up; the keys go back to what lies under it after.
         if (val) keys.Focus();
         else keys.Release();

@@ -40,7 +40,15 @@ public sealed class CarAudioSystem : LocalAudioSystem<CarSound>, IUpdatable
         return audio;
     }
 
-    public CarSoundEvents Subscribe() => new(OnStartCar, ListenCarMove, OnGetDamage, OnFire, OnDrown, ListenCanonRotate);
+    public CarSoundEvents Subscribe() => new()
+    {
+        OnStartCar = OnStartCar,
+        ListenCarMove = ListenCarMove,
+        OnGetDamage = OnGetDamage,
+        onFire = OnFire,
+        OnDrown = OnDrown,
+        onCanonRotate = ListenCanonRotate,
+    };
 
     public void OnStartCar(bool isStart)
     {
@@ -81,7 +89,7 @@ public sealed class CarAudioSystem : LocalAudioSystem<CarSound>, IUpdatable
     {
         if (isDead)
         {
-            Log.Info("DIEE");
+            Log.Debug("DIEE");
             Play(CarSound.Die, true, false);
         }
         else Play(CarSound.GetDamage, true, false);

@@ -36,11 +36,11 @@ public sealed class SoundSystem : Component
     public void EnableSound(bool val)
     {
         enabledSystem = val;
-        Log.Info((val ? "True" : "False") + "LOAD SOUND");
+        Log.Debug((val ? "True" : "False") + "LOAD SOUND");
         var m = mixer ??= World.Audio.Mixer;
         m.SetFloat(AudioMixer.VolumeParameter, val ? OnVolume : OffVolume);
         m.GetFloat(AudioMixer.VolumeParameter, out float back);
-        Log.Info(back.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(back.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The music's volume, 0 (silent) to 1 (as designed), under the sound switch.</summary>

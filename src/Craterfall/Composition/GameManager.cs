@@ -57,13 +57,15 @@ public sealed class GameManager : Component
     public int lvlCount;
 
     IAnalytics analytics = null!;
-    AdCallbacks ads = new(null, null, null, null, null, null);
+    AdCallbacks ads = new();
     ISocial? social;
     GameRandom random = GameRandom.Shared;
     bool initialised;
     bool proceeded;
     bool levelLoaded;
     bool matchBooked;
+    /// <summary>The player left the match from the pause menu; whatever the field decides after that is not booked.</summary>
+    bool matchLeft;
 
     /// <summary>True while a level instance is on the field (from its load until it is left).</summary>
     public bool IsLevelLoaded => levelLoaded;
@@ -94,10 +96,10 @@ public sealed class GameManager : Component
         soundSystem?.Init();
         var adCallbacks = ads = adManager.Init(ProceedInit, saveData);
         var skinCallbacks = skinManager.Init(adCallbacks, saveData);
-        var setupCallbacks = setupController?.Init() ?? new SetupCallbacks(null, null, null);
+        var setupCallbacks = setupController?.Init() ?? new SetupCallbacks();
         var gameFieldCallbacks = fieldManager.Init(adCallbacks, saveData, skinManager, fxPool, rocketPool, OnGameOver)
-            ?? new GameFieldCallbacks(null, null, null);
-        var gamePlayCallbacks = new GamePlayCallbacks(gameFieldCallbacks, OnLoadTransition, RestartLevel);
+            ?? new GameFieldCallbacks();
+        var gamePlayCallbacks = new GamePlayCallbacks { gameFieldCallbacks = gameFieldCallbacks, goToMenu = OnLoadTransition, RestartLevel = RestartLevel, leaveMatch = LeaveMatch };
         uiCallbacks = uiManager.Init(gamePlayCallbacks, setupCallbacks, skinCallbacks) ?? EmptyUi();
         fieldManager.Subscribe(uiCallbacks);
         saveDataManager.Subscribe(uiCallbacks);
@@ -173,6 +175,7 @@ public sealed class GameManager : Component
         var template = PickLevel(lvlCount);
         if (template is null) return;
         matchBooked = false;
+        matchLeft = false;
         levelLoaded = true;
         fieldManager.OnLevelLoad(template, gameMode);
         digCore?.RefreashTerrains();
@@ -225,6 +228,27 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
+    /// The pause menu left the match before it was decided: it counts as a loss ("level_finish"
+    /// with "lose"; the level counter stays) and pays nothing. A restart plays the level again at
+    /// once; otherwise the screens fade back to the menu, which unloads the level.
+    /// </summary>
+    public void LeaveMatch(bool restart)
+    {
+        if (!levelLoaded) return;
+        if (!matchBooked)
+        {
+            matchBooked = true;
+            Report(LevelFinishEvent, new Dictionary<string, object>
+            {
+                [LevelNumberParameter] = lvlCount,
+                [ResultParameter] = "lose",
+            });
+        }
+        matchLeft = true;
+        if (restart) RestartLevel();
+    }
+
+    /// <summary>
     /// Books a match's end: pays its coins (wins and losses alike), reports it, raises the level
     /// counter on a win and opens the end screen. A match is booked once; a second report of
     /// the same match, or one with no match running, changes nothing.
@@ -232,6 +256,8 @@ public sealed class GameManager : Component
     public void OnGameOver(MatchResults results, bool win)
     {
         ArgumentNullException.ThrowIfNull(results);
+        // The field may still decide during the fade out of a match the player left: that was booked already.
+        if (matchLeft) return;
         if (!levelLoaded || matchBooked)
         {
             Log.Error($"GameManager: a match end ({(win ? "win" : "lose")}) came with {(levelLoaded ? "the match already booked" : "no match running")}; ignored");
@@ -258,6 +284,5 @@ public sealed class GameManager : Component
         analytics.Send();
     }
 
-    static UiCallbacks EmptyUi() => new(InGameUiCallbacks.Empty(), new SetupUICallbacks(null, null, null), new MainMenuUiCallbacks(null),
-        null, null, new WinUiCallbacks(null), null);
+    static UiCallbacks EmptyUi() => Callbacks.Silent<UiCallbacks>();
 }

@@ -13,6 +13,7 @@ using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Terrain;
 using Craterfall.Ui;
+using Craterfall.Ui.Texts;
 using Craterfall.Vehicles;
 using DigCore = Craterfall.Terrain.Core;
 
@@ -57,6 +58,8 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(services);
         var settings = services.Settings;
         DigCore.CurrentScene = scene;
+        // Before any screen is built: every caption is looked up in the chosen language.
+        UiTexts.Install(scene, contentFolder, UiTexts.ChooseLanguage(services.Preferences, UiTexts.SystemLocale(Environment.GetEnvironmentVariable)));
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -118,7 +121,8 @@ public static class GameScene
         ButtonInternetChecker.Cover(ui.winPanel.resultPanel.MultiplyButton, connection);
         var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
         MakeRoomForTheSettingsButton(hud);
-        Action<bool>? showSticks = null;
+        // The on-screen sticks belong to a player who steers with them; any other field has none to show.
+        Action<bool> showSticks = static _ => { };
         if (field is null)
         {
             var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);

@@ -37,6 +37,9 @@ public sealed class MatchSimulation
     /// <summary>The normal levels, in file-name order: what "all" plays.</summary>
     public IReadOnlyList<string> LevelNames => content.LevelNames;
 
+    /// <summary>Why the level file of that name was refused; null when it loaded or there is none.</summary>
+    public string? WhyRefused(string name) => content.WhyRefused(name);
+
     /// <summary>The level's own name for a name in any case, the tutorial included; null when there is none.</summary>
     public string? FindLevel(string name) => content.FindLevel(name)?.GameObject.Name;
 
@@ -67,7 +70,9 @@ public sealed class MatchSimulation
     {
         // Draws made without a scene at hand come from this thread's shared source: it restarts with the match.
         GameRandom.Shared.Reseed(setup.Seed);
-        var session = MatchScene.BuildHeadless(content, setup);
+        var rig = MatchScene.BuildHeadlessRig(content, setup);
+        rig.onRecorded = replay => record.replay = replay;
+        var session = rig.session!;
         var scene = session.Scene;
         var watch = new MatchWatch(session);
         int frozenFrames = 0;
@@ -80,6 +85,8 @@ public sealed class MatchSimulation
         }
         session.Finish(record, (float)scene.Time.Time);
         watch.Write(record);
+        // A timeout ends the recording here; a decided match ended it at its last frame.
+        rig.FinishRecording();
         session.Dispose();
     }
 }
@@ -87,7 +94,7 @@ public sealed class MatchSimulation
 /// <summary>
 /// The figures of a match read off the field each frame: rockets fired (a cannon's charge drops),
 /// how long each living bot stays within <see cref="MatchSimulation.IdleRadius"/> of a spot,
-/// landings on another island, and how each car died.
+/// landings on another island, how each car died, and when a car last lost health.
 /// </summary>
 internal sealed class MatchWatch(MatchSession session)
 {
@@ -102,29 +109,25 @@ internal sealed class MatchWatch(MatchSession session)
         public Vector3 lastGroundCenter;
         public bool seen;
         public bool alive;
+        public float lastHp = float.NaN;
     }
 
     readonly Dictionary<Vehicle, Car> cars = new();
     float worstIdle;
-    int shots, playerShots, islandChanges, blownUp, drowned, pushedIn;
+    float lastDamageAt;
+    int shots, playerShots, islandChanges;
+    readonly DeathCounts botDeaths = new(), playerDeaths = new();
 
     public void Measure(float gameDelta)
     {
+        float now = (float)session.Scene.Time.Time;
         foreach (var v in session.Cars)
         {
             if (!cars.TryGetValue(v, out var car)) cars[v] = car = new Car { vehicle = v };
+            if (Component.IsAlive(v)) Health(car, v, now);
             if (!Component.IsAlive(v) || v.isDead || !v.isListening)
             {
-                if (car.alive && v.isDead)
-                {
-                    if (!v.isDrown) blownUp++;
-                    else
-                    {
-                        drowned++;
-                        // Still marked by another car's blast: the water kill is that car's frag.
-                        if (v.drownAfterhit && v.lastDamageInitiator is { } by && by.id != v.playerInfo.id) pushedIn++;
-                    }
-                }
+                if (car.alive && v.isDead) CountDeath(v);
                 car.alive = false;
                 car.seen = false;
                 continue;
@@ -134,6 +137,24 @@ internal sealed class MatchWatch(MatchSession session)
             if (!v.isPlayer) Idle(car, v, gameDelta);
             Landing(car, v);
         }
+    }
+
+    /// <summary>A drop in health is damage; a rise (a revive) only moves the mark.</summary>
+    void Health(Car car, Vehicle v, float now)
+    {
+        float hp = v.currentStats.hp;
+        if (hp < car.lastHp - 1e-4f) lastDamageAt = now;
+        car.lastHp = hp;
+    }
+
+    void CountDeath(Vehicle v)
+    {
+        var counts = v.isPlayer ? playerDeaths : botDeaths;
+        if (!v.isDrown) counts.blast++;
+        else if (!v.drownAfterhit || v.lastDamageInitiator is null) counts.water++;
+        // Still marked by another car's blast: the water kill is that car's frag.
+        else if (v.lastDamageInitiator.id != v.playerInfo.id) counts.pushed++;
+        else counts.ownBlast++;
     }
 
     void CountShot(Car car, Vehicle v)
@@ -193,9 +214,9 @@ internal sealed class MatchWatch(MatchSession session)
         record.shots = shots;
         record.playerShots = playerShots;
         record.islandChanges = islandChanges;
-        record.blownUp = blownUp;
-        record.drowned = drowned;
-        record.pushedIn = pushedIn;
+        record.botDeaths.Add(botDeaths);
+        record.playerDeaths.Add(playerDeaths);
         record.maxIdleSeconds = worstIdle;
+        record.calmSeconds = MathF.Max(0, record.durationSeconds - lastDamageAt);
     }
 }

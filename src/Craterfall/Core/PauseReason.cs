@@ -9,4 +9,6 @@ public enum PauseReason
     ReviveOffer = 1,
     /// <summary>The settings panel.</summary>
     Settings = 2,
+    /// <summary>The pause menu of a match.</summary>
+    PauseMenu = 4,
 }

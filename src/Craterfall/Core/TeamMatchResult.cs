@@ -4,6 +4,10 @@ namespace Craterfall.Core;
 public sealed class TeamMatchResult : MatchResults
 {
     public TeamType teamType;
+    /// <summary>The player's teammates still alive when the match ended (the player not counted).</summary>
+    public int alliesLeft;
+    /// <summary>The other team's cars still alive when the match ended.</summary>
+    public int enemiesLeft;
 
     /// <param name="win">Taken for the caller's convenience and not kept: the place coins already say it.</param>
     public TeamMatchResult(TeamType teamType, GameMode gameMode, bool win, int placeCoins, int killCoins, int kills, int totalReward)

@@ -52,7 +52,7 @@ public class FxPool : Component
     {
         if (pool.Count <= 1)
         {
-            Log.Info("PULL REGEN " + (parent?.GameObject.Name ?? Name));
+            Log.Debug("PULL REGEN " + (parent?.GameObject.Name ?? Name));
             AddToPull(GrowBy);
         }
         if (!pool.TryDequeue(out var fx)) return null;

@@ -169,9 +169,18 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         groundCol = new Dictionary<GameObject, Ground?>();
         fieldPlayers = new List<Vehicle>();
         playersCollection = new Dictionary<GameObject, Vehicle>();
-        playerCallbacks = new PlayerCallbacks(fireCallbacks, OnPlayerDie, GetGround, GetNearestGround, GetNearestPlayer,
-            GetWaterDistance, getFx, GetNearestGround);
-        return new GameFieldCallbacks(TryToRevive, TryMultiplyReward, GetPlayerTeam);
+        playerCallbacks = new PlayerCallbacks
+        {
+            fireCallbacks = fireCallbacks,
+            onDie = OnPlayerDie,
+            getGround = GetGround,
+            getnearestGround = GetNearestGround,
+            getNearestVehicle = GetNearestPlayer,
+            getWaterHeight = GetWaterDistance,
+            getFx = getFx,
+            getnearestOtherGround = GetNearestGround,
+        };
+        return new GameFieldCallbacks { Revive = TryToRevive, MultiplyCoins = TryMultiplyReward, getTeamType = GetPlayerTeam };
     }
 
     /// <summary>Gives the screens' record to the game modes and readies the player's car.</summary>

@@ -87,7 +87,12 @@ public sealed class GameModeTeam : GameModeBase
         int frags = Field.frags;
         int placeCoins = winner ? aliveCoins : deadCoins;
         int killCoins = frags * coinsPerKill;
-        return new TeamMatchResult(playerTeam, gameMode, winner, placeCoins, killCoins, frags, placeCoins + killCoins);
+        var player = Field.player;
+        return new TeamMatchResult(playerTeam, gameMode, winner, placeCoins, killCoins, frags, placeCoins + killCoins)
+        {
+            alliesLeft = Members(playerTeam).Count(v => v != player),
+            enemiesLeft = Members(enemyTeam).Count,
+        };
     }
 
     static TeamType Other(TeamType team) => team == TeamType.Blue ? TeamType.Red : TeamType.Blue;

@@ -19,7 +19,8 @@ public sealed class MatchRecord
     public int seed;
     public string level = "";
     public GameMode mode;
-    public int autopilot;
+    /// <summary>The autopilot's difficulty; null when a person drove (a replayed match played by hand).</summary>
+    public int? autopilot;
     public MatchOutcome result;
     /// <summary>The player's final place, 1 = best (in teams: 1 for the winning side, 2 for the losing one).</summary>
     public int place;
@@ -39,15 +40,21 @@ public sealed class MatchRecord
     public int coins;
     /// <summary>Landings of bots on an island other than the one they took off from.</summary>
     public int islandChanges;
-    /// <summary>Cars (the player's included) killed by a blast, and drowned.</summary>
-    public int blownUp;
-    public int drowned;
-    /// <summary>Of the drowned, those a blast had sent toward the water (the shooter's frag).</summary>
-    public int pushedIn;
+    /// <summary>How the bots died.</summary>
+    public readonly DeathCounts botDeaths = new();
+    /// <summary>How the player's car died (twice at most: before and after a revive).</summary>
+    public readonly DeathCounts playerDeaths = new();
+    /// <summary>Game seconds from the last time any car lost health to the end of the match (from the start when none did).</summary>
+    public float calmSeconds;
     /// <summary>The longest time a living bot stayed within one unit of the same spot.</summary>
     public float maxIdleSeconds;
     public int errorCount;
     public readonly List<string> errors = new();
+    /// <summary>The match's replay when one was asked for; never part of the line.</summary>
+    public Replays.ReplayRecording? replay;
+
+    /// <summary>How the record names the autopilot of a player who only waits.</summary>
+    public const string IdleName = "idle";
 
     public int TotalFrags => frags.Sum();
 
@@ -72,7 +79,8 @@ public sealed class MatchRecord
         _ => "error",
     };
 
-    public string ToJson()
+    /// <param name="more">Writes further fields at the end of the line (a replay's check).</param>
+    public string ToJson(Action<Utf8JsonWriter>? more = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, JsonOutput.Options))
@@ -81,7 +89,9 @@ public sealed class MatchRecord
             w.WriteNumber("seed", seed);
             w.WriteString("level", level);
             w.WriteString("mode", mode.ToString());
-            w.WriteNumber("autopilot", autopilot);
+            if (autopilot is not int a) w.WriteNull("autopilot");
+            else if (a == MatchSetup.IdleAutopilot) w.WriteString("autopilot", IdleName);
+            else w.WriteNumber("autopilot", a);
             w.WriteString("result", ResultName(result));
             w.WriteNumber("place", place);
             w.WriteNumber("players", players);
@@ -96,18 +106,51 @@ public sealed class MatchRecord
             w.WriteNumber("coins", coins);
             w.WriteNumber("islandChanges", islandChanges);
             w.WriteStartObject("deaths");
-            w.WriteNumber("blast", blownUp);
-            w.WriteNumber("water", drowned);
-            w.WriteNumber("waterAfterHit", pushedIn);
+            botDeaths.Write(w, "bots");
+            playerDeaths.Write(w, "player");
             w.WriteEndObject();
+            w.WriteNumber("calmSeconds", JsonOutput.Round(calmSeconds));
             w.WriteNumber("maxIdleSeconds", JsonOutput.Round(maxIdleSeconds));
             w.WriteNumber("errorCount", errorCount);
             w.WriteStartArray("errors");
             foreach (var e in errors) w.WriteStringValue(e);
             w.WriteEndArray();
+            more?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
+
+/// <summary>
+/// Deaths of one side of the count by cause: blown up by a blast; drowned while still marked by
+/// another car's blast (pushed in: that car's frag); drowned while marked by the car's own blast
+/// (it threw itself in); drowned with no mark (the water rose over it, or it fell off unhelped).
+/// </summary>
+public sealed class DeathCounts
+{
+    public int blast, pushed, ownBlast, water;
+
+    public int Total => blast + pushed + ownBlast + water;
+
+    public int Drowned => pushed + ownBlast + water;
+
+    public void Add(DeathCounts other)
+    {
+        blast += other.blast;
+        pushed += other.pushed;
+        ownBlast += other.ownBlast;
+        water += other.water;
+    }
+
+    internal void Write(Utf8JsonWriter w, string name)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("blast", blast);
+        w.WriteNumber("pushed", pushed);
+        w.WriteNumber("ownBlast", ownBlast);
+        w.WriteNumber("water", water);
+        w.WriteEndObject();
     }
 }
 

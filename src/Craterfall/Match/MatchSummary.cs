@@ -5,11 +5,15 @@ namespace Craterfall.Match;
 
 /// <summary>
 /// The last line of a simulation: how many matches ended which way, how long they lasted, how
-/// often the player won (overall and per level, so the levels can be compared), the worst idle
-/// time, the errors, and how fast the game ran against the wall clock.
+/// often the player won (overall, per mode and per level, so the levels can be compared), how the
+/// cars died, how many matches dragged on after the fighting stopped, the worst idle time, the
+/// errors, and how fast the game ran against the wall clock.
 /// </summary>
 public sealed class MatchSummary
 {
+    /// <summary>A match that ends this long after the last damage counts as a stalemate.</summary>
+    public const float StalemateSeconds = 60f;
+
     readonly List<MatchRecord> records = new();
 
     public IReadOnlyList<MatchRecord> Records => records;
@@ -33,6 +37,27 @@ public sealed class MatchSummary
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + (double)sorted[mid]) / 2;
     }
 
+    /// <summary>The value at the 90th percentile (the lower of the two around it); 0 with no value.</summary>
+    public static double P90(IEnumerable<float> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length == 0 ? 0 : sorted[(int)(0.9 * (sorted.Length - 1))];
+    }
+
+    /// <summary>Drownings after the car's own blast as a share of all its side's deaths; 0 with no death.</summary>
+    public static double OwnBlastShare(DeathCounts deaths) => deaths.Total == 0 ? 0 : deaths.ownBlast / (double)deaths.Total;
+
+    /// <summary>The share of matches that ended <see cref="StalemateSeconds"/> or more after the last damage.</summary>
+    public static double StalemateShare(IReadOnlyCollection<MatchRecord> matches) =>
+        matches.Count == 0 ? 0 : matches.Count(r => r.calmSeconds >= StalemateSeconds) / (double)matches.Count;
+
+    static DeathCounts Sum(IEnumerable<MatchRecord> records, Func<MatchRecord, DeathCounts> side)
+    {
+        var total = new DeathCounts();
+        foreach (var r in records) total.Add(side(r));
+        return total;
+    }
+
     public static double WinRate(IReadOnlyCollection<MatchRecord> matches) =>
         matches.Count == 0 ? 0 : matches.Count(r => r.result == MatchOutcome.Win) / (double)matches.Count;
 
@@ -45,6 +70,11 @@ public sealed class MatchSummary
             w.WriteStartObject();
             w.WriteBoolean("summary", true);
             w.WriteNumber("matches", records.Count);
+            // The driver of the player's car: one value for the run, or "mixed" for records put together.
+            var drivers = records.Select(r => r.autopilot).Distinct().ToArray();
+            if (drivers.Length == 1 && drivers[0] == MatchSetup.IdleAutopilot) w.WriteString("autopilot", MatchRecord.IdleName);
+            else if (drivers.Length == 1 && drivers[0] is int one) w.WriteNumber("autopilot", one);
+            else w.WriteString("autopilot", drivers.Length == 0 ? "none" : "mixed");
             w.WriteNumber("wins", Count(MatchOutcome.Win));
             w.WriteNumber("losses", Count(MatchOutcome.Lose));
             w.WriteNumber("timeouts", Count(MatchOutcome.Timeout));
@@ -58,8 +88,13 @@ public sealed class MatchSummary
             w.WriteNumber("meanFrags", JsonOutput.Round(records.Count == 0 ? 0 : records.Average(r => r.TotalFrags)));
             w.WriteNumber("meanIslandChanges", JsonOutput.Round(records.Count == 0 ? 0 : records.Average(r => r.islandChanges)));
             w.WriteNumber("revives", records.Sum(r => r.revives));
-            w.WriteNumber("blastDeaths", records.Sum(r => r.blownUp));
-            w.WriteNumber("waterDeaths", records.Sum(r => r.drowned));
+            var bots = Sum(records, r => r.botDeaths);
+            var player = Sum(records, r => r.playerDeaths);
+            w.WriteNumber("blastDeaths", bots.blast + player.blast);
+            w.WriteNumber("waterDeaths", bots.Drowned + player.Drowned);
+            w.WriteNumber("botOwnBlastShare", JsonOutput.Round(OwnBlastShare(bots)));
+            w.WriteNumber("playerOwnBlastShare", JsonOutput.Round(OwnBlastShare(player)));
+            w.WriteNumber("stalemateShare", JsonOutput.Round(StalemateShare(records)));
             WriteGroups(w, "byMode", records.GroupBy(r => r.mode.ToString()));
             WriteGroups(w, "byLevel", records.GroupBy(r => r.level));
             w.WriteNumber("gameSeconds", JsonOutput.Round(GameSeconds));
@@ -80,6 +115,8 @@ public sealed class MatchSummary
             w.WriteNumber("matches", list.Count);
             w.WriteNumber("winRate", JsonOutput.Round(WinRate(list)));
             w.WriteNumber("medianDurationSeconds", JsonOutput.Round(Median(list.Select(r => r.durationSeconds))));
+            w.WriteNumber("p90DurationSeconds", JsonOutput.Round(P90(list.Select(r => r.durationSeconds))));
+            w.WriteNumber("stalemateShare", JsonOutput.Round(StalemateShare(list)));
             w.WriteNumber("timeouts", list.Count(r => r.result == MatchOutcome.Timeout));
             w.WriteNumber("maxIdleSeconds", JsonOutput.Round(list.Max(r => r.maxIdleSeconds)));
             w.WriteEndObject();

@@ -56,7 +56,7 @@ public static class HudSandbox
         var controller = scene.CreateObject("HUD Sandbox").AddComponent<HudSandboxController>();
         controller.panel = panel;
         controller.settings = settings;
-        controller.callbacks = panel.Init(new GameFieldCallbacks(null, null, () => controller.PlayerTeam), () => controller.fragSounds++);
+        controller.callbacks = panel.Init(new GameFieldCallbacks { getTeamType = () => controller.PlayerTeam }, () => controller.fragSounds++);
         controller.status = ControlPanel(scene, controller);
         return controller;
     }
@@ -77,7 +77,6 @@ public static class HudSandbox
     static Text ControlPanel(Scene scene, HudSandboxController controller)
     {
         var canvas = Widgets.Canvas(scene, "Sandbox Controls", HudBuilder.SortingOrder + 1);
-        canvas.GameObject.AddComponent<CanvasMinWidth>();
         var box = Widgets.At(canvas.RectTransform, "Controls", new Vector2(0, 1), new Vector2(HudBuilder.Margin, -200), new Vector2(300, 70 * Buttons.Length + 86));
         Widgets.Panel(box, new Color(0.06f, 0.08f, 0.14f, 0.6f));
         for (int i = 0; i < Buttons.Length; i++)

@@ -64,12 +64,18 @@ public static class ShopSandbox
         var catalogue = new Dictionary<ItemType, IReadOnlyList<ShopItem>>();
         foreach (var (type, list) in catalog.itemsCollection) catalogue[type] = list;
         controller.skins.Setup(catalogue, defaults);
-        var ads = new AdCallbacks(controller.adClosed.Add, null, null, (placement, type) =>
+        var ads = new AdCallbacks
         {
-            controller.adsShown.Add(placement);
-            // The sandbox's ads pay at once, as with ads switched off.
-            if (adsPayAtOnce) controller.CloseAd(true, type);
-        }, _ => true, () => true);
+            SubscribeOnAdClosed = controller.adClosed.Add,
+            ShowReward = (placement, type) =>
+            {
+                controller.adsShown.Add(placement);
+                // The sandbox's ads pay at once, as with ads switched off.
+                if (adsPayAtOnce) controller.CloseAd(true, type);
+            },
+            IsRewardReady = _ => true,
+            CanTakeReward = () => true,
+        };
         var skinCallbacks = controller.skins.Init(ads, saveCallbacks);
 
         controller.shop = ShopBuilder.Build(scene, settings, connection);
@@ -82,7 +88,6 @@ public static class ShopSandbox
     static Text Status(Scene scene)
     {
         var canvas = Widgets.Canvas(scene, "Sandbox Status", ShopBuilder.SortingOrder + 1);
-        canvas.GameObject.AddComponent<CanvasMinWidth>();
         var box = Widgets.At(canvas.RectTransform, "Status", new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(760, 40));
         var text = Widgets.Label(box, "", 24, TextAnchor.MiddleCenter, new Color(0.75f, 0.8f, 0.9f));
         text.Wrap = false;

@@ -4,19 +4,21 @@ using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
 /// <summary>
 /// The winner's banner: its two halves slide in from opposite sides, a glow swells behind them and
-/// a button pops up that leads on to the results table. It names the winner: "你" (you) in a solo
-/// match, "红队" or "蓝队" for the player's team, on the matching colour.
+/// a button pops up that leads on to the results table. It names the winner: the player in a solo
+/// match ("YOU"; "你" in the Chinese table), the player's team ("RED TEAM", "BLUE TEAM"; "红队",
+/// "蓝队") on the matching colour.
 /// </summary>
 public sealed class FirstPlaceLabel : Component
 {
-    public const string SoloWinner = "你";
-    public const string RedWinner = "红队";
-    public const string BlueWinner = "蓝队";
+    public const string SoloWinner = "win.you";
+    public const string RedWinner = "team.red";
+    public const string BlueWinner = "team.blue";
 
     public RectTransform upperPart = null!;
     public RectTransform downPart = null!;
@@ -34,12 +36,12 @@ public sealed class FirstPlaceLabel : Component
     public Color redColor = new(0.86f, 0.25f, 0.22f);
     public Color blueColor = new(0.22f, 0.46f, 0.93f);
 
-    Action ShowResults = Callbacks.Or(null);
+    Action ShowResults = () => { };
     Tween? entrance;
 
     public void Init(Action? ShowResults)
     {
-        this.ShowResults = Callbacks.Or(ShowResults);
+        this.ShowResults = ShowResults ?? Callbacks.Nothing(nameof(FirstPlaceLabel) + "." + nameof(ShowResults));
         CloseButton.OnClick.AddListener(ShowResultPanel);
         keys.onCancel = ShowResultPanel;
         Show(false);
@@ -82,12 +84,12 @@ public sealed class FirstPlaceLabel : Component
         if (results is TeamMatchResult team)
         {
             bool red = team.teamType == TeamType.Red;
-            winnerLabel.Value = red ? RedWinner : BlueWinner;
+            winnerLabel.Value = UiTexts.Text(this, red ? RedWinner : BlueWinner);
             bgImage.Color = red ? redColor : blueColor;
         }
         else
         {
-            winnerLabel.Value = SoloWinner;
+            winnerLabel.Value = UiTexts.Text(this, SoloWinner);
             bgImage.Color = soloColor;
         }
     }

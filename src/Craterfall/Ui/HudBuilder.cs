@@ -9,7 +9,7 @@ namespace Craterfall.Ui;
 
 /// <summary>
 /// Builds the in-game panel's widgets, the pooled name tags, magazine cells and kill-feed lines
-/// included. Laid out on a canvas 1080 units tall and at least 1440 wide (<see cref="CanvasMinWidth"/>):
+/// included. Laid out on the design canvas (at least 1920×1080 units, above the banner strip):
 /// title and frags top left, cars alive top centre with the lobby counter under them, the kill
 /// feed top right, the banners in the middle, the magazine at the bottom centre between the sticks.
 /// </summary>
@@ -33,7 +33,6 @@ public static class HudBuilder
     public static InGamePanel Build(Scene scene, HudSettings settings)
     {
         var canvas = Widgets.Canvas(scene, "HUD Canvas", SortingOrder);
-        canvas.GameObject.AddComponent<CanvasMinWidth>();
         var root = Widgets.Fill(canvas.RectTransform, "In Game Panel");
         var panel = root.GameObject.AddComponent<InGamePanel>();
         panel.cg = root.GameObject.AddComponent<CanvasGroup>();
@@ -84,7 +83,7 @@ public static class HudBuilder
     {
         var box = Widgets.At(root, "Level Box", TopLeft, new Vector2(Margin, -Margin), new Vector2(300, 128));
         Panel(box, PanelColor);
-        var level = Label(TopLine(box, "Level Text", 12, 50, 24), "LEVEL 1", 38, TextAnchor.MiddleLeft);
+        var level = Label(TopLine(box, "Level Text", 12, 50, 24), "@hud.levelOne", 38, TextAnchor.MiddleLeft);
         var row = TopLine(box, "Kills", 66, 50, 24);
         var sight = Widgets.At(row, "Sight", new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(40, 40));
         sight.Pivot = new Vector2(0, 0.5f);
@@ -106,7 +105,7 @@ public static class HudBuilder
 
         var solo = Widgets.Box(box, "Solo", new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, new Vector2(200, 0));
         Panel(solo, PanelColor);
-        Label(TopLine(solo, "Caption", 8, 28), "ALIVE", 22, TextAnchor.MiddleCenter, MutedText);
+        Label(TopLine(solo, "Caption", 8, 28), "@hud.alive", 22, TextAnchor.MiddleCenter, MutedText);
         counter.playersRemaing = Label(TopLine(solo, "Count", 34, 56), "0", 48);
         counter.soloContainer = solo.GameObject;
 
@@ -123,7 +122,7 @@ public static class HudBuilder
     {
         var chip = Widgets.Box(team, side, new Vector2(anchor.X, 0), new Vector2(anchor.X, 1), new Vector2(anchor.X, 0.5f), Vector2.Zero, new Vector2(150, 0));
         Panel(chip, color with { A = 0.92f });
-        Label(TopLine(chip, "Caption", 8, 28), side == "Red" ? StartBattleText.RedTeamName : StartBattleText.BlueTeamName, 22);
+        Label(TopLine(chip, "Caption", 8, 28), "@" + (side == "Red" ? StartBattleText.RedTeamName : StartBattleText.BlueTeamName), 22);
         return Label(TopLine(chip, "Count", 34, 56), "0", 48);
     }
 
@@ -301,8 +300,8 @@ public static class HudBuilder
         var banner = box.GameObject.AddComponent<StartBattleText>();
         Label(TopLine(box, "Title", 14, 140), settings.startTitle, 120, TextAnchor.MiddleCenter, Gold);
         var team = TopLine(box, "Team Container", 160, 60, 40);
-        Label(Widgets.Box(team, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "YOUR TEAM", 34, TextAnchor.MiddleRight, MutedText);
-        banner.teamText = Label(Widgets.Box(team, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
+        Label(Widgets.Box(team, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "@hud.yourTeam", 34, TextAnchor.MiddleRight, MutedText);
+        banner.teamText = Label(Widgets.Box(team, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
         banner.teamContainer = team.GameObject;
         banner.aniMTime = settings.startAniMTime;
         banner.delayTime = settings.startDelayTime;

@@ -1,9 +1,11 @@
+using System.Globalization;
 using Craterfall.Core;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
 using Craterfall.Vehicles;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -15,8 +17,11 @@ namespace Craterfall.Ui;
 /// </summary>
 public sealed class InGamePanel : Component
 {
-    public const string TutorialTitle = "TUTORIAl";
-    public const string LevelTitle = "LEVEL ";
+    const string Of = nameof(InGamePanel) + ".";
+
+    /// <summary>The keys of the level box's title: "TUTORIAL" on the tutorial level, "LEVEL {0}" on the others.</summary>
+    public const string TutorialTitle = "hud.tutorial";
+    public const string LevelTitle = "hud.level";
 
     public CanvasGroup? cg;
     public Text? levelText;
@@ -52,19 +57,21 @@ public sealed class InGamePanel : Component
         ArgumentNullException.ThrowIfNull(fieldCallbacks);
         uiAudioSystem = playFrag;
         fragVisualizer?.Init(playFrag);
-        var record = new InGameUiCallbacks(
-            updatePlayerUiState: OnPlayerChange,
-            showRevive: showRevive,
-            onRevive: onRevive,
-            updateKillLog: battleLog is null ? null : battleLog.ShowLog,
-            onFrag: OnFrag,
-            updatePlayerAmmo: ammoContainer is null ? null : ammoContainer.UpdateAmmoCount,
-            updatePlayerCharge: ammoContainer is null ? null : ammoContainer.UpdateAmmoFill,
-            onPlayerLoaded: waitingPanel is null ? null : waitingPanel.SetPlayer,
-            OnStartPlayerLoad: ShowWaitingPanel,
-            OnSessionCountChange: null,
-            Revive: null,
-            StopReviveTimer: stopReviveTimer);
+        // A HUD built without one of its parts ignores what that part would show; the revive
+        // prompt's operations belong to the end screens and stay unwired when none are given.
+        var record = new InGameUiCallbacks
+        {
+            updatePlayerUiState = OnPlayerChange,
+            showRevive = showRevive ?? Callbacks.Nothing(Of + nameof(showRevive)),
+            onRevive = onRevive ?? Callbacks.Nothing(Of + nameof(onRevive)),
+            updateKillLog = (killer, victim) => battleLog?.ShowLog(killer, victim),
+            onFrag = OnFrag,
+            updatePlayerAmmo = count => ammoContainer?.UpdateAmmoCount(count),
+            updatePlayerCharge = fill => ammoContainer?.UpdateAmmoFill(fill),
+            onPlayerLoaded = (loaded, all) => waitingPanel?.SetPlayer(loaded, all),
+            OnStartPlayerLoad = ShowWaitingPanel,
+            StopReviveTimer = stopReviveTimer ?? Callbacks.Nothing(Of + nameof(stopReviveTimer)),
+        };
         startbattle?.Init(fieldCallbacks, redColor, blueColor);
         namePanel?.Init();
         battleLog?.Init(redColor, blueColor);
@@ -99,7 +106,7 @@ public sealed class InGamePanel : Component
         namePanel?.OnLevelInit();
         fragVisualizer?.OnLevelInit();
         ammoContainer?.UpdateAmmoFill(1f);
-        if (levelText is not null) levelText.Value = lvl < 0 ? TutorialTitle : LevelTitle + (lvl + 1);
+        if (levelText is not null) levelText.Value = lvl < 0 ? UiTexts.Text(this, TutorialTitle) : string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, LevelTitle), lvl + 1);
         if (killText is not null) killText.Value = "0";
         ammoContainer?.UpdateAmmoFill(1f);
         Show(true);

@@ -5,6 +5,7 @@ using Craterfall.Engine.Particles;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -32,6 +33,15 @@ public sealed class ResultTable : Component
     public GameObject TeamContainer = null!;
     public ParticleSystem? rewardPs;
     public ScreenKeys keys = null!;
+    /// <summary>The strip over the table on a loss: "DEFEAT" and what became of the place or the team.</summary>
+    public GameObject? defeatBanner;
+    public Text? defeatOutcome;
+    /// <summary>The label of the team row: the team's outcome.</summary>
+    public Text? teamLabel;
+    /// <summary>Beside the rows once the ad has doubled them.</summary>
+    public GameObject? doubledMark;
+    /// <summary>Real seconds after the table shows before its buttons take a press.</summary>
+    public float armDelay = OfferGuard.DefaultDelay;
     public float animTime = 0.45f;
     public Ease animCurve = Ease.OutBack;
     /// <summary>Seconds the numbers take to count up from zero.</summary>
@@ -48,8 +58,8 @@ public sealed class ResultTable : Component
 
     public void Init(Action? goTOmenu, Action? MultiplyCoins)
     {
-        var multiply = Callbacks.Or(MultiplyCoins);
-        var close = Callbacks.Or(goTOmenu);
+        var multiply = MultiplyCoins ?? Callbacks.Nothing(nameof(ResultTable) + "." + nameof(MultiplyCoins));
+        var close = goTOmenu ?? Callbacks.Nothing(nameof(ResultTable) + "." + nameof(goTOmenu));
         MultiplyButton.OnClick.AddListener(() => multiply());
         closeButton.OnClick.AddListener(() => close());
         closeButton2.OnClick.AddListener(() => close());
@@ -72,6 +82,8 @@ public sealed class ResultTable : Component
             keys.Release();
             return;
         }
+        // It comes up while the field may still be fought over: a click meant for the car must not press it.
+        OfferGuard.Arm(cg, armDelay);
         MultiplyButton.GameObject.SetActive(multiplyOffered);
         keys.Focus();
         if (!animated)
@@ -103,7 +115,9 @@ public sealed class ResultTable : Component
             placePanel.Value = Number(solo.place);
             totalPlayerCount.Value = Number(solo.playersCount);
         }
-        multiplyOffered = true;
+        // Doubling nothing would be an ad for nothing.
+        multiplyOffered = results.totalReward > 0;
+        doubledMark?.SetActive(false);
         kills = results.kills;
         placeCoins = results.placeCoins;
         killCoins = results.killCoins;
@@ -118,8 +132,12 @@ public sealed class ResultTable : Component
         // A count still running would overwrite the new total; finish it first.
         counting?.Kill();
         WriteCounts(1f);
-        int from = total;
+        int from = total, fromPlace = placeCoins, fromKills = killCoins;
         total = n;
+        // The rows are paid twice too, so they still add up to the total under them.
+        placeCoins *= 2;
+        killCoins *= 2;
+        doubledMark?.SetActive(true);
         multiplyOffered = false;
         MultiplyButton.GameObject.SetActive(false);
         keys.Focus();
@@ -132,8 +150,35 @@ public sealed class ResultTable : Component
         totalTransform.KillTweens();
         totalTransform.LocalScale = new(1.35f, 1.35f, 1f);
         totalTransform.TweenScale(1f, 0.5f).SetEase(Ease.OutElastic).SetUpdate(true);
-        counting = CountUp(0f, 1f, k => SetTotal(from + (int)MathF.Round((n - from) * k)));
+        counting = CountUp(0f, 1f, k =>
+        {
+            Set(placeCoinsText, ref shownPlaceCoins, fromPlace + (int)MathF.Round((placeCoins - fromPlace) * k), "+");
+            Set(coinsPerKills, ref shownKillCoins, fromKills + (int)MathF.Round((killCoins - fromKills) * k), "+");
+            SetTotal(from + (int)MathF.Round((n - from) * k));
+        });
     }
+
+    /// <summary>
+    /// A loss: the defeat strip over the table says what became of the player's place or team;
+    /// the team row names the team's outcome. A win hides the strip (the winner's banner came first).
+    /// </summary>
+    public void SetOutcome(MatchResults results, bool win)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        defeatBanner?.SetActive(!win);
+        var texts = UiTexts.Of(World);
+        var team = results as TeamMatchResult;
+        if (teamLabel is not null) teamLabel.Value = team is not null ? TeamOutcome(texts, team, win) : "";
+        if (defeatOutcome is not null)
+            defeatOutcome.Value = team is not null ? TeamOutcome(texts, team, win)
+                : results is SoloMatchResult solo ? texts.Format("results.placeOf", solo.place, solo.playersCount) : "";
+    }
+
+    /// <summary>What became of the player's team, in a few words.</summary>
+    public static string TeamOutcome(UiTexts texts, TeamMatchResult team, bool win) =>
+        win ? texts.Get("results.teamWon")
+        : team.alliesLeft > 0 ? texts.Format("results.teamFightsOn", team.alliesLeft, team.enemiesLeft)
+        : texts.Get("results.teamLost");
 
     /// <summary>The totals the table counts to; the texts reach them when the count ends.</summary>
     public int TotalShown => shownTotal;

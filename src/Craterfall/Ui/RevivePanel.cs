@@ -24,6 +24,10 @@ public sealed class RevivePanel : Component, IUpdatable
     public Button cancelButton = null!;
     public CanvasGroup cg = null!;
     public ScreenKeys keys = null!;
+    /// <summary>Real seconds after the offer shows before its buttons take a press.</summary>
+    public float armDelay = 0.5f;
+    /// <summary>Hears the offer come and go (the gear hides under it).</summary>
+    public Action<bool>? shownChanged;
 
     float curTime;
     bool isCountDown;
@@ -38,7 +42,7 @@ public sealed class RevivePanel : Component, IUpdatable
 
     public void Init(Action<bool>? TryToRevive)
     {
-        this.TryToRevive = Callbacks.Or(TryToRevive);
+        this.TryToRevive = TryToRevive ?? Callbacks.Nothing<bool>(nameof(RevivePanel) + "." + nameof(TryToRevive));
         cancelButton.OnClick.AddListener(() => this.TryToRevive(false));
         reviveButton.OnClick.AddListener(Revive);
         cg.Alpha = 0f;
@@ -57,9 +61,11 @@ public sealed class RevivePanel : Component, IUpdatable
         WriteSeconds((int)MathF.Ceiling(CountDownTime));
         World.Tweens.Kill(cg);
         cg.TweenAlpha(1f, FadeTime).SetEase(Ease.Linear).SetUpdate(true);
-        cg.Interactable = true;
+        // It takes the pointer at once (nothing under it may be hit) but presses nothing until armed.
+        OfferGuard.Arm(cg, armDelay);
         cg.BlocksRaycasts = true;
         keys.Focus();
+        shownChanged?.Invoke(true);
     }
 
     public void StopTimer() => isCountDown = false;
@@ -71,14 +77,17 @@ public sealed class RevivePanel : Component, IUpdatable
         isCountDown = false;
         World.Tweens.Kill(cg);
         cg.TweenAlpha(0f, FadeTime).SetEase(Ease.Linear).SetUpdate(true);
-        cg.Interactable = false;
+        OfferGuard.Disarm(cg);
         cg.BlocksRaycasts = false;
         keys.Release();
+        shownChanged?.Invoke(false);
     }
 
     public void Update()
     {
         if (!isCountDown) return;
+        // The player who paused or opened the settings over the offer keeps the time they had.
+        if (PauseReasons.Of(World).Holds(PauseReason.PauseMenu | PauseReason.Settings)) return;
         if (curTime > 0f)
         {
             curTime -= World.Time.UnscaledDeltaTime;

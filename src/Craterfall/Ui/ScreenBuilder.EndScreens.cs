@@ -43,13 +43,13 @@ public static partial class ScreenBuilder
 
         label.upperPart = Widgets.At(root, "Upper Part", new Vector2(0.5f), new Vector2(0, 110), new Vector2(820, 230));
         label.bgImage = Widgets.Panel(label.upperPart, settings.soloColor, 1.2f);
-        label.winnerLabel = Widgets.Label(Widgets.Fill(label.upperPart, "Winner"), FirstPlaceLabel.SoloWinner, 150);
+        label.winnerLabel = Widgets.Label(Widgets.Fill(label.upperPart, "Winner"), "@" + FirstPlaceLabel.SoloWinner, 150);
 
         label.downPart = Widgets.At(root, "Down Part", new Vector2(0.5f), new Vector2(0, -60), new Vector2(700, 110));
         Widgets.Panel(label.downPart, PanelColor, 1.6f);
-        Widgets.Label(Widgets.Fill(label.downPart, "Caption"), "VICTORY!", 64, TextAnchor.MiddleCenter, GoldText);
+        Widgets.Label(Widgets.Fill(label.downPart, "Caption"), "@win.victory", 64, TextAnchor.MiddleCenter, GoldText);
 
-        label.CloseButton = BigButton(Widgets.At(root, "Close Button", new Vector2(0.5f), new Vector2(0, -250), new Vector2(440, 130)), "CONTINUE", Teal, 52);
+        label.CloseButton = BigButton(Widgets.At(root, "Close Button", new Vector2(0.5f), new Vector2(0, -250), new Vector2(440, 130)), "@common.continue", Teal, 52);
         label.keys.controls.Add(label.CloseButton);
         return label;
     }
@@ -68,14 +68,14 @@ public static partial class ScreenBuilder
         var body = Widgets.At(root, "Body Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(800, 800));
         Widgets.Panel(body, PanelColor);
         table.bodyPanel = body;
-        Widgets.Label(Row(body, "Title", 30, 80), "RESULTS", 62);
+        Widgets.Label(Row(body, "Title", 30, 80), "@results.title", 62);
         table.closeButton2 = CornerClose(body);
 
         var solo = Row(body, "Solo Container", 136, 100);
         Widgets.Panel(solo, RowColor, 2f).RaycastTarget = false;
         table.SoloContainer = solo.GameObject;
-        Widgets.Label(Cell(solo, "Label", 0f, 0.36f), "Place", 42, TextAnchor.MiddleLeft, MutedText);
-        table.placePanel = Widgets.Label(Cell(solo, "Place", 0.36f, 0.47f), "1", 54, TextAnchor.MiddleRight);
+        Widgets.Label(Cell(solo, "Label", 0f, 0.36f), "@results.place", 42, TextAnchor.MiddleLeft, MutedText);
+        table.placePanel = Widgets.Label(Cell(solo, "@results.place", 0.36f, 0.47f), "1", 54, TextAnchor.MiddleRight);
         Widgets.Label(Cell(solo, "Of", 0.47f, 0.53f), "/", 40, TextAnchor.MiddleCenter, MutedText);
         table.totalPlayerCount = Widgets.Label(Cell(solo, "Total Player Count", 0.53f, 0.64f), "1", 40, TextAnchor.MiddleLeft, MutedText);
         table.coinsPerPlace = Widgets.Label(Cell(solo, "Coins Per Place", 0.64f, 1f), "+0", 50, TextAnchor.MiddleRight, GoldText);
@@ -83,13 +83,13 @@ public static partial class ScreenBuilder
         var team = Row(body, "Team Container", 136, 100);
         Widgets.Panel(team, RowColor, 2f).RaycastTarget = false;
         table.TeamContainer = team.GameObject;
-        Widgets.Label(Cell(team, "Label", 0f, 0.6f), "Team bonus", 42, TextAnchor.MiddleLeft, MutedText);
+        table.teamLabel = Widgets.Label(Cell(team, "Label", 0f, 0.6f), "", 36, TextAnchor.MiddleLeft, MutedText);
         table.aliveCoins = Widgets.Label(Cell(team, "Alive Coins", 0.6f, 1f), "+0", 50, TextAnchor.MiddleRight, GoldText);
         team.GameObject.SetActive(false);
 
         var kills = Row(body, "Kills Row", 248, 100);
         Widgets.Panel(kills, RowColor, 2f).RaycastTarget = false;
-        Widgets.Label(Cell(kills, "Label", 0f, 0.36f), "Frags", 42, TextAnchor.MiddleLeft, MutedText);
+        Widgets.Label(Cell(kills, "Label", 0f, 0.36f), "@results.frags", 42, TextAnchor.MiddleLeft, MutedText);
         table.killsCount = Widgets.Label(Cell(kills, "Kills Count", 0.36f, 0.47f), "0", 54, TextAnchor.MiddleRight);
         table.coinsPerKills = Widgets.Label(Cell(kills, "Coins Per Kills", 0.64f, 1f), "+0", 50, TextAnchor.MiddleRight, GoldText);
 
@@ -98,12 +98,25 @@ public static partial class ScreenBuilder
         line.RaycastTarget = false;
 
         var total = Row(body, "Total Row", 384, 110);
-        Widgets.Label(Cell(total, "Label", 0f, 0.4f), "Total", 50, TextAnchor.MiddleLeft);
+        Widgets.Label(Cell(total, "Label", 0f, 0.4f), "@results.total", 50, TextAnchor.MiddleLeft);
         table.totalCoins = Widgets.Label(Cell(total, "Total Coins", 0.4f, 0.86f), "+0", 76, TextAnchor.MiddleRight, GoldText);
         CoinIcon(Widgets.Box(total, "Coin", new Vector2(0.88f, 0.5f), new Vector2(0.88f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70, 70)));
 
-        table.MultiplyButton = BigButton(Widgets.At(body, "Multiply Button", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(600, 112)), "×2 COINS  ▶ AD", Gold, 46);
-        table.closeButton = BigButton(Widgets.At(body, "Close Button", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100)), "CONTINUE", Teal, 42);
+        table.doubledMark = Widgets.Label(Widgets.At(body, "Doubled Mark", new Vector2(0f, 1f), new Vector2(250, -440), new Vector2(120, 60)), "×2", 44,
+            TextAnchor.MiddleCenter, GoldText).GameObject;
+        table.doubledMark.SetActive(false);
+
+        // Over the table, in the room the body leaves at the top.
+        var banner = Widgets.At(root, "Defeat Banner", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(820, 110));
+        Widgets.Panel(banner, new Color(0.62f, 0.16f, 0.14f, 0.95f), 1.4f).RaycastTarget = false;
+        Widgets.Label(Widgets.Box(banner, "Defeat", Vector2.Zero, new Vector2(0.42f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero), "@results.defeat", 58);
+        table.defeatOutcome = Widgets.Label(Widgets.Box(banner, "Outcome", new Vector2(0.42f, 0f), Vector2.One, new Vector2(0.5f), new Vector2(-12, 0), new Vector2(-24, 0)),
+            "", 30, TextAnchor.MiddleLeft, Color.White.WithAlpha(0.92f));
+        table.defeatBanner = banner.GameObject;
+        banner.GameObject.SetActive(false);
+
+        table.MultiplyButton = BigButton(Widgets.At(body, "Multiply Button", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(600, 112)), "@results.multiply", Gold, 46);
+        table.closeButton = BigButton(Widgets.At(body, "Close Button", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100)), "@common.continue", Teal, 42);
         table.keys.controls.AddRange([table.MultiplyButton, table.closeButton, table.closeButton2]);
         CanvasGroupHelper.OpenCG(table.cg, false);
         body.LocalScale = new Vector3(0f, 0f, 1f);
@@ -127,8 +140,8 @@ public static partial class ScreenBuilder
 
         var card = Widgets.At(root, "Revive Card", new Vector2(0.5f), Vector2.Zero, new Vector2(640, 720));
         Widgets.Panel(card, PanelColor);
-        Widgets.Label(Row(card, "Title", 36, 80), "SECOND CHANCE?", 54);
-        Widgets.Label(Row(card, "Subtitle", 110, 46), "Watch an ad to jump back in", 32, TextAnchor.MiddleCenter, MutedText);
+        Widgets.Label(Row(card, "Title", 36, 80), "@revive.title", 54);
+        Widgets.Label(Row(card, "Subtitle", 110, 46), "@revive.subtitle", 32, TextAnchor.MiddleCenter, MutedText);
 
         var dial = Widgets.At(card, "Dial", new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(250, 250));
         var track = dial.GameObject.AddComponent<Image>();
@@ -148,8 +161,8 @@ public static partial class ScreenBuilder
         hole.RaycastTarget = false;
         revive.countDowntext = Widgets.Label(Widgets.Fill(dial, "Count Down"), "5", 110);
 
-        revive.reviveButton = BigButton(Widgets.At(card, "Revive Button", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(480, 120)), "REVIVE  ▶ AD", Green, 50);
-        revive.cancelButton = Widgets.Button(Widgets.At(card, "Cancel Button", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(400, 86)), "No thanks", Slate, 36);
+        revive.reviveButton = BigButton(Widgets.At(card, "Revive Button", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(480, 120)), "@revive.revive", Green, 50);
+        revive.cancelButton = Widgets.Button(Widgets.At(card, "Cancel Button", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(400, 86)), "@revive.noThanks", Slate, 36);
         revive.keys.controls.AddRange([revive.reviveButton, revive.cancelButton]);
         revive.cg.Alpha = 0f;
         revive.cg.BlocksRaycasts = false;

@@ -37,21 +37,21 @@ public static partial class ScreenBuilder
         Dim(root, 0.6f);
         var card = Widgets.At(root, "Setup Card", new Vector2(0.5f), Vector2.Zero, new Vector2(780, 990));
         Widgets.Panel(card, PanelColor);
-        Widgets.Label(Row(card, "Title", 28, 80), "SETTINGS", 62);
+        Widgets.Label(Row(card, "Title", 28, 80), "@settings.title", 62);
         panel.closeButton2 = CornerClose(card);
 
-        panel.soundButton = Toggle<SoundButton>(Row(card, "Sound Row", 118, 100), "Sound");
-        panel.musicSlider = Volume(Row(card, "Music Row", 228, 90), "Music");
-        panel.effectsSlider = Volume(Row(card, "Effects Row", 326, 90), "Effects");
-        panel.vibroButton = Toggle<VibroButton>(Row(card, "Vibration Row", 434, 100), "Vibration");
+        panel.soundButton = Toggle<SoundButton>(Row(card, "Sound Row", 118, 100), "@settings.sound");
+        panel.musicSlider = Volume(Row(card, "Music Row", 228, 90), "@settings.music");
+        panel.effectsSlider = Volume(Row(card, "Effects Row", 326, 90), "@settings.effects");
+        panel.vibroButton = Toggle<VibroButton>(Row(card, "Vibration Row", 434, 100), "@settings.vibration");
 
-        Widgets.Label(Row(card, "Steering Title", 546, 50), "Steering", 42, TextAnchor.MiddleLeft, MutedText);
-        var choices = Row(card, "Steering", 598, 200);
+        Widgets.Label(Row(card, "Steering Title", 546, 50), "@settings.steering", 42, TextAnchor.MiddleLeft, MutedText);
+        var choices = Row(card, "@settings.steering", 598, 200);
         panel.controlButtons.Add(ControlChoice(choices, "One Axis Button", JoysticMode.OneAxis, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(320, 196), 36));
         panel.controlButtons.Add(ControlChoice(choices, "Joystick Button", JoysticMode.Joystick, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(320, 196), 36));
 
-        panel.openGDPR = Widgets.Button(Widgets.At(card, "Privacy Button", new Vector2(0f, 0f), new Vector2(40, 36), new Vector2(260, 90)), "Privacy", Slate, 36);
-        panel.closeButton1 = BigButton(Widgets.At(card, "Done Button", new Vector2(1f, 0f), new Vector2(-40, 36), new Vector2(300, 100)), "DONE", Teal, 46);
+        panel.openGDPR = Widgets.Button(Widgets.At(card, "Privacy Button", new Vector2(0f, 0f), new Vector2(40, 36), new Vector2(260, 90)), "@settings.privacy", Slate, 36);
+        panel.closeButton1 = BigButton(Widgets.At(card, "Done Button", new Vector2(1f, 0f), new Vector2(-40, 36), new Vector2(300, 100)), "@common.done", Teal, 46);
 
         panel.keys.controls.Add(panel.soundButton.button);
         panel.keys.controls.Add(panel.musicSlider.slider);
@@ -68,10 +68,10 @@ public static partial class ScreenBuilder
         Widgets.Panel(row, RowColor, 2f).RaycastTarget = false;
         Widgets.Label(Widgets.Box(row, "Label", Vector2.Zero, new Vector2(0.6f, 1f), new Vector2(0.5f), new Vector2(14, 0), new Vector2(-28, 0)), caption, 44, TextAnchor.MiddleLeft);
         var switchRect = Widgets.At(row, caption + " Switch", new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(220, 84));
-        var button = Widgets.Button(switchRect, "OFF", Slate, 38, 2f);
+        var button = Widgets.Button(switchRect, "@common.off", Slate, 38, 2f);
         var on = Widgets.Fill(switchRect, "On");
         Widgets.Panel(on, Green, 2f).RaycastTarget = false;
-        Widgets.Label(Widgets.Fill(on, "Caption"), "ON", 38);
+        Widgets.Label(Widgets.Fill(on, "Caption"), "@common.on", 38);
         var toggle = row.GameObject.AddComponent<T>();
         toggle.button = button;
         toggle.enableVisual = on.GameObject;
@@ -131,8 +131,8 @@ public static partial class ScreenBuilder
         var panel = Widgets.At(root, "Chooser Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(820, 700));
         Widgets.Panel(panel, PanelColor);
         selector.panel = panel;
-        Widgets.Label(Row(panel, "Title", 40, 80), "How do you want to steer?", 52);
-        Widgets.Label(Row(panel, "Subtitle", 120, 50), "Pick one to start the tutorial", 32, TextAnchor.MiddleCenter, MutedText);
+        Widgets.Label(Row(panel, "Title", 40, 80), "@chooser.title", 52);
+        Widgets.Label(Row(panel, "Subtitle", 120, 50), "@chooser.subtitle", 32, TextAnchor.MiddleCenter, MutedText);
         var choices = Row(panel, "Choices", 200, 360);
         selector.controlButtons.Add(ControlChoice(choices, "One Axis Button", JoysticMode.OneAxis, new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(350, 350), 44));
         selector.controlButtons.Add(ControlChoice(choices, "Joystick Button", JoysticMode.Joystick, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(350, 350), 44));

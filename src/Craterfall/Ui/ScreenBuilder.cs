@@ -22,8 +22,14 @@ public static partial class ScreenBuilder
     public const int WinPanelOrder = 30;
     public const int RevivePanelOrder = 35;
 
-    /// <summary>Where the menu's start buttons stand, above the banner's 120 and a gap.</summary>
+    /// <summary>Where the menu's start buttons stand, a gap above the bottom edge (the banner has its own strip below).</summary>
     const float MenuButtonsBottom = 150;
+
+    /// <summary>The menu car's origin, from the middle of the screen; its wheels touch down 35 units below it.</summary>
+    const float MenuCarY = -40;
+
+    /// <summary>The car's island's top edge above the car's origin: its grass lies 52 units down (0.19 of 275), at the wheels.</summary>
+    const float CarGroundTop = 17;
     public const int SetupOrder = 40;
     public const int SelectorOrder = 45;
     public const int LoadingOrder = 90;
@@ -51,6 +57,7 @@ public static partial class ScreenBuilder
         manager.mainMenu = BuildMainMenu(scene, settings);
         manager.winPanel = BuildWinPanel(scene, settings);
         manager.revivePanel = BuildRevivePanel(scene, settings);
+        manager.pauseMenu = BuildPauseMenu(scene);
         manager.setupCanvas = BuildSetupCanvas(scene);
         manager.startSelector = BuildStartSelector(scene, settings, manager.setupCanvas);
         manager.LoadingCanvas = BuildLoadingScreen(scene);
@@ -79,7 +86,7 @@ public static partial class ScreenBuilder
         dot.Sprite = UiSprites.Disc;
         dot.Color = Gold;
         spinner.GameObject.AddComponent<UiSpinner>();
-        Widgets.Label(Widgets.At(root, "Caption", new Vector2(0.5f), new Vector2(0, -190), new Vector2(600, 60)), "Loading…", 38, TextAnchor.MiddleCenter, MutedText);
+        Widgets.Label(Widgets.At(root, "Caption", new Vector2(0.5f), new Vector2(0, -190), new Vector2(600, 60)), "@loading.caption", 38, TextAnchor.MiddleCenter, MutedText);
         return group;
     }
 
@@ -113,7 +120,7 @@ public static partial class ScreenBuilder
         // Beside the settings button, so the coins on the right keep their room in a narrow window.
         var levelPill = Widgets.At(root, "Level Pill", new Vector2(0f, 1f), new Vector2(156, -36), new Vector2(300, 96));
         Widgets.Panel(levelPill, PanelColor.WithAlpha(0.7f), 2f);
-        menu.Level = Widgets.Label(Widgets.Fill(levelPill, "Level"), "LEVEL 0", 50);
+        menu.Level = Widgets.Label(Widgets.Fill(levelPill, "Level"), "@menu.levelZero", 50);
 
         var coinPill = Widgets.At(root, "Coins Pill", new Vector2(1f, 1f), new Vector2(-36, -36), new Vector2(260, 96));
         Widgets.Panel(coinPill, PanelColor.WithAlpha(0.7f), 2f);
@@ -123,26 +130,30 @@ public static partial class ScreenBuilder
 
         Title(Widgets.At(root, "Title", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(840, 170)), 124);
         Widgets.Label(Widgets.At(root, "Tagline", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(840, 54)),
-            "Dig the ground out from under them", 36, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.9f));
+            "@menu.tagline", 36, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.9f));
 
-        menu.previewSkinContainer = Widgets.At(root, "Preview Skin Container", new Vector2(0.5f), new Vector2(0, -40), new Vector2(600, 300));
+        // The car stands on an island of its own: its grass (a fifth of the picture down) meets the wheels.
+        var ground = Widgets.Box(root, "Car Ground", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0, MenuCarY + CarGroundTop), new Vector2(440, 275));
+        var groundImage = ground.GameObject.AddComponent<Image>();
+        groundImage.Sprite = ScreenArt.FloatingIsland;
+        groundImage.RaycastTarget = false;
+        menu.previewSkinContainer = Widgets.At(root, "Preview Skin Container", new Vector2(0.5f), new Vector2(0, MenuCarY), new Vector2(600, 300));
 
         // The start buttons stand clear of the bottom banner (120 high, centred) that the menu brings.
         var main = Widgets.At(root, "Main Button Container", new Vector2(0.5f, 0f), new Vector2(0, MenuButtonsBottom), new Vector2(840, 170));
         menu.mainButtonContainer = main.GameObject.AddComponent<CanvasGroup>();
-        menu.StartSoloButtonMain = BigButton(Widgets.At(main, "Start Solo Button Main", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 160)), "PLAY", Orange, 76);
+        menu.StartSoloButtonMain = BigButton(Widgets.At(main, "Start Solo Button Main", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 160)), "@menu.play", Orange, 76);
         menu.StartSoloButtonMain.GameObject.AddComponent<Turn3D>();
 
         var split = Widgets.At(root, "Split Button Container", new Vector2(0.5f, 0f), new Vector2(0, MenuButtonsBottom), new Vector2(840, 170));
         menu.splitButtonContainer = split.GameObject.AddComponent<CanvasGroup>();
         split.GameObject.AddComponent<Turn3D>();
-        menu.StartSoloButton = BigButton(Widgets.At(split, "Start Solo Button", new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(400, 150)), "SOLO", Orange, 62);
-        menu.StartTeamButton = BigButton(Widgets.At(split, "Start Team Button", new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(400, 150)), "TEAM", Blue, 62);
+        menu.StartSoloButton = BigButton(Widgets.At(split, "Start Solo Button", new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(400, 150)), "@menu.solo", Orange, 62);
+        menu.StartTeamButton = BigButton(Widgets.At(split, "Start Team Button", new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(400, 150)), "@menu.team", Blue, 62);
         split.GameObject.SetActive(false);
 
-        // The shop's ways in wait for the shop screen, which shows them when it attaches.
-        menu.ShopButton = Widgets.Button(Widgets.At(root, "Shop Button", new Vector2(1f, 0f), new Vector2(-36, 80), new Vector2(200, 150)), "SHOP", Teal, 44);
-        menu.shopButton2 = Widgets.Button(Widgets.At(root, "Shop Button 2", new Vector2(1f, 1f), new Vector2(-36, -150), new Vector2(200, 80)), "SHOP", Teal, 34);
+        // The one way into the shop waits for the shop screen, which shows it when it attaches.
+        menu.ShopButton = Widgets.Button(Widgets.At(root, "Shop Button", new Vector2(1f, 0f), new Vector2(-36, 80), new Vector2(200, 150)), "@menu.shop", Teal, 44);
         var dot = Widgets.At(menu.ShopButton.GetComponent<RectTransform>()!, "Shop Indicator", new Vector2(1f, 1f), new Vector2(12, 12), new Vector2(40, 40));
         var dotImage = dot.GameObject.AddComponent<Image>();
         dotImage.Sprite = UiSprites.Disc;
@@ -151,7 +162,12 @@ public static partial class ScreenBuilder
         menu.shopIndicator = dot.GameObject;
         dot.GameObject.SetActive(false);
 
-        menu.keys.controls.AddRange([menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton, menu.shopButton2]);
+        menu.QuitButton = Widgets.Button(Widgets.At(root, "Quit Button", new Vector2(0f, 0f), new Vector2(36, 80), new Vector2(200, 110)), "@menu.quit", Slate, 40);
+
+        // Reading order: the bottom row from left to right (the gear goes first, added by the manager).
+        menu.keys.controls.AddRange([menu.QuitButton, menu.StartSoloButtonMain, menu.StartSoloButton, menu.StartTeamButton, menu.ShopButton]);
+        // The keys start on the way into a match, whichever of the two is shown.
+        menu.keys.startAt = menu.StartSoloButtonMain;
         return menu;
     }
 
@@ -249,7 +265,7 @@ public static partial class ScreenBuilder
         if (mode == JoysticMode.OneAxis) OneAxisPicture(icon);
         else JoystickPicture(icon);
         Widgets.Label(Widgets.Box(rect, "Name", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, size.Y * 0.08f), new Vector2(-20, size.Y * 0.26f)),
-            mode == JoysticMode.OneAxis ? "ONE AXIS" : "JOYSTICK", captionSize);
+            mode == JoysticMode.OneAxis ? "@steering.oneAxis" : "@steering.joystick", captionSize);
         var control = rect.GameObject.AddComponent<ControlButton>();
         control.mode = mode;
         control.button = button;

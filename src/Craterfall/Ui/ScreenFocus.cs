@@ -54,6 +54,9 @@ public sealed class ScreenFocus : ISceneSystem
 
     public void Push(ScreenKeys keys)
     {
+        // The screen underneath keeps the control that opened this one, to take it back on close.
+        if (Top is { } below && below != keys && scene.Ui.Selected is { } opener && below.controls.Exists(c => c.GameObject == opener))
+            below.opener = opener;
         stack.Remove(keys);
         stack.Add(keys);
         keys.moved = false;
@@ -62,13 +65,29 @@ public sealed class ScreenFocus : ISceneSystem
 
     public void Remove(ScreenKeys keys)
     {
-        bool wasTop = Top == keys;
+        // A screen that is closing is already inactive: it was on top if nothing active stands above it.
+        bool wasTop = false;
+        for (int i = stack.Count - 1; i >= 0; i--)
+        {
+            if (stack[i] == keys) { wasTop = true; break; }
+            if (stack[i].IsActiveAndEnabled) break;
+        }
         if (!stack.Remove(keys)) return;
-        if (wasTop && Top is { } below) SelectIn(below);
+        if (wasTop && Top is { } below) Restore(below);
         else if (wasTop) scene.Ui.SetSelected(null);
     }
 
     internal static bool Usable(Selectable b) => Component.IsAlive(b) && b.IsActiveAndEnabled && b.IsInteractable();
+
+    /// <summary>Focus comes back to the control that opened the closed screen, if it can still be used.</summary>
+    void Restore(ScreenKeys keys)
+    {
+        var opener = keys.opener;
+        keys.opener = null;
+        var back = opener is null ? null : keys.controls.Find(c => c.GameObject == opener && Usable(c));
+        if (back is not null) scene.Ui.SetSelected(back.GameObject);
+        else SelectIn(keys);
+    }
 
     void SelectIn(ScreenKeys keys) => scene.Ui.SetSelected(keys.waitForMove && !keys.moved ? null : keys.FirstUsable()?.GameObject);
 
@@ -103,7 +122,13 @@ public sealed class ScreenFocus : ISceneSystem
             horizontal = 0;
         }
         int step = tab ? (shift ? -1 : 1) : Math.Sign(vertical != 0 ? vertical : horizontal);
-        if (step != 0 && current >= 0) Move(top, current, step);
+        if (tab && current >= 0) Move(top, current, step);
+        else if (step != 0 && current >= 0)
+        {
+            // The arrows go by where the controls stand: across a row, down a column.
+            var toward = vertical != 0 ? new Vector2(0, -Math.Sign(vertical)) : new Vector2(Math.Sign(horizontal), 0);
+            MoveToward(top, current, toward);
+        }
         else if (step != 0 && top.waitForMove && !top.moved)
         {
             // The first move only brings the selection in, on the screen's first control.
@@ -170,6 +195,47 @@ public sealed class ScreenFocus : ISceneSystem
             if (keys.controls[i].GameObject == selected && Usable(keys.controls[i])) return i;
         return -1;
     }
+
+    /// <summary>
+    /// The usable control nearest in <paramref name="toward"/> (screen axes, y up) from the one at
+    /// <paramref name="from"/>: one in line counts before one off to the side, so a grid walks by
+    /// rows and columns. With none that way the selection stays.
+    /// </summary>
+    void MoveToward(ScreenKeys keys, int from, Vector2 toward)
+    {
+        if (NextToward(keys, from, toward) is { } next) scene.Ui.SetSelected(next.GameObject);
+    }
+
+    /// <summary>The control an arrow leads to from the control at <paramref name="from"/>, if any.</summary>
+    public static Selectable? NextToward(ScreenKeys keys, int from, Vector2 toward)
+    {
+        var start = Bounds(keys.controls[from]);
+        bool horizontal = toward.Y == 0;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < keys.controls.Count; i++)
+        {
+            var b = keys.controls[i];
+            if (i == from || !Usable(b)) continue;
+            var r = Bounds(b);
+            float along = Vector2.Dot(r.Center - start.Center, toward);
+            if (along <= 1f) continue;
+            // How far off the line it stands: nothing when the two overlap across the move
+            // (a wide slider under a switch is straight below it).
+            float aside = horizontal ? Gap(start.Y, start.YMax, r.Y, r.YMax) : Gap(start.X, start.XMax, r.X, r.XMax);
+            float score = along + 3f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0, b0) - MathF.Min(a1, b1));
+
+    static Rect Bounds(Selectable b) => b.GetComponent<RectTransform>() is { } r ? r.ScreenBounds : default;
 
     void Move(ScreenKeys keys, int from, int step)
     {

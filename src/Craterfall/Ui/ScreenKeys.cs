@@ -32,6 +32,12 @@ public sealed class ScreenKeys : Component
     /// <summary>A key has moved the selection since the screen last took the keys.</summary>
     internal bool moved;
 
+    /// <summary>The control the keys start on when the screen takes them (the first usable one when unset or unusable).</summary>
+    public Selectable? startAt;
+
+    /// <summary>The control that opened the screen above this one; it takes the focus back when that closes.</summary>
+    internal GameObject? opener;
+
     public void Focus() => ScreenFocus.Of(World).Push(this);
 
     public void Release() => Scene?.GetSystem<ScreenFocus>()?.Remove(this);
@@ -39,6 +45,7 @@ public sealed class ScreenKeys : Component
     /// <summary>The first control a key can reach now, if any.</summary>
     internal Selectable? FirstUsable()
     {
+        if (startAt is not null && controls.Contains(startAt) && ScreenFocus.Usable(startAt)) return startAt;
         foreach (var b in controls)
             if (ScreenFocus.Usable(b)) return b;
         return null;

@@ -56,7 +56,7 @@ public sealed class ControlButton : Component
 
     public void Init() => button.OnClick.AddListener(() =>
     {
-        Log.Info("CLICK");
+        Log.Debug("CLICK");
         Activate?.Invoke(mode);
     });
 

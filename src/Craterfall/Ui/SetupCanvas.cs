@@ -9,10 +9,16 @@ public sealed class SetupCanvas : Component
 {
     public Button openPanelButton = null!;
     public SetupPanel setupPanel = null!;
+    /// <summary>What the gear opens instead of the settings now, if anything (in a match: the pause menu).</summary>
+    public Func<Action?>? openInstead;
 
     public SetupUICallbacks Init(SetupCallbacks? setupCallbacks)
     {
-        openPanelButton.OnClick.AddListener(() => setupPanel.Show(true));
+        openPanelButton.OnClick.AddListener(() =>
+        {
+            if (openInstead?.Invoke() is { } other) other();
+            else setupPanel.Show(true);
+        });
         return setupPanel.Init(setupCallbacks);
     }
 

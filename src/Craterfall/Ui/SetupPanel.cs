@@ -29,11 +29,11 @@ public sealed class SetupPanel : Component
     public Action? openConsent;
 
     readonly Dictionary<JoysticMode, ControlButton> buttonCollection = new();
-    SetupCallbacks setupCallbacks = new(null, null, null);
+    SetupCallbacks setupCallbacks = new();
 
     public SetupUICallbacks Init(SetupCallbacks? setupCallbacks)
     {
-        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks(null, null, null);
+        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks();
         buttonCollection.Clear();
         foreach (var b in controlButtons) buttonCollection[b.mode] = b;
         vibroButton.Activate = ChangeVibration;
@@ -55,7 +55,14 @@ public sealed class SetupPanel : Component
             b.Init();
         }
         Show(false);
-        return new SetupUICallbacks(OnVibrationChange, OnSoundChange, OnJoysticChange, musicSlider.OnActivate, effectsSlider.OnActivate);
+        return new SetupUICallbacks
+        {
+            onVibrationChange = OnVibrationChange,
+            onSoundChange = OnSoundChange,
+            OnjoysticModeChange = OnJoysticChange,
+            onMusicVolumeChange = musicSlider.OnActivate,
+            onEffectsVolumeChange = effectsSlider.OnActivate,
+        };
     }
 
     public bool IsShown => GameObject.ActiveSelf;
@@ -75,7 +82,7 @@ public sealed class SetupPanel : Component
 
     public void ChangeJoystic(JoysticMode mode)
     {
-        Log.Info("Change " + mode);
+        Log.Debug("Change " + mode);
         setupCallbacks.ChaingeJoystic(mode, false);
     }
 

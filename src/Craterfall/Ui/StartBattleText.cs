@@ -3,14 +3,16 @@ using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
 /// <summary>The banner that opens a match; in TEAM it also names the player's side in its colour.</summary>
 public sealed class StartBattleText : Component
 {
-    public const string RedTeamName = "红队";
-    public const string BlueTeamName = "蓝队";
+    /// <summary>The keys of the sides' names in the text tables.</summary>
+    public const string RedTeamName = "team.red";
+    public const string BlueTeamName = "team.blue";
 
     public GameObject? teamContainer;
     public Text? teamText;
@@ -39,7 +41,7 @@ public sealed class StartBattleText : Component
         teamContainer?.SetActive(team);
         if (!team || teamText is null) return;
         bool red = fieldCallbacks?.getTeamType() == TeamType.Red;
-        teamText.Value = red ? RedTeamName : BlueTeamName;
+        teamText.Value = UiTexts.Text(this, red ? RedTeamName : BlueTeamName);
         teamText.Color = red ? RedColor : BlueColor;
     }
 

@@ -34,11 +34,11 @@ public sealed class StartControllerSelector : Component
     public Ease scaleCurveUp = Ease.OutBack;
 
     readonly Dictionary<JoysticMode, ControlButton> buttonCollection = new();
-    SetupCallbacks setupCallbacks = new(null, null, null);
+    SetupCallbacks setupCallbacks = new();
 
     public void Init(SetupCallbacks? setupCallbacks)
     {
-        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks(null, null, null);
+        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks();
         buttonCollection.Clear();
         foreach (var b in controlButtons)
         {
@@ -69,7 +69,7 @@ public sealed class StartControllerSelector : Component
     public void ChangeJoystic(JoysticMode mode)
     {
         if (Selected) return;
-        Log.Info("Change " + mode);
+        Log.Debug("Change " + mode);
         setupCallbacks.ChaingeJoystic(mode, true);
         if (buttonCollection.TryGetValue(mode, out var chosen)) chosen.OnActivate(true);
         OnControlSelection();
@@ -99,7 +99,7 @@ public sealed class StartControllerSelector : Component
             .Append(panel.Transform.TweenScale(0f, scaleTimeDownTime).SetEase(scaleCurveDown))
             .AppendCallback(() => iconVisual.LocalScale = new Vector3(0f, 0f, 1f))
             .Append(iconVisual.Transform.TweenScale(3f, ScaleUpTime).SetEase(scaleCurveUp))
-            .AppendCallback(() => Log.Info("Icon flies to " + target))
+            .AppendCallback(() => Log.Debug("Icon flies to " + target))
             .Append(bg.TweenAlpha(0f, moveTime).SetEase(Ease.InOutSine))
             .Join(tweens.To(() => iconVisual.AnchoredPosition, v => iconVisual.AnchoredPosition = v, target, moveTime).SetEase(Ease.InOutSine))
             .Append(iconVisual.Transform.TweenScale(1f, scaleTimeDownTime).SetEase(scaleCurveDown))

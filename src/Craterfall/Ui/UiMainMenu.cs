@@ -5,6 +5,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Match;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -32,7 +33,10 @@ public sealed class UiMainMenu : Component
     public Button StartTeamButton = null!;
     /// <summary>The shop's entries: hidden until a shop screen is attached (<see cref="openShop"/>).</summary>
     public Button ShopButton = null!;
-    public Button shopButton2 = null!;
+    /// <summary>A second way into the shop; the game's menu has none (one SHOP button, the one with the marker).</summary>
+    public Button? shopButton2;
+    /// <summary>Closes the game.</summary>
+    public Button? QuitButton;
     public Text coinsT = null!;
     public Text Level = null!;
     public GameObject menuVisual = null!;
@@ -58,19 +62,20 @@ public sealed class UiMainMenu : Component
 
     public MainMenuUiCallbacks Init(Action<GameMode>? StartMatchAction, SkinCallbacks? skinCallbacks, Action<bool>? showSetupButton)
     {
-        this.StartMatchAction = Callbacks.Or(StartMatchAction);
-        this.showSetupButton = Callbacks.Or(showSetupButton);
+        this.StartMatchAction = StartMatchAction ?? Callbacks.Nothing<GameMode>(nameof(UiMainMenu) + "." + nameof(StartMatchAction));
+        this.showSetupButton = showSetupButton ?? Callbacks.Nothing<bool>(nameof(UiMainMenu) + "." + nameof(showSetupButton));
         shopCallbacks = skinCallbacks?.shopCallbacks;
         ShopButton.OnClick.AddListener(() => OpenShop(true));
-        shopButton2.OnClick.AddListener(() => OpenShop(true));
+        shopButton2?.OnClick.AddListener(() => OpenShop(true));
         bool hasShop = openShop is not null;
         ShopButton.GameObject.SetActive(hasShop);
-        shopButton2.GameObject.SetActive(hasShop);
+        shopButton2?.GameObject.SetActive(hasShop);
         StartSoloButton.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartSoloButtonMain.OnClick.AddListener(() => StartMatch(GameMode.SOLO));
         StartTeamButton.OnClick.AddListener(() => StartMatch(GameMode.TEAM));
+        QuitButton?.OnClick.AddListener(() => World.RequestQuit());
         Show(true);
-        return new MainMenuUiCallbacks(OnSessionCountChange);
+        return new MainMenuUiCallbacks { OnSessionCountChange = OnSessionCountChange };
     }
 
     public bool IsShown => GameObject.ActiveSelf;
@@ -134,7 +139,7 @@ public sealed class UiMainMenu : Component
         openShop?.Invoke(open);
     }
 
-    public void UpdateLevel(int level) => Level.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+    public void UpdateLevel(int level) => Level.Value = string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, "menu.level"), level + 1);
 
     public void UpdateCoins(int coins)
     {

@@ -29,6 +29,8 @@ public sealed class UiManager : Component
     public StartControllerSelector startSelector = null!;
     /// <summary>The revive offer; the in-game screen initialises it with the field's revive answer.</summary>
     public RevivePanel revivePanel = null!;
+    /// <summary>Esc, Start or the gear in a match: resume, settings, restart, quit to the menu.</summary>
+    public PauseMenu pauseMenu = null!;
     /// <summary>
     /// The keys of a match in progress: Esc or the pad's B opens the settings (which pause the
     /// game). The in-game screen may add its buttons. Anything shown over the match (the revive
@@ -42,9 +44,15 @@ public sealed class UiManager : Component
     Action<int, GameMode> inGameLevelInit = (_, _) => { };
     Action<bool> showInGame = _ => { };
     Action<bool> menuMusic = _ => { };
-    Action winSound = Callbacks.Or(null);
+    Action winSound = () => { };
     Tween? loadingFade;
     Tween? completeDelay;
+    /// <summary>From a level's load until its end screen: the gear and Esc pause the match.</summary>
+    bool matchRunning;
+    Action<bool> leaveMatch = _ => { };
+
+    /// <summary>True while a match is being played (the pause menu can be opened).</summary>
+    public bool IsMatchRunning => matchRunning;
 
     /// <summary>
     /// Wires every screen. The in-game screen is built apart: pass the record its own Init
@@ -58,24 +66,41 @@ public sealed class UiManager : Component
     {
         ArgumentNullException.ThrowIfNull(gamePlayCallbacks);
         ShowLoadingScreen(true);
-        this.menuMusic = Callbacks.Or(menuMusic);
-        this.winSound = Callbacks.Or(winSound);
+        this.menuMusic = menuMusic ?? Callbacks.Nothing<bool>(nameof(UiManager) + "." + nameof(menuMusic));
+        this.winSound = winSound ?? Callbacks.Nothing(nameof(UiManager) + "." + nameof(winSound));
         this.inGameCallbacks = inGameCallbacks ?? InGameUiCallbacks.Empty();
-        this.inGameLevelInit = Callbacks.Or(inGameLevelInit);
-        this.showInGame = Callbacks.Or(showInGame);
+        this.inGameLevelInit = inGameLevelInit ?? Callbacks.Nothing<int, GameMode>(nameof(UiManager) + "." + nameof(inGameLevelInit));
+        this.showInGame = showInGame ?? Callbacks.Nothing<bool>(nameof(UiManager) + "." + nameof(showInGame));
         startSelector.Init(setupCallbacks);
         var setupUiCallbacks = setupCanvas.Init(setupCallbacks);
         var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, setupCanvas.ShowSetupButton);
         // The settings button sits on its own canvas but belongs to the menu's walk for the keys.
-        mainMenu.keys.controls.Add(setupCanvas.openPanelButton);
-        matchKeys.onCancel = () => setupCanvas.OpenPanel(true);
+        mainMenu.keys.controls.Insert(0, setupCanvas.openPanelButton);
+        matchKeys.onCancel = OpenPauseMenu;
         matchKeys.cancelAction = Vehicles.PlayerAction.OpenSettings;
+        // In a match the gear pauses: the menu it opens has the settings and the ways out.
+        setupCanvas.openInstead = () => matchRunning ? OpenPauseMenu : null;
+        leaveMatch = gamePlayCallbacks.leaveMatch;
+        pauseMenu.Init(() => setupCanvas.OpenPanel(true), () => LeaveMatch(true), () => LeaveMatch(false));
+        revivePanel.shownChanged = shown => setupCanvas.ShowSetupButton(!shown);
+        // Esc over the revive offer pauses too; its countdown waits while the menu is open.
+        revivePanel.keys.onCancel = OpenPauseMenu;
+        revivePanel.keys.cancelAction = Vehicles.PlayerAction.OpenSettings;
         // The menu took the keys as it was built; the loading screen over it holds them until it goes.
         if (IsLoadingShown) loadingKeys.Focus();
         loadFader.Init(gamePlayCallbacks.goToMenu);
         var field = gamePlayCallbacks.gameFieldCallbacks;
         var winUiCallbacks = winPanel.Init(GoToMenu, gamePlayCallbacks.RestartLevel, field is null ? null : field.MultiplyCoins);
-        return new UiCallbacks(this.inGameCallbacks, setupUiCallbacks, mainMenucallbacks, OnLevelChange, OnCoinsChange, winUiCallbacks, loadFader.Fadeout);
+        return new UiCallbacks
+        {
+            inGameCallbacks = this.inGameCallbacks,
+            setupUiCallbacks = setupUiCallbacks,
+            mainMenucallbacks = mainMenucallbacks,
+            onLevelChange = OnLevelChange,
+            onCoinsChange = OnCoinsChange,
+            winUiCallbacks = winUiCallbacks,
+            FadeOut = loadFader.Fadeout,
+        };
     }
 
     public void OnDataLoaded(SaveDataCallbacks saveData)
@@ -131,17 +156,37 @@ public sealed class UiManager : Component
 
     public void GoToMenu() => loadFader.FadeIn(true, GameMode.SOLO);
 
+    /// <summary>Pauses the match in progress; nothing outside a match.</summary>
+    public void OpenPauseMenu()
+    {
+        if (matchRunning) pauseMenu.Show(true);
+    }
+
+    void LeaveMatch(bool restart)
+    {
+        if (!matchRunning) return;
+        matchRunning = false;
+        matchKeys.Release();
+        leaveMatch(restart);
+        if (!restart) GoToMenu();
+    }
+
     public void OnLevelLoad(int level, GameMode mode)
     {
         inGameLevelInit(level, mode);
         winPanel.OnLevelInit(level < 0);
         mainMenu.Show(false);
+        matchRunning = true;
         matchKeys.Focus();
     }
 
     public void OnLevelUnload()
     {
         completeDelay?.Kill();
+        matchRunning = false;
+        pauseMenu.Show(false);
+        // A match left from the pause menu over the revive offer takes the offer with it.
+        if (revivePanel.IsShown) revivePanel.OnRevive();
         matchKeys.Release();
         showInGame(false);
         winPanel.Show(null, false, false);
@@ -156,6 +201,8 @@ public sealed class UiManager : Component
     {
         ArgumentNullException.ThrowIfNull(results);
         completeDelay?.Kill();
+        matchRunning = false;
+        pauseMenu.Show(false);
         completeDelay = World.Tweens.Sequence().SetUpdate(true).SetTarget(this)
             .AppendInterval(CompleteDelay)
             .AppendCallback(() =>

@@ -18,7 +18,7 @@ public sealed class WaitingPanel : Component
             cgGroup.BlocksRaycasts = val;
             cgGroup.Interactable = val;
         }
-        Log.Info("SHOW PANEL " + val);
+        Log.Debug("SHOW PANEL " + val);
     }
 
     public void SetPlayer(int current, int maximum)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -25,16 +26,28 @@ public static class Widgets
         new Color(0.95f, 0.95f, 0.95f),
         new Color(0.5f, 0.5f, 0.55f, 0.55f));
 
+    /// <summary>The design every screen is laid out in: 1920×1080 canvas units (a 1280×720 window at two thirds of a pixel a unit).</summary>
+    public static readonly Vector2 DesignSize = new(1920f, 1080f);
+
     /// <summary>
-    /// A root canvas over the whole window, laid out for 1920×1080 and scaled by the window's
-    /// height: every screen is 1080 units tall, and wider or narrower windows gain or lose width
-    /// (1440 units at 4:3), which is where layouts must leave room.
+    /// The fewest pixels a canvas unit gets, whatever the interface scale: the smallest text
+    /// (<see cref="MinFontSize"/>) stays 12 pixels tall. Only a window too small for the whole
+    /// design at this scale goes below it, so that every screen still fits.
+    /// </summary>
+    public const float MinPixelsPerUnit = 0.4f;
+
+    /// <summary>
+    /// A root canvas over the window's safe area (above the banner's strip), with the whole
+    /// 1920×1080 design fitted into it: the smaller of the width and height ratios, times the
+    /// player's interface scale. A window of another shape adds room round the design (at 4:3
+    /// the canvas is 1920×1440, in a 4:5 portrait 1920×2400), never takes any away.
     /// </summary>
     public static Canvas Canvas(Scene scene, string name, int sortingOrder)
     {
         var canvas = scene.CreateObject(name).AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1920f, 1080f);
-        canvas.MatchWidthOrHeight = 1f;
+        canvas.ScaleMode = CanvasScaleMode.Fit;
+        canvas.ReferenceResolution = DesignSize;
+        canvas.MinScaleFactor = MinPixelsPerUnit;
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }
@@ -66,17 +79,32 @@ public static class Widgets
         return image;
     }
 
-    /// <summary>A text filling its box that lets pointers through to what lies under it.</summary>
+    /// <summary>
+    /// The smallest font size of the interface, in canvas units: at the smallest window the game
+    /// supports (800×600, where a unit is 0.42 pixels) it is still 12 pixels tall.
+    /// </summary>
+    public const float MinFontSize = 30f;
+
+    /// <summary>
+    /// A text filling its box that lets pointers through to what lies under it. A value written as
+    /// "@key" is the key of an interface text: the label shows it in the player's language and
+    /// follows a change of language (<see cref="LocalizedText"/>). Sizes below
+    /// <see cref="MinFontSize"/> are raised to it.
+    /// </summary>
     public static Text Label(RectTransform rect, string value, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
+        if (value.StartsWith(KeyMark)) rect.GameObject.AddComponent<LocalizedText>().Bind(value[1..]);
+        else text.Value = value;
+        text.FontSize = MathF.Max(fontSize, MinFontSize);
         text.Alignment = alignment;
         text.Color = color ?? LabelColor;
         text.RaycastTarget = false;
         return text;
     }
+
+    /// <summary>What marks a caption as the key of an interface text: "@menu.play".</summary>
+    public const char KeyMark = '@';
 
     /// <summary>A rounded button in a colour with a centred caption.</summary>
     public static Button Button(RectTransform rect, string caption, Color color, float fontSize = 34f, float cornerScale = 1.5f)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Physics;
+using Craterfall.Core;
 using Craterfall.Terrain;
 
 namespace Craterfall.Vehicles;
@@ -64,6 +65,19 @@ public sealed class BotController : Controller
     /// close it fights from round the top instead of clinging to the very point.
     /// </summary>
     public bool topHeld;
+
+    /// <summary>The launch angle the cannon is turning toward, degrees; NaN before the first aim.</summary>
+    public float aimAngle = float.NaN;
+    /// <summary>Aimed shots wait until this runs down: a new target or a refused shot starts it.</summary>
+    public float reactionTime;
+    /// <summary>Seconds in <see cref="BehaviourState.Focused"/> since the last shot worth taking.</summary>
+    public float noShotTime;
+    /// <summary>How the last aimed shot was judged.</summary>
+    public ShotVerdict lastVerdict = ShotVerdict.Clean;
+    /// <summary>The push floor of a blast's rim, as the match field applies it; jumps are judged with it.</summary>
+    public float minExplosionCoef = 0.35f;
+    /// <summary>The target of the last frame: a new one has to be taken in first.</summary>
+    [NotCopied] Vehicle? lastTarget;
 
     /// <summary>The draws of this bot; the scene's random source unless a test scripts one.</summary>
     [NotCopied] public GameRandom? random;
@@ -141,6 +155,11 @@ public sealed class BotController : Controller
         moveTarget = new Vector2(float.NaN, float.NaN);
         topHeld = false;
         direction = 0;
+        aimAngle = float.NaN;
+        reactionTime = 0;
+        noShotTime = 0;
+        lastVerdict = ShotVerdict.Clean;
+        lastTarget = null;
     }
 
     // ---- each frame ----
@@ -177,8 +196,9 @@ public sealed class BotController : Controller
             if (!(right.LengthSquared() > 1e-12f)) return;
             angle = AngleOf(right);
         }
+        aimAngle = angle;
         // The frame time enters twice (once here, once in the turn): a slow frame turns much less.
-        tankGun.SmoothRotate(angle, botSetup.rotateSpeedCanon * DeltaTime);
+        tankGun.SmoothRotate(angle, botSetup.rotateSpeedCanon * botSetup.turn * DeltaTime);
     }
 
     public void AIMove()
@@ -202,6 +222,14 @@ public sealed class BotController : Controller
 
         var nearest = playerCallback?.getNearestVehicle(parent!);
         target = IsTarget(nearest) ? nearest : null;
+        if (reactionTime > 0) reactionTime -= dt;
+        if (target != lastTarget)
+        {
+            // A new target is taken in before it is shot at.
+            lastTarget = target;
+            if (target is not null) reactionTime = MathF.Max(reactionTime, botSetup.reaction);
+        }
+        if (state != BehaviourState.Focused) noShotTime = 0;
 
         switch (state)
         {
@@ -350,19 +378,52 @@ public sealed class BotController : Controller
             return;
         }
         canStay = false;
+        bool line = false;
         var to = Vector2.Subtract(new Vector2(target.Transform.Position.X, target.Transform.Position.Y), Position2);
         if (to.LengthSquared() > 1e-12f)
         {
             var dir = Vector2.Normalize(to);
-            if (ShouldFire(dir))
-            {
-                // A shot held back for its own blast is no reason to stop: driving on finds a better line.
-                if (!HitsOwnGround()) canStay = true;
-            }
+            line = ShouldFire(dir);
+            // A line whose last judged shot was refused is no reason to stop: driving on finds a better one.
+            canStay = line && lastVerdict == ShotVerdict.Clean;
         }
-        if (canStay) TryToFire(AimedShot);
+        if (line) TryToFire(AimedShot);
+        // The pause between shots is no lack of a shot; a refused one, or no line at all, is.
+        if (line && lastVerdict == ShotVerdict.Clean) noShotTime = 0;
+        else noShotTime += DeltaTime;
+        if (lastVerdict != ShotVerdict.Clean && ActOnRefusal()) return;
         MoveToTarget(canStay);
     }
+
+    /// <summary>
+    /// A refused shot is a reason to move: closer for a shot that falls short or hits something
+    /// on the way, away from a target so near that the blast would throw the bot too, and after
+    /// long enough without a shot worth taking, off to another island. True when it jumped.
+    /// </summary>
+    bool ActOnRefusal()
+    {
+        if (noShotTime > botSetup.relocate && HasGround)
+        {
+            noShotTime = 0;
+            lastVerdict = ShotVerdict.Clean;
+            if (FindOppositeGround(true) || SearchOtherGround()) return true;
+            // No island in jumping reach: try the other end of this one.
+            direction = direction == 0 ? (Random.Range(0, 2) == 0 ? -1 : 1) : -direction;
+            curTime = Random.Range(minUpdatetime, maxUpdateTime);
+            return false;
+        }
+        if (curTime > 0) return false;
+        direction = lastVerdict switch
+        {
+            ShotVerdict.OwnBlast when target is not null && Distance(target) < botSetup.keep + globalStatsRadius => -TowardTarget(),
+            ShotVerdict.Teammate => direction == 0 ? TowardTarget() : direction,
+            _ => TowardTarget(),
+        };
+        curTime = Random.Range(1f, 2f);
+        return false;
+    }
+
+    float globalStatsRadius => globalStats?.bulletRadius ?? 0;
 
     /// <summary>Whether an aimed shot along <paramref name="dir"/> would do any good.</summary>
     bool ShouldFire(Vector2 dir)
@@ -454,7 +515,9 @@ public sealed class BotController : Controller
             direction = 0;
             return;
         }
-        direction = TowardTarget();
+        // Attacking, a bot does not close in on a target so near that its own blasts would throw it too.
+        bool tooClose = state == BehaviourState.Focused && target is not null && Distance(target) < botSetup.keep;
+        direction = tooClose ? -TowardTarget() : TowardTarget();
     }
 
     /// <summary>+1 or −1: whichever way along the surface brings the car nearer its target.</summary>
@@ -476,24 +539,46 @@ public sealed class BotController : Controller
     public bool TryToFire(float angle)
     {
         if (tankGun is null || !tankGun.CanFire() || !canFire) return false;
-        if (angle != AimedShot) tankGun.Rotate(angle);
-        else if (ignorefire || HitsOwnGround()) return false;
+        if (angle != AimedShot)
+        {
+            // A jump shot is taken only when the flight it starts ends on ground.
+            if (!JumpLands(angle)) return false;
+            tankGun.Rotate(angle);
+        }
+        else
+        {
+            if (ignorefire || reactionTime > 0 || !Settled()) return false;
+            lastVerdict = JudgeShot();
+            if (lastVerdict != ShotVerdict.Clean)
+            {
+                // Judged again only after the bot has had time to do something about it.
+                reactionTime = botSetup.reaction + JudgeRetry;
+                return false;
+            }
+        }
         fireTime = Random.Range(botSetup.minFireTime, botSetup.maxFireTime);
         canFire = false;
         Fire();
         return true;
     }
 
+    /// <summary>Seconds added to the reaction before a refused shot is judged again.</summary>
+    const float JudgeRetry = 0.25f;
+
+    /// <summary>The cannon has turned to within the settle tolerance of its aim.</summary>
+    bool Settled()
+    {
+        if (tankGun is null || float.IsNaN(aimAngle)) return false;
+        float off = MathF.Abs(Mathf.DeltaAngle(tankGun.Transform.Rotation, aimAngle));
+        return off <= botSetup.settle;
+    }
+
     float DownAngle() => AngleOf(-Up);
 
     // ---- ballistics ----
 
-    /// <summary>Rocket mass and gravity share as the weapons tuning sets them; the match may pass its own.</summary>
-    public float rocketMass = 0.1f;
-    public float rocketGravityScale = 0.85f;
-
-    /// <summary>How many steps of the arc near the muzzle <see cref="HitsOwnGround"/> checks.</summary>
-    const int ArcSteps = 6;
+    /// <summary>What the rockets are made of, as the weapons tuning builds them; the match may pass its own.</summary>
+    public Ballistics rocket = Ballistics.ShippedRocket;
 
     Vector2 Muzzle
     {
@@ -505,9 +590,13 @@ public sealed class BotController : Controller
     }
 
     /// <summary>The launch speed: the cannon's impulse on a rocket's mass.</summary>
-    float RocketSpeed => (tankGun?.stats?.fireDistance ?? 0) / MathF.Max(rocketMass, 1e-4f);
+    float RocketSpeed => rocket.SpeedOf(tankGun?.stats?.fireDistance ?? 0);
 
-    float RocketGravity => MathF.Abs(World.Physics.Gravity.Y) * rocketGravityScale;
+    float RocketGravity => MathF.Abs(World.Physics.Gravity.Y) * rocket.GravityScale;
+
+    float WaterLine => Transform.Position.Y - WaterHeight();
+
+    IReadOnlyCollection<Collider2D>? OwnColliders => parent?.colliders;
 
     /// <summary>
     /// The launch angle in degrees that lands a rocket fired at <paramref name="speed"/> on a point
@@ -529,36 +618,110 @@ public sealed class BotController : Controller
         return side > 0 ? deg : 180f - deg;
     }
 
-    /// <summary>
-    /// Whether a rocket leaving the cannon as it points now would first strike ground so near the
-    /// bot that the blast would throw the bot itself off its island.
-    /// </summary>
-    bool HitsOwnGround()
+    /// <summary>Whether any arc at <paramref name="speed"/> reaches a point <paramref name="to"/> away (drag left out, with a little to spare).</summary>
+    public static bool InReach(Vector2 to, float speed, float gravity)
     {
-        if (tankGun is null || globalStats is null) return false;
-        float reach = globalStats.bulletRadius + botSetup.selfBlastMargin;
-        if (!(reach > 0)) return false;
-        var self = Position2;
-        var p = Muzzle;
+        if (!(speed > 0)) return false;
+        if (!(gravity > 0)) return true;
+        // Drag takes a few per cent off the reach of a long flight.
+        float v2 = speed * speed * ReachShare;
+        float x = MathF.Abs(to.X);
+        return v2 * v2 - gravity * (gravity * x * x + 2 * to.Y * v2) >= 0;
+    }
+
+    /// <summary>The share of the drag-free squared speed counted on when judging reach.</summary>
+    const float ReachShare = 0.92f;
+
+    /// <summary>
+    /// Judges the aimed shot the cannon would fire now: follows the rocket's arc through the
+    /// islands and cars to its first touch and weighs its blast. Refused: a target no arc can
+    /// reach; a blast that would throw the bot itself; one that would throw a teammate; one that
+    /// ends in the sea, in the sky, or far from the target (something in the way).
+    /// </summary>
+    public ShotVerdict JudgeShot()
+    {
+        if (tankGun is null || target is null || globalStats is null) return ShotVerdict.Clean;
+        var muzzle = Muzzle;
+        var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        float speed = RocketSpeed;
+        if (!InReach(at - muzzle, speed, RocketGravity)) return ShotVerdict.OutOfReach;
         var dir = tankGun.Transform.Right;
-        if (!(dir.LengthSquared() > 1e-12f)) return false;
-        var v = Vector2.Normalize(dir) * RocketSpeed;
-        var g = new Vector2(0, -RocketGravity);
-        // Step the arc until it has left the blast range; near the muzzle it is almost straight.
-        float dt = v.Length() > 1e-3f ? reach / v.Length() / (ArcSteps / 2f) : 0.05f;
-        for (int i = 1; i <= ArcSteps; i++)
+        if (!(dir.LengthSquared() > 1e-12f)) return ShotVerdict.Wasted;
+        var flight = RocketArc.Predict(World.Physics, muzzle, Vector2.Normalize(dir) * speed, rocket, WaterLine, OwnColliders);
+        return Weigh(flight, at);
+    }
+
+    /// <summary>What the blast at the end of <paramref name="flight"/> would do, for a target at <paramref name="at"/>.</summary>
+    public ShotVerdict Weigh(ArcResult flight, Vector2 at)
+    {
+        float radius = globalStats?.bulletRadius ?? 0;
+        if (!flight.Hit) return ShotVerdict.Wasted;
+        if (Vector2.Distance(flight.Point, Position2) <= radius + botSetup.selfBlastMargin) return ShotVerdict.OwnBlast;
+        if (HitsTeammate(flight.Point, radius)) return ShotVerdict.Teammate;
+        bool onTarget = target is not null && flight.TouchedObject == target.GameObject;
+        if (!onTarget && Vector2.Distance(flight.Point, at) > radius + botSetup.missCoef) return ShotVerdict.Wasted;
+        return ShotVerdict.Clean;
+    }
+
+    [NotCopied] readonly List<Collider2D> overlap = new();
+
+    bool HitsTeammate(Vector2 point, float radius)
+    {
+        var own = parent?.playerInfo.teamType ?? TeamType.None;
+        if (own == TeamType.None) return false;
+        overlap.Clear();
+        World.Physics.OverlapCircleAll(point, radius, 1 << FireManager.carLayer, overlap);
+        foreach (var c in overlap)
         {
-            float t = i * dt;
-            var next = Muzzle + v * t + 0.5f * g * t * t;
-            var seg = next - p;
-            float len = seg.Length();
-            if (len > 1e-5f && World.Physics.Raycast(p, seg / len, len, groundLayer) is { } hit)
-                return Vector2.Distance(hit.Point, self) <= reach;
-            p = next;
-            if (Vector2.Distance(p, self) > reach) return false;
+            var v = c.GetComponentInParent<Vehicle>();
+            if (v is not null && v != parent && !v.isDead && v.playerInfo.teamType == own) return true;
         }
+        overlap.Clear();
         return false;
     }
+
+    /// <summary>
+    /// Whether a jump shot at <paramref name="angle"/> would carry the bot onto ground: on an
+    /// island, the blast of a shot at its own feet throws it; in the air, the recoil pushes it.
+    /// The car's flight is followed to its landing; one that ends in the sea (or nowhere) is no jump.
+    /// </summary>
+    public bool JumpLands(float angle)
+    {
+        // The autopilot's brain rides on the player's car and judges with that car's body.
+        var body = rb ?? parent?.controller?.rb;
+        if (tankGun is null || globalStats is null || body is null) return true;
+        float rad = angle * Mathf.Deg2Rad;
+        var aim = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var self = Position2;
+        Vector2 velocity;
+        var start = self;
+        if (HasGround)
+        {
+            var shot = RocketArc.Predict(World.Physics, Muzzle, aim * RocketSpeed, rocket, WaterLine, OwnColliders, seconds: 1f);
+            if (!shot.Hit) return false;
+            float d = Vector2.Distance(shot.Point, self);
+            float radius = globalStats.bulletRadius;
+            if (d > radius) return false;
+            float factor = MathF.Max(1 - d / radius, minExplosionCoef);
+            var away = d > 1e-4f ? (self - shot.Point) / d : Up;
+            velocity = away * factor * globalStats.explosionJumpForce / MathF.Max(body.Mass, 1e-4f);
+            // The flight is followed from just clear of the surface it leaves (a fall back onto it is a landing too).
+            start = self + Up * LiftOff;
+        }
+        else velocity = -aim * globalStats.jumpForce / MathF.Max(body.Mass, 1e-4f);
+        var car = new Ballistics(body.Mass, body.GravityScale, body.LinearDamping, CarRadius);
+        var landing = RocketArc.Predict(World.Physics, start, velocity, car, WaterLine, null, RocketArc.GroundOnly, JumpSeconds);
+        return landing.End == ArcEnd.Ground;
+    }
+
+    /// <summary>How far a thrown car's flight is followed, in seconds.</summary>
+    const float JumpSeconds = 4f;
+
+    /// <summary>The circle a flying car sweeps: about a third of its length.</summary>
+    const float CarRadius = 0.4f;
+
+    /// <summary>How far above its ride height a thrown car's flight is taken up: clear of the surface it leaves.</summary>
+    const float LiftOff = 0.5f;
 
     static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg;
 
@@ -684,3 +847,19 @@ public sealed class BotController : Controller
 
     GlobalStats Tuning => globalStats ?? throw new InvalidOperationException($"{this} was not initialised.");
 }
+
+/// <summary>How an aimed shot was judged before it was fired.</summary>
+public enum ShotVerdict
+{
+    /// <summary>Worth taking.</summary>
+    Clean,
+    /// <summary>No arc of this cannon reaches the target.</summary>
+    OutOfReach,
+    /// <summary>The blast would throw the shooter itself.</summary>
+    OwnBlast,
+    /// <summary>The blast would throw a teammate.</summary>
+    Teammate,
+    /// <summary>It would end in the sea, in the sky, or far from the target.</summary>
+    Wasted,
+}
+

@@ -40,8 +40,21 @@ public sealed class BotSetups
     public float maxAttackDistance = 56f;
     /// <summary>Distance from the island's highest point that counts as having reached it.</summary>
     public float heightPointDistance = 1.5f;
-    /// <summary>An aimed shot whose first hit is own ground within the blast radius plus this of the bot is held back.</summary>
+    /// <summary>An aimed shot whose predicted blast lands within the blast radius plus this of the bot is held back.</summary>
     public float selfBlastMargin = 1f;
+
+    // ---- designer values by difficulty: the value at difficulty 0 and at 10, straight between ----
+
+    /// <summary>An aimed shot leaves only when the cannon is this close to its aim, degrees.</summary>
+    public DifficultyRange settleDegrees = new(12, 2);
+    /// <summary>Multiplies <see cref="rotateSpeedCanon"/>: how fast the cannon turns.</summary>
+    public DifficultyRange turnRate = new(0.6f, 1.6f);
+    /// <summary>Seconds between seeing a new target (or having a shot refused) and the next aimed shot.</summary>
+    public DifficultyRange reactionSeconds = new(0.9f, 0.15f);
+    /// <summary>Seconds without a shot worth taking before the bot looks for another spot or island.</summary>
+    public DifficultyRange relocateSeconds = new(7, 2.5f);
+    /// <summary>While attacking, a target nearer than this is backed away from rather than closed on.</summary>
+    public DifficultyRange keepDistance = new(4, 6.5f);
 
     // ---- derived from the difficulty ----
 
@@ -64,10 +77,18 @@ public sealed class BotSetups
     /// <summary>Seconds in the air before the bot steers toward an island.</summary>
     public float maxIgnoreJumpTime = 6;
 
+    /// <summary>Derived from the ranges above for the difficulty in force.</summary>
+    public float settle = 12, turn = 0.6f, reaction = 0.9f, relocate = 7, keep = 4;
+
     /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
     public void RecalculateDifficultValues(int d)
     {
         difficult = d;
+        settle = settleDegrees.At(d);
+        turn = turnRate.At(d);
+        reaction = reactionSeconds.At(d);
+        relocate = relocateSeconds.At(d);
+        keep = keepDistance.At(d);
         serachGroundDistance = 5f * d;
         chanceToChangeIsland = 10 - d;
         chanceAirFIre = 10 - d;
@@ -105,4 +126,11 @@ public sealed class BotSetups
 
     /// <summary>A copy of the designer values (the derived ones come with it, as they stand).</summary>
     public BotSetups Clone() => (BotSetups)MemberwiseClone();
+}
+
+/// <summary>A designer value that changes with the difficulty: <see cref="At0"/> at 0, <see cref="At10"/> at 10, straight between.</summary>
+[Serializable]
+public readonly record struct DifficultyRange(float At0, float At10)
+{
+    public float At(int difficulty) => At0 + (At10 - At0) * Math.Clamp(difficulty, 0, 10) / 10f;
 }

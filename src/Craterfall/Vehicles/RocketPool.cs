@@ -67,7 +67,7 @@ public sealed class RocketPool : Component, IUpdatable
     {
         if (pool.Count <= 1)
         {
-            Log.Info("PULL REGEN " + (parent?.GameObject.Name ?? Name));
+            Log.Debug("PULL REGEN " + (parent?.GameObject.Name ?? Name));
             AddToPull(growBy);
         }
         if (!pool.TryDequeue(out var rocket)) return null;

@@ -141,9 +141,9 @@ public sealed class Vehicle : Component, IUpdatable, IFixedUpdatable, ILateUpdat
     {
         if (isDead) return false;
         if (ignoreDamage) damage = 0;
-        Log.Info("GetDamage 0" + damage);
+        Log.Debug("GetDamage 0" + damage);
         if (!(damage > 0) || curInvulTime > 0) return false;
-        Log.Info("GetDamage " + damage);
+        Log.Debug("GetDamage " + damage);
         curInvulTime = invulTime;
         currentStats.hp = MathF.Max(0, currentStats.hp - damage);
         bool killed = currentStats.hp <= 0;
@@ -159,7 +159,7 @@ public sealed class Vehicle : Component, IUpdatable, IFixedUpdatable, ILateUpdat
         if (isDead) return;
         audioSystem?.OnReset();
         isDrown = !rocketDien;
-        Log.Info("Die");
+        Log.Debug("Die");
         isDead = true;
         controller?.CancelPendingPush();
         if (rocketDien) RocketDie();

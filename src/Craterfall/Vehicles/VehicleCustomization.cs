@@ -186,7 +186,7 @@ public sealed class VehicleCustomization : Component
         if (body is not null) Write(body.stats);
         if (wheels.Count > 0 && wheels[0] is not null) Write(wheels[0].stats);
         if (canon is not null) Write(canon.stats);
-        Log.Info("UPDATEINFO");
+        Log.Debug("UPDATEINFO");
     }
 
     void Write(Dictionary<StatType, float> partStats)

@@ -116,7 +116,7 @@ public sealed class DebugGameTests : IDisposable
     }
 
     [Fact]
-    public void InAMatchTheSettingsOpenWithTheBoundKeyAndBackClosesThem()
+    public void InAMatchTheBoundKeyPausesAndBackResumes()
     {
         var scene = Open(debug: false);
         Run(scene, AdManager.ProceedDelaySeconds + 1.5f);
@@ -125,19 +125,19 @@ public sealed class DebugGameTests : IDisposable
         Assert.True(Craterfall.Tests.Ui.ScreenFixture.Press(ui.startSelector.controlButtons[0].button));
         Run(scene, 3f);
         Assert.True(ui.setupCanvas.IsShown);
-        var settings = ui.setupCanvas.setupPanel;
+        var pause = ui.pauseMenu;
         Run(scene, 0.1f, Key.Escape);
-        Assert.True(settings.IsShown);
-        Assert.Equal("Setup Panel", ScreenFocus.Of(scene).Top?.Name);
+        Assert.True(pause.IsShown);
+        Assert.Equal("Pause Menu", ScreenFocus.Of(scene).Top?.Name);
         Run(scene, 0.1f, Key.Escape);
-        Assert.False(settings.IsShown);
+        Assert.False(pause.IsShown);
 
         var page = scene.RootObjects.Select(o => o.GetComponentInChildren<ControlsPage>(includeInactive: true)).First(p => p is not null)!;
         page.bindings.Bind(PlayerAction.OpenSettings, BindingSlot.Keyboard, InputBinding.OfKey(PlayerAction.OpenSettings, Key.P));
         Run(scene, 0.1f, Key.Escape);
-        Assert.False(settings.IsShown);
+        Assert.False(pause.IsShown);
         Run(scene, 0.1f, Key.P);
-        Assert.True(settings.IsShown);
+        Assert.True(pause.IsShown);
     }
 
     [Fact]

@@ -36,6 +36,21 @@ public static class HostProcess
     /// <summary>Runs the game with <paramref name="args"/>, under <paramref name="wrapper"/> (a program and its own arguments) when given.</summary>
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IReadOnlyList<string>? wrapper = null)
     {
+        using var process = Start(args, wrapper);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not finish within {timeout.TotalSeconds} s. Output so far: {output.Result} {errors.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; the caller reads its output and ends it.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null)
+    {
         Assert.True(File.Exists(DesktopDll), $"The game was not built next to the tests: {DesktopDll}");
         var start = new ProcessStartInfo
         {
@@ -53,15 +68,6 @@ public static class HostProcess
         start.ArgumentList.Add(DesktopDll);
         foreach (var a in args) start.ArgumentList.Add(a);
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"The game did not finish within {timeout.TotalSeconds} s. Output so far: {output.Result} {errors.Result}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return Process.Start(start)!;
     }
 }

@@ -80,6 +80,22 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConsoleLeavesTheDebugLinesToTheLogFileUnlessAskedForThem(bool verbose)
+    {
+        string[] args = ["--headless", "--frames", "300", "--data-dir", DataDir];
+        var run = HostProcess.Run(verbose ? [.. args, "--verbose"] : args, Timeout);
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        string log = File.ReadAllText(Path.Combine(DataDir, LogFiles.FileName));
+        // The sound system's start-up line is one of the game's own debug lines.
+        Assert.Contains("DEBUG TrueLOAD SOUND", log);
+        Assert.Equal(verbose, run.Output.Contains("TrueLOAD SOUND"));
+        Assert.Contains("300 frames", run.Output);
+    }
+
+    [Theory]
     [InlineData("--no-such-flag", "Unknown option '--no-such-flag'")]
     [InlineData("--headless --frames 5 --screenshot x.png", "cannot be used with --headless")]
     public void ABadCommandLineExplainsItselfAndShowsTheUsage(string line, string reason)

@@ -36,7 +36,7 @@ public sealed class FakeAds
     public readonly List<(PLACEMENT_TYPE Placement, RewardedAdType Type)> shown = new();
     readonly List<Action<bool, RewardedAdType>> listeners = new();
 
-    public AdCallbacks Callbacks() => new(listeners.Add, null, null, (p, t) => shown.Add((p, t)), null, () => canTakeReward);
+    public AdCallbacks Callbacks() => new() { SubscribeOnAdClosed = listeners.Add, ShowReward = (p, t) => shown.Add((p, t)), CanTakeReward = () => canTakeReward };
 
     /// <summary>A rewarded ad closes, paid or not; every listener hears it.</summary>
     public void Close(bool rewarded, RewardedAdType type)
@@ -58,19 +58,24 @@ public sealed class HudLog
 
     public UiCallbacks Callbacks()
     {
-        var inGame = new InGameUiCallbacks(
-            (who, change) => { states.Add((who.playerInfo.id, change)); calls.Add("state " + change); },
-            () => calls.Add("showRevive"),
-            () => calls.Add("onRevive"),
-            (killer, victim) => kills.Add((killer?.id, victim.id)),
-            (kind, victim, n) => frags.Add((kind, victim.playerInfo.id, n)),
-            null, null,
-            (present, total) => loaded.Add((present, total)),
-            on => lobby.Add(on),
-            null, null,
-            () => calls.Add("stopTimer"));
-        return new UiCallbacks(inGame, new SetupUICallbacks(null, null, null), new MainMenuUiCallbacks(null), null, null,
-            new WinUiCallbacks(n => multiplied.Add(n)), null);
+        var inGame = new InGameUiCallbacks
+        {
+            updatePlayerUiState = (who, change) => { states.Add((who.playerInfo.id, change)); calls.Add("state " + change); },
+            showRevive = () => calls.Add("showRevive"),
+            onRevive = () => calls.Add("onRevive"),
+            updateKillLog = (killer, victim) => kills.Add((killer?.id, victim.id)),
+            onFrag = (kind, victim, n) => frags.Add((kind, victim.playerInfo.id, n)),
+            onPlayerLoaded = (present, total) => loaded.Add((present, total)),
+            OnStartPlayerLoad = on => lobby.Add(on),
+            StopReviveTimer = () => calls.Add("stopTimer"),
+        };
+        return new UiCallbacks
+        {
+            inGameCallbacks = inGame,
+            setupUiCallbacks = new SetupUICallbacks(),
+            mainMenucallbacks = new MainMenuUiCallbacks(),
+            winUiCallbacks = new WinUiCallbacks { onMultiplyCoins = n => multiplied.Add(n) },
+        };
     }
 }
 
@@ -114,8 +119,10 @@ public sealed class MatchFixture
         team = (GameModeTeam)field.gameModeBase[GameMode.TEAM];
         field.analytics = analytics;
         field.vibrate = buzzes.Add;
-        var save = new SaveDataCallbacks(null, null, null, null, n => coinsAdded += n, null, null, null, null, null, null, null, null,
-            null, null, null, null, null, null, null, null);
+        var save = new SaveDataCallbacks
+        {
+            addCoins = n => coinsAdded += n,
+        };
         Action<MatchResults, bool> onGameOver = (r, win) => gameOvers.Add((r, win));
         if (realWeapons)
         {
@@ -126,7 +133,7 @@ public sealed class MatchFixture
             effects.Init();
             callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, effects, rockets, onGameOver);
         }
-        else callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, new FireCallbacks(null, null), _ => null, onGameOver);
+        else callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, new FireCallbacks(), _ => null, onGameOver);
         field.Subscribe(hud.Callbacks());
     }
 

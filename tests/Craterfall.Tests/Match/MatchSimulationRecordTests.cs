@@ -23,13 +23,61 @@ public class MatchSimulationRecordTests
         using var doc = JsonDocument.Parse(json);
         var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(["seed", "level", "mode", "autopilot", "result", "place", "players", "durationSeconds", "frags", "shots", "playerShots",
-            "digs", "revives", "coins", "islandChanges", "deaths", "maxIdleSeconds", "errorCount", "errors"], names);
+            "digs", "revives", "coins", "islandChanges", "deaths", "calmSeconds", "maxIdleSeconds", "errorCount", "errors"], names);
         Assert.Equal("win", doc.RootElement.GetProperty("result").GetString());
         Assert.Equal(93.46, doc.RootElement.GetProperty("durationSeconds").GetDouble());
         Assert.Equal(["KILL", "LONGSHOT", "DUCKHUNTER", "INAIR", "SUNK"], doc.RootElement.GetProperty("frags").EnumerateObject().Select(p => p.Name));
         Assert.Equal(2, doc.RootElement.GetProperty("frags").GetProperty("SUNK").GetInt32());
         // An error's stack trace stays in the log; the record keeps its first line.
         Assert.Equal("boom 0", doc.RootElement.GetProperty("errors")[0].GetString());
+    }
+
+    [Fact]
+    public void DeathsAreCountedByCauseForTheBotsAndThePlayerApart()
+    {
+        var r = Record(MatchOutcome.Lose, 80);
+        r.autopilot = MatchSetup.IdleAutopilot;
+        r.botDeaths.blast = 3;
+        r.botDeaths.pushed = 2;
+        r.botDeaths.ownBlast = 1;
+        r.playerDeaths.water = 1;
+        r.calmSeconds = 12.345f;
+        using var doc = JsonDocument.Parse(r.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal("idle", root.GetProperty("autopilot").GetString());
+        var bots = root.GetProperty("deaths").GetProperty("bots");
+        Assert.Equal(["blast", "pushed", "ownBlast", "water"], bots.EnumerateObject().Select(p => p.Name));
+        Assert.Equal((3, 2, 1, 0), (bots.GetProperty("blast").GetInt32(), bots.GetProperty("pushed").GetInt32(),
+            bots.GetProperty("ownBlast").GetInt32(), bots.GetProperty("water").GetInt32()));
+        Assert.Equal(1, root.GetProperty("deaths").GetProperty("player").GetProperty("water").GetInt32());
+        Assert.Equal(12.35, root.GetProperty("calmSeconds").GetDouble());
+    }
+
+    [Fact]
+    public void TheSummaryGivesOwnBlastSharesAndTheShareOfMatchesThatDraggedOn()
+    {
+        var summary = new MatchSummary();
+        var a = Record(MatchOutcome.Win, 90);
+        a.botDeaths.ownBlast = 1;
+        a.botDeaths.blast = 3;
+        a.playerDeaths.ownBlast = 1;
+        a.calmSeconds = MatchSummary.StalemateSeconds;
+        var b = Record(MatchOutcome.Lose, 70);
+        b.mode = GameMode.TEAM;
+        b.botDeaths.pushed = 4;
+        b.playerDeaths.blast = 1;
+        b.calmSeconds = MatchSummary.StalemateSeconds - 1;
+        summary.Add(a);
+        summary.Add(b);
+        using var doc = JsonDocument.Parse(summary.ToJson(wallSeconds: 1));
+        var root = doc.RootElement;
+        Assert.Equal(5, root.GetProperty("autopilot").GetInt32());
+        Assert.Equal(0.13, root.GetProperty("botOwnBlastShare").GetDouble());
+        Assert.Equal(0.5, root.GetProperty("playerOwnBlastShare").GetDouble());
+        Assert.Equal(0.5, root.GetProperty("stalemateShare").GetDouble());
+        Assert.Equal(1, root.GetProperty("byMode").GetProperty("SOLO").GetProperty("winRate").GetDouble());
+        Assert.Equal(0, root.GetProperty("byMode").GetProperty("TEAM").GetProperty("winRate").GetDouble());
+        Assert.Equal(70, root.GetProperty("byLevel").GetProperty("meadow").GetProperty("p90DurationSeconds").GetDouble());
     }
 
     [Fact]
@@ -72,10 +120,22 @@ public class MatchSimulationRecordTests
     [Fact]
     public void APlanVisitsEveryLevelInEveryModeAndStartsFromTheRunsOwnSeed()
     {
-        var plan = MatchPlan.Make(5, seed: 3, ["a", "b"], [GameMode.SOLO, GameMode.TEAM], autopilot: 8, botDifficulty: null);
+        var plan = MatchPlan.Make(5, seed: 3, ["a", "b"], [GameMode.SOLO, GameMode.TEAM], autopilot: 8, botDifficulty: null).ToList();
         Assert.Equal(["a SOLO", "a TEAM", "b SOLO", "b TEAM", "a SOLO"], plan.Select(s => $"{s.Level} {s.Mode}"));
         Assert.Equal(3, plan[0].Seed);
         Assert.Equal(plan.Count, plan.Select(s => s.Seed).Distinct().Count());
         Assert.All(plan, s => Assert.Equal(8, s.Autopilot));
+    }
+
+    [Fact]
+    public void ThePlanOfTheLongestRunIsMadeAsItIsPlayed()
+    {
+        // The whole plan of the largest count, made up front, would be a list of int.MaxValue setups.
+        var plan = MatchPlan.Make(int.MaxValue, seed: 1, ["a", "b", "c"], [GameMode.SOLO, GameMode.TEAM], autopilot: 5, botDifficulty: null);
+
+        var third = plan.Skip(2).First();
+
+        Assert.Equal(("b", GameMode.SOLO, 1 + 2 * MatchPlan.SeedStep), (third.Level, third.Mode, third.Seed));
+        Assert.Equal(third.Seed, MatchPlan.At(2, 1, ["a", "b", "c"], [GameMode.SOLO, GameMode.TEAM], 5, null).Seed);
     }
 }

@@ -21,6 +21,8 @@ public class MatchSimulationTests
     [InlineData("twin_towers", GameMode.TEAM, 4)]
     public void AShortSeededMatchPlaysWithoutErrorsAndTheAutopilotDrivesAndShoots(string level, GameMode mode, int seed)
     {
+        // Strict: a record member the match scene forgot to wire throws, and counts as an error.
+        using var strict = Callbacks.StrictScope();
         var record = Simulation.Value.Run(Short(level, mode, seed, 45));
 
         Assert.True(record.errorCount == 0, string.Join("\n", record.errors));
@@ -31,6 +33,20 @@ public class MatchSimulationTests
         Assert.True(record.shots > record.playerShots, record.ToJson());
         Assert.True(record.digs > 0, record.ToJson());
         Assert.InRange(record.maxIdleSeconds, 0, 15);
+    }
+
+    [Fact]
+    public void AnIdlePlayerNeverShootsAndDeclinesTheReviveSoItsFirstDeathEndsTheMatch()
+    {
+        var record = Simulation.Value.Run(Short("skybridge", GameMode.SOLO, 5, 300) with { Autopilot = MatchSetup.IdleAutopilot });
+
+        Assert.True(record.errorCount == 0, string.Join("\n", record.errors));
+        Assert.Equal(0, record.playerShots);
+        Assert.Equal(0, record.revives);
+        // Waiting is no way to win: the match ends with the car's one death (or it times out unhurt).
+        if (record.result == MatchOutcome.Lose) Assert.Equal(1, record.playerDeaths.Total);
+        Assert.InRange(record.playerDeaths.Total, 0, 1);
+        Assert.Contains("\"autopilot\":\"idle\"", record.ToJson());
     }
 
     [Fact]
@@ -55,6 +71,7 @@ public class MatchSimulationTests
     [Fact]
     public void TheMatchSceneShowsTheResultAndAgainPlaysTheLevelAfresh()
     {
+        using var strict = Callbacks.StrictScope();
         using var folder = new TempFolder();
         using var services = TestServices.Create(folder.Path);
         var context = new SceneContext(new SceneOptions { Seed = 5 }, Path.Combine(AppContext.BaseDirectory, "content"), folder.Path, services)

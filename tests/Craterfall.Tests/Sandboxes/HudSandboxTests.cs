@@ -92,7 +92,7 @@ public sealed class HudSandboxTests : IDisposable
         var counter = sandbox.panel.playerCounter!;
         Assert.True(counter.teamContainer!.ActiveSelf);
         Assert.Equal(sandbox.cars.Count, int.Parse(counter.redPlayersCount!.Value) + int.Parse(counter.bluePlayersCount!.Value));
-        Assert.Equal(StartBattleText.RedTeamName, sandbox.panel.startbattle!.teamText!.Value);
+        Assert.Equal("RED TEAM", sandbox.panel.startbattle!.teamText!.Value);
     }
 
     [Fact]

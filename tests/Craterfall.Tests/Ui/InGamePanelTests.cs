@@ -7,7 +7,7 @@ namespace Craterfall.Tests.Ui;
 public class InGamePanelTests
 {
     [Theory]
-    [InlineData(-1, "TUTORIAl")]
+    [InlineData(-1, "TUTORIAL")]
     [InlineData(0, "LEVEL 1")]
     [InlineData(9, "LEVEL 10")]
     public void TheTitleNamesTheLevelAndTheFragsStartAtZero(int level, string title)
@@ -22,7 +22,7 @@ public class InGamePanelTests
     public void InitHidesThePanelUntilALevelStarts()
     {
         var hud = new HudFixture();
-        hud.Panel.Init(new Craterfall.Core.GameFieldCallbacks(null, null, null));
+        hud.Panel.Init(new Craterfall.Core.GameFieldCallbacks());
         Assert.False(hud.Panel.IsShown);
         Assert.False(hud.Panel.namePanel!.isShowed);
     }
@@ -161,8 +161,8 @@ public class InGamePanelTests
     }
 
     [Theory]
-    [InlineData(GameMode.TEAM, TeamType.Red, "红队")]
-    [InlineData(GameMode.TEAM, TeamType.Blue, "蓝队")]
+    [InlineData(GameMode.TEAM, TeamType.Red, "RED TEAM")]
+    [InlineData(GameMode.TEAM, TeamType.Blue, "BLUE TEAM")]
     [InlineData(GameMode.SOLO, TeamType.None, null)]
     public void TheStartBannerNamesThePlayersSideInItsColour(GameMode mode, TeamType team, string? text)
     {

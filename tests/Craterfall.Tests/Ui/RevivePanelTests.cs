@@ -73,9 +73,40 @@ public class RevivePanelTests
         Assert.Empty(f.ReviveAnswers);
         Assert.Null(f.Scene.Ui.Selected);
 
+        f.Wait(OfferGuard.DefaultDelay);
+        Assert.Empty(f.ReviveAnswers);
         f.Tick(1, Key.Down); // brings the selection in, on the revive button
         Assert.Equal(f.Ui.revivePanel.reviveButton.GameObject, f.Scene.Ui.Selected);
         f.Tick(1, Key.Enter);
+        Assert.Equal([true], f.ReviveAnswers);
+    }
+
+    [Fact]
+    public void APressBegunBeforeTheOfferOrWhileItArmsNeverPressesIt()
+    {
+        var f = new ScreenFixture();
+        f.Ui.OnDataLoaded(f.SaveData());
+        f.Wait(UiManager.LoadingFadeTime);
+        var at = ScreenFixture.Along(f.Ui.revivePanel.reviveButton.GetComponent<RectTransform>()!, 0.5f);
+        // Held down on the field as the offer comes up under the cursor, let go once it is armed.
+        f.Mouse(at, true);
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Mouse(at, true);
+        f.Wait(OfferGuard.DefaultDelay);
+        f.Mouse(at, false);
+        Assert.Empty(f.ReviveAnswers);
+
+        // A fresh click while it arms: the press began on a control that could not be used.
+        f.Callbacks.inGameCallbacks.onRevive();
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Mouse(at, true);
+        f.Wait(OfferGuard.DefaultDelay);
+        f.Mouse(at, false);
+        Assert.Empty(f.ReviveAnswers);
+
+        // Once armed, a click answers.
+        f.Mouse(at, true);
+        f.Mouse(at, false);
         Assert.Equal([true], f.ReviveAnswers);
     }
 

@@ -158,38 +158,6 @@ public class SetupPanelTests
     }
 
     [Fact]
-    public void EscapeInAMatchOpensTheSettingsAndPausesButNotOverTheReviveOffer()
-    {
-        var f = new ScreenFixture();
-        var panel = f.Ui.setupCanvas.setupPanel;
-        f.Ui.OnLevelLoad(3, GameMode.SOLO);
-        f.Tick();
-        f.Tick(1, Key.Escape);
-        Assert.True(panel.IsShown);
-        Assert.Equal(0f, f.Scene.Time.TimeScale);
-        f.Tick();
-        f.Tick(1, Key.Escape);
-        Assert.False(panel.IsShown);
-        Assert.Equal(1f, f.Scene.Time.TimeScale);
-
-        // The revive offer is on top and answers only to its buttons: Esc neither declines nor opens the settings.
-        PauseReasons.Of(f.Scene).Hold(PauseReason.ReviveOffer);
-        f.Callbacks.inGameCallbacks.showRevive();
-        f.Tick();
-        f.Tick(1, Key.Escape);
-        f.Pad(System.Numerics.Vector2.Zero, PadButton.B);
-        Assert.False(panel.IsShown);
-        Assert.Empty(f.ReviveAnswers);
-
-        // Once the offer is answered, Esc opens the settings again.
-        f.Callbacks.inGameCallbacks.onRevive();
-        PauseReasons.Of(f.Scene).Release(PauseReason.ReviveOffer);
-        f.Tick();
-        f.Tick(1, Key.Escape);
-        Assert.True(panel.IsShown);
-    }
-
-    [Fact]
     public void EscapeOutsideAMatchDoesNotOpenTheSettings()
     {
         var f = new ScreenFixture();

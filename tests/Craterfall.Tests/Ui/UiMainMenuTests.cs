@@ -81,10 +81,11 @@ public class UiMainMenuTests
     }
 
     [Fact]
-    public void TheShopButtonsWaitForAShopScreen()
+    public void TheOneShopButtonWaitsForAShopScreen()
     {
         var f = new ScreenFixture();
         Assert.False(f.Ui.mainMenu.ShopButton.GameObject.ActiveSelf);
-        Assert.False(f.Ui.mainMenu.shopButton2.GameObject.ActiveSelf);
+        Assert.Null(f.Ui.mainMenu.shopButton2);
+        Assert.Single(f.Ui.mainMenu.GameObject.GetComponentsInChildren<Craterfall.Engine.UI.Button>(includeInactive: true), b => Widgets.Caption(b)?.Value == "SHOP");
     }
 }

@@ -13,8 +13,8 @@ public class UiManagerTests
     {
         var scene = new Scene();
         var ui = ScreenBuilder.Build(scene, new ScreenSettings());
-        var callbacks = ui.Init(new GamePlayCallbacks(new GameFieldCallbacks(null, null, null), null, null), null, null);
-        var save = new SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null);
+        var callbacks = ui.Init(new GamePlayCallbacks { gameFieldCallbacks = new GameFieldCallbacks() }, null, null);
+        var save = new SaveDataCallbacks();
         ui.OnDataLoaded(save);
         void Run(float seconds) { for (float t = 0; t < seconds; t += ScreenFixture.Frame) scene.Tick(ScreenFixture.Frame); }
 
@@ -44,10 +44,17 @@ public class UiManagerTests
         f.Ui.OnDataLoaded(f.SaveData());
         f.Tick();
         Assert.Equal(f.Ui.mainMenu.StartSoloButtonMain.GameObject, f.Scene.Ui.Selected);
-        f.Tick(1, Key.Right);
+        // The arrows go by where the buttons stand: left to Quit, up its column to the gear, and back.
+        f.Tick(1, Key.Left);
+        Assert.Equal(f.Ui.mainMenu.QuitButton!.GameObject, f.Scene.Ui.Selected);
+        f.Tick();
+        f.Tick(1, Key.Up);
         Assert.Equal(f.Ui.setupCanvas.openPanelButton.GameObject, f.Scene.Ui.Selected);
         f.Tick();
-        f.Tick(1, Key.Left);
+        f.Tick(1, Key.Down);
+        f.Tick();
+        f.Tick(1, Key.Right);
+        Assert.Equal(f.Ui.mainMenu.StartSoloButtonMain.GameObject, f.Scene.Ui.Selected);
         f.Tick();
         f.Tick(1, Key.Enter);
         f.Wait(f.Ui.loadFader.fadeTime);
@@ -61,16 +68,16 @@ public class UiManagerTests
         f.Ui.OnDataLoaded(f.SaveData());
         f.Tick();
         var play = f.Ui.mainMenu.StartSoloButtonMain.GameObject;
-        var gear = f.Ui.setupCanvas.openPanelButton.GameObject;
+        var quit = f.Ui.mainMenu.QuitButton!.GameObject;
         var focus = ScreenFocus.Of(f.Scene);
         Assert.False(focus.IsFrameShown); // nothing rings a button until the keys or the pad are used
-        f.Pad(new System.Numerics.Vector2(0.9f, 0f));
-        Assert.Equal(gear, f.Scene.Ui.Selected);
-        Assert.True(focus.IsFrameShown);
-        f.Pad(new System.Numerics.Vector2(0.9f, 0f)); // still leaning: no second step
-        Assert.Equal(gear, f.Scene.Ui.Selected);
-        f.Pad(System.Numerics.Vector2.Zero);
         f.Pad(new System.Numerics.Vector2(-0.9f, 0f));
+        Assert.Equal(quit, f.Scene.Ui.Selected);
+        Assert.True(focus.IsFrameShown);
+        f.Pad(new System.Numerics.Vector2(-0.9f, 0f)); // still leaning: no second step
+        Assert.Equal(quit, f.Scene.Ui.Selected);
+        f.Pad(System.Numerics.Vector2.Zero);
+        f.Pad(new System.Numerics.Vector2(0.9f, 0f));
         Assert.Equal(play, f.Scene.Ui.Selected);
         f.Mouse(new System.Numerics.Vector2(5, 5), true);
         Assert.False(focus.IsFrameShown);

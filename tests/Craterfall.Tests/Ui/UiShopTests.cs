@@ -212,13 +212,13 @@ public sealed class UiShopTests
     }
 
     [Theory]
-    [InlineData(3f, true, "0.33秒")]
-    [InlineData(0.8f, true, "1.24秒")]
-    [InlineData(1.1f, true, "0.9秒")]
-    [InlineData(1.35f, false, "1.35")]
-    [InlineData(5f, false, "5")]
-    public void StatLinesShowRawValuesOrReloadSecondsWithTheSign(float value, bool time, string text) =>
-        Assert.Equal(text, StatLine.Format(value, time));
+    [InlineData(3f, true, "秒", "0.33秒")]
+    [InlineData(0.8f, true, "秒", "1.24秒")]
+    [InlineData(1.1f, true, "s", "0.9s")]
+    [InlineData(1.35f, false, "s", "1.35")]
+    [InlineData(5f, false, "秒", "5")]
+    public void StatLinesShowRawValuesOrReloadSecondsWithTheSign(float value, bool time, string sign, string text) =>
+        Assert.Equal(text, StatLine.Format(value, time, sign));
 
     [Fact]
     public void ThePartInfoHidesStatsThePartLacksAndShowsReloadInSeconds()
@@ -231,6 +231,6 @@ public sealed class UiShopTests
         Assert.False(info.stats[StatType.ReloadSpeed].GameObject.ActiveSelf);
         f.Shop.OpenPanel(ItemType.Body, true);
         Assert.True(info.stats[StatType.ReloadSpeed].GameObject.ActiveSelf);
-        Assert.EndsWith(StatLine.SecondsSign, info.stats[StatType.ReloadSpeed].statText!.Value);
+        Assert.EndsWith("s", info.stats[StatType.ReloadSpeed].statText!.Value);
     }
 }

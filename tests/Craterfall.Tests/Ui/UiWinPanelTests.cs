@@ -13,19 +13,21 @@ public class UiWinPanelTests
         new(team, GameMode.TEAM, win, win ? 150 : 40, 60, 3, (win ? 150 : 40) + 60);
 
     /// <summary>A match loaded, ended, and its end screen given time to show.</summary>
-    static ScreenFixture Ended(MatchResults results, bool win, int level = 4)
+    static ScreenFixture Ended(MatchResults results, bool win, int level = 4, bool armed = true)
     {
         var f = new ScreenFixture();
         f.Ui.OnLevelLoad(level, results.gameMode);
         f.Ui.ShowComplete(results, win);
         f.Wait(UiManager.CompleteDelay);
+        // A loss brings the table at once; its buttons work once it has been up for a moment.
+        if (!win && armed) f.Wait(OfferGuard.DefaultDelay);
         return f;
     }
 
     [Fact]
     public void ASoloLossShowsTheTableAtOnceAndItCountsUpToTheExactTotal()
     {
-        var f = Ended(Solo(), win: false);
+        var f = Ended(Solo(), win: false, armed: false);
         var table = f.Ui.winPanel.resultPanel;
         Assert.True(table.IsShown);
         Assert.False(f.Ui.winPanel.fistPlaceLabel.IsShown);
@@ -70,8 +72,8 @@ public class UiWinPanelTests
     }
 
     [Theory]
-    [InlineData(TeamType.Blue, FirstPlaceLabel.BlueWinner)]
-    [InlineData(TeamType.Red, FirstPlaceLabel.RedWinner)]
+    [InlineData(TeamType.Blue, "BLUE TEAM")]
+    [InlineData(TeamType.Red, "RED TEAM")]
     public void ATeamWinNamesThePlayersTeamOnItsColourThenShowsTheTeamTable(TeamType team, string banner)
     {
         var f = Ended(Team(team), win: true);
@@ -101,7 +103,7 @@ public class UiWinPanelTests
     public void ASoloWinNamesThePlayer()
     {
         var f = Ended(Solo(place: 1), win: true);
-        Assert.Equal(FirstPlaceLabel.SoloWinner, f.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
+        Assert.Equal("YOU", f.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
         Assert.Equal(f.Ui.winPanel.fistPlaceLabel.soloColor, f.Ui.winPanel.fistPlaceLabel.bgImage.Color);
     }
 
@@ -167,7 +169,7 @@ public class UiWinPanelTests
         var f = Ended(new SoloMatchResult(2, 5, GameMode.TEAM, 60, 20, 1, 80), win: true);
         var label = f.Ui.winPanel.fistPlaceLabel;
         var table = f.Ui.winPanel.resultPanel;
-        Assert.Equal(FirstPlaceLabel.SoloWinner, label.winnerLabel.Value);
+        Assert.Equal("YOU", label.winnerLabel.Value);
         Assert.True(table.SoloContainer.ActiveSelf);
         Assert.False(table.TeamContainer.ActiveSelf);
         Assert.Equal("2", table.placePanel.Value);
@@ -176,7 +178,7 @@ public class UiWinPanelTests
 
         // And a team record marked as solo.
         var g = Ended(new TeamMatchResult(TeamType.Red, GameMode.SOLO, true, 150, 40, 2, 190), win: true);
-        Assert.Equal(FirstPlaceLabel.RedWinner, g.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
+        Assert.Equal("RED TEAM", g.Ui.winPanel.fistPlaceLabel.winnerLabel.Value);
         Assert.True(g.Ui.winPanel.resultPanel.TeamContainer.ActiveSelf);
         Assert.Equal("+150", g.Ui.winPanel.resultPanel.aliveCoins.Value);
     }
@@ -208,7 +210,7 @@ public class UiWinPanelTests
         f.Ui.ShowComplete(Solo(place: 1, players: 2), true);
         f.Wait(UiManager.CompleteDelay);
         Assert.True(ScreenFixture.Press(f.Ui.winPanel.fistPlaceLabel.CloseButton));
-        f.Wait(0.1f);
+        f.Wait(OfferGuard.DefaultDelay);
         Assert.True(ScreenFixture.Press(f.Ui.winPanel.resultPanel.closeButton));
         f.Wait(f.Ui.loadFader.fadeTime + 0.1f);
         Assert.Equal(1, f.Restarts);

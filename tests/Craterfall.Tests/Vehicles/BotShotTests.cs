@@ -59,7 +59,8 @@ public class BotShotTests
     public void In_the_air_the_bot_shoots_away_from_the_nearest_island_and_the_recoil_carries_it_there()
     {
         var arena = new BotArena(seed: 9);
-        var island = arena.Slab(10, 30, 0);
+        // Near enough that the recoil's push carries the falling car onto it.
+        var island = arena.Slab(3, 30, 0);
         var bot = arena.AddBot(new Vector2(0, 8), 10);
         arena.arenaField.nearestOverride = _ => null;
         arena.StartMove();
@@ -121,8 +122,8 @@ public class BotShotTests
         arena.Run(1);
         var muzzle = bot.tankGun!.firePoint?.Position ?? bot.tankGun.Transform.Position;
         var aim = target.parent!.Transform.Position + bot.randomUnitSphere - muzzle;
-        float speed = bot.tankGun.stats!.fireDistance / bot.rocketMass;
-        float gravity = MathF.Abs(arena.scene.Physics.Gravity.Y) * bot.rocketGravityScale;
+        float speed = bot.rocket.SpeedOf(bot.tankGun.stats!.fireDistance);
+        float gravity = MathF.Abs(arena.scene.Physics.Gravity.Y) * bot.rocket.GravityScale;
         float wanted = BotController.LaunchAngle(new Vector2(aim.X, aim.Y), speed, gravity);
         Assert.True(MathF.Abs(Mathf.DeltaAngle(bot.tankGun!.Transform.Rotation, wanted)) < 1f,
             $"cannon at {bot.tankGun.Transform.Rotation:F1}, aim at {wanted:F1}");
@@ -199,23 +200,109 @@ public class BotShotTests
         Assert.InRange(BotController.LaunchAngle(new Vector2(1, 0), 10, 10), 0f, 5f);
     }
 
-    [Theory]
-    [InlineData(-30f, false)] // into the bot's own island beside it: the blast would throw it off
-    [InlineData(-150f, false)]
-    [InlineData(45f, true)]   // clear sky
-    [InlineData(160f, true)]
-    public void An_aimed_shot_that_would_first_hit_the_ground_near_the_bot_is_held_back(float angle, bool fires)
+    /// <summary>A bot on a wide island with a target on it, its cannon turned to <paramref name="angle"/> (NaN: the arc onto the target).</summary>
+    static (BotArena Arena, BotController Bot, Vehicle Target) Judged(float targetX, float angle, float mateX = float.NaN)
     {
-        var (_, bot) = OnGround(islandAbove: false);
-        bot.canFire = true;
-        bot.ignorefire = false;
+        var arena = new BotArena(seed: 4);
+        arena.Slab(-40, 40, 0);
+        var bot = arena.AddBot(new Vector2(0, 1), 10);
+        var target = arena.AddDummy(new Vector2(targetX, 1)).parent!;
+        if (!float.IsNaN(mateX))
+        {
+            var mate = arena.AddDummy(new Vector2(mateX, 1), "mate").parent!;
+            mate.playerInfo.teamType = bot.parent!.playerInfo.teamType = Craterfall.Core.TeamType.Red;
+            target.playerInfo.teamType = Craterfall.Core.TeamType.Blue;
+        }
+        arena.arenaField.nearestOverride = _ => null;
+        arena.Settle();
+        bot.target = target;
+        if (float.IsNaN(angle))
+        {
+            var muzzle = bot.tankGun!.firePoint?.Position ?? bot.tankGun.Transform.Position;
+            var to = target.Transform.Position - muzzle;
+            float speed = bot.rocket.SpeedOf(bot.tankGun.stats!.fireDistance);
+            angle = BotController.LaunchAngle(new Vector2(to.X, to.Y), speed, MathF.Abs(arena.scene.Physics.Gravity.Y) * bot.rocket.GravityScale);
+        }
         bot.tankGun!.Rotate(angle);
-        Assert.Equal(fires, bot.TryToFire(BotController.AimedShot));
-        Assert.Equal(fires, bot.tankGun.curCharge < 1);
+        return (arena, bot, target);
+    }
+
+    [Theory]
+    [InlineData(14f, float.NaN, float.NaN, ShotVerdict.Clean)]       // the arc comes down on the target
+    [InlineData(-11f, float.NaN, float.NaN, ShotVerdict.Clean)]
+    [InlineData(200f, float.NaN, float.NaN, ShotVerdict.OutOfReach)] // no arc of this cannon gets there
+    [InlineData(14f, -30f, float.NaN, ShotVerdict.OwnBlast)]         // into the ground beside the car: the blast would throw it
+    [InlineData(-14f, -150f, float.NaN, ShotVerdict.OwnBlast)]
+    [InlineData(14f, float.NaN, 13f, ShotVerdict.Teammate)]          // a teammate stands where it comes down
+    [InlineData(14f, 80f, float.NaN, ShotVerdict.Wasted)]            // nearly straight up: it comes down far from the target
+    public void An_aimed_shot_is_judged_by_where_its_real_arc_bursts(float targetX, float angle, float mateX, ShotVerdict expected)
+    {
+        var (_, bot, _) = Judged(targetX, angle, mateX);
+        Assert.Equal(expected, bot.JudgeShot());
     }
 
     [Fact]
-    public void The_jump_shot_at_the_bots_own_feet_is_never_held_back()
+    public void A_refused_shot_leaves_the_cannon_loaded_and_a_clean_one_fires()
+    {
+        var (arena, bot, target) = Judged(14f, -30f);
+        arena.StartMove();
+        bot.ignorefire = false;
+        bot.reactionTime = 0;
+        bot.aimAngle = bot.tankGun!.Transform.Rotation;
+        bot.canFire = true;
+        bot.target = target;
+        Assert.False(bot.TryToFire(BotController.AimedShot));
+        Assert.Equal(ShotVerdict.OwnBlast, bot.lastVerdict);
+        Assert.Equal(1f, bot.tankGun.curCharge);
+        Assert.True(bot.reactionTime > 0, "a refused shot is tried again at once");
+
+        var (cleanArena, clean, mark) = Judged(14f, float.NaN);
+        cleanArena.StartMove();
+        clean.ignorefire = false;
+        clean.reactionTime = 0;
+        clean.aimAngle = clean.tankGun!.Transform.Rotation;
+        clean.canFire = true;
+        clean.target = mark;
+        Assert.True(clean.TryToFire(BotController.AimedShot));
+        Assert.True(clean.tankGun.curCharge < 1);
+    }
+
+    [Fact]
+    public void An_aimed_shot_waits_until_the_cannon_has_settled_on_its_aim()
+    {
+        var (_, bot, target) = Judged(14f, float.NaN);
+        bot.ignorefire = false;
+        bot.reactionTime = 0;
+        bot.canFire = true;
+        bot.target = target;
+        bot.aimAngle = bot.tankGun!.Transform.Rotation + bot.botSetup.settle + 5;
+        Assert.False(bot.TryToFire(BotController.AimedShot));
+        Assert.Equal(1f, bot.tankGun.curCharge);
+    }
+
+    [Theory]
+    [InlineData(true, true)]   // the recoil pushes the car toward the island: it lands there
+    [InlineData(false, false)] // the recoil pushes it away, out over the sea: no jump
+    public void A_jump_shot_in_the_air_is_taken_only_when_the_flight_lands_on_ground(bool towardIsland, bool fires)
+    {
+        var arena = new BotArena(seed: 9);
+        arena.arenaField.waterLine = -2;
+        arena.Slab(3, 30, 0);
+        var bot = arena.AddBot(new Vector2(0, 6), 10);
+        arena.arenaField.nearestOverride = _ => null;
+        arena.StartMove();
+        arena.Tick();
+        Assert.Equal(BehaviourState.FlyMode, bot.state);
+        bot.rb!.Velocity = Vector2.Zero;
+        bot.canFire = true;
+        // Firing away from the island pushes the car toward it.
+        float angle = towardIsland ? 180f : 0f;
+        Assert.Equal(fires, bot.TryToFire(angle));
+        Assert.Equal(fires, bot.tankGun!.curCharge < 1);
+    }
+
+    [Fact]
+    public void A_jump_shot_at_the_bots_own_feet_on_a_wide_island_lands_back_on_ground_and_is_taken()
     {
         var (_, bot) = OnGround(islandAbove: false);
         bot.canFire = true;

@@ -4,6 +4,7 @@ using Craterfall.Art;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
+using Craterfall.Ui.Texts;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
 
@@ -28,19 +29,18 @@ public static class ShopBuilder
 
     static readonly (StatType Type, string Caption)[] StatCaptions =
     [
-        (StatType.Speed, "SPEED"), (StatType.BulletCapacity, "AMMO"), (StatType.FireDistance, "RANGE"), (StatType.ReloadSpeed, "RELOAD"),
+        (StatType.Speed, "@stat.speed"), (StatType.BulletCapacity, "@stat.ammo"), (StatType.FireDistance, "@stat.range"), (StatType.ReloadSpeed, "@stat.reload"),
     ];
 
     static readonly (ItemType Type, string Caption)[] TabCaptions =
     [
-        (ItemType.Color, "PAINT"), (ItemType.Body, "BODY"), (ItemType.Wheel, "WHEELS"), (ItemType.Canon, "CANNON"),
+        (ItemType.Color, "@shop.tab.paint"), (ItemType.Body, "@shop.tab.body"), (ItemType.Wheel, "@shop.tab.wheels"), (ItemType.Canon, "@shop.tab.cannon"),
     ];
 
     /// <summary>The shop, hidden, waiting for <see cref="UiShop.Init"/>; the free-coins button and the claim-by-ad buttons follow <paramref name="connection"/> (by default the global checker).</summary>
     public static UiShop Build(Scene scene, ShopSettings settings, InternetConnetction? connection = null)
     {
         var canvas = Widgets.Canvas(scene, "Shop Canvas", SortingOrder);
-        canvas.GameObject.AddComponent<CanvasMinWidth>();
         var root = Widgets.Fill(canvas.RectTransform, "Shop");
         var shop = root.GameObject.AddComponent<UiShop>();
         shop.cg = root.GameObject.AddComponent<CanvasGroup>();
@@ -50,7 +50,7 @@ public static class ShopBuilder
         cover.Color = settings.backgroundColor;
 
         var close = Widgets.At(root, "Close", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(190, 80));
-        shop.closeShopButton = Widgets.Button(close, "‹ BACK", Slate, 34);
+        shop.closeShopButton = Widgets.Button(close, "@shop.back", Slate, 34);
         Widgets.Label(Widgets.At(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(400, 80)), "SHOP", 54);
         shop.rewardGoldButton = RewardButton(root, settings, connection);
         shop.coinsText = CoinsBox(root, settings);
@@ -174,7 +174,7 @@ public static class ShopBuilder
         TabCaption(tab, caption);
         var marker = Widgets.At(tab, "New", new Vector2(1, 1), new Vector2(8, 8), new Vector2(70, 34));
         Widgets.Panel(marker, settings.newColor, 2f).RaycastTarget = false;
-        Widgets.Label(Widgets.Fill(marker, "Caption"), "NEW", 20);
+        Widgets.Label(Widgets.Fill(marker, "Caption"), "@shop.new", 20);
         button.NewIndicator = marker.GameObject;
         marker.GameObject.SetActive(false);
         return button;
@@ -234,7 +234,7 @@ public static class ShopBuilder
 
         var ad = Widgets.Box(rect, "Ad Badge", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(-60, 44));
         Widgets.Panel(ad, settings.rewardColor, 2f).RaycastTarget = false;
-        Widgets.Label(Widgets.Fill(ad, "Caption"), "▶ AD", 28).Wrap = false;
+        Widgets.Label(Widgets.Fill(ad, "Caption"), "@shop.ad", 28).Wrap = false;
         cell.adBadge = ad.GameObject;
 
         var mark = Widgets.At(rect, "Equipped", new Vector2(1, 1), new Vector2(-8, -8), new Vector2(44, 44));
@@ -290,7 +290,7 @@ public static class ShopBuilder
         buy.buyButton = Widgets.Button(rect, "", settings.buyColor);
         var caption = Widgets.Caption(buy.buyButton)!;
         caption.RectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(-30, 0));
-        caption.Value = "BUY";
+        caption.GameObject.AddComponent<LocalizedText>().Bind("shop.buy");
         caption.FontSize = 44;
         caption.Alignment = TextAnchor.MiddleLeft;
         var priceBox = Widgets.Box(rect, "Price Box", new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(-30, 0));
@@ -334,7 +334,7 @@ public static class ShopBuilder
         var button = Widgets.Button(rect, "", settings.rewardColor);
         reward.getRewardbutton = button;
         var caption = Widgets.Caption(button)!;
-        caption.Value = "FREE";
+        caption.GameObject.AddComponent<LocalizedText>().Bind("shop.free");
         caption.FontSize = 26;
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.RectTransform.Set(Vector2.Zero, new Vector2(0.4f, 1), new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(-22, 0));
@@ -348,7 +348,7 @@ public static class ShopBuilder
 
         var delay = Widgets.Fill(rect, "Delay Message");
         Widgets.Panel(delay, new Color(0.08f, 0.09f, 0.14f, 0.92f), 1.5f).RaycastTarget = false;
-        Widgets.Label(Widgets.Box(delay, "Caption", Vector2.Zero, new Vector2(0.45f, 1), new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(-22, 0)), "NEXT IN", 24, TextAnchor.MiddleLeft, Muted).Wrap = false;
+        Widgets.Label(Widgets.Box(delay, "Caption", Vector2.Zero, new Vector2(0.45f, 1), new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(-22, 0)), "@shop.nextIn", 24, TextAnchor.MiddleLeft, Muted).Wrap = false;
         reward.dedlaytext = Widgets.Label(Widgets.Box(delay, "Countdown", new Vector2(0.45f, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(-22, 0)), "00:00", 40, TextAnchor.MiddleRight);
         reward.dedlaytext.Wrap = false;
         reward.delayMessage = delay.GameObject;

@@ -58,7 +58,7 @@ public class FilePreferenceStoreTests
     }
 
     [Fact]
-    public void ATruncatedFileIsMovedAsideAndItsReadableEntriesKept()
+    public void ATruncatedFileIsCopiedAsideAndItsReadableEntriesKept()
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
@@ -75,7 +75,7 @@ public class FilePreferenceStoreTests
         Assert.Equal(1, second.GetInt("a"));
         Assert.Equal(2, second.GetInt("b"));
         Assert.False(second.HasKey("c"));
-        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
         Assert.Equal(cut, File.ReadAllText(aside));
         Assert.Single(log.Errors(folder.Path));
 
@@ -101,7 +101,7 @@ public class FilePreferenceStoreTests
         store.SetInt("coins", 5);
 
         Assert.Equal(5, new FilePreferenceStore(folder.Path).GetInt("coins"));
-        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
         Assert.Single(log.Errors(folder.Path));
     }
 
@@ -117,8 +117,10 @@ public class FilePreferenceStoreTests
 
         Assert.Equal(3, store.GetInt("lvl"));
         Assert.Equal("ok", store.GetString("name"));
-        foreach (var key in new[] { "flag", "ratio", "huge", "list", "none", "obj" }) Assert.False(store.HasKey(key), key);
-        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        // A whole number too big for the store is held at the largest one.
+        Assert.Equal(int.MaxValue, store.GetInt("huge"));
+        foreach (var key in new[] { "flag", "ratio", "list", "none", "obj" }) Assert.False(store.HasKey(key), key);
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
         var error = Assert.Single(log.Errors(folder.Path));
         Assert.Contains("ratio", error);
     }
@@ -147,20 +149,24 @@ public class FilePreferenceStoreTests
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
-        var store = new FilePreferenceStore(folder.Path);
-        // A folder where the temp file should go makes every write fail.
-        Directory.CreateDirectory(folder.File("prefs.json.tmp"));
-
+        var disk = new SwitchableDisk();
+        var store = disk.Store(folder.Path);
         store.SetInt("coins", 1);
-        store.SetInt("coins", 2);
-        Assert.Equal(2, store.GetInt("coins"));
-        Assert.Single(log.Errors(folder.Path));
+        disk.Full = true;
 
-        Directory.Delete(folder.File("prefs.json.tmp"));
+        store.SetInt("coins", 2);
+        store.SetInt("coins", 3);
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.Single(log.Errors(folder.Path));
+        // The file keeps the last values written whole.
+        Assert.Equal(1, new FilePreferenceStore(folder.Path).GetInt("coins"));
+
+        disk.Full = false;
         store.SetInt("lvl", 4);
         var reopened = new FilePreferenceStore(folder.Path);
-        Assert.Equal(2, reopened.GetInt("coins"));
+        Assert.Equal(3, reopened.GetInt("coins"));
         Assert.Equal(4, reopened.GetInt("lvl"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
     // A disk error can flip bytes inside a string; the file is then valid JSON in shape but not
@@ -179,9 +185,18 @@ public class FilePreferenceStoreTests
         Assert.Equal(5, store.GetInt("coins"));
         Assert.Equal(3, store.GetInt("lvl"));
         if (damagedKey is not null) Assert.False(store.HasKey(damagedKey));
-        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
         Assert.Equal(Encoding.Latin1.GetBytes(latin1), File.ReadAllBytes(aside));
         Assert.Single(log.Errors(folder.Path));
         Assert.Equal(3, new FilePreferenceStore(folder.Path).GetInt("lvl"));
+    }
+
+    /// <summary>A disk that can be filled and emptied again: the store's files open on it as usual until it is full.</summary>
+    sealed class SwitchableDisk
+    {
+        public bool Full { get; set; }
+
+        public FilePreferenceStore Store(string folder, bool readOnly = false) =>
+            new(folder, FilePreferenceStore.DefaultFileName, readOnly, path => Full ? new FullDiskStream() : new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
     }
 }
