@@ -56,7 +56,10 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
 
     // ---- run-time state ----
 
-    public static FieldManager? Instance { get; private set; }
+    /// <summary>The field of the match on this thread (matches played side by side each have their own).</summary>
+    public static FieldManager? Instance { get => instance; private set => instance = value; }
+
+    [ThreadStatic] static FieldManager? instance;
 
     [NotCopied] public Dictionary<GameObject, Ground?> groundCol = new();
     [NotCopied] public List<Vehicle> fieldPlayers = new();
