@@ -207,6 +207,7 @@ public sealed class CraterfallGame : Game
     protected override void UnloadContent()
     {
         audio?.Dispose();
+        input?.Dispose();
         ui?.Dispose();
         debugLines?.Dispose();
         text?.Dispose();
