@@ -37,9 +37,9 @@ public static class CommandLine
         new("--difficulty", "D", "every bot of the match plays at difficulty D, 0 to 10 (default: the level's range)", (o, v) =>
             ParseDifficulty(v) is int d ? (o with { Difficulty = d }, null) : (null, DifficultyError("--difficulty", v))),
         new("--simulate", "N", "play N whole matches with no window as fast as it goes, one JSON line each, then a summary line", (o, v) =>
-            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= Craterfall.Match.MatchPlan.MaxMatches
                 ? (o with { Simulate = n }, null)
-                : (null, $"--simulate needs a positive whole number of matches, not '{v}'.")),
+                : (null, $"--simulate needs a whole number of matches from 1 to {Craterfall.Match.MatchPlan.MaxMatches}, not '{v}'.")),
         new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5) or in the window's --scene match, or 'idle': the car is never touched and the revive is declined", (o, v) =>
             v.Equals(IdleAutopilotName, StringComparison.OrdinalIgnoreCase) ? (o with { Autopilot = Craterfall.Match.MatchSetup.IdleAutopilot }, null)
             : ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null)
@@ -145,7 +145,11 @@ public static class CommandLine
     }
 
     const int MinimumSide = 64;
-    const int MaximumSide = 16384;
+
+    // The interface grows with the window, and its largest text must still fit in a glyph page
+    // of the text renderer: past about 14 000 pixels it no longer does. 8192 (an 8K screen) keeps
+    // a safe margin.
+    const int MaximumSide = 8192;
 
     // A negative number is a value, not a flag ("--seed -3").
     static bool IsFlag(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg is "-h" or "-?";

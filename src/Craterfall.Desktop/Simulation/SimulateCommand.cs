@@ -43,7 +43,7 @@ public static class SimulateCommand
                 errors.WriteLine($"Craterfall: cannot save replays in '{replayFolder}': {e.Message}");
                 return ExitCodes.Crashed;
             }
-            plan = plan.Select(p => p with { Record = true }).ToList();
+            plan = plan.Select(p => p with { Record = true });
         }
 
         var summary = new MatchSummary();

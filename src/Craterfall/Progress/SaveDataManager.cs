@@ -272,9 +272,9 @@ public sealed class SaveDataManager : Component
         LoadDate(RewardCoinTimeKey, v => RewardTime = v);
         RewardCoinsOpenCount = ReadInt(RewardCoinsOpenCountKey, 0);
 
-        Lvl = ReadInt(LvlKey, -1);
+        Lvl = AtLeast(LvlKey, ReadInt(LvlKey, -1), -1);
         SessionCount = ReadInt(SessionCountKey, lvl);
-        Coins = ReadInt(CoinsKey, 0);
+        Coins = AtLeast(CoinsKey, ReadInt(CoinsKey, 0), 0);
         ControlType = ReadControlType();
         Vibration = ReadInt(VibrationKey, 1);
         Sound = ReadInt(SoundKey, 1);
@@ -315,6 +315,14 @@ public sealed class SaveDataManager : Component
         }
         Log.Error($"Save data: \"{key}\" holds no readable date ({Clip(text)}); using the current time");
         set(now());
+    }
+
+    /// <summary>No play takes the level counter below the tutorial's -1 or the balance below 0: a stored value under that is raised, with a line.</summary>
+    static int AtLeast(string key, int value, int lowest)
+    {
+        if (value >= lowest) return value;
+        Log.Error($"Save data: \"{key}\" holds {value}, below the lowest possible {lowest}; using {lowest}");
+        return lowest;
     }
 
     int ReadControlType()
