@@ -10,10 +10,6 @@ namespace Craterfall.Ui;
 /// <summary>The banner that opens a match; in TEAM it also names the player's side in its colour.</summary>
 public sealed class StartBattleText : Component
 {
-    /// <summary>The keys of the sides' names in the text tables.</summary>
-    public const string RedTeamName = "team.red";
-    public const string BlueTeamName = "team.blue";
-
     public GameObject? teamContainer;
     public Text? teamText;
     public Ease EaseUp = Ease.OutBack;
@@ -41,7 +37,7 @@ public sealed class StartBattleText : Component
         teamContainer?.SetActive(team);
         if (!team || teamText is null) return;
         bool red = fieldCallbacks?.getTeamType() == TeamType.Red;
-        teamText.Value = UiTexts.Text(this, red ? RedTeamName : BlueTeamName);
+        teamText.Value = UiTexts.Text(this, red ? TeamNames.Red : TeamNames.Blue);
         teamText.Color = red ? RedColor : BlueColor;
     }
 
