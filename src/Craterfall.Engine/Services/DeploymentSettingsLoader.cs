@@ -34,7 +34,10 @@ public static class DeploymentSettingsLoader
         try
         {
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            document = JsonDocument.Parse(File.ReadAllBytes(path), options);
+            // An editor may save the file with a byte-order mark, as the game's other text files accept.
+            var bytes = File.ReadAllBytes(path);
+            var start = bytes.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? System.Text.Encoding.UTF8.Preamble.Length : 0;
+            document = JsonDocument.Parse(bytes.AsMemory(start), options);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
