@@ -40,6 +40,10 @@ public static class CommandLine
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= Craterfall.Match.MatchPlan.MaxMatches
                 ? (o with { Simulate = n }, null)
                 : (null, $"--simulate needs a whole number of matches from 1 to {Craterfall.Match.MatchPlan.MaxMatches}, not '{v}'.")),
+        new("--jobs", "N", $"with --simulate, play N matches side by side, 1 to {MaxJobs} (default: 1); the lines come out in the same order as with one", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxJobs
+                ? (o with { Jobs = n }, null)
+                : (null, $"--jobs needs a whole number of matches to play at once from 1 to {MaxJobs}, not '{v}'.")),
         new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5) or in the window's --scene match, or 'idle': the car is never touched and the revive is declined", (o, v) =>
             v.Equals(IdleAutopilotName, StringComparison.OrdinalIgnoreCase) ? (o with { Autopilot = Craterfall.Match.MatchSetup.IdleAutopilot }, null)
             : ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null)
@@ -97,6 +101,8 @@ public static class CommandLine
             return CommandLineResult.Invalid("--analytics only reads the data folder (with --data-dir at most): it opens no scene.");
         if (o.Simulate is not null && (o.Headless || o.Screenshot is not null || o.Frames is not null || o.BakeLevels || o.SceneGiven))
             return CommandLineResult.Invalid("--simulate runs on its own: it plays whole matches with no window, so it takes no --scene, --headless, --frames, --screenshot or --bake-levels.");
+        if (o.Simulate is null && o.Jobs is not null)
+            return CommandLineResult.Invalid("--jobs belongs to --simulate: only simulated matches are played side by side.");
         if (o.Simulate is null && o.SaveReplays is not null)
             return CommandLineResult.Invalid("--save-replays belongs to --simulate: the game and the match scene keep their replays in the data folder.");
         if (o.Replay is not null && (o.Simulate is not null || o.SceneGiven || o.BakeLevels || o.ShowAnalytics))
@@ -129,6 +135,9 @@ public static class CommandLine
 
     /// <summary>The --autopilot value of a player who only waits.</summary>
     public const string IdleAutopilotName = "idle";
+
+    /// <summary>Matches played at once: more threads than any machine has cores gains nothing.</summary>
+    public const int MaxJobs = 64;
 
     const int MinimumDifficulty = Craterfall.Match.MatchSetup.MinDifficulty;
     const int MaximumDifficulty = Craterfall.Match.MatchSetup.MaxDifficulty;

@@ -61,6 +61,9 @@ public sealed record LaunchOptions
     /// <summary>Play this many whole matches headless and print their records; null opens a scene.</summary>
     public int? Simulate { get; init; }
 
+    /// <summary>How many simulated matches are played side by side; null is one.</summary>
+    public int? Jobs { get; init; }
+
     /// <summary>The difficulty of the autopilot's brain in a simulation; null is the default.</summary>
     public int? Autopilot { get; init; }
 

@@ -308,6 +308,7 @@ public sealed class MatchRig
         OnSessionCountChange = hud.OnSessionCountChange,
         Revive = hud.Revive,
         StopReviveTimer = hud.StopReviveTimer,
+        onWaterSurge = hud.onWaterSurge,
     };
 
     void OnGroundHit(Vector2 point, float radius)

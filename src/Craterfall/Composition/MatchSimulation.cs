@@ -68,7 +68,7 @@ public sealed class MatchSimulation
 
     void Play(MatchSetup setup, MatchRecord record)
     {
-        // Static helpers (the dig's jitter) draw from the shared source: it restarts with the match.
+        // Draws made without a scene at hand come from this thread's shared source: it restarts with the match.
         GameRandom.Shared.Reseed(setup.Seed);
         var rig = MatchScene.BuildHeadlessRig(content, setup);
         rig.onRecorded = replay => record.replay = replay;

@@ -54,6 +54,8 @@ public class CommandLineTests
         { "--simulate 3 --mode team --difficulty 0", o => $"{o.Mode} {o.Difficulty}", "TEAM 0" },
         { "--scene match --level meadow --mode solo --difficulty 10", o => $"{o.Scene} {o.Level} {o.Mode} {o.Difficulty}", "match meadow SOLO 10" },
         { "--simulate 1", o => o.Autopilot, null },
+        { "--simulate 8 --jobs 4", o => o.Jobs, 4 },
+        { "--simulate 8", o => o.Jobs, null },
         { "--simulate 4 --autopilot IDLE", o => o.Autopilot, Craterfall.Match.MatchSetup.IdleAutopilot },
         { "--simulate 200 --save-replays out", o => o.SaveReplays, "out" },
         { "--replay a.replay --headless", o => $"{o.Replay} {o.Headless}", "a.replay True" },
@@ -102,6 +104,10 @@ public class CommandLineTests
     [InlineData("--scene match --mode both", "--mode both needs --simulate")]
     [InlineData("--scene match --level all", "--level all needs --simulate")]
     [InlineData("--autopilot 3", "--autopilot belongs to --simulate")]
+    [InlineData("--simulate 5 --jobs 0", "--jobs needs a whole number of matches to play at once from 1 to 64")]
+    [InlineData("--simulate 5 --jobs two", "--jobs needs a whole number")]
+    [InlineData("--simulate 5 --jobs 65", "from 1 to 64")]
+    [InlineData("--jobs 2", "--jobs belongs to --simulate")]
     [InlineData("--scene shop --autopilot 3", "--autopilot belongs to --simulate")]
     [InlineData("--save-replays out", "--save-replays belongs to --simulate")]
     [InlineData("--replay a.replay --simulate 3", "--replay opens its own viewer")]

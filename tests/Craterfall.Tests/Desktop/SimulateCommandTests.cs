@@ -34,6 +34,21 @@ public class SimulateCommandTests
         Assert.Equal(2, summary.RootElement.GetProperty("matches").GetInt32());
     }
 
+    // Jobs share nothing but the plan: whichever thread plays a match, and whatever plays beside
+    // it, its line is the one a single job writes, in the same place.
+    [Fact]
+    public void MatchesPlayedSideBySideWriteTheSameLinesInTheSameOrderAsOneJob()
+    {
+        const string plan = "--simulate 6 --seed 11 --level canyon --mode both";
+        var (oneCode, one, _) = Run(plan);
+        var (manyCode, many, _) = Run(plan + " --jobs 3");
+
+        Assert.Equal((ExitCodes.Ok, ExitCodes.Ok), (oneCode, manyCode));
+        Assert.Equal(7, many.Length);
+        Assert.Equal(one[..6], many[..6]);
+        Assert.Equal(6, one.Take(6).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("seed").GetInt32()).Distinct().Count());
+    }
+
     [Fact]
     public void AnUnknownLevelIsAWrongCommandLineThatNamesTheKnownOnes()
     {
