@@ -1,3 +1,4 @@
+using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
@@ -20,6 +21,24 @@ public sealed class StartPanel : Component
     public Vehicles.ControlBindings? bindings;
 
     Tween? extraTimer;
+
+    /// <summary>
+    /// The tutorial's lines on <paramref name="root"/>: the main line under its top edge, the extra
+    /// line across its middle, both filled from the tutorial texts and empty until asked.
+    /// </summary>
+    public static StartPanel Build(RectTransform root, TutorialTexts texts)
+    {
+        var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 130));
+        var panel = tips.GameObject.AddComponent<StartPanel>();
+        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text"), "", 34, TextAnchor.MiddleCenter);
+        panel.mainText.Wrap = true;
+        panel.extraText = Widgets.Label(Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 70)), "", 44,
+            TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
+        panel.mainTextTutorials.AddRange(texts.mainTextTutorials);
+        panel.extraTextTutorials.AddRange(texts.extraTextTutorials);
+        panel.Reset();
+        return panel;
+    }
 
     public void ShowTutorial(TutorialType type, int index)
     {
