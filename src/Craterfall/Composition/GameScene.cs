@@ -134,7 +134,9 @@ public static class GameScene
                 var sticks = PlayerSticks.Build(scene);
                 sticks.AttachTo(steering);
                 sticks.canvas.GameObject.SetActive(false);
-                showSticks = sticks.canvas.GameObject.SetActive;
+                var gate = scene.CreateObject("Touch Sticks Gate").AddComponent<TouchSticksGate>();
+                gate.sticks = sticks.canvas.GameObject;
+                showSticks = gate.Want;
                 // A press that opens, closes or sits on a panel is the panel's, never a shot.
                 steering.fieldCovered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
                     ui.winPanel.bgImage, consent.group, privacy.group);
@@ -166,10 +168,14 @@ public static class GameScene
         var root = hud.GameObject.GetComponent<RectTransform>()!;
         var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 130));
         var panel = tips.GameObject.AddComponent<StartPanel>();
-        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text"), "", 34, TextAnchor.MiddleCenter);
+        // The lessons sit on dark plates: white on a light sky does not read.
+        Widgets.Panel(tips, LessonPlate, 1.6f).RaycastTarget = false;
+        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text", 16), "", 34, TextAnchor.MiddleCenter);
         panel.mainText.Wrap = true;
-        panel.extraText = Widgets.Label(Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 70)), "", 44,
-            TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
+        var extra = Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 80));
+        Widgets.Panel(extra, LessonPlate, 1.6f).RaycastTarget = false;
+        panel.extraText = Widgets.Label(Widgets.Fill(extra, "Text", 8), "", 44, TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
+        panel.extraBox = extra.GameObject;
         panel.mainTextTutorials.AddRange(texts.mainTextTutorials);
         panel.extraTextTutorials.AddRange(texts.extraTextTutorials);
         panel.Reset();
@@ -191,6 +197,8 @@ public static class GameScene
     }
 
     const string LevelBoxName = "Level Box";
+
+    static readonly Color LessonPlate = new(0.05f, 0.07f, 0.13f, 0.82f);
     /// <summary>Where the settings button ends, counted from the left edge of the 1080-tall interface.</summary>
     const float SettingsButtonRight = 36 + 96;
 

@@ -14,6 +14,8 @@ public sealed class StartPanel : Component
 
     public Text mainText = null!;
     public Text extraText = null!;
+    /// <summary>What shows and hides with the extra line (its plate); null for the line alone.</summary>
+    public GameObject? extraBox;
     public readonly List<string> mainTextTutorials = new();
     public readonly List<string> extraTextTutorials = new();
     /// <summary>The player's controls, which fill the lines' "{Fire}"-style names; null shows the defaults.</summary>
@@ -32,19 +34,25 @@ public sealed class StartPanel : Component
         extraTimer?.Kill();
         if (index < 0 || index >= extraTextTutorials.Count)
         {
-            extraText.GameObject.SetActive(false);
+            ShowExtra(false);
             return;
         }
         extraText.Value = ControlPrompts.Fill(extraTextTutorials[index], bindings);
-        extraText.GameObject.SetActive(true);
+        ShowExtra(true);
         extraTimer = World.Tweens.Sequence().SetUpdate(true).SetTarget(this)
             .AppendInterval(ExtraTextSeconds)
-            .AppendCallback(() => extraText.GameObject.SetActive(false));
+            .AppendCallback(() => ShowExtra(false));
     }
 
     public void Reset()
     {
         extraTimer?.Kill();
-        extraText.GameObject.SetActive(false);
+        ShowExtra(false);
+    }
+
+    void ShowExtra(bool on)
+    {
+        extraText.GameObject.SetActive(on);
+        extraBox?.SetActive(on);
     }
 }
