@@ -44,7 +44,7 @@ public class VehicleBenchmarks
         TerrainIslandBuilder.Create(scene, "island", outline, TerrainStyle.Meadow);
         var tuning = new VehicleTuning();
         var template = VehicleTemplate.Create<DrivingController>("car", tuning.car, isPlayer: false);
-        var callbacks = new PlayerCallbacks(new FireCallbacks(null, null), null, null, null, null, null, null, null);
+        var callbacks = new PlayerCallbacks { fireCallbacks = new FireCallbacks() };
         for (int i = 0; i < Cars; i++)
         {
             var v = scene.Instantiate(template).GetComponent<Vehicle>()!;

@@ -37,13 +37,21 @@ public static class CommandLine
         new("--difficulty", "D", "every bot of the match plays at difficulty D, 0 to 10 (default: the level's range)", (o, v) =>
             ParseDifficulty(v) is int d ? (o with { Difficulty = d }, null) : (null, DifficultyError("--difficulty", v))),
         new("--simulate", "N", "play N whole matches with no window as fast as it goes, one JSON line each, then a summary line", (o, v) =>
-            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= Craterfall.Match.MatchPlan.MaxMatches
                 ? (o with { Simulate = n }, null)
-                : (null, $"--simulate needs a positive whole number of matches, not '{v}'.")),
-        new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5), or 'idle': the car is never touched and the revive is declined", (o, v) =>
+                : (null, $"--simulate needs a whole number of matches from 1 to {Craterfall.Match.MatchPlan.MaxMatches}, not '{v}'.")),
+        new("--jobs", "N", $"with --simulate, play N matches side by side, 1 to {MaxJobs} (default: 1); the lines come out in the same order as with one", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= MaxJobs
+                ? (o with { Jobs = n }, null)
+                : (null, $"--jobs needs a whole number of matches to play at once from 1 to {MaxJobs}, not '{v}'.")),
+        new("--autopilot", "D", "the difficulty, 0 to 10, of the bot brain driving the player's car in --simulate (default: 5) or in the window's --scene match, or 'idle': the car is never touched and the revive is declined", (o, v) =>
             v.Equals(IdleAutopilotName, StringComparison.OrdinalIgnoreCase) ? (o with { Autopilot = Craterfall.Match.MatchSetup.IdleAutopilot }, null)
             : ParseDifficulty(v) is int d ? (o with { Autopilot = d }, null)
             : (null, DifficultyError("--autopilot", v) + " Or 'idle'.")),
+        new("--save-replays", "DIR", "with --simulate, save every match's replay in DIR", (o, v) =>
+            v.Length == 0 ? (null, "--save-replays needs a folder.") : (o with { SaveReplays = v }, null)),
+        new("--replay", "FILE", "watch a replay in the window; with --headless, play it without one and print its match line and whether every checksum matched", (o, v) =>
+            v.Length == 0 ? (null, "--replay needs a replay file.") : (o with { Replay = v }, null)),
         new("--bake-levels", null, "write generated spawn points and props into the level files of the source content/ folder, then exit", (o, _) => (o with { BakeLevels = true }, null)),
         new("--analytics", null, "print the analytics events of the last session from the data folder, then exit", (o, _) => (o with { ShowAnalytics = true }, null)),
         new("--debug", null, "open the debug panel with F12 (or both sticks pressed in on a pad): unlock items, coins, win, fast reload, ads off, stats", (o, _) => (o with { Debug = true }, null)),
@@ -93,8 +101,14 @@ public static class CommandLine
             return CommandLineResult.Invalid("--analytics only reads the data folder (with --data-dir at most): it opens no scene.");
         if (o.Simulate is not null && (o.Headless || o.Screenshot is not null || o.Frames is not null || o.BakeLevels || o.SceneGiven))
             return CommandLineResult.Invalid("--simulate runs on its own: it plays whole matches with no window, so it takes no --scene, --headless, --frames, --screenshot or --bake-levels.");
-        if (o.Simulate is null && o.Autopilot is not null)
-            return CommandLineResult.Invalid("--autopilot belongs to --simulate: in a window you drive the car yourself.");
+        if (o.Simulate is null && o.Jobs is not null)
+            return CommandLineResult.Invalid("--jobs belongs to --simulate: only simulated matches are played side by side.");
+        if (o.Simulate is null && o.SaveReplays is not null)
+            return CommandLineResult.Invalid("--save-replays belongs to --simulate: the game and the match scene keep their replays in the data folder.");
+        if (o.Replay is not null && (o.Simulate is not null || o.SceneGiven || o.BakeLevels || o.ShowAnalytics))
+            return CommandLineResult.Invalid("--replay opens its own viewer: it takes no --simulate, --scene, --bake-levels or --analytics.");
+        if (o.Simulate is null && o.Autopilot is not null && !(o.SceneGiven && o.Scene.Equals(Craterfall.Composition.MatchScene.Name, StringComparison.OrdinalIgnoreCase)))
+            return CommandLineResult.Invalid("--autopilot belongs to --simulate and --scene match: in the game you drive the car yourself.");
         if (o.Simulate is null && o.Level is not null && o.Level.Equals(LaunchOptions.AllLevels, StringComparison.OrdinalIgnoreCase))
             return CommandLineResult.Invalid("--level all needs --simulate: a scene opens one level.");
         if (o.Simulate is null && o.Mode == LaunchOptions.BothModes)
@@ -122,6 +136,9 @@ public static class CommandLine
     /// <summary>The --autopilot value of a player who only waits.</summary>
     public const string IdleAutopilotName = "idle";
 
+    /// <summary>Matches played at once: more threads than any machine has cores gains nothing.</summary>
+    public const int MaxJobs = 64;
+
     const int MinimumDifficulty = Craterfall.Match.MatchSetup.MinDifficulty;
     const int MaximumDifficulty = Craterfall.Match.MatchSetup.MaxDifficulty;
 
@@ -137,7 +154,11 @@ public static class CommandLine
     }
 
     const int MinimumSide = 64;
-    const int MaximumSide = 16384;
+
+    // The interface grows with the window, and its largest text must still fit in a glyph page
+    // of the text renderer: past about 14 000 pixels it no longer does. 8192 (an 8K screen) keeps
+    // a safe margin.
+    const int MaximumSide = 8192;
 
     // A negative number is a value, not a flag ("--seed -3").
     static bool IsFlag(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg is "-h" or "-?";

@@ -8,6 +8,9 @@ public static class ExitCodes
     /// <summary>An error no part of the game handled stopped the run.</summary>
     public const int Crashed = 1;
 
+    /// <summary>The designer data could not be used as it is (a file refused, no level to play); the log names what.</summary>
+    public const int BadContent = 1;
+
     /// <summary>The command line was wrong; nothing was run.</summary>
     public const int BadCommandLine = 2;
 }

@@ -61,8 +61,17 @@ public sealed record LaunchOptions
     /// <summary>Play this many whole matches headless and print their records; null opens a scene.</summary>
     public int? Simulate { get; init; }
 
+    /// <summary>How many simulated matches are played side by side; null is one.</summary>
+    public int? Jobs { get; init; }
+
     /// <summary>The difficulty of the autopilot's brain in a simulation; null is the default.</summary>
     public int? Autopilot { get; init; }
+
+    /// <summary>With --simulate: save every match's replay in this folder.</summary>
+    public string? SaveReplays { get; init; }
+
+    /// <summary>A replay file to watch in the window, or to check with --headless.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>The debug panel can be opened; without it no debug tool is reachable.</summary>
     public bool Debug { get; init; }

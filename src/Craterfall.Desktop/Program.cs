@@ -4,6 +4,7 @@ using Craterfall.Desktop.Logging;
 using Craterfall.Desktop.Windowing;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Services;
+using Craterfall.Match;
 using Craterfall.Sandboxes;
 
 namespace Craterfall.Desktop;
@@ -34,6 +35,7 @@ public static class Program
                 Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), Console.Out, Console.Error);
 
         if (options.Simulate is not null) return Simulate(options);
+        if (options.Replay is { } replay && options.Headless) return CheckReplay(options, replay);
 
         var registry = SceneRegistry.CreateDefault();
         if (!registry.TryGet(options.Scene, out var build))
@@ -71,6 +73,12 @@ public static class Program
             // The window code sits behind its own method so a headless run never loads MonoGame.
             return options.Headless ? HeadlessRunner.Run(session, options) : WindowRunner.Run(session, options);
         }
+        catch (MatchContentException e)
+        {
+            // Bad designer data is not a crash: the log already names each refused file.
+            Console.Error.WriteLine(ContentStopLine(e));
+            return ExitCodes.BadContent;
+        }
         catch (PreferenceFileException e)
         {
             Console.Error.WriteLine($"Craterfall: {e.Message}");
@@ -83,6 +91,9 @@ public static class Program
             return ExitCodes.Crashed;
         }
     }
+
+    /// <summary>The one line a run stopped by unusable content prints (the scene it asked for has nothing to play).</summary>
+    internal static string ContentStopLine(MatchContentException e) => $"Craterfall: cannot start: {FirstLine(e.Message)}";
 
     /// <summary>
     /// A simulation writes its JSON to the console, so the log goes only to its file; the saves
@@ -111,6 +122,29 @@ public static class Program
         {
             logs.WriteCrash(e);
             Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} {(logs.HasFile ? $"The full error is in {logs.FilePath}." : "")}".TrimEnd());
+            return ExitCodes.Crashed;
+        }
+    }
+
+    /// <summary>A replay played with no window: its line on the console, the log only in its file.</summary>
+    static int CheckReplay(LaunchOptions options, string replay)
+    {
+        LogFiles logs;
+        try { logs = LogFiles.Open(DataFolder.Prepare(options.DataDirectory), toConsole: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Craterfall: cannot use the data folder: {e.Message}");
+            return ExitCodes.Crashed;
+        }
+        using var _ = logs;
+        try
+        {
+            return Simulation.ReplayCommand.Run(replay, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            logs.WriteCrash(e);
+            Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} The full error is in {logs.FilePath}.");
             return ExitCodes.Crashed;
         }
     }

@@ -12,8 +12,12 @@ namespace Craterfall.Desktop.Input;
 /// touches (pointers from 1) and the first gamepad. Window positions count down from the top;
 /// the game's count up from the bottom, so y is turned over here.
 /// </summary>
-public sealed class InputReader
+public sealed class InputReader : IDisposable
 {
+    readonly MouseButtonQueue buttons = new();
+    readonly SdlMouseEvents mouseEvents;
+    readonly bool[] polledButtons = new bool[MouseButtonQueue.ButtonCount];
+    readonly bool[] shownButtons = new bool[MouseButtonQueue.ButtonCount];
     readonly StringBuilder typed = new();
     readonly List<Key> held = new();
     readonly List<PadButton> padHeld = new();
@@ -30,7 +34,11 @@ public sealed class InputReader
             if (!char.IsControl(e.Character)) typed.Append(e.Character);
         };
         lastScroll = Mouse.GetState().ScrollWheelValue;
+        // Presses and releases come from the window's events, so one shorter than a frame is not lost.
+        mouseEvents = new SdlMouseEvents(buttons);
     }
+
+    public void Dispose() => mouseEvents.Dispose();
 
     /// <param name="input">The scene's input, already begun for this frame.</param>
     /// <param name="screenHeight">Height of the drawing area, to turn y over.</param>
@@ -70,11 +78,17 @@ public sealed class InputReader
         var position = new NVector2(m.X, screenHeight - 1 - m.Y);
         if (!windowActive)
         {
+            buttons.Clear();
             input.SetMouse(position, false, false, false);
             return;
         }
-        input.SetMouse(position, m.LeftButton == ButtonState.Pressed, m.RightButton == ButtonState.Pressed,
-            m.MiddleButton == ButtonState.Pressed, notches);
+        polledButtons[0] = m.LeftButton == ButtonState.Pressed;
+        polledButtons[1] = m.RightButton == ButtonState.Pressed;
+        polledButtons[2] = m.MiddleButton == ButtonState.Pressed;
+        buttons.Next(polledButtons, shownButtons, out var at);
+        // A change from the stream counts where it happened: a tap lands where the finger was.
+        if (at is var (x, y)) position = new NVector2(x, screenHeight - 1 - y);
+        input.SetMouse(position, shownButtons[0], shownButtons[1], shownButtons[2], notches);
     }
 
     void ReadTouches(InputState input, int screenHeight)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Craterfall.Composition;
 using Craterfall.Core;
 using Craterfall.Match;
@@ -6,10 +7,12 @@ using Craterfall.Match;
 namespace Craterfall.Desktop.Simulation;
 
 /// <summary>
-/// <c>--simulate N</c>: plays N whole matches with no window, one after another on this thread,
-/// and prints one JSON line per match and a summary line. The player's car is driven by the
+/// <c>--simulate N</c>: plays N whole matches with no window, one after another on this thread
+/// (or <c>--jobs</c> of them side by side), and prints one JSON line per match, in the plan's
+/// order whatever the jobs, and a summary line. The player's car is driven by the
 /// autopilot through the same sticks a person uses. The run fails (exit code 1) when any match
-/// logged an error, so a soak run in a script stops on the first bad build.
+/// logged an error, or when the content was not read cleanly (the matches still play on what
+/// loaded), so a soak run in a script stops on the first bad build; 2 is only for a wrong command line.
 /// </summary>
 public static class SimulateCommand
 {
@@ -20,23 +23,36 @@ public static class SimulateCommand
         catch (MatchContentException e)
         {
             errors.WriteLine($"Craterfall: cannot simulate: {e.Message}");
-            return ExitCodes.Crashed;
+            return ExitCodes.BadContent;
         }
 
-        var levels = Levels(options.Level, simulation.LevelNames, simulation.FindLevel, out string? levelError);
+        var levels = Levels(options.Level, simulation, out string? levelError, out int code);
         if (levels is null)
         {
             errors.WriteLine($"Craterfall: {levelError}");
-            return ExitCodes.BadCommandLine;
+            return code;
         }
+        var problems = simulation.Content.Problems;
+        if (problems.Count > 0)
+            errors.WriteLine($"Craterfall: the content was not read cleanly ({problems.Count} refused, the first: {problems[0]}); the matches play on what loaded.");
         var plan = MatchPlan.Make(options.Simulate ?? 1, options.Seed ?? 1, levels, Modes(options.Mode),
             options.Autopilot ?? MatchSetup.DefaultAutopilot, options.Difficulty);
+        if (options.SaveReplays is { } replayFolder)
+        {
+            try { Directory.CreateDirectory(replayFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Craterfall: cannot save replays in '{replayFolder}': {e.Message}");
+                return ExitCodes.Crashed;
+            }
+            plan = plan.Select(p => p with { Record = true });
+        }
 
         var summary = new MatchSummary();
         var clock = Stopwatch.StartNew();
-        foreach (var setup in plan)
+        foreach (var record in Play(simulation, contentFolder, plan, options.Jobs ?? 1))
         {
-            var record = simulation.Run(setup);
+            if (options.SaveReplays is { } folder && record.replay is { } replay) SaveReplay(replay, folder, record, errors);
             summary.Add(record);
             output.WriteLine(record.ToJson());
             output.Flush();
@@ -44,22 +60,165 @@ public static class SimulateCommand
         output.WriteLine(summary.ToJson(clock.Elapsed.TotalSeconds));
         output.Flush();
         bool failed = summary.TotalErrors > 0 || summary.Count(MatchOutcome.Error) > 0;
-        return failed ? ExitCodes.Crashed : ExitCodes.Ok;
+        return failed ? ExitCodes.Crashed : problems.Count > 0 ? ExitCodes.BadContent : ExitCodes.Ok;
     }
 
+    /// <summary>A simulated match's replay, named after what replays it alone: <c>SEED-LEVEL-MODE.replay</c>.</summary>
+    static void SaveReplay(Craterfall.Replays.ReplayRecording replay, string folder, MatchRecord record, TextWriter errors)
+    {
+        string path = Path.Combine(folder, $"{record.seed}-{record.level}-{record.mode}{Craterfall.Replays.ReplayFile.Extension}");
+        try { replay.SaveTo(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Craterfall: the replay {path} could not be saved: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The records of the plan's matches in the plan's order. With more than one job, that many
+    /// threads each load the designer data once (a match's objects are copied from it, so no two
+    /// threads share it) and take the next match of the plan in turn; a match depends only on its
+    /// own setup, so its record is the same whichever job plays it. Each record is handed on as
+    /// soon as every match before it is done, and the jobs stay at most a few matches ahead of
+    /// the oldest one still playing, so a long plan is never held whole.
+    /// </summary>
+    static IEnumerable<MatchRecord> Play(MatchSimulation first, string contentFolder, IEnumerable<MatchSetup> plan, int jobs)
+    {
+        if (jobs <= 1)
+        {
+            foreach (var setup in plan) yield return first.Run(setup);
+            yield break;
+        }
+
+        var state = new JobState(plan.GetEnumerator(), AheadPerJob * jobs);
+        var workers = new Thread[jobs];
+        for (int j = 0; j < jobs; j++)
+        {
+            var own = j == 0 ? first : null;
+            workers[j] = new Thread(() => state.Work(own, contentFolder), WorkerStack) { IsBackground = true, Name = $"match job {j + 1}" };
+            workers[j].Start();
+        }
+        try
+        {
+            while (state.Next() is { } record) yield return record;
+        }
+        finally
+        {
+            state.Stop();
+            foreach (var worker in workers) worker.Join();
+            state.Dispose();
+        }
+    }
+
+    /// <summary>How many matches each job may play ahead of the oldest one not yet written.</summary>
+    const int AheadPerJob = 4;
+
+    /// <summary>The plan shared by the jobs and the records they finished, guarded by one lock.</summary>
+    sealed class JobState(IEnumerator<MatchSetup> plan, int ahead) : IDisposable
+    {
+        readonly object gate = new();
+        readonly Dictionary<int, (MatchRecord? Record, Exception? Error)> finished = new();
+        int taken, written;
+        bool exhausted, stopped;
+
+        public void Work(MatchSimulation? own, string contentFolder)
+        {
+            MatchSimulation? simulation = own;
+            Exception? broken = null;
+            if (simulation is null)
+            {
+                // The data loaded once already, so a failure here is a fault of the run: the
+                // matches this job takes fail with it.
+                try { simulation = new MatchSimulation(contentFolder); }
+                catch (Exception e) { broken = e; }
+            }
+            while (Take(out int index, out var setup))
+            {
+                (MatchRecord?, Exception?) result;
+                if (broken is not null) result = (null, broken);
+                else
+                {
+                    try { result = (simulation!.Run(setup), null); }
+                    catch (Exception e) { result = (null, e); }
+                }
+                lock (gate)
+                {
+                    finished[index] = result;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+
+        bool Take(out int index, out MatchSetup setup)
+        {
+            lock (gate)
+            {
+                while (!stopped && !exhausted && taken - written >= ahead) Monitor.Wait(gate);
+                if (stopped || exhausted || !plan.MoveNext())
+                {
+                    exhausted = true;
+                    Monitor.PulseAll(gate);
+                    (index, setup) = (-1, null!);
+                    return false;
+                }
+                (index, setup) = (taken++, plan.Current);
+                return true;
+            }
+        }
+
+        /// <summary>The next record in the plan's order, waiting for it; null once the plan is played.</summary>
+        public MatchRecord? Next()
+        {
+            lock (gate)
+            {
+                while (!finished.ContainsKey(written) && !(exhausted && written >= taken)) Monitor.Wait(gate);
+                if (!finished.Remove(written, out var result)) return null;
+                written++;
+                Monitor.PulseAll(gate);
+                if (result.Error is not null) ExceptionDispatchInfo.Throw(result.Error);
+                return result.Record;
+            }
+        }
+
+        public void Stop()
+        {
+            lock (gate)
+            {
+                stopped = true;
+                Monitor.PulseAll(gate);
+            }
+        }
+
+        public void Dispose() => plan.Dispose();
+    }
+
+    /// <summary>A match thread's stack: as deep as the main thread's, the dig recurses on big islands.</summary>
+    const int WorkerStack = 16 * 1024 * 1024;
+
     /// <summary>The levels to play: every normal level for "all" (or none named), else the one named (the tutorial too).</summary>
-    static IReadOnlyList<string>? Levels(string? asked, IReadOnlyList<string> known, Func<string, string?> find, out string? error)
+    /// <remarks>A level the content refused is bad content (exit 1); a name no file has is a wrong command line (exit 2).</remarks>
+    static IReadOnlyList<string>? Levels(string? asked, MatchSimulation simulation, out string? error, out int code)
     {
         error = null;
+        code = ExitCodes.Ok;
+        var known = simulation.LevelNames;
         if (asked is null || asked.Equals(LaunchOptions.AllLevels, StringComparison.OrdinalIgnoreCase))
         {
             if (known.Count > 0) return known;
             error = "there is no level to simulate: no normal level file loaded (see the log).";
+            code = ExitCodes.BadContent;
             return null;
         }
-        var match = find(asked);
+        var match = simulation.FindLevel(asked);
         if (match is not null) return [match];
+        if (simulation.WhyRefused(asked) is { } why)
+        {
+            error = $"the level '{asked}' was refused: {why}";
+            code = ExitCodes.BadContent;
+            return null;
+        }
         error = $"There is no level called '{asked}'. Known levels: {string.Join(", ", known)} (or 'all').";
+        code = ExitCodes.BadCommandLine;
         return null;
     }
 

@@ -200,6 +200,7 @@ public sealed class CraterfallGame : Game
     protected override void UnloadContent()
     {
         audio?.Dispose();
+        input?.Dispose();
         ui?.Dispose();
         debugLines?.Dispose();
         text?.Dispose();

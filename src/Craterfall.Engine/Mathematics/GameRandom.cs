@@ -19,10 +19,18 @@ public sealed class GameRandom
     public GameRandom(Random source) => this.source = source;
 
     /// <summary>
-    /// The game-wide source. The host reseeds it from the command line; static helpers that the
-    /// game calls without a scene at hand (the dig polygon's jitter) draw from it.
+    /// The source for draws made without a scene at hand (static helpers, objects not yet in a
+    /// scene). Each thread has its own: the game runs on one thread and the host reseeds it from
+    /// the command line, while matches played side by side, each on its own thread, reseed theirs
+    /// and never see each other's draws.
     /// </summary>
-    public static GameRandom Shared { get; set; } = new();
+    public static GameRandom Shared
+    {
+        get => shared ??= new();
+        set => shared = value;
+    }
+
+    [ThreadStatic] static GameRandom? shared;
 
     public void Reseed(int seed) => source = new Random(seed);
 

@@ -11,7 +11,9 @@ using Vector2 = System.Numerics.Vector2;
 namespace Craterfall.Engine.Physics;
 
 /// <summary>
-/// Casts and overlap tests against the world. Rays use the library's ray cast; circle casts and
+/// Casts and overlap tests against the world. Rays walk the library's broadphase as its own ray
+/// cast does, but test island edges in an edge of this world's (the library's ray cast shares one
+/// scratch edge between all worlds, which would make queries on two threads collide); circle casts and
 /// circle overlaps are done here over the broadphase, because the library has no shape cast and
 /// its AABB query names no chain edge. Island outlines are only edges to the library, so "inside
 /// an island" is answered from the outline itself.
@@ -46,6 +48,9 @@ internal sealed class PhysicsQueries
     readonly BroadPhaseQueryCallback circleCastQuery;
     readonly BroadPhaseQueryCallback overlapQuery;
     readonly BroadPhaseQueryCallback pointQuery;
+    readonly BroadPhaseRayCastCallback rayProxy;
+    readonly EdgeShape chainEdge = new(AVector2.Zero, new AVector2(1, 0));
+    RayCastReportFixtureDelegate? rayReport;
 
     // State of the query in progress (queries do not nest).
     int mask;
@@ -65,6 +70,7 @@ internal sealed class PhysicsQueries
         circleCastQuery = OnCircleCastProxy;
         overlapQuery = OnOverlapProxy;
         pointQuery = OnPointProxy;
+        rayProxy = OnRayProxy;
     }
 
     IBroadPhase BroadPhase => physics.Aether.ContactManager.BroadPhase;
@@ -101,7 +107,7 @@ internal sealed class PhysicsQueries
         direction = dir;
         distance = dist;
         best = null;
-        physics.Aether.RayCast(nearestRay, from.ToAether(), (from + dir * dist).ToAether());
+        CastRay(nearestRay, from.ToAether(), (from + dir * dist).ToAether());
         return best;
     }
 
@@ -133,7 +139,7 @@ internal sealed class PhysicsQueries
             }
             containing.Clear();
         }
-        if (dist > 0) physics.Aether.RayCast(everyRay, from.ToAether(), (from + dir * dist).ToAether());
+        if (dist > 0) CastRay(everyRay, from.ToAether(), (from + dir * dist).ToAether());
 
         // One hit per collider: the nearest of its edges.
         scratch.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -152,6 +158,38 @@ internal sealed class PhysicsQueries
         var c = (Collider2D)f.Tag;
         if (!seen.Contains(c)) scratch.Add(new RaycastHit2D(c, point.ToNumerics(), normal.ToNumerics(), fraction * distance, fraction, point.ToNumerics()));
         return 1;
+    }
+
+    /// <summary>The library's world ray cast, step for step, with chain edges tested in <see cref="chainEdge"/>.</summary>
+    void CastRay(RayCastReportFixtureDelegate report, AVector2 from, AVector2 to)
+    {
+        var input = new RayCastInput { MaxFraction = 1f, Point1 = from, Point2 = to };
+        rayReport = report;
+        BroadPhase.RayCast(rayProxy, ref input);
+        rayReport = null;
+    }
+
+    float OnRayProxy(ref RayCastInput input, int proxyId)
+    {
+        var proxy = BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        RayCastOutput output;
+        bool hit;
+        if (f.Shape is ChainShape chain)
+        {
+            var vertices = chain.Vertices;
+            int i2 = proxy.ChildIndex + 1;
+            if (i2 == vertices.Count) i2 = 0;
+            chainEdge.Vertex1 = vertices[proxy.ChildIndex];
+            chainEdge.Vertex2 = vertices[i2];
+            var xf = f.Body.GetTransform();
+            hit = chainEdge.RayCast(out output, ref input, ref xf, 0);
+        }
+        else hit = f.RayCast(out output, ref input, proxy.ChildIndex);
+        if (!hit) return input.MaxFraction;
+        float fraction = output.Fraction;
+        var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        return rayReport!(f, point, output.Normal, fraction);
     }
 
     // ---- circle cast ----

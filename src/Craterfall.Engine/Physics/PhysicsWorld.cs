@@ -77,10 +77,12 @@ public sealed class PhysicsWorld : ISceneSystem
     // ---- the step ----
 
     /// <summary>
-    /// The physics library keeps scratch state in statics (contact evaluation on chain edges, the
-    /// time-of-impact solver), so two worlds stepping or queried on different threads would
-    /// corrupt each other. The game runs one world on one thread and never waits here; tests run
-    /// many scenes in parallel and rely on it.
+    /// The physics library evaluates contacts on chain edges (the islands' outlines) in one shared
+    /// scratch edge, so two worlds stepping on different threads at once would corrupt each
+    /// other's contacts. Steps take turns here. The queries need no turn: their time-of-impact
+    /// and distance scratch is the library's per thread, and rays against chains use an edge of
+    /// their own. The game runs one world on one thread and never waits here; matches played side
+    /// by side and tests that run many scenes in parallel rely on it.
     /// </summary>
     internal static readonly object LibraryGate = new();
 
@@ -373,31 +375,31 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>The nearest collider on the layers of <paramref name="layerMask"/> along a ray, or null.</summary>
     public RaycastHit2D? Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        lock (LibraryGate) return queries.Raycast(origin, direction, distance, layerMask);
+        return queries.Raycast(origin, direction, distance, layerMask);
     }
 
     /// <summary>Every collider along a ray, nearest first, one hit per collider; returns how many were added.</summary>
     public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results)
     {
-        lock (LibraryGate) return queries.RaycastAll(origin, direction, distance, layerMask, results);
+        return queries.RaycastAll(origin, direction, distance, layerMask, results);
     }
 
     /// <summary>The first collider a circle meets when swept along a direction, or null.</summary>
     public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        lock (LibraryGate) return queries.CircleCast(origin, radius, direction, distance, layerMask, null);
+        return queries.CircleCast(origin, radius, direction, distance, layerMask, null);
     }
 
     /// <summary>The same, passing through the colliders in <paramref name="ignore"/> (a shooter's own car, say).</summary>
     public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, IReadOnlyCollection<Collider2D>? ignore)
     {
-        lock (LibraryGate) return queries.CircleCast(origin, radius, direction, distance, layerMask, ignore);
+        return queries.CircleCast(origin, radius, direction, distance, layerMask, ignore);
     }
 
     /// <summary>A collider on the layers of the mask that overlaps the circle, or null.</summary>
     public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
     {
-        lock (LibraryGate) return queries.OverlapCircle(point, radius, layerMask, null);
+        return queries.OverlapCircle(point, radius, layerMask, null);
     }
 
     /// <summary>
@@ -408,13 +410,13 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         int before = results.Count;
-        lock (LibraryGate) queries.OverlapCircle(point, radius, layerMask, results);
+        queries.OverlapCircle(point, radius, layerMask, results);
         return results.Count - before;
     }
 
     /// <summary>A collider that contains the point (an island outline counts as solid), or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
     {
-        lock (LibraryGate) return queries.OverlapPoint(point, layerMask);
+        return queries.OverlapPoint(point, layerMask);
     }
 }

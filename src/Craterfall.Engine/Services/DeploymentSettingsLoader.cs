@@ -34,7 +34,7 @@ public static class DeploymentSettingsLoader
         try
         {
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            document = JsonDocument.Parse(File.ReadAllBytes(path), options);
+            document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)), options);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -74,6 +74,10 @@ public static class DeploymentSettingsLoader
         }
         return settings;
     }
+
+    /// <summary>Editors on some systems save UTF-8 with a byte-order mark; the file means the same without it.</summary>
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
 
     // A JSON error message quotes no text of the file, but it is kept to line and position anyway.
     static string Describe(Exception e) => e is JsonException json

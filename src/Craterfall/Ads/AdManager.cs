@@ -132,7 +132,15 @@ public sealed partial class AdManager : Component, IUpdatable
         ads.SetSdkKey(sdkKey);
         if (ads.IsInitialized) StartRoutine(AlreadyInitialized());
         else ads.Initialize();
-        return new AdCallbacks(SubscribeOnRewardClose, ShowInterStitial, ShowBanner, ShowReward, RewardedAdReady, CanTakeReward);
+        return new AdCallbacks
+        {
+            SubscribeOnAdClosed = SubscribeOnRewardClose,
+            ShowInterstitial = ShowInterStitial,
+            ShowBanner = ShowBanner,
+            ShowReward = ShowReward,
+            IsRewardReady = RewardedAdReady,
+            CanTakeReward = CanTakeReward,
+        };
     }
 
     // The service outlives scenes: started by an earlier one, it will not say so again.

@@ -40,7 +40,15 @@ public sealed class CarAudioSystem : LocalAudioSystem<CarSound>, IUpdatable
         return audio;
     }
 
-    public CarSoundEvents Subscribe() => new(OnStartCar, ListenCarMove, OnGetDamage, OnFire, OnDrown, ListenCanonRotate);
+    public CarSoundEvents Subscribe() => new()
+    {
+        OnStartCar = OnStartCar,
+        ListenCarMove = ListenCarMove,
+        OnGetDamage = OnGetDamage,
+        onFire = OnFire,
+        OnDrown = OnDrown,
+        onCanonRotate = ListenCanonRotate,
+    };
 
     public void OnStartCar(bool isStart)
     {

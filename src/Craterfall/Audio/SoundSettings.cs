@@ -1,7 +1,5 @@
-using System.Text.Json;
 using Craterfall.Core;
 using Craterfall.Engine.Audio;
-using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Audio;
 
@@ -76,126 +74,69 @@ public sealed class SoundSettings
 
     public SoundLevel For<T>(T type) where T : struct, Enum => Table<T>()[Convert.ToInt32(type)];
 
-    /// <summary>Reads the file under a content folder; refusals are logged as errors and kept in <see cref="Errors"/>.</summary>
-    public static SoundSettings Load(string contentFolder)
-    {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var missing = new SoundSettings();
-            missing.Refuse($"cannot be read ({e.Message}); every sound plays at its fallback");
-            return missing;
-        }
-        return Parse(text);
-    }
+    public static readonly ContentFile File = new("Sound settings", RelativePath, "every sound plays at its fallback");
 
-    public static SoundSettings Parse(string text)
+    static readonly ContentRange Volume = ContentRange.Between(0, 1);
+    static readonly ContentRange Pitch = ContentRange.Between(AudioSource.MinPitch, AudioSource.MaxPitch);
+
+    /// <summary>Reads the file under a content folder; refusals are logged as errors and kept in <see cref="Errors"/>.</summary>
+    public static SoundSettings Load(string contentFolder) => Unpack(ContentReader.Read(contentFolder, File, Parse));
+
+    public static SoundSettings Parse(string text) => Unpack(ContentReader.Parse(text, File, Parse));
+
+    static SoundSettings Unpack(ContentResult<SoundSettings> result)
     {
-        var settings = new SoundSettings();
-        try
-        {
-            using var document = JsonFields.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new LevelFormatException("the file must be an object");
-            settings.ReadRoot(document.RootElement);
-        }
-        catch (JsonException e)
-        {
-            settings.Refuse($"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); every sound plays at its fallback");
-        }
-        catch (LevelFormatException e)
-        {
-            settings.Refuse(e.Message);
-        }
+        var settings = result.Logged().Or(() => new SoundSettings());
+        settings.Errors.AddRange(result.Messages);
         return settings;
     }
 
-    void ReadRoot(JsonElement root)
+    /// <summary>Each sound stands on its own: a broken entry keeps that sound's fallback and the rest applies.</summary>
+    static SoundSettings Parse(JsonFields root, ContentReport report)
     {
-        foreach (var p in root.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "soundLerpDuration":
-                    Guarded(() => soundLerpDuration = Ranged(p.Value, p.Name, 0f, MaxLerpDuration));
-                    break;
-                case "canonRotateLimiter":
-                    Guarded(() => canonRotateLimiter = Ranged(p.Value, p.Name, 0f, MaxCanonRotateLimiter));
-                    break;
-                case "ridePitch":
-                    Guarded(() => ridePitch = ReadRidePitch(p.Value, p.Name));
-                    break;
-                case "car": ReadGroup<CarSound>(p.Value, p.Name, car); break;
-                case "particle": ReadGroup<ParticleSound>(p.Value, p.Name, particle); break;
-                case "rocket": ReadGroup<RocketSound>(p.Value, p.Name, rocket); break;
-                case "ui": ReadGroup<UISound>(p.Value, p.Name, ui); break;
-                default: Refuse($"unknown field \"{p.Name}\""); break;
-            }
-        }
+        var s = new SoundSettings();
+        s.soundLerpDuration = report.Keep(s.soundLerpDuration, () => root.Float("soundLerpDuration", s.soundLerpDuration, ContentRange.Between(0, MaxLerpDuration)));
+        s.canonRotateLimiter = report.Keep(s.canonRotateLimiter, () => root.Float("canonRotateLimiter", s.canonRotateLimiter, ContentRange.Between(0, MaxCanonRotateLimiter)));
+        s.ridePitch = report.Keep(s.ridePitch, () => root.Object("ridePitch") is { } pitch ? ReadRidePitch(pitch) : s.ridePitch,
+            string.Join(" / ", new[] { s.ridePitch.Crawl, s.ridePitch.Top, s.ridePitch.TopSpeed, s.ridePitch.SmoothTime }.Select(v => ContentReport.Show(v))));
+        ReadGroup<CarSound>(root, "car", s.car, report);
+        ReadGroup<ParticleSound>(root, "particle", s.particle, report);
+        ReadGroup<RocketSound>(root, "rocket", s.rocket, report);
+        ReadGroup<UISound>(root, "ui", s.ui, report);
+        report.Unknown(root);
+        return s;
     }
 
-    void ReadGroup<T>(JsonElement group, string path, SoundLevel[] table) where T : struct, Enum
+    static void ReadGroup<T>(JsonFields root, string key, SoundLevel[] table, ContentReport report) where T : struct, Enum
     {
-        if (group.ValueKind != JsonValueKind.Object)
-        {
-            Refuse($"\"{path}\" must be an object of sounds");
-            return;
-        }
-        foreach (var p in group.EnumerateObject())
-            Guarded(() =>
+        var group = report.Keep<JsonFields?>(null, () => root.Entry(key) is { } v
+            ? (v.ValueKind == System.Text.Json.JsonValueKind.Object ? new JsonFields(v, root.Path(key)) : throw new ContentFormatException(root.Path(key), $"\"{root.Path(key)}\" must be an object of sounds"))
+            : null, "every sound of the group at its fallback");
+        if (group is null) return;
+        foreach (var (name, value, field) in group.Entries())
+            report.Skip(() =>
             {
-                string field = $"{path}.{p.Name}";
-                if (!Enum.TryParse<T>(p.Name, ignoreCase: false, out var type) || !Enum.IsDefined(type) || type.ToString() != p.Name)
-                    throw new LevelFormatException($"\"{field}\" is not a sound; the {path} sounds are {string.Join(", ", Enum.GetNames<T>())}");
-                var entry = new JsonFields(p.Value, field);
-                float volume = entry.Float("volume");
-                if (volume is < 0f or > 1f) throw new LevelFormatException($"\"{field}.volume\" must lie between 0 and 1, not {volume}");
+                if (!Enum.TryParse<T>(name, ignoreCase: false, out var type) || !Enum.IsDefined(type) || type.ToString() != name)
+                    throw new ContentFormatException(field, $"\"{field}\" is not a sound; the {key} sounds are {string.Join(", ", Enum.GetNames<T>())}");
+                var entry = new JsonFields(value, field);
+                float volume = entry.Float("volume", Volume);
                 bool loop = entry.Bool("loop", SoundClips.IsLoopDesign(type));
                 entry.RefuseUnknown();
                 table[Convert.ToInt32(type)] = new SoundLevel(volume, loop);
             });
     }
 
-    static RidePitch ReadRidePitch(JsonElement value, string path)
+    /// <summary>The four values only make sense together, so a broken one refuses them all.</summary>
+    static RidePitch ReadRidePitch(JsonFields entry)
     {
-        var entry = new JsonFields(value, path);
-        float crawl = PitchField(entry, path, "crawl");
-        float top = PitchField(entry, path, "top");
-        float topSpeed = entry.Float("topSpeed");
-        float smoothTime = entry.Float("smoothTime");
+        float crawl = entry.Float("crawl", Pitch);
+        float top = entry.Float("top", Pitch);
+        float topSpeed = entry.Float("topSpeed", ContentRange.Above(0, 100));
+        float smoothTime = entry.Float("smoothTime", ContentRange.Between(0, 5));
         entry.RefuseUnknown();
-        if (top < crawl) throw new LevelFormatException($"\"{path}.top\" ({top}) must not lie below \"{path}.crawl\" ({crawl})");
-        if (topSpeed is not (> 0f and <= 100f)) throw new LevelFormatException($"\"{path}.topSpeed\" must lie above 0 and at most 100, not {topSpeed}");
-        if (smoothTime is not (>= 0f and <= 5f)) throw new LevelFormatException($"\"{path}.smoothTime\" must lie between 0 and 5, not {smoothTime}");
+        if (top < crawl)
+            throw new ContentFormatException(entry.Path("top"), $"\"{entry.Path("top")}\" ({ContentRange.Text(top)}) must not lie below \"{entry.Path("crawl")}\" ({ContentRange.Text(crawl)})");
         return new RidePitch(crawl, top, topSpeed, smoothTime);
-    }
-
-    static float PitchField(JsonFields entry, string path, string name)
-    {
-        float v = entry.Float(name);
-        if (v is not (>= AudioSource.MinPitch and <= AudioSource.MaxPitch))
-            throw new LevelFormatException($"\"{path}.{name}\" must lie between {AudioSource.MinPitch} and {AudioSource.MaxPitch}, not {v}");
-        return v;
-    }
-
-    static float Ranged(JsonElement value, string field, float min, float max)
-    {
-        float v = JsonFields.ToFloat(value, field);
-        if (v < min || v > max) throw new LevelFormatException($"\"{field}\" must lie between {min} and {max}, not {v}");
-        return v;
-    }
-
-    void Guarded(Action read)
-    {
-        try { read(); }
-        catch (LevelFormatException e) { Refuse(e.Message); }
-    }
-
-    void Refuse(string problem)
-    {
-        string message = $"Sound settings '{RelativePath}': {problem}";
-        Errors.Add(message);
-        Log.Error(message);
     }
 
     SoundLevel[] Table<T>() where T : struct, Enum => typeof(T) == typeof(CarSound) ? car

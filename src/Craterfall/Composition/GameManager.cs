@@ -57,7 +57,7 @@ public sealed class GameManager : Component
     public int lvlCount;
 
     IAnalytics analytics = null!;
-    AdCallbacks ads = new(null, null, null, null, null, null);
+    AdCallbacks ads = new();
     ISocial? social;
     GameRandom random = GameRandom.Shared;
     bool initialised;
@@ -96,10 +96,10 @@ public sealed class GameManager : Component
         soundSystem?.Init();
         var adCallbacks = ads = adManager.Init(ProceedInit, saveData);
         var skinCallbacks = skinManager.Init(adCallbacks, saveData);
-        var setupCallbacks = setupController?.Init() ?? new SetupCallbacks(null, null, null);
+        var setupCallbacks = setupController?.Init() ?? new SetupCallbacks();
         var gameFieldCallbacks = fieldManager.Init(adCallbacks, saveData, skinManager, fxPool, rocketPool, OnGameOver)
-            ?? new GameFieldCallbacks(null, null, null);
-        var gamePlayCallbacks = new GamePlayCallbacks(gameFieldCallbacks, OnLoadTransition, RestartLevel, LeaveMatch);
+            ?? new GameFieldCallbacks();
+        var gamePlayCallbacks = new GamePlayCallbacks { gameFieldCallbacks = gameFieldCallbacks, goToMenu = OnLoadTransition, RestartLevel = RestartLevel, leaveMatch = LeaveMatch };
         uiCallbacks = uiManager.Init(gamePlayCallbacks, setupCallbacks, skinCallbacks) ?? EmptyUi();
         fieldManager.Subscribe(uiCallbacks);
         saveDataManager.Subscribe(uiCallbacks);
@@ -284,6 +284,5 @@ public sealed class GameManager : Component
         analytics.Send();
     }
 
-    static UiCallbacks EmptyUi() => new(InGameUiCallbacks.Empty(), new SetupUICallbacks(null, null, null), new MainMenuUiCallbacks(null),
-        null, null, new WinUiCallbacks(null), null);
+    static UiCallbacks EmptyUi() => Callbacks.Silent<UiCallbacks>();
 }

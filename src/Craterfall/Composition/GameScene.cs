@@ -123,7 +123,8 @@ public static class GameScene
         ButtonInternetChecker.Cover(ui.winPanel.resultPanel.MultiplyButton, connection);
         var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
         MakeRoomForTheSettingsButton(hud);
-        Action<bool>? showSticks = null;
+        // The on-screen sticks belong to a player who steers with them; any other field has none to show.
+        Action<bool> showSticks = static _ => { };
         if (field is null)
         {
             var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);

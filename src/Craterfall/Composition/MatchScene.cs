@@ -8,6 +8,7 @@ using Craterfall.Engine;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
+using Craterfall.Replays;
 using Craterfall.Sandboxes;
 using Craterfall.Terrain;
 using Craterfall.Ui;
@@ -36,8 +37,11 @@ public static class MatchScene
     {
         var content = MatchContent.Load(context.ContentDirectory);
         var level = (context.Level is { } name ? content.FindLevel(name) : null) ?? content.Levels.Levels.FirstOrDefault() ?? content.Levels.Tutorial!;
-        var scene = new Scene(context.SceneOptions);
-        var rig = MatchRig.Compose(scene, content, context.SceneOptions.Seed ?? 1, windowed: true);
+        // A match is replayed from its seed, so one without --seed draws its own and keeps it.
+        int seed = context.SceneOptions.Seed ?? Environment.TickCount & int.MaxValue;
+        GameRandom.Shared.Reseed(seed);
+        var scene = new Scene(context.SceneOptions with { Seed = seed });
+        var rig = MatchRig.Compose(scene, content, seed, windowed: true);
         rig.field.analytics = context.Services.Analytics;
         var game = scene.CreateObject("Match Flow").AddComponent<MatchFlow>();
         game.rig = rig;
@@ -57,24 +61,61 @@ public static class MatchScene
     /// A match with no window for the simulator: the autopilot drives and takes the revive (an idle
     /// player drives nothing and declines it), nothing is drawn.
     /// </summary>
-    public static MatchSession BuildHeadless(MatchContent content, MatchSetup setup)
+    public static MatchSession BuildHeadless(MatchContent content, MatchSetup setup) => BuildHeadlessRig(content, setup).session!;
+
+    /// <summary>The same, handing back the whole rig (its recording, its field).</summary>
+    public static MatchRig BuildHeadlessRig(MatchContent content, MatchSetup setup)
     {
         var level = content.FindLevel(setup.Level) ?? throw new ArgumentException($"There is no level called '{setup.Level}'.", nameof(setup));
         var scene = new Scene(new SceneOptions { Seed = setup.Seed, CatchComponentErrors = true });
         var rig = MatchRig.Compose(scene, content, setup.Seed, windowed: false);
-        var autoRevive = scene.CreateObject("Revive Taker").AddComponent<AutoRevive>();
-        autoRevive.answer = rig.fieldCallbacks.Revive;
+        rig.revive.automatic = true;
         // A player who only waits declines the revive as well.
-        autoRevive.accept = !setup.IdlePlayer;
-        rig.showRevive = autoRevive.Ask;
+        rig.revive.accept = !setup.IdlePlayer;
+        rig.showRevive = rig.revive.Ask;
         // Odd seeds drive with the one-axis stick, even ones with the free stick: both schemes get played.
         rig.controller.SetJoysticType(setup.Seed % 2 == 0 ? JoysticMode.Joystick : JoysticMode.OneAxis);
         if (!setup.IdlePlayer)
         {
             var pilot = Autopilot.Attach(rig.player, rig.script!, content.Bots, setup.Autopilot);
             pilot.oneAxis = rig.controller.jMode == JoysticMode.OneAxis;
+            rig.autopilot = setup.Autopilot;
         }
-        return rig.Load(level, setup.Mode, setup.BotDifficulty);
+        rig.record = setup.Record;
+        rig.Load(level, setup.Mode, setup.BotDifficulty);
+        return rig;
+    }
+
+    /// <summary>
+    /// A recorded match built again to be played back: the same seed, level, mode, bots, steering
+    /// and parts, and the recorded frames as the car's only input. An autopilot that drove the
+    /// recording sits in the car again, its hands off the sticks, so that it thinks (and draws
+    /// its chances) as it did. The caller steps the scene with the recorded time steps.
+    /// </summary>
+    public static MatchRig BuildReplay(MatchContent content, ReplayFile replay, bool windowed, SceneOptions? options = null)
+    {
+        var header = replay.Header;
+        var level = content.FindLevel(header.Level) ?? throw new ReplayException($"its level '{header.Level}' is not in this game");
+        GameRandom.Shared.Reseed(header.Seed);
+        var scene = new Scene((options ?? new SceneOptions { CatchComponentErrors = true }) with { Seed = header.Seed });
+        var rig = MatchRig.Compose(scene, content, header.Seed, windowed);
+        if (header.Autopilot is int d)
+        {
+            var pilot = Autopilot.Attach(rig.player, new ScriptedInputSource(), content.Bots, d);
+            pilot.oneAxis = header.Steering == JoysticMode.OneAxis;
+            rig.autopilot = d;
+        }
+        rig.controller.SetJoysticType(header.Steering);
+        rig.WearParts(header.Parts);
+        foreach (var source in rig.controller.InputSources.ToList()) rig.controller.RemoveInputSource(source);
+        rig.sticks?.canvas.GameObject.SetActive(false);
+        rig.Load(level, header.Mode, header.BotDifficulty);
+        var playback = new ReplayPlayback(scene, replay, rig.field, rig.rockets);
+        rig.controller.AddInputSource(playback);
+        rig.revive.playback = playback;
+        rig.playback = playback;
+        ReplaySystem.For(scene).Current = playback;
+        return rig;
     }
 }
 
@@ -96,6 +137,23 @@ public sealed class MatchRig
     public ScriptedInputSource? script;
     public InGamePanel? hud;
     public CamerFollowController? follow;
+    public PlayerSticks? sticks;
+    public required SkinManager skins;
+    /// <summary>Where the answer to the revive offer reaches the field.</summary>
+    public required ReviveAnswer revive;
+    /// <summary>The seed the scene's random numbers started from.</summary>
+    public int seed;
+    /// <summary>The autopilot's difficulty while it drives the player's car; null when a person does.</summary>
+    public int? autopilot;
+
+    /// <summary>Record every match loaded from now on.</summary>
+    public bool record;
+    /// <summary>The recording of the match being played; null when none is made.</summary>
+    public ReplayRecorder? recorder;
+    /// <summary>Runs with each finished recording (the match decided, or left undecided).</summary>
+    public Action<ReplayRecording>? onRecorded;
+    /// <summary>The replay this rig plays back; null for a live match.</summary>
+    public ReplayPlayback? playback;
 
     /// <summary>The match being played; a new one on every load.</summary>
     public MatchSession? session;
@@ -155,6 +213,9 @@ public sealed class MatchRig
             player = player,
             controller = controller,
             fieldCallbacks = null!,
+            skins = skins,
+            revive = null!,
+            seed = seed,
             effects = effects,
             rockets = rockets,
             follow = follow,
@@ -170,7 +231,7 @@ public sealed class MatchRig
         InGameUiCallbacks hudCallbacks = InGameUiCallbacks.Empty();
         if (windowed)
         {
-            var sticks = PlayerSticks.Build(scene);
+            var sticks = rig.sticks = PlayerSticks.Build(scene);
             sticks.AttachTo(controller);
             rig.hud = HudBuilder.Build(scene, HudSettings.Load(content.Folder));
             hudCallbacks = rig.hud.Init(rig.fieldCallbacks);
@@ -181,28 +242,74 @@ public sealed class MatchRig
             rig.script = new ScriptedInputSource();
             controller.AddInputSource(rig.script);
         }
-        field.Subscribe(new UiCallbacks(rig.InGame(hudCallbacks), new SetupUICallbacks(null, null, null), new MainMenuUiCallbacks(null),
-            null, null, new WinUiCallbacks(null), null));
+        field.Subscribe(new UiCallbacks { inGameCallbacks = rig.InGame(hudCallbacks) });
         // The player wears the shop's first parts; bots draw theirs near them.
         skins.player = player.customizer;
         foreach (var item in skins.playerSkin.Values.ToList()) skins.SetPlayerPart(item);
+        rig.revive = scene.CreateObject("Revive Answer").AddComponent<ReviveAnswer>();
+        rig.revive.answer = rig.fieldCallbacks.Revive;
         return rig;
     }
 
+    /// <summary>Puts the recorded parts on the player's car; one this catalogue lacks refuses the replay.</summary>
+    public void WearParts(IReadOnlyDictionary<string, string> parts)
+    {
+        foreach (var (kind, id) in parts)
+        {
+            if (!Enum.TryParse<ItemType>(kind, out var type) || !skins.items.TryGetValue(type, out var byId) || !byId.TryGetValue(id, out var item))
+                throw new ReplayException($"its player wears '{id}' ({kind}), which this game's shop does not have");
+            skins.SetPlayerPart(item);
+        }
+    }
+
+    /// <summary>What the replay's header says about this match, as it stands now.</summary>
+    ReplayHeader Header(Level level, GameMode mode, int? botDifficulty) => new()
+    {
+        GameVersion = ReplayInfo.GameVersion,
+        ContentHash = ContentHash.Of(content.Folder),
+        Level = level.GameObject.Name,
+        Mode = mode,
+        Seed = seed,
+        BotDifficulty = botDifficulty,
+        BotDifficulties = field.playersCollection.Values.Select(v => v.controller).OfType<BotController>().Select(b => b.botSetup.difficult).ToList(),
+        Autopilot = autopilot,
+        Steering = controller.jMode,
+        Parts = skins.playerSkin.ToDictionary(p => p.Key.ToString(), p => p.Value.id),
+        Date = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Ends the match's recording (if one is made) and hands it on.</summary>
+    public ReplayRecording? FinishRecording()
+    {
+        var r = recorder;
+        if (r is null) return null;
+        recorder = null;
+        controller.inputTap = null;
+        revive.recorder = null;
+        if (ReplaySystem.For(scene).Current is RecordingFrame) ReplaySystem.For(scene).Current = null;
+        var recording = r.Stop();
+        r.Dispose();
+        onRecorded?.Invoke(recording);
+        return recording;
+    }
+
     /// <summary>What the field tells the HUD, and the match's own count of frags and the revive offer beside it.</summary>
-    InGameUiCallbacks InGame(InGameUiCallbacks hud) => new(
-        hud.updatePlayerUiState,
-        () => { hud.showRevive(); showRevive?.Invoke(); },
-        hud.onRevive,
-        hud.updateKillLog,
-        (kind, victim, frags) => { session?.OnFrag(kind); hud.onFrag(kind, victim, frags); },
-        hud.updatePlayerAmmo,
-        hud.updatePlayerCharge,
-        hud.onPlayerLoaded,
-        hud.OnStartPlayerLoad,
-        hud.OnSessionCountChange,
-        hud.Revive,
-        hud.StopReviveTimer);
+    InGameUiCallbacks InGame(InGameUiCallbacks hud) => new()
+    {
+        updatePlayerUiState = hud.updatePlayerUiState,
+        showRevive = () => { hud.showRevive(); showRevive?.Invoke(); },
+        onRevive = hud.onRevive,
+        updateKillLog = hud.updateKillLog,
+        onFrag = (kind, victim, frags) => { session?.OnFrag(kind); hud.onFrag(kind, victim, frags); },
+        updatePlayerAmmo = hud.updatePlayerAmmo,
+        updatePlayerCharge = hud.updatePlayerCharge,
+        onPlayerLoaded = hud.onPlayerLoaded,
+        OnStartPlayerLoad = hud.OnStartPlayerLoad,
+        OnSessionCountChange = hud.OnSessionCountChange,
+        Revive = hud.Revive,
+        StopReviveTimer = hud.StopReviveTimer,
+        onWaterSurge = hud.onWaterSurge,
+    };
 
     void OnGroundHit(Vector2 point, float radius)
     {
@@ -218,6 +325,8 @@ public sealed class MatchRig
         onDecided?.Invoke(s);
     }
 
+
+
     /// <summary>The revive was paid: counted here, where the pay is.</summary>
     internal void OnRevivePaid()
     {
@@ -227,6 +336,7 @@ public sealed class MatchRig
     /// <summary>Loads a level into the field and starts a new match on it.</summary>
     public MatchSession Load(Level level, GameMode mode, int? botDifficulty)
     {
+        FinishRecording();
         var s = new MatchSession(scene, player, () => field.playersCollection.Values)
         {
             Mode = level.levelInfo.tutorialLevel ? GameMode.SOLO : mode,
@@ -248,11 +358,29 @@ public sealed class MatchRig
             info.botsMaxDifficult = d + 1;
         }
         hud?.OnLevelinit(0, s.Mode);
+        if (record)
+        {
+            var playedMode = s.Mode;
+            recorder = new ReplayRecorder(scene, s, field, rockets, () => Header(level, playedMode, botDifficulty));
+            controller.inputTap = recorder;
+            revive.recorder = recorder;
+            ReplaySystem.For(scene).Current = new RecordingFrame(this, recorder);
+        }
         return s;
     }
 
-    static SaveDataCallbacks NoSaves() => new(null, null, null, null, null, null, null, null, null, null, null, null, null, null,
-        null, null, null, null, null, null, null);
+    /// <summary>The recorder's frame, and the hand-over of its recording once the match is decided.</summary>
+    sealed class RecordingFrame(MatchRig rig, ReplayRecorder recorder) : IReplayFrame
+    {
+        public void EndFrame()
+        {
+            recorder.EndFrame();
+            if (!recorder.IsRecording && ReferenceEquals(rig.recorder, recorder)) rig.FinishRecording();
+        }
+    }
+
+    /// <summary>A match scene keeps nothing: coins and parts won in it are not stored.</summary>
+    static SaveDataCallbacks NoSaves() => Core.Callbacks.Silent<SaveDataCallbacks>();
 
     /// <summary>
     /// Rewarded ads that are always ready and pay the moment they are shown: a match scene has no
@@ -262,29 +390,18 @@ public sealed class MatchRig
     {
         readonly List<Action<bool, RewardedAdType>> listeners = new();
 
-        public AdCallbacks Callbacks() => new(listeners.Add, null, null, Show, _ => true, () => true);
+        public AdCallbacks Callbacks() => new()
+        {
+            SubscribeOnAdClosed = listeners.Add,
+            ShowReward = Show,
+            IsRewardReady = _ => true,
+            CanTakeReward = () => true,
+        };
 
         void Show(PLACEMENT_TYPE placement, RewardedAdType type)
         {
             if (type == RewardedAdType.REVIVE) rig.OnRevivePaid();
             foreach (var listener in listeners.ToArray()) listener(true, type);
         }
-    }
-}
-
-/// <summary>The simulator's answer to the revive offer, on the frame after it was asked: yes, or no for a player who only waits.</summary>
-public sealed class AutoRevive : Component, IUpdatable
-{
-    public Action<bool>? answer;
-    public bool accept = true;
-    [NotCopied] bool asked;
-
-    public void Ask() => asked = true;
-
-    public void Update()
-    {
-        if (!asked) return;
-        asked = false;
-        answer?.Invoke(accept);
     }
 }

@@ -37,6 +37,9 @@ public sealed class MatchSimulation
     /// <summary>The normal levels, in file-name order: what "all" plays.</summary>
     public IReadOnlyList<string> LevelNames => content.LevelNames;
 
+    /// <summary>Why the level file of that name was refused; null when it loaded or there is none.</summary>
+    public string? WhyRefused(string name) => content.WhyRefused(name);
+
     /// <summary>The level's own name for a name in any case, the tutorial included; null when there is none.</summary>
     public string? FindLevel(string name) => content.FindLevel(name)?.GameObject.Name;
 
@@ -65,9 +68,11 @@ public sealed class MatchSimulation
 
     void Play(MatchSetup setup, MatchRecord record)
     {
-        // Static helpers (the dig's jitter) draw from the shared source: it restarts with the match.
+        // Draws made without a scene at hand come from this thread's shared source: it restarts with the match.
         GameRandom.Shared.Reseed(setup.Seed);
-        var session = MatchScene.BuildHeadless(content, setup);
+        var rig = MatchScene.BuildHeadlessRig(content, setup);
+        rig.onRecorded = replay => record.replay = replay;
+        var session = rig.session!;
         var scene = session.Scene;
         var watch = new MatchWatch(session);
         int frozenFrames = 0;
@@ -80,6 +85,8 @@ public sealed class MatchSimulation
         }
         session.Finish(record, (float)scene.Time.Time);
         watch.Write(record);
+        // A timeout ends the recording here; a decided match ended it at its last frame.
+        rig.FinishRecording();
         session.Dispose();
     }
 }

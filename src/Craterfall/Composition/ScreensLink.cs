@@ -14,7 +14,7 @@ namespace Craterfall.Composition;
 public sealed class ScreensLink(UiManager ui, InGamePanel hud, UiAudioSystem? audio, Action<bool>? showSticks = null,
     UiShop? shop = null, PreviewSkinContainer? menuCar = null) : IGameScreens
 {
-    readonly Action<bool> showSticks = Callbacks.Or(showSticks);
+    readonly Action<bool> showSticks = showSticks ?? Callbacks.Nothing<bool>(nameof(ScreensLink) + "." + nameof(showSticks));
 
     bool restarting;
     Func<int>? coins;

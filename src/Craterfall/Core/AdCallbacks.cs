@@ -4,23 +4,17 @@ namespace Craterfall.Core;
 
 public sealed class AdCallbacks
 {
-    /// <summary>Appends a handler (rewarded, type) called each time a rewarded ad closes.</summary>
-    public readonly Action<Action<bool, RewardedAdType>> SubscribeOnAdClosed;
-    public readonly Action<PLACEMENT_TYPE> ShowInterstitial;
-    public readonly Action ShowBanner;
-    public readonly Action<PLACEMENT_TYPE, RewardedAdType> ShowReward;
-    public readonly Func<PLACEMENT_TYPE, bool> IsRewardReady;
-    public readonly Func<bool> CanTakeReward;
+    const string Of = nameof(AdCallbacks) + ".";
 
-    public AdCallbacks(Action<Action<bool, RewardedAdType>>? SubscribeOnAdClosed, Action<PLACEMENT_TYPE>? ShowInterstitial,
-        Action? ShowBanner, Action<PLACEMENT_TYPE, RewardedAdType>? ShowReward, Func<PLACEMENT_TYPE, bool>? IsRewardReady,
-        Func<bool>? CanTakeReward)
-    {
-        this.SubscribeOnAdClosed = Callbacks.Or(SubscribeOnAdClosed);
-        this.ShowInterstitial = Callbacks.Or(ShowInterstitial);
-        this.ShowBanner = Callbacks.Or(ShowBanner);
-        this.ShowReward = Callbacks.Or(ShowReward);
-        this.IsRewardReady = Callbacks.Or(IsRewardReady);
-        this.CanTakeReward = Callbacks.Or(CanTakeReward);
-    }
+    /// <summary>Appends a handler (rewarded, type) called each time a rewarded ad closes.</summary>
+    public Action<Action<bool, RewardedAdType>> SubscribeOnAdClosed { get; init; } =
+        Callbacks.Nothing<Action<bool, RewardedAdType>>(Of + nameof(SubscribeOnAdClosed));
+    public Action<PLACEMENT_TYPE> ShowInterstitial { get; init; } =
+        Callbacks.Nothing<PLACEMENT_TYPE>(Of + nameof(ShowInterstitial));
+    public Action ShowBanner { get; init; } = Callbacks.Nothing(Of + nameof(ShowBanner));
+    public Action<PLACEMENT_TYPE, RewardedAdType> ShowReward { get; init; } =
+        Callbacks.Nothing<PLACEMENT_TYPE, RewardedAdType>(Of + nameof(ShowReward));
+    public Func<PLACEMENT_TYPE, bool> IsRewardReady { get; init; } =
+        Callbacks.Default<PLACEMENT_TYPE, bool>(Of + nameof(IsRewardReady));
+    public Func<bool> CanTakeReward { get; init; } = Callbacks.Default<bool>(Of + nameof(CanTakeReward));
 }

@@ -3,21 +3,12 @@ namespace Craterfall.Core;
 /// <summary>The sounds a car's motion, gun and damage code raise; built per car by its sound player.</summary>
 public sealed class CarSoundEvents
 {
-    public readonly Action<bool> OnStartCar;
-    public readonly Action<bool> ListenCarMove;
-    public readonly Action<bool> OnGetDamage;
-    public readonly Action<bool> onFire;
-    public readonly Action OnDrown;
-    public readonly Action<float> onCanonRotate;
+    const string Of = nameof(CarSoundEvents) + ".";
 
-    public CarSoundEvents(Action<bool>? OnStartCar, Action<bool>? ListenCarMove, Action<bool>? OnGetDamage, Action<bool>? onFire,
-        Action? OnDrown, Action<float>? onCanonRotate)
-    {
-        this.OnStartCar = Callbacks.Or(OnStartCar);
-        this.ListenCarMove = Callbacks.Or(ListenCarMove);
-        this.OnGetDamage = Callbacks.Or(OnGetDamage);
-        this.onFire = Callbacks.Or(onFire);
-        this.OnDrown = Callbacks.Or(OnDrown);
-        this.onCanonRotate = Callbacks.Or(onCanonRotate);
-    }
+    public Action<bool> OnStartCar { get; init; } = Callbacks.Nothing<bool>(Of + nameof(OnStartCar));
+    public Action<bool> ListenCarMove { get; init; } = Callbacks.Nothing<bool>(Of + nameof(ListenCarMove));
+    public Action<bool> OnGetDamage { get; init; } = Callbacks.Nothing<bool>(Of + nameof(OnGetDamage));
+    public Action<bool> onFire { get; init; } = Callbacks.Nothing<bool>(Of + nameof(onFire));
+    public Action OnDrown { get; init; } = Callbacks.Nothing(Of + nameof(OnDrown));
+    public Action<float> onCanonRotate { get; init; } = Callbacks.Nothing<float>(Of + nameof(onCanonRotate));
 }

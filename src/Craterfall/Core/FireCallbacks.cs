@@ -6,14 +6,10 @@ namespace Craterfall.Core;
 /// <summary>What cannons and rockets may ask of the shot handling.</summary>
 public sealed class FireCallbacks
 {
-    /// <summary>(touched object, rocket): a rocket's first touch.</summary>
-    public readonly Action<GameObject, Rocket> onHit;
-    /// <summary>A rocket from the pool; null when none can be had.</summary>
-    public readonly Func<Rocket?> getrocket;
+    const string Of = nameof(FireCallbacks) + ".";
 
-    public FireCallbacks(Action<GameObject, Rocket>? onHit, Func<Rocket?>? getrocket)
-    {
-        this.onHit = Callbacks.Or(onHit);
-        this.getrocket = Callbacks.Or(getrocket);
-    }
+    /// <summary>(touched object, rocket): a rocket's first touch.</summary>
+    public Action<GameObject, Rocket> onHit { get; init; } = Callbacks.Nothing<GameObject, Rocket>(Of + nameof(onHit));
+    /// <summary>A rocket from the pool; null when none can be had.</summary>
+    public Func<Rocket?> getrocket { get; init; } = Callbacks.Default<Rocket?>(Of + nameof(getrocket));
 }

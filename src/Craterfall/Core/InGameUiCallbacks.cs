@@ -6,43 +6,32 @@ namespace Craterfall.Core;
 /// <summary>What the match may ask of the in-game HUD.</summary>
 public sealed class InGameUiCallbacks
 {
-    public readonly Action<UIPlayerInfo, PlayerChangeState> updatePlayerUiState;
-    public readonly Action showRevive;
-    public readonly Action onRevive;
+    const string Of = nameof(InGameUiCallbacks) + ".";
+
+    public Action<UIPlayerInfo, PlayerChangeState> updatePlayerUiState { get; init; } =
+        Callbacks.Nothing<UIPlayerInfo, PlayerChangeState>(Of + nameof(updatePlayerUiState));
+    public Action showRevive { get; init; } = Callbacks.Nothing(Of + nameof(showRevive));
+    public Action onRevive { get; init; } = Callbacks.Nothing(Of + nameof(onRevive));
     /// <summary>(killer, victim); the killer is null for a car that drowned by itself.</summary>
-    public readonly Action<PlayerInfo?, PlayerInfo> updateKillLog;
+    public Action<PlayerInfo?, PlayerInfo> updateKillLog { get; init; } = Callbacks.Nothing<PlayerInfo?, PlayerInfo>(Of + nameof(updateKillLog));
     /// <summary>(kind, victim, the player's frags including this one).</summary>
-    public readonly Action<KillType, UIPlayerInfo, int> onFrag;
-    public readonly Action<int> updatePlayerAmmo;
-    public readonly Action<float> updatePlayerCharge;
+    public Action<KillType, UIPlayerInfo, int> onFrag { get; init; } = Callbacks.Nothing<KillType, UIPlayerInfo, int>(Of + nameof(onFrag));
+    public Action<int> updatePlayerAmmo { get; init; } = Callbacks.Nothing<int>(Of + nameof(updatePlayerAmmo));
+    public Action<float> updatePlayerCharge { get; init; } = Callbacks.Nothing<float>(Of + nameof(updatePlayerCharge));
     /// <summary>(cars on the field, the level's bot count + 1).</summary>
-    public readonly Action<int, int> onPlayerLoaded;
-    public readonly Action<bool> OnStartPlayerLoad;
+    public Action<int, int> onPlayerLoaded { get; init; } = Callbacks.Nothing<int, int>(Of + nameof(onPlayerLoaded));
+    public Action<bool> OnStartPlayerLoad { get; init; } = Callbacks.Nothing<bool>(Of + nameof(OnStartPlayerLoad));
     /// <summary>Reserved: never called.</summary>
-    public readonly Action<int> OnSessionCountChange;
+    public Action<int> OnSessionCountChange { get; init; } = Callbacks.Nothing<int>(Of + nameof(OnSessionCountChange));
     /// <summary>Reserved: never called.</summary>
-    public readonly Action<bool> Revive;
-    public readonly Action StopReviveTimer;
+    public Action<bool> Revive { get; init; } = Callbacks.Nothing<bool>(Of + nameof(Revive));
+    public Action StopReviveTimer { get; init; } = Callbacks.Nothing(Of + nameof(StopReviveTimer));
+    /// <summary>The water starts (true) or stops (false) rising faster because nobody is being hit.</summary>
+    public Action<bool> onWaterSurge { get; init; } = Callbacks.Nothing<bool>(Of + nameof(onWaterSurge));
 
-    public InGameUiCallbacks(Action<UIPlayerInfo, PlayerChangeState>? updatePlayerUiState, Action? showRevive, Action? onRevive,
-        Action<PlayerInfo?, PlayerInfo>? updateKillLog, Action<KillType, UIPlayerInfo, int>? onFrag, Action<int>? updatePlayerAmmo,
-        Action<float>? updatePlayerCharge, Action<int, int>? onPlayerLoaded, Action<bool>? OnStartPlayerLoad,
-        Action<int>? OnSessionCountChange, Action<bool>? Revive, Action? StopReviveTimer)
-    {
-        this.updatePlayerUiState = Callbacks.Or(updatePlayerUiState);
-        this.showRevive = Callbacks.Or(showRevive);
-        this.onRevive = Callbacks.Or(onRevive);
-        this.updateKillLog = Callbacks.Or(updateKillLog);
-        this.onFrag = Callbacks.Or(onFrag);
-        this.updatePlayerAmmo = Callbacks.Or(updatePlayerAmmo);
-        this.updatePlayerCharge = Callbacks.Or(updatePlayerCharge);
-        this.onPlayerLoaded = Callbacks.Or(onPlayerLoaded);
-        this.OnStartPlayerLoad = Callbacks.Or(OnStartPlayerLoad);
-        this.OnSessionCountChange = Callbacks.Or(OnSessionCountChange);
-        this.Revive = Callbacks.Or(Revive);
-        this.StopReviveTimer = Callbacks.Or(StopReviveTimer);
-    }
-
-    /// <summary>A record whose every member does nothing: for cars and tests without a HUD.</summary>
-    public static InGameUiCallbacks Empty() => new(null, null, null, null, null, null, null, null, null, null, null, null);
+    /// <summary>
+    /// A record whose every member does nothing, even in strict mode: for cars and tests that
+    /// have no HUD on purpose.
+    /// </summary>
+    public static InGameUiCallbacks Empty() => Callbacks.Silent<InGameUiCallbacks>();
 }

@@ -11,4 +11,7 @@ public sealed class LevelLibrary
 
     /// <summary>Why files were skipped, one message each (also written to the error log).</summary>
     public List<string> Errors { get; } = new();
+
+    /// <summary>The levels whose files were refused, by level name (the file name without <c>.json</c>), each with why.</summary>
+    public Dictionary<string, string> Refused { get; } = new(StringComparer.OrdinalIgnoreCase);
 }

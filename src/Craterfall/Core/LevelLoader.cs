@@ -27,12 +27,18 @@ public static class LevelLoader
             if (template is null)
             {
                 Refuse(library, error!);
+                library.Refused[Path.GetFileNameWithoutExtension(path)] = error!;
                 continue;
             }
             var level = template.GetComponent<Level>()!;
             if (!level.levelInfo.tutorialLevel) library.Levels.Add(level);
             else if (library.Tutorial is null) library.Tutorial = level;
-            else Refuse(library, $"Level file '{Path.GetFileName(path)}': a second tutorial level; '{library.Tutorial.GameObject.Name}' is the tutorial");
+            else
+            {
+                string second = $"Level file '{Path.GetFileName(path)}': a second tutorial level; '{library.Tutorial.GameObject.Name}' is the tutorial";
+                Refuse(library, second);
+                library.Refused[Path.GetFileNameWithoutExtension(path)] = second;
+            }
         }
         if (library.Tutorial is null) Refuse(library, "Levels: no tutorial level loaded");
         if (library.Levels.Count == 0) Refuse(library, "Levels: no normal level loaded");

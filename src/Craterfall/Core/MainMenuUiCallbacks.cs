@@ -2,7 +2,8 @@ namespace Craterfall.Core;
 
 public sealed class MainMenuUiCallbacks
 {
-    public readonly Action<int> OnSessionCountChange;
+    const string Of = nameof(MainMenuUiCallbacks) + ".";
 
-    public MainMenuUiCallbacks(Action<int>? OnSessionCountChange) => this.OnSessionCountChange = Callbacks.Or(OnSessionCountChange);
+    public Action<int> OnSessionCountChange { get; init; } =
+        Callbacks.Nothing<int>(Of + nameof(OnSessionCountChange));
 }

@@ -9,30 +9,19 @@ namespace Craterfall.Core;
 /// <summary>What a car may ask of the match field. One record, shared by every car.</summary>
 public sealed class PlayerCallbacks
 {
-    public readonly FireCallbacks fireCallbacks;
-    public readonly Action<Vehicle> onDie;
-    /// <summary>The island of the object the ground probe hit.</summary>
-    public readonly Func<GameObject, Ground?> getGround;
-    public readonly Func<Vector3, Ground?> getnearestGround;
-    /// <summary>The nearest enemy of the asking car; null when none is left.</summary>
-    public readonly Func<Vehicle, Vehicle?> getNearestVehicle;
-    /// <summary>A height minus the water line's height.</summary>
-    public readonly Func<float, float> getWaterHeight;
-    public readonly Func<FXType, AutoDestractableParticle?> getFx;
-    public readonly Func<Vector3, Ground?, Ground?> getnearestOtherGround;
+    const string Of = nameof(PlayerCallbacks) + ".";
 
-    public PlayerCallbacks(FireCallbacks fireCallbacks, Action<Vehicle>? onDie, Func<GameObject, Ground?>? getGround,
-        Func<Vector3, Ground?>? getnearestGround, Func<Vehicle, Vehicle?>? getNearestVehicle, Func<float, float>? getWaterHeight,
-        Func<FXType, AutoDestractableParticle?>? getFx, Func<Vector3, Ground?, Ground?>? getnearestOtherGround)
-    {
-        this.fireCallbacks = fireCallbacks;
-        this.onDie = Callbacks.Or(onDie);
-        this.getGround = Callbacks.Or(getGround);
-        this.getnearestGround = Callbacks.Or(getnearestGround);
-        this.getNearestVehicle = Callbacks.Or(getNearestVehicle);
-        // With no field to ask, every height counts as far above the water.
-        this.getWaterHeight = getWaterHeight ?? (_ => float.MaxValue);
-        this.getFx = Callbacks.Or(getFx);
-        this.getnearestOtherGround = Callbacks.Or(getnearestOtherGround);
-    }
+    public FireCallbacks fireCallbacks { get; init; } = new();
+    public Action<Vehicle> onDie { get; init; } = Callbacks.Nothing<Vehicle>(Of + nameof(onDie));
+    /// <summary>The island of the object the ground probe hit.</summary>
+    public Func<GameObject, Ground?> getGround { get; init; } = Callbacks.Default<GameObject, Ground?>(Of + nameof(getGround));
+    public Func<Vector3, Ground?> getnearestGround { get; init; } = Callbacks.Default<Vector3, Ground?>(Of + nameof(getnearestGround));
+    /// <summary>The nearest enemy of the asking car; null when none is left.</summary>
+    public Func<Vehicle, Vehicle?> getNearestVehicle { get; init; } = Callbacks.Default<Vehicle, Vehicle?>(Of + nameof(getNearestVehicle));
+    /// <summary>A height minus the water line's height; with no field to ask, every height counts as far above the water.</summary>
+    public Func<float, float> getWaterHeight { get; init; } = Callbacks.Default<float, float>(Of + nameof(getWaterHeight), static _ => float.MaxValue);
+    public Func<FXType, AutoDestractableParticle?> getFx { get; init; } =
+        Callbacks.Default<FXType, AutoDestractableParticle?>(Of + nameof(getFx));
+    public Func<Vector3, Ground?, Ground?> getnearestOtherGround { get; init; } =
+        Callbacks.Default<Vector3, Ground?, Ground?>(Of + nameof(getnearestOtherGround));
 }

@@ -1,5 +1,4 @@
 using Craterfall.Art;
-using System.Text.Json;
 using Craterfall.Engine;
 using Craterfall.Engine.Rendering;
 
@@ -24,64 +23,59 @@ public sealed class PropCatalog
 
     public PropDefinition Definition(string name) => definitions[name];
 
+    public static readonly ContentFile File = new("Prop catalogue", RelativePath, "no level can be built without it");
+
+    // Props stand on the ground at their scale: beyond these a prop hides the cars or vanishes.
+    static readonly ContentRange Scale = ContentRange.Above(0, 10);
+    static readonly ContentRange Angle = ContentRange.Between(-180, 180);
+    static readonly ContentRange Offset = ContentRange.Between(-10, 10);
+    /// <summary>The least dot product of the surface normal and up where a prop may stand.</summary>
+    static readonly ContentRange Normal = ContentRange.Between(-1, 1);
+    static readonly ContentRange Order = ContentRange.Between(-1000, 1000);
+
     /// <summary>Reads the catalogue under a content folder; null and a message naming the file when it is broken.</summary>
     public static PropCatalog? Load(string contentFolder, out string? error)
+        => Unpack(ContentReader.Read(contentFolder, File, Parse), out error);
+
+    public static PropCatalog? Parse(string text, out string? error) => Unpack(ContentReader.Parse(text, File, Parse), out error);
+
+    static PropCatalog? Unpack(ContentResult<PropCatalog> result, out string? error)
     {
-        string path = Path.Combine(contentFolder, RelativePath);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"Prop catalogue '{RelativePath}': cannot be read ({e.Message})";
-            return null;
-        }
-        return Parse(text, out error);
+        error = result.Refusal?.Message;
+        return result.Value;
     }
 
-    public static PropCatalog? Parse(string text, out string? error)
+    /// <summary>The whole catalogue or nothing: a level names its props, and one gone missing would change every level that uses it.</summary>
+    static PropCatalog Parse(JsonFields root, ContentReport report)
     {
-        error = null;
-        try
+        var map = new Dictionary<string, PropDefinition>(StringComparer.Ordinal);
+        foreach (var (item, path) in root.Array("props", required: true))
         {
-            using var document = JsonFields.Parse(text);
-            var root = new JsonFields(document.RootElement, "");
-            var map = new Dictionary<string, PropDefinition>(StringComparer.Ordinal);
-            foreach (var (item, path) in root.Array("props", required: true))
+            var f = new JsonFields(item, path);
+            var d = new PropDefinition
             {
-                var f = new JsonFields(item, path);
-                var d = new PropDefinition
-                {
-                    Name = f.String("name"),
-                    Picture = f.String("picture"),
-                    NeedColor = f.Bool("needColor", false),
-                    MinScale = f.Float("minScale", 1f),
-                    MaxScale = f.Float("maxScale", 1f),
-                    MinAngle = f.Float("minAngle", 0f),
-                    MaxAngle = f.Float("maxAngle", 0f),
-                    MinOffset = f.Float("minOffset", 0f),
-                    MaxOffset = f.Float("maxOffset", 0f),
-                    NormalLimiter = f.Float("normalLimiter", 0.7f),
-                    SortingOrder = f.Int("sortingOrder"),
-                };
-                f.RefuseUnknown();
-                if (!PropSprites.IsKind(d.Picture))
-                    throw new LevelFormatException($"\"{path}.picture\" must be one of {string.Join(", ", PropSprites.Kinds)}, not \"{d.Picture}\"");
-                if (d.MinScale <= 0 || d.MaxScale < d.MinScale) throw new LevelFormatException($"\"{path}\": the scale range must be positive and in order");
-                if (d.MaxAngle < d.MinAngle || d.MaxOffset < d.MinOffset) throw new LevelFormatException($"\"{path}\": angle and offset ranges must be in order");
-                if (!map.TryAdd(d.Name, d)) throw new LevelFormatException($"\"{path}.name\": \"{d.Name}\" is defined twice");
-            }
-            root.RefuseUnknown();
-            return new PropCatalog(map);
+                Name = f.String("name"),
+                Picture = f.String("picture"),
+                NeedColor = f.Bool("needColor", false),
+                MinScale = f.Float("minScale", 1f, Scale),
+                MaxScale = f.Float("maxScale", 1f, Scale),
+                MinAngle = f.Float("minAngle", 0f, Angle),
+                MaxAngle = f.Float("maxAngle", 0f, Angle),
+                MinOffset = f.Float("minOffset", 0f, Offset),
+                MaxOffset = f.Float("maxOffset", 0f, Offset),
+                NormalLimiter = f.Float("normalLimiter", 0.7f, Normal),
+                SortingOrder = f.Int("sortingOrder", Order),
+            };
+            f.RefuseUnknown();
+            if (!PropSprites.IsKind(d.Picture))
+                throw new ContentFormatException(f.Path("picture"), $"\"{path}.picture\" must be one of {string.Join(", ", PropSprites.Kinds)}, not \"{d.Picture}\"");
+            if (d.MaxScale < d.MinScale) throw new ContentFormatException(f.Path("maxScale"), $"\"{path}\": the scale range must be positive and in order");
+            if (d.MaxAngle < d.MinAngle) throw new ContentFormatException(f.Path("maxAngle"), $"\"{path}\": angle and offset ranges must be in order");
+            if (d.MaxOffset < d.MinOffset) throw new ContentFormatException(f.Path("maxOffset"), $"\"{path}\": angle and offset ranges must be in order");
+            if (!map.TryAdd(d.Name, d)) throw new ContentFormatException(f.Path("name"), $"\"{path}.name\": \"{d.Name}\" is defined twice");
         }
-        catch (JsonException e)
-        {
-            error = $"Prop catalogue '{RelativePath}': not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})";
-        }
-        catch (LevelFormatException e)
-        {
-            error = $"Prop catalogue '{RelativePath}': {e.Message}";
-        }
-        return null;
+        root.RefuseUnknown();
+        return new PropCatalog(map);
     }
 
     /// <summary>The template of a prop: a picture standing on its bottom edge, with its placement ranges.</summary>

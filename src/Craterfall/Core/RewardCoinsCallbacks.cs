@@ -2,18 +2,14 @@ namespace Craterfall.Core;
 
 public sealed class RewardCoinsCallbacks
 {
-    public readonly Action TryGetreward;
-    public readonly Func<int> getRewardCount;
-    /// <summary>Filled by the free-coins button: the remaining time of a locked reward, as text.</summary>
-    public Action<string> onRewardTimeUpdate = _ => { };
-    /// <summary>Filled by the free-coins button: the reward locks (true) or unlocks (false).</summary>
-    public Action<bool> onLockReward = _ => { };
+    const string Of = nameof(RewardCoinsCallbacks) + ".";
 
-    public RewardCoinsCallbacks(Action? TryGetreward, Func<int>? getRewardCount)
-    {
-        this.TryGetreward = Callbacks.Or(TryGetreward);
-        this.getRewardCount = Callbacks.Or(getRewardCount);
-    }
+    public Action TryGetreward { get; init; } = Callbacks.Nothing(Of + nameof(TryGetreward));
+    public Func<int> getRewardCount { get; init; } = Callbacks.Default<int>(Of + nameof(getRewardCount));
+    /// <summary>Filled by the free-coins button: the remaining time of a locked reward, as text.</summary>
+    public Action<string> onRewardTimeUpdate = Callbacks.Nothing<string>(Of + nameof(onRewardTimeUpdate));
+    /// <summary>Filled by the free-coins button: the reward locks (true) or unlocks (false).</summary>
+    public Action<bool> onLockReward = Callbacks.Nothing<bool>(Of + nameof(onLockReward));
 
     public void SubScribe(Action<string> onRewardTimeUpdate, Action<bool> onLockReward)
     {

@@ -5,65 +5,33 @@ namespace Craterfall.Core;
 /// <summary>The saved progress and settings; every setter stores at once.</summary>
 public sealed class SaveDataCallbacks
 {
-    public readonly Action<int> setLevel;
-    public readonly Action<int> setCoins;
-    public readonly Action<int> setVibration;
-    public readonly Action<int> setJoystickType;
-    public readonly Action<int> addCoins;
-    public readonly Action<int> saveRewardOpenTimes;
-    public readonly Action<int> setSessionCount;
-    public readonly Action<int> setSound;
-    public readonly Func<int> getJoystick;
-    public readonly Func<int> getVibration;
-    public readonly Func<int> getLevel;
-    public readonly Func<int> getCoins;
-    public readonly Func<int> getrewardOpenCount;
-    public readonly Func<int> getSessionCount;
-    public readonly Func<int> getSound;
-    public readonly Func<SkinData> getSkindata;
-    public readonly Func<DateTime> getRewardDateTime;
-    public readonly Action<DateTime> saveRewardDateTime;
-    public readonly Func<DateTime> getRewardResetDateTime;
-    public readonly Action<DateTime> saveRewardResetDateTime;
-    public readonly Action SaveSkinData;
-    /// <summary>Music and effects volumes, 0 to 1; 1 until something else is stored.</summary>
-    public readonly Action<float> setMusicVolume;
-    public readonly Action<float> setEffectsVolume;
-    public readonly Func<float> getMusicVolume;
-    public readonly Func<float> getEffectsVolume;
+    const string Of = nameof(SaveDataCallbacks) + ".";
 
-    public SaveDataCallbacks(Action<int>? setLevel, Action<int>? setCoins, Action<int>? setVibration, Action<int>? setJoystickType,
-        Action<int>? addCoins, Action<int>? saveRewardOpenTimes, Action<int>? setSessionCount, Action<int>? setSound,
-        Func<int>? getJoystick, Func<int>? getVibration, Func<int>? getLevel, Func<int>? getCoins, Func<int>? getrewardOpenCount,
-        Func<int>? getSessionCount, Func<int>? getSound, Func<SkinData>? getSkindata, Func<DateTime>? getRewardDateTime,
-        Action<DateTime>? saveRewardDateTime, Func<DateTime>? getRewardResetDateTime, Action<DateTime>? saveRewardResetDateTime,
-        Action? SaveSkinData, Action<float>? setMusicVolume = null, Action<float>? setEffectsVolume = null,
-        Func<float>? getMusicVolume = null, Func<float>? getEffectsVolume = null)
-    {
-        this.setMusicVolume = Callbacks.Or(setMusicVolume);
-        this.setEffectsVolume = Callbacks.Or(setEffectsVolume);
-        this.getMusicVolume = getMusicVolume ?? (() => 1f);
-        this.getEffectsVolume = getEffectsVolume ?? (() => 1f);
-        this.setLevel = Callbacks.Or(setLevel);
-        this.setCoins = Callbacks.Or(setCoins);
-        this.setVibration = Callbacks.Or(setVibration);
-        this.setJoystickType = Callbacks.Or(setJoystickType);
-        this.addCoins = Callbacks.Or(addCoins);
-        this.saveRewardOpenTimes = Callbacks.Or(saveRewardOpenTimes);
-        this.setSessionCount = Callbacks.Or(setSessionCount);
-        this.setSound = Callbacks.Or(setSound);
-        this.getJoystick = Callbacks.Or(getJoystick);
-        this.getVibration = Callbacks.Or(getVibration);
-        this.getLevel = Callbacks.Or(getLevel);
-        this.getCoins = Callbacks.Or(getCoins);
-        this.getrewardOpenCount = Callbacks.Or(getrewardOpenCount);
-        this.getSessionCount = Callbacks.Or(getSessionCount);
-        this.getSound = Callbacks.Or(getSound);
-        this.getSkindata = getSkindata ?? (() => new SkinData());
-        this.getRewardDateTime = getRewardDateTime ?? (() => DateTime.Now);
-        this.saveRewardDateTime = Callbacks.Or(saveRewardDateTime);
-        this.getRewardResetDateTime = getRewardResetDateTime ?? (() => DateTime.Now);
-        this.saveRewardResetDateTime = Callbacks.Or(saveRewardResetDateTime);
-        this.SaveSkinData = Callbacks.Or(SaveSkinData);
-    }
+    public Action<int> setLevel { get; init; } = Callbacks.Nothing<int>(Of + nameof(setLevel));
+    public Action<int> setCoins { get; init; } = Callbacks.Nothing<int>(Of + nameof(setCoins));
+    public Action<int> setVibration { get; init; } = Callbacks.Nothing<int>(Of + nameof(setVibration));
+    public Action<int> setJoystickType { get; init; } = Callbacks.Nothing<int>(Of + nameof(setJoystickType));
+    public Action<int> addCoins { get; init; } = Callbacks.Nothing<int>(Of + nameof(addCoins));
+    public Action<int> saveRewardOpenTimes { get; init; } = Callbacks.Nothing<int>(Of + nameof(saveRewardOpenTimes));
+    public Action<int> setSessionCount { get; init; } = Callbacks.Nothing<int>(Of + nameof(setSessionCount));
+    public Action<int> setSound { get; init; } = Callbacks.Nothing<int>(Of + nameof(setSound));
+    public Func<int> getJoystick { get; init; } = Callbacks.Default<int>(Of + nameof(getJoystick));
+    public Func<int> getVibration { get; init; } = Callbacks.Default<int>(Of + nameof(getVibration));
+    public Func<int> getLevel { get; init; } = Callbacks.Default<int>(Of + nameof(getLevel));
+    public Func<int> getCoins { get; init; } = Callbacks.Default<int>(Of + nameof(getCoins));
+    public Func<int> getrewardOpenCount { get; init; } = Callbacks.Default<int>(Of + nameof(getrewardOpenCount));
+    public Func<int> getSessionCount { get; init; } = Callbacks.Default<int>(Of + nameof(getSessionCount));
+    public Func<int> getSound { get; init; } = Callbacks.Default<int>(Of + nameof(getSound));
+    public Func<SkinData> getSkindata { get; init; } = Callbacks.Default(Of + nameof(getSkindata), static () => new SkinData());
+    public Func<DateTime> getRewardDateTime { get; init; } = Callbacks.Default(Of + nameof(getRewardDateTime), static () => DateTime.Now);
+    public Action<DateTime> saveRewardDateTime { get; init; } = Callbacks.Nothing<DateTime>(Of + nameof(saveRewardDateTime));
+    public Func<DateTime> getRewardResetDateTime { get; init; } =
+        Callbacks.Default(Of + nameof(getRewardResetDateTime), static () => DateTime.Now);
+    public Action<DateTime> saveRewardResetDateTime { get; init; } = Callbacks.Nothing<DateTime>(Of + nameof(saveRewardResetDateTime));
+    public Action SaveSkinData { get; init; } = Callbacks.Nothing(Of + nameof(SaveSkinData));
+    /// <summary>Music and effects volumes, 0 to 1; 1 until something else is stored.</summary>
+    public Action<float> setMusicVolume { get; init; } = Callbacks.Nothing<float>(Of + nameof(setMusicVolume));
+    public Action<float> setEffectsVolume { get; init; } = Callbacks.Nothing<float>(Of + nameof(setEffectsVolume));
+    public Func<float> getMusicVolume { get; init; } = Callbacks.Default(Of + nameof(getMusicVolume), static () => 1f);
+    public Func<float> getEffectsVolume { get; init; } = Callbacks.Default(Of + nameof(getEffectsVolume), static () => 1f);
 }

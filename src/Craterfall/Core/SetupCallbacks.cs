@@ -4,22 +4,14 @@ namespace Craterfall.Core;
 
 public sealed class SetupCallbacks
 {
-    public readonly Action onVibrationChange;
-    public readonly Action onSoundChange;
-    /// <summary>(mode, firstTime).</summary>
-    public readonly Action<JoysticMode, bool> ChaingeJoystic;
-    /// <summary>The music's new volume, 0 to 1.</summary>
-    public readonly Action<float> onMusicVolumeChange;
-    /// <summary>The effects' new volume, 0 to 1.</summary>
-    public readonly Action<float> onEffectsVolumeChange;
+    const string Of = nameof(SetupCallbacks) + ".";
 
-    public SetupCallbacks(Action? onVibrationChange, Action? onSoundChange, Action<JoysticMode, bool>? ChaingeJoystic,
-        Action<float>? onMusicVolumeChange = null, Action<float>? onEffectsVolumeChange = null)
-    {
-        this.onMusicVolumeChange = Callbacks.Or(onMusicVolumeChange);
-        this.onEffectsVolumeChange = Callbacks.Or(onEffectsVolumeChange);
-        this.onVibrationChange = Callbacks.Or(onVibrationChange);
-        this.onSoundChange = Callbacks.Or(onSoundChange);
-        this.ChaingeJoystic = Callbacks.Or(ChaingeJoystic);
-    }
+    public Action onVibrationChange { get; init; } = Callbacks.Nothing(Of + nameof(onVibrationChange));
+    public Action onSoundChange { get; init; } = Callbacks.Nothing(Of + nameof(onSoundChange));
+    /// <summary>(mode, firstTime).</summary>
+    public Action<JoysticMode, bool> ChaingeJoystic { get; init; } = Callbacks.Nothing<JoysticMode, bool>(Of + nameof(ChaingeJoystic));
+    /// <summary>The music's new volume, 0 to 1.</summary>
+    public Action<float> onMusicVolumeChange { get; init; } = Callbacks.Nothing<float>(Of + nameof(onMusicVolumeChange));
+    /// <summary>The effects' new volume, 0 to 1.</summary>
+    public Action<float> onEffectsVolumeChange { get; init; } = Callbacks.Nothing<float>(Of + nameof(onEffectsVolumeChange));
 }

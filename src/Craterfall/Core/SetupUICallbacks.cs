@@ -4,21 +4,13 @@ namespace Craterfall.Core;
 
 public sealed class SetupUICallbacks
 {
-    public readonly Action<bool> onVibrationChange;
-    public readonly Action<bool> onSoundChange;
-    public readonly Action<JoysticMode> OnjoysticModeChange;
-    /// <summary>The stored music volume, 0 to 1.</summary>
-    public readonly Action<float> onMusicVolumeChange;
-    /// <summary>The stored effects volume, 0 to 1.</summary>
-    public readonly Action<float> onEffectsVolumeChange;
+    const string Of = nameof(SetupUICallbacks) + ".";
 
-    public SetupUICallbacks(Action<bool>? onVibrationChange, Action<bool>? onSoundChange, Action<JoysticMode>? OnjoysticModeChange,
-        Action<float>? onMusicVolumeChange = null, Action<float>? onEffectsVolumeChange = null)
-    {
-        this.onMusicVolumeChange = Callbacks.Or(onMusicVolumeChange);
-        this.onEffectsVolumeChange = Callbacks.Or(onEffectsVolumeChange);
-        this.onVibrationChange = Callbacks.Or(onVibrationChange);
-        this.onSoundChange = Callbacks.Or(onSoundChange);
-        this.OnjoysticModeChange = Callbacks.Or(OnjoysticModeChange);
-    }
+    public Action<bool> onVibrationChange { get; init; } = Callbacks.Nothing<bool>(Of + nameof(onVibrationChange));
+    public Action<bool> onSoundChange { get; init; } = Callbacks.Nothing<bool>(Of + nameof(onSoundChange));
+    public Action<JoysticMode> OnjoysticModeChange { get; init; } = Callbacks.Nothing<JoysticMode>(Of + nameof(OnjoysticModeChange));
+    /// <summary>The stored music volume, 0 to 1.</summary>
+    public Action<float> onMusicVolumeChange { get; init; } = Callbacks.Nothing<float>(Of + nameof(onMusicVolumeChange));
+    /// <summary>The stored effects volume, 0 to 1.</summary>
+    public Action<float> onEffectsVolumeChange { get; init; } = Callbacks.Nothing<float>(Of + nameof(onEffectsVolumeChange));
 }

@@ -4,31 +4,20 @@ namespace Craterfall.Core;
 
 public sealed class ShopCallbacks
 {
-    public readonly RewardCoinsCallbacks rewardCoinsCallback;
-    public readonly Func<ItemType, string, int> getSkinPrice;
-    public readonly Func<ItemType, string, bool> enoughtMoney;
-    public readonly Func<bool> availibleSkins;
-    public readonly Func<ItemType, bool> availibleSkinsType;
-    public readonly Func<ItemType, ShopItem?> getSelectedSkin;
-    public readonly Action<ShopActionType, ShopItem> shopAction;
-    public readonly Func<IReadOnlyDictionary<ItemType, Dictionary<string, ShopItem>>> getItems;
+    const string Of = nameof(ShopCallbacks) + ".";
+
+    public RewardCoinsCallbacks rewardCoinsCallback { get; init; } = new();
+    public Func<ItemType, string, int> getSkinPrice { get; init; } = Callbacks.Default<ItemType, string, int>(Of + nameof(getSkinPrice));
+    public Func<ItemType, string, bool> enoughtMoney { get; init; } = Callbacks.Default<ItemType, string, bool>(Of + nameof(enoughtMoney));
+    public Func<bool> availibleSkins { get; init; } = Callbacks.Default<bool>(Of + nameof(availibleSkins));
+    public Func<ItemType, bool> availibleSkinsType { get; init; } = Callbacks.Default<ItemType, bool>(Of + nameof(availibleSkinsType));
+    public Func<ItemType, ShopItem?> getSelectedSkin { get; init; } = Callbacks.Default<ItemType, ShopItem?>(Of + nameof(getSelectedSkin));
+    public Action<ShopActionType, ShopItem> shopAction { get; init; } = Callbacks.Nothing<ShopActionType, ShopItem>(Of + nameof(shopAction));
+    public Func<IReadOnlyDictionary<ItemType, Dictionary<string, ShopItem>>> getItems { get; init; } =
+        Callbacks.Default<IReadOnlyDictionary<ItemType, Dictionary<string, ShopItem>>>(Of + nameof(getItems),
+            static () => new Dictionary<ItemType, Dictionary<string, ShopItem>>());
 
     readonly List<Action<ShopActionType, ShopItem>> onShopAction = new();
-
-    public ShopCallbacks(RewardCoinsCallbacks rewardCoinsCallback, Func<ItemType, string, int>? getSkinPrice,
-        Func<ItemType, string, bool>? enoughtMoney, Func<bool>? availibleSkins, Func<ItemType, bool>? availibleSkinsType,
-        Func<ItemType, ShopItem?>? getSelectedSkin, Action<ShopActionType, ShopItem>? shopAction,
-        Func<IReadOnlyDictionary<ItemType, Dictionary<string, ShopItem>>>? getItems)
-    {
-        this.rewardCoinsCallback = rewardCoinsCallback;
-        this.getSkinPrice = Callbacks.Or(getSkinPrice);
-        this.enoughtMoney = Callbacks.Or(enoughtMoney);
-        this.availibleSkins = Callbacks.Or(availibleSkins);
-        this.availibleSkinsType = Callbacks.Or(availibleSkinsType);
-        this.getSelectedSkin = Callbacks.Or(getSelectedSkin);
-        this.shopAction = Callbacks.Or(shopAction);
-        this.getItems = getItems ?? (() => new Dictionary<ItemType, Dictionary<string, ShopItem>>());
-    }
 
     /// <summary>Appends a handler of item changes; handlers run in the order they subscribed.</summary>
     public void SubscribeOnItemChange(Action<ShopActionType, ShopItem> handler) => onShopAction.Add(handler);

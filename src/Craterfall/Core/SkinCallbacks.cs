@@ -5,17 +5,10 @@ namespace Craterfall.Core;
 
 public sealed class SkinCallbacks
 {
-    public readonly ShopCallbacks shopCallbacks;
-    public readonly Action<ShopItem> setPlayerSkin;
-    public readonly Func<ItemType, ShopItem?> getRandomItem;
-    public readonly Func<ColorSet?> getPlayerColor;
+    const string Of = nameof(SkinCallbacks) + ".";
 
-    public SkinCallbacks(ShopCallbacks shopCallbacks, Action<ShopItem>? setPlayerSkin, Func<ItemType, ShopItem?>? getRandomItem,
-        Func<ColorSet?>? getPlayerColor)
-    {
-        this.shopCallbacks = shopCallbacks;
-        this.setPlayerSkin = Callbacks.Or(setPlayerSkin);
-        this.getRandomItem = Callbacks.Or(getRandomItem);
-        this.getPlayerColor = Callbacks.Or(getPlayerColor);
-    }
+    public ShopCallbacks shopCallbacks { get; init; } = new();
+    public Action<ShopItem> setPlayerSkin { get; init; } = Callbacks.Nothing<ShopItem>(Of + nameof(setPlayerSkin));
+    public Func<ItemType, ShopItem?> getRandomItem { get; init; } = Callbacks.Default<ItemType, ShopItem?>(Of + nameof(getRandomItem));
+    public Func<ColorSet?> getPlayerColor { get; init; } = Callbacks.Default<ColorSet?>(Of + nameof(getPlayerColor));
 }

@@ -3,25 +3,15 @@ namespace Craterfall.Core;
 /// <summary>What the game may ask of the interface as a whole.</summary>
 public sealed class UiCallbacks
 {
-    public readonly InGameUiCallbacks inGameCallbacks;
-    public readonly SetupUICallbacks setupUiCallbacks;
-    public readonly MainMenuUiCallbacks mainMenucallbacks;
-    /// <summary>May be left empty; the save data then only stores the level.</summary>
-    public readonly Action<int>? onLevelChange;
-    /// <summary>May be left empty; the save data then only stores the coins.</summary>
-    public readonly Action<int>? onCoinsChange;
-    public readonly WinUiCallbacks winUiCallbacks;
-    public readonly Action FadeOut;
+    const string Of = nameof(UiCallbacks) + ".";
 
-    public UiCallbacks(InGameUiCallbacks inGameCallbacks, SetupUICallbacks setupUiCallbacks, MainMenuUiCallbacks mainMenucallbacks,
-        Action<int>? onLevelChange, Action<int>? onCoinsChange, WinUiCallbacks winUiCallbacks, Action? FadeOut)
-    {
-        this.inGameCallbacks = inGameCallbacks;
-        this.setupUiCallbacks = setupUiCallbacks;
-        this.mainMenucallbacks = mainMenucallbacks;
-        this.onLevelChange = onLevelChange;
-        this.onCoinsChange = onCoinsChange;
-        this.winUiCallbacks = winUiCallbacks;
-        this.FadeOut = Callbacks.Or(FadeOut);
-    }
+    public InGameUiCallbacks inGameCallbacks { get; init; } = new();
+    public SetupUICallbacks setupUiCallbacks { get; init; } = new();
+    public MainMenuUiCallbacks mainMenucallbacks { get; init; } = new();
+    /// <summary>The level counter changed; the main menu shows the new level.</summary>
+    public Action<int> onLevelChange { get; init; } = Callbacks.Nothing<int>(Of + nameof(onLevelChange));
+    /// <summary>The coin balance changed; the main menu shows the new balance.</summary>
+    public Action<int> onCoinsChange { get; init; } = Callbacks.Nothing<int>(Of + nameof(onCoinsChange));
+    public WinUiCallbacks winUiCallbacks { get; init; } = new();
+    public Action FadeOut { get; init; } = Callbacks.Nothing(Of + nameof(FadeOut));
 }

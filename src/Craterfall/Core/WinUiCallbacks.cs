@@ -2,8 +2,8 @@ namespace Craterfall.Core;
 
 public sealed class WinUiCallbacks
 {
-    /// <summary>The rewarded ad paid: the results table shows the new total.</summary>
-    public readonly Action<int> onMultiplyCoins;
+    const string Of = nameof(WinUiCallbacks) + ".";
 
-    public WinUiCallbacks(Action<int>? onMultiplyCoins) => this.onMultiplyCoins = Callbacks.Or(onMultiplyCoins);
+    /// <summary>The rewarded ad paid: the results table shows the new total.</summary>
+    public Action<int> onMultiplyCoins { get; init; } = Callbacks.Nothing<int>(Of + nameof(onMultiplyCoins));
 }

@@ -49,9 +49,16 @@ public sealed class Autopilot : Component, IUpdatable
         brain.tankGun = sight;
         brain.raycastPose = own.raycastPose;
         brain.checkRadius = own.checkRadius;
-        var fire = new FireCallbacks(null, pilot.NoRocket);
-        var brainCallbacks = new PlayerCallbacks(fire, null, callbacks.getGround, callbacks.getnearestGround,
-            callbacks.getNearestVehicle, callbacks.getWaterHeight, null, callbacks.getnearestOtherGround);
+        var fire = new FireCallbacks { getrocket = pilot.NoRocket };
+        var brainCallbacks = new PlayerCallbacks
+        {
+            fireCallbacks = fire,
+            getGround = callbacks.getGround,
+            getnearestGround = callbacks.getnearestGround,
+            getNearestVehicle = callbacks.getNearestVehicle,
+            getWaterHeight = callbacks.getWaterHeight,
+            getnearestOtherGround = callbacks.getnearestOtherGround,
+        };
         brain.Init(car, brainCallbacks, car.playerInfo, car.globalStats ?? new GlobalStats(), car.currentStats, InGameUiCallbacks.Empty());
         // The brain's empty shots must not click in the player's car.
         brain.carSoundEvents = null;

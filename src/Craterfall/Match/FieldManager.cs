@@ -56,7 +56,10 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
 
     // ---- run-time state ----
 
-    public static FieldManager? Instance { get; private set; }
+    /// <summary>The field of the match on this thread (matches played side by side each have their own).</summary>
+    public static FieldManager? Instance { get => instance; private set => instance = value; }
+
+    [ThreadStatic] static FieldManager? instance;
 
     [NotCopied] public Dictionary<GameObject, Ground?> groundCol = new();
     [NotCopied] public List<Vehicle> fieldPlayers = new();
@@ -166,9 +169,18 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         groundCol = new Dictionary<GameObject, Ground?>();
         fieldPlayers = new List<Vehicle>();
         playersCollection = new Dictionary<GameObject, Vehicle>();
-        playerCallbacks = new PlayerCallbacks(fireCallbacks, OnPlayerDie, GetGround, GetNearestGround, GetNearestPlayer,
-            GetWaterDistance, getFx, GetNearestGround);
-        return new GameFieldCallbacks(TryToRevive, TryMultiplyReward, GetPlayerTeam);
+        playerCallbacks = new PlayerCallbacks
+        {
+            fireCallbacks = fireCallbacks,
+            onDie = OnPlayerDie,
+            getGround = GetGround,
+            getnearestGround = GetNearestGround,
+            getNearestVehicle = GetNearestPlayer,
+            getWaterHeight = GetWaterDistance,
+            getFx = getFx,
+            getnearestOtherGround = GetNearestGround,
+        };
+        return new GameFieldCallbacks { Revive = TryToRevive, MultiplyCoins = TryMultiplyReward, getTeamType = GetPlayerTeam };
     }
 
     /// <summary>Gives the screens' record to the game modes and readies the player's car.</summary>
@@ -208,6 +220,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         level = World.Instantiate(template.GameObject).GetComponent<Level>()
             ?? throw new InvalidOperationException($"The level template '{template.Name}' lost its Level.");
         frags = 0;
+        ResetPressure();
         levelInfo = level.Init();
         SetGameMode(mode);
         foreach (var ground in levelInfo.grounds)
@@ -316,6 +329,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         if (!isListening) return;
         if (createLobby) LobbyStep(World.Time.DeltaTime);
         level?.UpdateLevel();
+        PressureStep(World.Time.DeltaTime);
     }
 
     /// <summary>

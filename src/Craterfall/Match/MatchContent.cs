@@ -18,13 +18,26 @@ public sealed class MatchContent
     {
         Folder = folder;
         Levels = levels;
-        Vehicles = GlobalStatsLoader.Load(folder);
+        var problems = new List<string>(levels.Errors);
+        Vehicles = Take(GlobalStatsLoader.Read(folder), () => new VehicleTuning(), problems);
         Weapons = WeaponsTuning.Load(folder);
+        problems.AddRange(Weapons.Errors);
         Catalog = ShopCatalog.Load(folder);
-        Bots = BotSetupsLoader.Load(folder);
-        Match = MatchTuningLoader.Load(folder);
+        problems.AddRange(Catalog.Problems);
+        Bots = Take(BotSetupsLoader.Read(folder), () => new BotSetups(), problems);
+        Match = Take(MatchTuningLoader.Read(folder), () => new MatchTuning(), problems);
         Names = ReadNames(folder);
+        Problems = problems;
     }
+
+    static T Take<T>(ContentResult<T> result, Func<T> builtIn, List<string> problems) where T : class
+    {
+        problems.AddRange(result.Logged().Messages);
+        return result.Or(builtIn);
+    }
+
+    /// <summary>Every refusal met while reading the data (each also in the error log); empty when it all read cleanly.</summary>
+    public IReadOnlyList<string> Problems { get; }
 
     public string Folder { get; }
 
@@ -63,6 +76,9 @@ public sealed class MatchContent
         reader.ReadFromFile(new TextFileReader(), folder);
         return reader.names.Order(StringComparer.Ordinal).ToList();
     }
+
+    /// <summary>Why the level file of that name (in any case) was refused; null when it loaded or there is none.</summary>
+    public string? WhyRefused(string name) => Levels.Refused.GetValueOrDefault(name);
 
     /// <summary>A level by name in any case, the tutorial included; null when there is none.</summary>
     public Level? FindLevel(string name)

@@ -11,24 +11,31 @@ public static class MatchPlan
 {
     public const int SeedStep = 7919;
 
-    public static IReadOnlyList<MatchSetup> Make(int count, int seed, IReadOnlyList<string> levels, IReadOnlyList<GameMode> modes,
+    /// <summary>The most matches one run may ask for: past this a run would last for weeks.</summary>
+    public const int MaxMatches = 100_000;
+
+    /// <summary>The matches in order, made one at a time as they are asked for: a long run holds one setup, not the whole plan.</summary>
+    public static IEnumerable<MatchSetup> Make(int count, int seed, IReadOnlyList<string> levels, IReadOnlyList<GameMode> modes,
         int autopilot, int? botDifficulty)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (levels.Count == 0) throw new ArgumentException("A simulation needs at least one level.", nameof(levels));
         if (modes.Count == 0) throw new ArgumentException("A simulation needs at least one mode.", nameof(modes));
-        var plan = new List<MatchSetup>(count);
-        for (int i = 0; i < count; i++)
-        {
-            plan.Add(new MatchSetup
-            {
-                Level = levels[i / modes.Count % levels.Count],
-                Mode = modes[i % modes.Count],
-                Seed = unchecked(seed + i * SeedStep),
-                Autopilot = autopilot,
-                BotDifficulty = botDifficulty,
-            });
-        }
-        return plan;
+        return Setups(count, seed, levels.ToArray(), modes.ToArray(), autopilot, botDifficulty);
+    }
+
+    /// <summary>Match <paramref name="i"/> of a plan, for a runner that hands matches out by number.</summary>
+    public static MatchSetup At(int i, int seed, IReadOnlyList<string> levels, IReadOnlyList<GameMode> modes, int autopilot, int? botDifficulty) => new()
+    {
+        Level = levels[i / modes.Count % levels.Count],
+        Mode = modes[i % modes.Count],
+        Seed = unchecked(seed + i * SeedStep),
+        Autopilot = autopilot,
+        BotDifficulty = botDifficulty,
+    };
+
+    static IEnumerable<MatchSetup> Setups(int count, int seed, string[] levels, GameMode[] modes, int autopilot, int? botDifficulty)
+    {
+        for (int i = 0; i < count; i++) yield return At(i, seed, levels, modes, autopilot, botDifficulty);
     }
 }

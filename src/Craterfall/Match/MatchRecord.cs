@@ -19,7 +19,8 @@ public sealed class MatchRecord
     public int seed;
     public string level = "";
     public GameMode mode;
-    public int autopilot;
+    /// <summary>The autopilot's difficulty; null when a person drove (a replayed match played by hand).</summary>
+    public int? autopilot;
     public MatchOutcome result;
     /// <summary>The player's final place, 1 = best (in teams: 1 for the winning side, 2 for the losing one).</summary>
     public int place;
@@ -49,6 +50,8 @@ public sealed class MatchRecord
     public float maxIdleSeconds;
     public int errorCount;
     public readonly List<string> errors = new();
+    /// <summary>The match's replay when one was asked for; never part of the line.</summary>
+    public Replays.ReplayRecording? replay;
 
     /// <summary>How the record names the autopilot of a player who only waits.</summary>
     public const string IdleName = "idle";
@@ -76,7 +79,8 @@ public sealed class MatchRecord
         _ => "error",
     };
 
-    public string ToJson()
+    /// <param name="more">Writes further fields at the end of the line (a replay's check).</param>
+    public string ToJson(Action<Utf8JsonWriter>? more = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, JsonOutput.Options))
@@ -85,8 +89,9 @@ public sealed class MatchRecord
             w.WriteNumber("seed", seed);
             w.WriteString("level", level);
             w.WriteString("mode", mode.ToString());
-            if (autopilot == MatchSetup.IdleAutopilot) w.WriteString("autopilot", IdleName);
-            else w.WriteNumber("autopilot", autopilot);
+            if (autopilot is not int a) w.WriteNull("autopilot");
+            else if (a == MatchSetup.IdleAutopilot) w.WriteString("autopilot", IdleName);
+            else w.WriteNumber("autopilot", a);
             w.WriteString("result", ResultName(result));
             w.WriteNumber("place", place);
             w.WriteNumber("players", players);
@@ -110,6 +115,7 @@ public sealed class MatchRecord
             w.WriteStartArray("errors");
             foreach (var e in errors) w.WriteStringValue(e);
             w.WriteEndArray();
+            more?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

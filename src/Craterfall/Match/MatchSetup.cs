@@ -44,4 +44,7 @@ public sealed record MatchSetup
     public float TimeoutSeconds { get; init; } = DefaultTimeoutSeconds;
 
     public float FrameSeconds { get; init; } = DefaultFrameSeconds;
+
+    /// <summary>Record the match as a replay (handed back in the match's record).</summary>
+    public bool Record { get; init; }
 }

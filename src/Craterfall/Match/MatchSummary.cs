@@ -73,7 +73,7 @@ public sealed class MatchSummary
             // The driver of the player's car: one value for the run, or "mixed" for records put together.
             var drivers = records.Select(r => r.autopilot).Distinct().ToArray();
             if (drivers.Length == 1 && drivers[0] == MatchSetup.IdleAutopilot) w.WriteString("autopilot", MatchRecord.IdleName);
-            else if (drivers.Length == 1) w.WriteNumber("autopilot", drivers[0]);
+            else if (drivers.Length == 1 && drivers[0] is int one) w.WriteNumber("autopilot", one);
             else w.WriteString("autopilot", drivers.Length == 0 ? "none" : "mixed");
             w.WriteNumber("wins", Count(MatchOutcome.Win));
             w.WriteNumber("losses", Count(MatchOutcome.Lose));

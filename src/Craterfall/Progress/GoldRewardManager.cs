@@ -2,6 +2,7 @@ using System.Globalization;
 using Craterfall.Ads;
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Progress;
 
@@ -61,7 +62,7 @@ public sealed class GoldRewardManager : Component, IUpdatable
         this.adCallbacks = adCallbacks;
         this.saveCallbacks = saveCallbacks;
         adCallbacks.SubscribeOnAdClosed(GerRewardGold);
-        rewardCallbacks = new RewardCoinsCallbacks(TryToGetGold, () => goldReward);
+        rewardCallbacks = new RewardCoinsCallbacks { TryGetreward = TryToGetGold, getRewardCount = () => goldReward };
         return rewardCallbacks;
     }
 
@@ -71,7 +72,22 @@ public sealed class GoldRewardManager : Component, IUpdatable
         endTime = save.getRewardDateTime();
         curOpenCount = save.getrewardOpenCount();
         resetTimeInterval = save.getRewardResetDateTime();
-        completeDelay = endTime - now() <= TimeSpan.Zero;
+        // No rule sets a lock or a series further ahead than its own interval: a stored time past
+        // that (an edited save, a clock that was far ahead) is brought back to the longest the rule allows.
+        var time = now();
+        if (endTime > time.AddSeconds(delayInterval))
+        {
+            Log.Warning($"Free coins: the stored lock end {SaveDataManager.FormatDate(endTime)} is further ahead than the {delayInterval} s lock; it ends at {SaveDataManager.FormatDate(time.AddSeconds(delayInterval))} instead");
+            endTime = time.AddSeconds(delayInterval);
+            save.saveRewardDateTime(endTime);
+        }
+        if (resetTimeInterval > time.AddSeconds(afterClaimInterval))
+        {
+            Log.Warning($"Free coins: the stored series end {SaveDataManager.FormatDate(resetTimeInterval)} is further ahead than the {afterClaimInterval} s series; it ends at {SaveDataManager.FormatDate(time.AddSeconds(afterClaimInterval))} instead");
+            resetTimeInterval = time.AddSeconds(afterClaimInterval);
+            save.saveRewardResetDateTime(resetTimeInterval);
+        }
+        completeDelay = endTime - time <= TimeSpan.Zero;
         Rewards.onLockReward(!completeDelay);
         startListen = true;
     }

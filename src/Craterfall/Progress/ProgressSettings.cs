@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Progress;
 
@@ -41,90 +39,54 @@ public sealed class ProgressSettings
     /// <summary>What a game runs with when it has no settings file at all.</summary>
     public static ProgressSettings Fallback { get; } = new();
 
+    public static readonly ContentFile File = new("Progress settings", RelativePath, "using the built-in values");
+
+    static readonly ContentRange Coins = ContentRange.Between(1, 100_000);
+    static readonly ContentRange Claims = ContentRange.Between(1, 100);
+    /// <summary>The lock's countdown shows minutes and seconds only, so it may not run past an hour.</summary>
+    static readonly ContentRange LockSeconds = ContentRange.Between(1, 3600);
+    static readonly ContentRange SeriesSeconds = ContentRange.Between(1, 86_400);
+
     /// <summary>Reads the settings under a content folder; each problem is also written to the error log.</summary>
     public static ProgressSettings Load(string contentFolder, out List<string> errors)
+        => Unpack(ContentReader.Read(contentFolder, File, Parse).Logged(), out errors);
+
+    public static ProgressSettings Parse(string text, out List<string> errors) => Unpack(ContentReader.Parse(text, File, Parse), out errors);
+
+    static ProgressSettings Unpack(ContentResult<ProgressSettings> result, out List<string> errors)
     {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        errors = result.Messages;
+        return result.Value ?? Fallback;
+    }
+
+    /// <summary>Every field falls back on its own; a default skin falls back per item type.</summary>
+    static ProgressSettings Parse(JsonFields root, ContentReport report)
+    {
+        var fallback = Fallback;
+        var settings = new ProgressSettings
         {
-            errors = [$"Progress settings '{RelativePath}': cannot be read ({e.Message}); using the built-in values"];
-            Log.Error(errors[0]);
-            return Fallback;
-        }
-        var settings = Parse(text, out errors);
-        foreach (var error in errors) Log.Error(error);
+            GoldReward = report.Keep(fallback.GoldReward, () => root.Int("goldReward", Coins)),
+            MaxOpenTime = report.Keep(fallback.MaxOpenTime, () => root.Int("maxOpenTime", Claims)),
+            DelayInterval = report.Keep(fallback.DelayInterval, () => root.Int("delayInterval", LockSeconds)),
+            AfterClaimInterval = report.Keep(fallback.AfterClaimInterval, () => root.Int("afterClaimInterval", SeriesSeconds)),
+            DefaulSkins = Skins(root, report),
+        };
+        report.Unknown(root);
         return settings;
     }
 
-    public static ProgressSettings Parse(string text, out List<string> errors)
+    static Dictionary<ItemType, string> Skins(JsonFields root, ContentReport report)
     {
-        var problems = new List<string>();
-        errors = problems;
-        try
-        {
-            using var document = JsonFields.Parse(text);
-            var root = new JsonFields(document.RootElement, "");
-            var fallback = Fallback;
-            var settings = new ProgressSettings
-            {
-                GoldReward = Positive(root, "goldReward", fallback.GoldReward, problems),
-                MaxOpenTime = Positive(root, "maxOpenTime", fallback.MaxOpenTime, problems),
-                DelayInterval = Positive(root, "delayInterval", fallback.DelayInterval, problems),
-                AfterClaimInterval = Positive(root, "afterClaimInterval", fallback.AfterClaimInterval, problems),
-                DefaulSkins = Skins(root, problems),
-            };
-            Guard(problems, "", root.RefuseUnknown);
-            return settings;
-        }
-        catch (JsonException e)
-        {
-            problems.Add($"Progress settings '{RelativePath}': not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); using the built-in values");
-        }
-        catch (LevelFormatException e)
-        {
-            problems.Add($"Progress settings '{RelativePath}': {e.Message}; using the built-in values");
-        }
-        return Fallback;
-    }
-
-    static int Positive(JsonFields root, string key, int fallback, List<string> problems)
-    {
-        int value = fallback;
-        Guard(problems, $"; using {fallback}", () =>
-        {
-            int read = root.Int(key);
-            if (read <= 0) throw new LevelFormatException($"\"{key}\" must be at least 1, not {read}");
-            value = read;
-        });
-        return value;
-    }
-
-    static Dictionary<ItemType, string> Skins(JsonFields root, List<string> problems)
-    {
-        var skins = new Dictionary<ItemType, string>();
-        JsonFields? map = null;
-        Guard(problems, "", () => map = root.Object("defaulSkins") ?? throw new LevelFormatException("missing field \"defaulSkins\""));
+        var skins = new Dictionary<ItemType, string>(FallbackSkins);
+        var map = report.Keep<JsonFields?>(null, () => root.Section("defaulSkins"), "the built-in default items");
+        if (map is null) return skins;
         foreach (var type in Enum.GetValues<ItemType>())
-        {
-            var fallback = FallbackSkins[type];
-            skins[type] = fallback;
-            if (map is null) continue;
-            Guard(problems, $"; using \"{fallback}\"", () =>
+            skins[type] = report.Keep(FallbackSkins[type], () =>
             {
                 var id = map.String(type.ToString());
-                if (id.Length == 0) throw new LevelFormatException($"\"defaulSkins.{type}\" must name an item");
-                skins[type] = id;
+                return id.Length > 0 ? id : throw new ContentFormatException(map.Path(type.ToString()), $"\"{map.Path(type.ToString())}\" must name an item");
             });
-        }
-        if (map is not null) Guard(problems, "", map.RefuseUnknown);
+        report.Unknown(map);
         return skins;
-    }
-
-    /// <summary>Runs one field's check; a refusal becomes a message and the caller's fallback stands.</summary>
-    static void Guard(List<string> problems, string consequence, Action read)
-    {
-        try { read(); }
-        catch (LevelFormatException e) { problems.Add($"Progress settings '{RelativePath}': {e.Message}{consequence}"); }
     }
 }

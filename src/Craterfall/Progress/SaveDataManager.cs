@@ -72,33 +72,35 @@ public sealed class SaveDataManager : Component
     /// <summary>Keeps the callable that <see cref="LoadData"/> ends with and returns the record of every value; loads nothing.</summary>
     public SaveDataCallbacks Init(Action? onDataLoaded)
     {
-        ondataLoaded = Callbacks.Or(onDataLoaded);
-        return new SaveDataCallbacks(
-            setLevel: v => Lvl = v,
-            setCoins: v => Coins = v,
-            setVibration: v => Vibration = v,
-            setJoystickType: v => ControlType = v,
-            addCoins: AddCoins,
-            saveRewardOpenTimes: v => RewardCoinsOpenCount = v,
-            setSessionCount: v => SessionCount = v,
-            setSound: v => Sound = v,
-            getJoystick: () => controlType,
-            getVibration: () => vibration,
-            getLevel: () => lvl,
-            getCoins: () => coins,
-            getrewardOpenCount: () => rewardCoinsOpenCount,
-            getSessionCount: () => sessionCount,
-            getSound: () => sound,
-            getSkindata: () => skinData,
-            getRewardDateTime: () => rewardTime,
-            saveRewardDateTime: v => RewardTime = v,
-            getRewardResetDateTime: () => rewardResetTime,
-            saveRewardResetDateTime: v => RewardResetTime = v,
-            SaveSkinData: SaveSkinData,
-            setMusicVolume: v => MusicVolume = Percent(v),
-            setEffectsVolume: v => EffectsVolume = Percent(v),
-            getMusicVolume: () => musicVolume / (float)FullVolumePercent,
-            getEffectsVolume: () => effectsVolume / (float)FullVolumePercent);
+        ondataLoaded = onDataLoaded ?? Callbacks.Nothing(nameof(SaveDataManager) + "." + nameof(onDataLoaded));
+        return new SaveDataCallbacks
+        {
+            setLevel = v => Lvl = v,
+            setCoins = v => Coins = v,
+            setVibration = v => Vibration = v,
+            setJoystickType = v => ControlType = v,
+            addCoins = AddCoins,
+            saveRewardOpenTimes = v => RewardCoinsOpenCount = v,
+            setSessionCount = v => SessionCount = v,
+            setSound = v => Sound = v,
+            getJoystick = () => controlType,
+            getVibration = () => vibration,
+            getLevel = () => lvl,
+            getCoins = () => coins,
+            getrewardOpenCount = () => rewardCoinsOpenCount,
+            getSessionCount = () => sessionCount,
+            getSound = () => sound,
+            getSkindata = () => skinData,
+            getRewardDateTime = () => rewardTime,
+            saveRewardDateTime = v => RewardTime = v,
+            getRewardResetDateTime = () => rewardResetTime,
+            saveRewardResetDateTime = v => RewardResetTime = v,
+            SaveSkinData = SaveSkinData,
+            setMusicVolume = v => MusicVolume = Percent(v),
+            setEffectsVolume = v => EffectsVolume = Percent(v),
+            getMusicVolume = () => musicVolume / (float)FullVolumePercent,
+            getEffectsVolume = () => effectsVolume / (float)FullVolumePercent,
+        };
     }
 
     public void Subscribe(UiCallbacks callbacks) => uiCallbakcs = callbacks;
@@ -111,7 +113,7 @@ public sealed class SaveDataManager : Component
         {
             lvl = value;
             Prefs.SetInt(LvlKey, value);
-            uiCallbakcs?.onLevelChange?.Invoke(value);
+            uiCallbakcs?.onLevelChange(value);
         }
     }
 
@@ -122,7 +124,7 @@ public sealed class SaveDataManager : Component
         {
             coins = value;
             Prefs.SetInt(CoinsKey, value);
-            uiCallbakcs?.onCoinsChange?.Invoke(value);
+            uiCallbakcs?.onCoinsChange(value);
         }
     }
 
@@ -270,9 +272,9 @@ public sealed class SaveDataManager : Component
         LoadDate(RewardCoinTimeKey, v => RewardTime = v);
         RewardCoinsOpenCount = ReadInt(RewardCoinsOpenCountKey, 0);
 
-        Lvl = ReadInt(LvlKey, -1);
+        Lvl = AtLeast(LvlKey, ReadInt(LvlKey, -1), -1);
         SessionCount = ReadInt(SessionCountKey, lvl);
-        Coins = ReadInt(CoinsKey, 0);
+        Coins = AtLeast(CoinsKey, ReadInt(CoinsKey, 0), 0);
         ControlType = ReadControlType();
         Vibration = ReadInt(VibrationKey, 1);
         Sound = ReadInt(SoundKey, 1);
@@ -313,6 +315,14 @@ public sealed class SaveDataManager : Component
         }
         Log.Error($"Save data: \"{key}\" holds no readable date ({Clip(text)}); using the current time");
         set(now());
+    }
+
+    /// <summary>No play takes the level counter below the tutorial's -1 or the balance below 0: a stored value under that is raised, with a line.</summary>
+    static int AtLeast(string key, int value, int lowest)
+    {
+        if (value >= lowest) return value;
+        Log.Error($"Save data: \"{key}\" holds {value}, below the lowest possible {lowest}; using {lowest}");
+        return lowest;
     }
 
     int ReadControlType()

@@ -41,59 +41,62 @@ public sealed class ShopCatalog
 
     public ShopItem? Find(ItemType type, string id) => items[type].GetValueOrDefault(id);
 
-    /// <summary>Reads the catalogue under a content folder.</summary>
-    public static ShopCatalog Load(string contentFolder)
-    {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var catalog = new ShopCatalog();
-            catalog.Refuse($"cannot be read ({e.Message})");
-            catalog.Complete();
-            return catalog;
-        }
-        return Parse(text);
-    }
+    public static readonly ContentFile File = new("Shop catalogue", RelativePath, "every type gets its built-in item");
 
-    public static ShopCatalog Parse(string text)
+    static readonly ContentRange Price = ContentRange.Between(0, 1_000_000);
+    /// <summary>Every stat is a rate or a count a car plays with: 0 would stop it, thousands would break the match.</summary>
+    static readonly ContentRange Stat = ContentRange.Above(0, 100);
+    static readonly ContentRange Spin = ContentRange.Between(0, 1000);
+
+    /// <summary>Reads the catalogue under a content folder.</summary>
+    public static ShopCatalog Load(string contentFolder) => Unpack(ContentReader.Read(contentFolder, File, Parse));
+
+    public static ShopCatalog Parse(string text) => Unpack(ContentReader.Parse(text, File, Parse));
+
+    static ShopCatalog Unpack(ContentResult<ShopCatalog> result)
     {
-        var catalog = new ShopCatalog();
-        var flagged = new HashSet<ShopItem>();
-        try
+        var catalog = result.Value;
+        var refusals = result.Refusals.ToList();
+        if (catalog is null)
         {
-            using var document = JsonFields.Parse(text);
-            var root = new JsonFields(document.RootElement, "");
-            foreach (var (element, path) in root.Array("items", required: true))
-                catalog.Add(element, path, flagged);
-            root.RefuseUnknown();
+            catalog = new ShopCatalog();
+            var report = new ContentReport(File);
+            catalog.Complete(null, report);
+            refusals.AddRange(report.Refusals);
         }
-        catch (JsonException e)
+        foreach (var r in refusals)
         {
-            catalog.Refuse($"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+            catalog.problems.Add(r.Message);
+            Log.Error(r.Message);
         }
-        catch (LevelFormatException e)
-        {
-            catalog.Refuse(e.Message);
-        }
-        catalog.Complete(flagged);
         return catalog;
     }
 
-    void Add(JsonElement element, string path, HashSet<ShopItem> flagged)
+    /// <summary>Each item stands on its own: a broken one is left out with its name and the rest loads.</summary>
+    static ShopCatalog Parse(JsonFields root, ContentReport report)
+    {
+        var catalog = new ShopCatalog();
+        var flagged = new HashSet<ShopItem>();
+        foreach (var (element, path) in root.Array("items", required: true))
+            catalog.Add(element, path, flagged, report);
+        report.Unknown(root);
+        catalog.Complete(flagged, report);
+        return catalog;
+    }
+
+    void Add(JsonElement element, string path, HashSet<ShopItem> flagged, ContentReport report)
     {
         string who = path;
         try
         {
             var f = new JsonFields(element, path);
             var type = f.Enum("itemType", (ItemType)(-1));
-            if (!Enum.IsDefined(type)) throw new LevelFormatException($"missing field \"{path}.itemType\"");
+            if (!Enum.IsDefined(type)) throw new ContentFormatException(f.Path("itemType"), $"missing field \"{path}.itemType\"");
             string id = f.String("id");
             who = $"{type} \"{id}\" ({path})";
-            if (id.Length == 0) throw new LevelFormatException($"\"{path}.id\" must not be empty");
-            if (items[type].ContainsKey(id)) throw new LevelFormatException($"the id \"{id}\" is used twice");
-            int price = f.Int("price");
-            if (price < 0) throw new LevelFormatException($"\"{path}.price\" must not be negative");
+            if (id.Length == 0) throw new ContentFormatException(f.Path("id"), $"\"{path}.id\" must not be empty");
+            if (items[type].ContainsKey(id)) throw new ContentFormatException(f.Path("id"), $"the id \"{id}\" is used twice");
+            int price = f.Int("price", Price);
             bool reward = f.Bool("buyForReward", false);
             bool isDefault = f.Bool("default", false);
             string name = f.String("name", id);
@@ -106,15 +109,15 @@ public sealed class ShopCatalog
             itemsCollection[type].Add(item);
             if (isDefault) flagged.Add(item);
         }
-        catch (LevelFormatException e)
+        catch (ContentFormatException e)
         {
-            Refuse($"{who} refused: {e.Message}");
+            report.Refuse(e.Field, $"{who} refused: {e.Message}", null);
         }
     }
 
     static ColorItem ReadColor(JsonFields f, string path)
     {
-        var colors = f.Object("colors") ?? throw new LevelFormatException($"missing field \"{path}.colors\"");
+        var colors = f.Section("colors");
         var set = new ColorSet(colors.Color("main"), colors.Color("extra"), colors.Color("gradient"));
         colors.RefuseUnknown();
         return new ColorItem { colorSet = set };
@@ -130,8 +133,8 @@ public sealed class ShopCatalog
             _ => [],
         };
         foreach (var stat in required)
-            if (!stats.ContainsKey(stat)) throw new LevelFormatException($"missing stat \"{path}.stats.{stat}\"");
-        var look = f.Object("look") ?? throw new LevelFormatException($"missing field \"{path}.look\" (every part needs a picture)");
+            if (!stats.ContainsKey(stat)) throw new ContentFormatException($"{path}.stats.{stat}", $"missing stat \"{path}.stats.{stat}\"");
+        var look = f.Object("look") ?? throw new ContentFormatException(f.Path("look"), $"missing field \"{path}.look\" (every part needs a picture)");
         CarItem item;
         switch (type)
         {
@@ -152,7 +155,7 @@ public sealed class ShopCatalog
                 string style = look.String("style");
                 if (!WheelSprites.IsStyle(style)) throw Unknown($"{path}.look.style", style, WheelSprites.Styles);
                 var rim = look.Color("rimColor", WheelSprites.DefaultRim);
-                float spin = Within(look, "rotateSpeed", 10f, 0f, 1000f, path);
+                float spin = look.Float("rotateSpeed", 10f, Spin);
                 look.RefuseUnknown();
                 item = new WheelItem { wheel = CarPartTemplates.BuildWheel(name, new WheelLook(style, rim), stats, spin) };
                 break;
@@ -180,27 +183,21 @@ public sealed class ShopCatalog
         if (stats is null) return map;
         foreach (var stat in Enum.GetValues<StatType>())
         {
-            float value = stats.Float(stat.ToString(), float.NaN);
-            if (float.IsNaN(value)) continue;
-            if (value <= 0) throw new LevelFormatException($"\"{path}.stats.{stat}\" must be above 0");
-            map[stat] = value;
+            if (stats.Entry(stat.ToString()) is null) continue;
+            map[stat] = stats.Float(stat.ToString(), Stat);
         }
         stats.RefuseUnknown();
         return map;
     }
 
     static float Within(JsonFields look, string key, float fallback, float min, float max, string path)
-    {
-        float v = look.Float(key, fallback);
-        if (v < min || v > max) throw new LevelFormatException($"\"{path}.look.{key}\" must lie between {min} and {max}");
-        return v;
-    }
+        => look.Float(key, fallback, ContentRange.Between(min, max));
 
-    static LevelFormatException Unknown(string field, string value, string[] names) =>
-        new($"\"{field}\" must be one of {string.Join(", ", names)}, not \"{value}\"");
+    static ContentFormatException Unknown(string field, string value, string[] names) =>
+        new(field, $"\"{field}\" must be one of {string.Join(", ", names)}, not \"{value}\"");
 
     /// <summary>Settles one default per type and fills any empty type with its built-in item.</summary>
-    void Complete(HashSet<ShopItem>? flagged = null)
+    void Complete(HashSet<ShopItem>? flagged, ContentReport report)
     {
         foreach (var type in Enum.GetValues<ItemType>())
         {
@@ -210,23 +207,23 @@ public sealed class ShopCatalog
                 var fallback = BuiltIn(type);
                 items[type][fallback.id] = fallback;
                 list.Add(fallback);
-                Refuse($"no {type} item loaded; the built-in \"{fallback.id}\" stands in");
+                report.Refuse("items", $"no {type} item loaded; the built-in \"{fallback.id}\" stands in", null);
             }
             ShopItem? chosen = null;
             foreach (var item in list)
             {
                 if (flagged is null || !flagged.Contains(item)) continue;
                 if (chosen is null) chosen = item;
-                else Refuse($"{type} \"{item.id}\" is a second default; \"{chosen.id}\" stays the default");
+                else report.Refuse("items", $"{type} \"{item.id}\" is a second default; \"{chosen.id}\" stays the default", null);
             }
             if (chosen is null)
             {
                 chosen = list[0];
-                if (flagged is not null && chosen.id != BuiltInId) Refuse($"no {type} item is the default; the first, \"{chosen.id}\", is");
+                if (flagged is not null && chosen.id != BuiltInId) report.Refuse("items", $"no {type} item is the default; the first, \"{chosen.id}\", is", null);
             }
             if (chosen.price != 0 || chosen.buyForReward)
             {
-                Refuse($"{type} \"{chosen.id}\" is the default, so it is free and owned");
+                report.Refuse("items", $"{type} \"{chosen.id}\" is the default, so it is free and owned", null);
                 chosen.price = 0;
                 chosen.buyForReward = false;
             }
@@ -256,12 +253,5 @@ public sealed class ShopCatalog
         ShopItem item = (ShopItem?)part ?? new ColorItem { colorSet = new ColorSet(new Color(0.85f, 0.2f, 0.18f), new Color(0.95f, 0.95f, 0.92f), new Color(0.35f, 0.12f, 0.1f)) };
         item.id = BuiltInId;
         return item;
-    }
-
-    void Refuse(string message)
-    {
-        message = $"Shop catalogue '{RelativePath}': {message}";
-        problems.Add(message);
-        Log.Error(message);
     }
 }

@@ -50,8 +50,17 @@ public sealed class ShopManager : Component
             ?? throw new InvalidOperationException($"ShopManager on '{Name}' needs a GoldRewardManager.");
         var rewardCoins = goldRewardManager.Init(adCallbacks, saveCallbacks);
         adCallbacks.SubscribeOnAdClosed(GetReward);
-        shopCallbacks = new ShopCallbacks(rewardCoins, GetSkinPrice, EnoughtCoins, CheckAllAvailibleSkins, CheckAvailibleSkins,
-            getPlayerPart, ShopAction, () => this.items);
+        shopCallbacks = new ShopCallbacks
+        {
+            rewardCoinsCallback = rewardCoins,
+            getSkinPrice = GetSkinPrice,
+            enoughtMoney = EnoughtCoins,
+            availibleSkins = CheckAllAvailibleSkins,
+            availibleSkinsType = CheckAvailibleSkins,
+            getSelectedSkin = getPlayerPart,
+            shopAction = ShopAction,
+            getItems = () => this.items,
+        };
         return shopCallbacks;
     }
 

@@ -37,11 +37,19 @@ public static class SkinDataJson
         catch (JsonException e)
         {
             problems.Add($"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+            data = new SkinData();
+            ReadUpToTheDamage(text, data);
         }
         FillMissing(data, defaults, problems);
         problem = problems.Count == 0 ? null : string.Join("; ", problems);
         return data;
     }
+
+    /// <summary>
+    /// More owned items of one type than any catalogue could sell: a list past this is no save the
+    /// game wrote, and only its first ids are kept.
+    /// </summary>
+    public const int MaxOwnedPerType = 1000;
 
     static void ReadOwned(JsonElement root, SkinData data, List<string> problems)
     {
@@ -54,13 +62,84 @@ public static class SkinDataJson
                 problems.Add($"\"cosumedItems.{member.Name}\" is not a list");
                 continue;
             }
+            // A set beside the list keeps the reading linear in the length of the list.
+            if (!data.cosumedItems.TryGetValue(type, out var list)) data.cosumedItems[type] = list = new();
+            var seen = new HashSet<string>(list, StringComparer.Ordinal);
+            int count = 0, dropped = 0, bad = 0;
             foreach (var id in member.Value.EnumerateArray())
             {
-                if (id.ValueKind == JsonValueKind.String) data.AddSkin(type, id.GetString()!);
-                else problems.Add($"\"cosumedItems.{member.Name}\" holds a {id.ValueKind} instead of an id");
+                count++;
+                if (id.ValueKind != JsonValueKind.String) bad++;
+                else if (list.Count >= MaxOwnedPerType) dropped++;
+                else if (seen.Add(id.GetString()!)) list.Add(id.GetString()!);
             }
+            if (bad > 0) problems.Add($"\"cosumedItems.{member.Name}\" holds {bad} value{(bad == 1 ? "" : "s")} that {(bad == 1 ? "is" : "are")} not an id");
+            if (dropped > 0) problems.Add($"\"cosumedItems.{member.Name}\" lists {count} items, more than the {MaxOwnedPerType} any save can hold; kept the first {MaxOwnedPerType}");
         }
     }
+
+    /// <summary>
+    /// A text cut off or broken somewhere: every id before the break is kept, and the selected
+    /// items too when their part stands whole after it.
+    /// </summary>
+    static void ReadUpToTheDamage(string text, SkinData data)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        ReadTokens(bytes, data);
+        int selected = text.LastIndexOf("\"selecteditems\"", StringComparison.Ordinal);
+        int open = selected < 0 ? -1 : text.IndexOf('{', selected);
+        if (open < 0) return;
+        try
+        {
+            // Only the one object: what follows it (the record's closing brace) is not read.
+            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text[open..]));
+            using var part = JsonDocument.ParseValue(ref reader);
+            if (part.RootElement.ValueKind != JsonValueKind.Object) return;
+            foreach (var member in part.RootElement.EnumerateObject())
+                if (IsTypeName(member.Name, out var type) && member.Value.ValueKind == JsonValueKind.String)
+                    data.SetSelectedPart(type, member.Value.GetString()!);
+        }
+        catch (JsonException) { /* the selected part is broken too */ }
+    }
+
+    /// <summary>Walks the tokens in order, keeping each id and selection read before the text breaks.</summary>
+    static void ReadTokens(byte[] bytes, SkinData data)
+    {
+        var reader = new Utf8JsonReader(bytes);
+        string? map = null;
+        ItemType? type = null;
+        var seen = new Dictionary<ItemType, HashSet<string>>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName when reader.CurrentDepth == 1:
+                        map = reader.GetString();
+                        type = null;
+                        break;
+                    case JsonTokenType.PropertyName when reader.CurrentDepth == 2:
+                        type = IsTypeName(reader.GetString()!, out var t) ? t : null;
+                        break;
+                    case JsonTokenType.String when type is { } owner && map == "cosumedItems" && reader.CurrentDepth == 3:
+                        if (!data.cosumedItems.TryGetValue(owner, out var list)) data.cosumedItems[owner] = list = new();
+                        if (!seen.TryGetValue(owner, out var ids)) seen[owner] = ids = new(StringComparer.Ordinal);
+                        var id = reader.GetString()!;
+                        if (list.Count < MaxOwnedPerType && ids.Add(id)) list.Add(id);
+                        break;
+                    case JsonTokenType.String when type is { } chosen && map == "selecteditems" && reader.CurrentDepth == 2:
+                        data.SetSelectedPart(chosen, reader.GetString()!);
+                        break;
+                }
+            }
+        }
+        catch (JsonException) { /* the break: what was read before it stays */ }
+        catch (InvalidOperationException) { /* text that is not valid UTF-8 */ }
+    }
+
+    static bool IsTypeName(string name, out ItemType type) =>
+        Enum.TryParse(name, ignoreCase: false, out type) && Enum.IsDefined(type) && type.ToString() == name;
 
     static void ReadSelected(JsonElement root, SkinData data, List<string> problems)
     {

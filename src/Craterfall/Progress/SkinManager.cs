@@ -81,7 +81,13 @@ public sealed class SkinManager : Component
         shopManager ??= GetComponent<ShopManager>()
             ?? throw new InvalidOperationException($"SkinManager on '{Name}' needs a ShopManager.");
         var shopCallbacks = shopManager.Init(items, playerSkin, adCallbacks, savedataCallbacks, SetPlayerPart);
-        skinCallbacks = new SkinCallbacks(shopCallbacks, SetPlayerPart, GetRandomShopItem, GetPlayerColor);
+        skinCallbacks = new SkinCallbacks
+        {
+            shopCallbacks = shopCallbacks,
+            setPlayerSkin = SetPlayerPart,
+            getRandomItem = GetRandomShopItem,
+            getPlayerColor = GetPlayerColor,
+        };
         return skinCallbacks;
     }
 

@@ -62,8 +62,10 @@ public static class AdsSandbox
         status.Ads = ads;
         status.Checker = connection;
 
-        var saveData = new SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, () => 0, null, null, null, null,
-            null, null, null, null, null, null);
+        var saveData = new SaveDataCallbacks
+        {
+            getLevel = () => 0,
+        };
         var callbacks = ads.Init(() => status.Ready = true, saveData);
         callbacks.SubscribeOnAdClosed(status.OnRewardClosed);
 

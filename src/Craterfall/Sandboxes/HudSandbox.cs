@@ -56,7 +56,7 @@ public static class HudSandbox
         var controller = scene.CreateObject("HUD Sandbox").AddComponent<HudSandboxController>();
         controller.panel = panel;
         controller.settings = settings;
-        controller.callbacks = panel.Init(new GameFieldCallbacks(null, null, () => controller.PlayerTeam), () => controller.fragSounds++);
+        controller.callbacks = panel.Init(new GameFieldCallbacks { getTeamType = () => controller.PlayerTeam }, () => controller.fragSounds++);
         controller.status = ControlPanel(scene, controller);
         return controller;
     }

@@ -54,25 +54,32 @@ public sealed class ScreensSandboxController : Component, IUpdatable
 
     public void Begin()
     {
-        saveData = new SaveDataCallbacks(
-            setLevel: v => { level = v; uiCallbacks.onLevelChange?.Invoke(v); },
-            setCoins: v => { coins = v; uiCallbacks.onCoinsChange?.Invoke(v); },
-            setVibration: v => { vibration = v; uiCallbacks.setupUiCallbacks.onVibrationChange(v > 0); },
-            setJoystickType: v => { joystick = v; uiCallbacks.setupUiCallbacks.OnjoysticModeChange((Craterfall.Vehicles.JoysticMode)v); },
-            addCoins: d => { coins += d; uiCallbacks.onCoinsChange?.Invoke(coins); },
-            saveRewardOpenTimes: null,
-            setSessionCount: v => sessionCount = v,
-            setSound: v => { sound = v; uiCallbacks.setupUiCallbacks.onSoundChange(v > 0); },
-            getJoystick: () => joystick, getVibration: () => vibration, getLevel: () => level, getCoins: () => coins,
-            getrewardOpenCount: null, getSessionCount: () => sessionCount, getSound: () => sound,
-            getSkindata: null, getRewardDateTime: null, saveRewardDateTime: null, getRewardResetDateTime: null,
-            saveRewardResetDateTime: null, SaveSkinData: null);
+        saveData = new SaveDataCallbacks
+        {
+            setLevel = v => { level = v; uiCallbacks.onLevelChange(v); },
+            setCoins = v => { coins = v; uiCallbacks.onCoinsChange(v); },
+            setVibration = v => { vibration = v; uiCallbacks.setupUiCallbacks.onVibrationChange(v > 0); },
+            setJoystickType = v => { joystick = v; uiCallbacks.setupUiCallbacks.OnjoysticModeChange((Craterfall.Vehicles.JoysticMode)v); },
+            addCoins = d => { coins += d; uiCallbacks.onCoinsChange(coins); },
+            setSessionCount = v => sessionCount = v,
+            setSound = v => { sound = v; uiCallbacks.setupUiCallbacks.onSoundChange(v > 0); },
+            getJoystick = () => joystick,
+            getVibration = () => vibration,
+            getLevel = () => level,
+            getCoins = () => coins,
+            getSessionCount = () => sessionCount,
+            getSound = () => sound,
+        };
 
         var setupCallbacks = setup.Init();
-        var field = new GameFieldCallbacks(Revive, MultiplyCoins, () => currentMode == GameMode.TEAM ? TeamType.Blue : TeamType.None);
-        var gamePlay = new GamePlayCallbacks(field, OnLoadTransition, RestartLevel);
-        var inGame = new InGameUiCallbacks(null, ui.revivePanel.Show, ui.revivePanel.OnRevive, null, null, null, null, null, null, null, null,
-            ui.revivePanel.StopTimer);
+        var field = new GameFieldCallbacks { Revive = Revive, MultiplyCoins = MultiplyCoins, getTeamType = () => currentMode == GameMode.TEAM ? TeamType.Blue : TeamType.None };
+        var gamePlay = new GamePlayCallbacks { gameFieldCallbacks = field, goToMenu = OnLoadTransition, RestartLevel = RestartLevel };
+        var inGame = new InGameUiCallbacks
+        {
+            showRevive = ui.revivePanel.Show,
+            onRevive = ui.revivePanel.OnRevive,
+            StopReviveTimer = ui.revivePanel.StopTimer,
+        };
         ui.revivePanel.Init(field.Revive);
         uiCallbacks = ui.Init(gamePlay, setupCallbacks, null, inGame, (_, _) => { }, match.Show);
 
@@ -86,8 +93,8 @@ public sealed class ScreensSandboxController : Component, IUpdatable
     public void LoadData()
     {
         setup.OnDataLoad(saveData);
-        uiCallbacks.onLevelChange?.Invoke(level);
-        uiCallbacks.onCoinsChange?.Invoke(coins);
+        uiCallbacks.onLevelChange(level);
+        uiCallbacks.onCoinsChange(coins);
         uiCallbacks.setupUiCallbacks.onSoundChange(sound > 0);
         uiCallbacks.setupUiCallbacks.onVibrationChange(vibration > 0);
         uiCallbacks.setupUiCallbacks.OnjoysticModeChange((Craterfall.Vehicles.JoysticMode)joystick);
@@ -162,7 +169,7 @@ public sealed class ScreensSandboxController : Component, IUpdatable
         var results = MakeResults(win);
         lastResults = results;
         coins += results.totalReward;
-        uiCallbacks.onCoinsChange?.Invoke(coins);
+        uiCallbacks.onCoinsChange(coins);
         if (win) saveData.setLevel(level + 1);
         ui.ShowComplete(results, win);
     }

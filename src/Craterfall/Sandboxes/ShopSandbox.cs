@@ -64,12 +64,18 @@ public static class ShopSandbox
         var catalogue = new Dictionary<ItemType, IReadOnlyList<ShopItem>>();
         foreach (var (type, list) in catalog.itemsCollection) catalogue[type] = list;
         controller.skins.Setup(catalogue, defaults);
-        var ads = new AdCallbacks(controller.adClosed.Add, null, null, (placement, type) =>
+        var ads = new AdCallbacks
         {
-            controller.adsShown.Add(placement);
-            // The sandbox's ads pay at once, as with ads switched off.
-            if (adsPayAtOnce) controller.CloseAd(true, type);
-        }, _ => true, () => true);
+            SubscribeOnAdClosed = controller.adClosed.Add,
+            ShowReward = (placement, type) =>
+            {
+                controller.adsShown.Add(placement);
+                // The sandbox's ads pay at once, as with ads switched off.
+                if (adsPayAtOnce) controller.CloseAd(true, type);
+            },
+            IsRewardReady = _ => true,
+            CanTakeReward = () => true,
+        };
         var skinCallbacks = controller.skins.Init(ads, saveCallbacks);
 
         controller.shop = ShopBuilder.Build(scene, settings, connection);

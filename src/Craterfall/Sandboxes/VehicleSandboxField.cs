@@ -47,7 +47,15 @@ public sealed class VehicleSandboxField : Component, IUpdatable
     public PlayerCallbacks Callbacks(FireCallbacks fireCallbacks, Func<FXType, AutoDestractableParticle?>? getFx)
     {
         this.getFx = getFx;
-        return new PlayerCallbacks(fireCallbacks, OnCarDie, GetGround, null, GetNearestVehicle, GetWaterHeight, GetFx, null);
+        return new PlayerCallbacks
+        {
+            fireCallbacks = fireCallbacks,
+            onDie = OnCarDie,
+            getGround = GetGround,
+            getNearestVehicle = GetNearestVehicle,
+            getWaterHeight = GetWaterHeight,
+            getFx = GetFx,
+        };
     }
 
     /// <summary>Adds a car the field looks after; it respawns at <paramref name="start"/>.</summary>

@@ -3,14 +3,15 @@ using Craterfall.Engine;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
+using Craterfall.Ui.Texts;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;
 
 /// <summary>
 /// The controls page of the settings: every action with its keyboard and its pad binding. Pressing
-/// a binding waits for the next key, mouse button, pad button, trigger or stick (a control of the
-/// other device, a reserved key or five real seconds of nothing cancel); the new binding is stored
+/// a binding waits for the next key, mouse button, pad button, trigger or stick (Esc or the pad's B,
+/// a control of the other device or five real seconds of nothing cancel); the new binding is stored
 /// at once and drives the car at once. When the control was another action's, the two swap and
 /// the status line says so. "Reset to defaults" puts every binding back.
 /// </summary>
@@ -195,6 +196,14 @@ public sealed class ControlsPage : Component, IUpdatable
         }
         captureLeft -= World.Time.UnscaledDeltaTime;
         var input = World.Input;
+        // Esc and the pad's B always back out of a wait: a player who opened one by mistake is never stuck in it.
+        if (input.GetKeyDown(Key.Escape) || (input.PadConnected && input.GetPadButtonDown(PadButton.B)))
+        {
+            EndCapture();
+            selectAfterCapture = cells.GetValueOrDefault(target);
+            status.Value = Text("controls.cancelled");
+            return;
+        }
         if (Read(input, target.Slot, out var control, out bool otherDevice))
         {
             Apply(target.Action, target.Slot, control);
@@ -203,7 +212,7 @@ public sealed class ControlsPage : Component, IUpdatable
         if (otherDevice || captureLeft <= 0)
         {
             EndCapture();
-            status.Value = "Nothing changed";
+            status.Value = Text("controls.cancelled");
         }
     }
 
@@ -218,11 +227,17 @@ public sealed class ControlsPage : Component, IUpdatable
                 : $"{BindingNames.Show(control)} cannot be used for {BindingNames.Show(action)}";
             return;
         }
-        status.Value = result.Swapped is { } other
-            ? $"{BindingNames.Show(control)} was {BindingNames.Show(other.Action)}'s: swapped, {BindingNames.Show(other.Action)} is now {BindingNames.Show(result.GivenToSwapped)}"
-            : $"{BindingNames.Show(action)}: {BindingNames.Show(control)}";
+        var texts = UiTexts.Of(World);
+        string moved = texts.Format("controls.isNow", BindingNames.Show(action), BindingNames.Show(control));
+        if (result.Swapped is { } other)
+            moved += "; " + (result.GivenToSwapped is { } given
+                ? texts.Format("controls.isNow", BindingNames.Show(other.Action), BindingNames.Show(given))
+                : texts.Format("controls.hasNone", BindingNames.Show(other.Action)));
+        status.Value = moved;
         selectAfterCapture = cells.GetValueOrDefault((action, slot));
     }
+
+    string Text(string key) => UiTexts.Text(this, key);
 
     void EndCapture()
     {

@@ -36,12 +36,12 @@ public sealed class FirstPlaceLabel : Component
     public Color redColor = new(0.86f, 0.25f, 0.22f);
     public Color blueColor = new(0.22f, 0.46f, 0.93f);
 
-    Action ShowResults = Callbacks.Or(null);
+    Action ShowResults = () => { };
     Tween? entrance;
 
     public void Init(Action? ShowResults)
     {
-        this.ShowResults = Callbacks.Or(ShowResults);
+        this.ShowResults = ShowResults ?? Callbacks.Nothing(nameof(FirstPlaceLabel) + "." + nameof(ShowResults));
         CloseButton.OnClick.AddListener(ShowResultPanel);
         keys.onCancel = ShowResultPanel;
         Show(false);

@@ -46,6 +46,7 @@ public static class HudBuilder
         (panel.levelText, panel.killText) = LevelBox(root);
         panel.playerCounter = Counter(root, settings);
         panel.waitingPanel = Waiting(root, settings);
+        panel.surgeNotice = SurgeNotice(root);
         panel.ammoContainer = Magazine(root, settings);
         panel.battleLog = KillFeed(scene, root, settings);
         panel.fragVisualizer = FragBanner(root, settings);
@@ -138,6 +139,16 @@ public static class HudBuilder
         waiting.playersCount = Label(TopLine(box, "Players Count", 50, 54), WaitingPanel.Format(1, 1), 44);
         waiting.Show(false);
         return waiting;
+    }
+
+    /// <summary>Under the cars alive: the water rises faster while nobody is being hit.</summary>
+    static GameObject SurgeNotice(RectTransform root)
+    {
+        var box = Widgets.At(root, "Surge Notice", TopCenter, new Vector2(0, -Margin - 120), new Vector2(760, 64));
+        Panel(box, PanelColor);
+        Label(Widgets.Fill(box, "Text"), "@" + InGamePanel.SurgeText, 34, TextAnchor.MiddleCenter, Gold);
+        box.GameObject.SetActive(false);
+        return box.GameObject;
     }
 
     // ---- bottom centre: the magazine ----
@@ -296,14 +307,17 @@ public static class HudBuilder
 
     static StartBattleText StartBanner(RectTransform root, HudSettings settings)
     {
-        var box = Widgets.At(root, "Start Battle Text", Middle, new Vector2(0, 60), new Vector2(680, 240));
+        var box = Widgets.At(root, "Start Battle Text", Middle, new Vector2(0, 60), new Vector2(680, 290));
         box.LocalScale = Vector3.Zero;
         Panel(box, BannerPlate, 1.2f);
         var banner = box.GameObject.AddComponent<StartBattleText>();
         Label(TopLine(box, "Title", 14, 140), settings.startTitle, 120, TextAnchor.MiddleCenter, Gold);
-        var team = TopLine(box, "Team Container", 160, 60, 40);
-        Label(Widgets.Box(team, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "@hud.yourTeam", 34, TextAnchor.MiddleRight, MutedText);
-        banner.teamText = Label(Widgets.Box(team, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
+        // In TEAM: the player's side, and what losing the car means while teammates still fight.
+        var team = TopLine(box, "Team Container", 160, 112, 40);
+        var side = TopLine(team, "Team Side", 0, 60);
+        Label(Widgets.Box(side, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "@hud.yourTeam", 34, TextAnchor.MiddleRight, MutedText);
+        banner.teamText = Label(Widgets.Box(side, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
+        Label(TopLine(team, "Team Rule", 64, 44), "@" + StartBattleText.TeamRule, 28, TextAnchor.MiddleCenter, MutedText);
         banner.teamContainer = team.GameObject;
         banner.aniMTime = settings.startAniMTime;
         banner.delayTime = settings.startDelayTime;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Tweens;
 
@@ -48,125 +46,79 @@ public sealed class HudSettings
     /// <summary>Every complaint of the last load, already logged.</summary>
     public List<string> Problems { get; } = new();
 
-    public static HudSettings Load(string contentFolder)
-    {
-        string path = Path.Combine(contentFolder, RelativePath);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var fallback = new HudSettings();
-            fallback.Complain($"cannot be read ({e.Message}); the built-in values are used");
-            return fallback;
-        }
-        return Parse(text);
-    }
+    public static readonly ContentFile File = new("HUD settings", RelativePath, "the built-in values are used");
 
-    public static HudSettings Parse(string text)
+    static readonly ContentRange Seconds = ContentRange.Between(0, 60);
+    static readonly ContentRange Canvas = ContentRange.Between(0, 2000);
+    static readonly ContentRange Offset = ContentRange.Between(-2000, 2000);
+
+    public static HudSettings Load(string contentFolder) => Unpack(ContentReader.Read(contentFolder, File, Parse));
+
+    public static HudSettings Parse(string text) => Unpack(ContentReader.Parse(text, File, Parse));
+
+    static HudSettings Unpack(ContentResult<HudSettings> result)
     {
-        var s = new HudSettings();
-        JsonDocument document;
-        try { document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            s.Complain($"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); the built-in values are used");
-            return s;
-        }
-        using (document)
-        {
-            JsonFields root;
-            try { root = new JsonFields(document.RootElement, ""); }
-            catch (LevelFormatException e)
-            {
-                s.Complain(e.Message);
-                return s;
-            }
-            s.Read(root);
-        }
+        var s = result.Logged().Or(() => new HudSettings());
+        s.Problems.AddRange(result.Messages);
         return s;
     }
 
-    void Read(JsonFields root)
+    static HudSettings Parse(JsonFields root, ContentReport report)
     {
-        Field(() => redColor = root.Color("redColor", redColor));
-        Field(() => blueColor = root.Color("blueColor", blueColor));
-        Field(() => healthColor = root.Color("healthColor", healthColor));
-        Field(() => magazineColor = root.Color("magazineColor", magazineColor));
-        Field(() => nameTagCount = Count(root, "nameTagCount", nameTagCount, 1, 64));
-        Field(() => magazineCells = Count(root, "magazineCells", magazineCells, 1, 32));
-        Field(() => waitingCaption = root.String("waitingCaption", waitingCaption));
+        var s = new HudSettings();
+        s.redColor = report.Keep(s.redColor, () => root.Color("redColor", s.redColor));
+        s.blueColor = report.Keep(s.blueColor, () => root.Color("blueColor", s.blueColor));
+        s.healthColor = report.Keep(s.healthColor, () => root.Color("healthColor", s.healthColor));
+        s.magazineColor = report.Keep(s.magazineColor, () => root.Color("magazineColor", s.magazineColor));
+        s.nameTagCount = report.Keep(s.nameTagCount, () => root.Int("nameTagCount", s.nameTagCount, ContentRange.Between(1, 64)));
+        s.magazineCells = report.Keep(s.magazineCells, () => root.Int("magazineCells", s.magazineCells, ContentRange.Between(1, 32)));
+        s.waitingCaption = report.Keep(s.waitingCaption, () => root.String("waitingCaption", s.waitingCaption));
 
-        Section(root, "startBanner", f =>
+        if (Section(root, "startBanner", report) is { } start)
         {
-            Field(() => startTitle = f.String("title", startTitle));
-            Field(() => startAniMTime = Seconds(f, "startBanner.aniMTime", "aniMTime", startAniMTime));
-            Field(() => startDelayTime = Seconds(f, "startBanner.delayTime", "delayTime", startDelayTime));
-            Field(() => startEaseUp = f.Enum("easeUp", startEaseUp));
-            Field(() => startEaseDown = f.Enum("easeDown", startEaseDown));
-        });
-        Section(root, "fragAnnouncement", f =>
+            s.startTitle = report.Keep(s.startTitle, () => start.String("title", s.startTitle));
+            s.startAniMTime = report.Keep(s.startAniMTime, () => start.Float("aniMTime", s.startAniMTime, Seconds));
+            s.startDelayTime = report.Keep(s.startDelayTime, () => start.Float("delayTime", s.startDelayTime, Seconds));
+            s.startEaseUp = report.Keep(s.startEaseUp, () => start.Enum("easeUp", s.startEaseUp));
+            s.startEaseDown = report.Keep(s.startEaseDown, () => start.Enum("easeDown", s.startEaseDown));
+            report.Unknown(start);
+        }
+        if (Section(root, "fragAnnouncement", report) is { } frag)
         {
-            Field(() => fragAniMTime = Seconds(f, "fragAnnouncement.aniMTime", "aniMTime", fragAniMTime));
-            Field(() => fragDelayTime = Seconds(f, "fragAnnouncement.delayTime", "delayTime", fragDelayTime));
-            Field(() => fragEaseUp = f.Enum("easeUp", fragEaseUp));
-            Field(() => fragEaseDown = f.Enum("easeDown", fragEaseDown));
-        });
-        Section(root, "killFeed", f =>
+            s.fragAniMTime = report.Keep(s.fragAniMTime, () => frag.Float("aniMTime", s.fragAniMTime, Seconds));
+            s.fragDelayTime = report.Keep(s.fragDelayTime, () => frag.Float("delayTime", s.fragDelayTime, Seconds));
+            s.fragEaseUp = report.Keep(s.fragEaseUp, () => frag.Enum("easeUp", s.fragEaseUp));
+            s.fragEaseDown = report.Keep(s.fragEaseDown, () => frag.Enum("easeDown", s.fragEaseDown));
+            report.Unknown(frag);
+        }
+        if (Section(root, "killFeed", report) is { } feed)
         {
-            Field(() => maxLogCount = Count(f, "maxLogCount", maxLogCount, 1, 20, "killFeed."));
-            Field(() => logLifeTime = Seconds(f, "killFeed.lifeTime", "lifeTime", logLifeTime));
-            Field(() => logSpacing = Seconds(f, "killFeed.spacing", "spacing", logSpacing));
-            Field(() => listAnimSpeed = Seconds(f, "killFeed.animSpeed", "animSpeed", listAnimSpeed));
-            Field(() => listEase = f.Enum("ease", listEase));
-            Field(() => newElementOffset = Offset(f, newElementOffset));
-        });
-        Field(root.RefuseUnknown);
+            s.maxLogCount = report.Keep(s.maxLogCount, () => feed.Int("maxLogCount", s.maxLogCount, ContentRange.Between(1, 20)));
+            s.logLifeTime = report.Keep(s.logLifeTime, () => feed.Float("lifeTime", s.logLifeTime, Seconds));
+            s.logSpacing = report.Keep(s.logSpacing, () => feed.Float("spacing", s.logSpacing, Canvas));
+            s.listAnimSpeed = report.Keep(s.listAnimSpeed, () => feed.Float("animSpeed", s.listAnimSpeed, Seconds));
+            s.listEase = report.Keep(s.listEase, () => feed.Enum("ease", s.listEase));
+            s.newElementOffset = report.Keep(s.newElementOffset, () => NewElementOffset(feed, s.newElementOffset));
+            report.Unknown(feed);
+        }
+        report.Unknown(root);
+        return s;
     }
 
-    void Section(JsonFields root, string key, Action<JsonFields> read)
-    {
-        JsonFields? f = null;
-        Field(() => f = root.Object(key));
-        if (f is null) return;
-        read(f);
-        Field(f.RefuseUnknown);
-    }
+    static JsonFields? Section(JsonFields root, string key, ContentReport report) => report.Keep<JsonFields?>(null, () => root.Object(key), "its built-in values");
 
-    void Field(Action read)
-    {
-        try { read(); }
-        catch (LevelFormatException e) { Complain(e.Message + "; the built-in value is kept"); }
-    }
-
-    static int Count(JsonFields f, string key, int fallback, int min, int max, string prefix = "")
-    {
-        float v = f.Float(key, fallback);
-        if (v != MathF.Floor(v)) throw new LevelFormatException($"\"{prefix}{key}\" must be a whole number");
-        int n = (int)v;
-        if (n < min || n > max) throw new LevelFormatException($"\"{prefix}{key}\" must be from {min} to {max}, not {n}");
-        return n;
-    }
-
-    /// <summary>A time or size that must not be negative.</summary>
-    static float Seconds(JsonFields f, string path, string key, float fallback)
-    {
-        float v = f.Float(key, fallback);
-        if (v < 0) throw new LevelFormatException($"\"{path}\" must not be negative, not {v}");
-        return v;
-    }
-
-    static Vector2 Offset(JsonFields f, Vector2 fallback)
+    static Vector2 NewElementOffset(JsonFields f, Vector2 fallback)
     {
         var items = f.Array("newElementOffset", required: false);
         if (items.Count == 0) return fallback;
-        if (items.Count != 2) throw new LevelFormatException("\"killFeed.newElementOffset\" must be a point [x, y]");
-        return new Vector2(JsonFields.ToFloat(items[0].Item, items[0].Path), JsonFields.ToFloat(items[1].Item, items[1].Path));
+        string path = f.Path("newElementOffset");
+        if (items.Count != 2) throw new ContentFormatException(path, $"\"{path}\" must be a point [x, y]");
+        return new Vector2(Coordinate(items[0]), Coordinate(items[1]));
     }
 
-    void Complain(string message)
+    static float Coordinate((System.Text.Json.JsonElement Item, string Path) item)
     {
-        string line = $"HUD settings '{RelativePath}': {message}";
-        Problems.Add(line);
-        Log.Error(line);
+        float v = JsonFields.ToFloat(item.Item, item.Path);
+        return Offset.Contains(v) ? v : throw Offset.Refuse(item.Path, v);
     }
 }

@@ -17,9 +17,13 @@ namespace Craterfall.Ui;
 /// </summary>
 public sealed class InGamePanel : Component
 {
+    const string Of = nameof(InGamePanel) + ".";
+
     /// <summary>The keys of the level box's title: "TUTORIAL" on the tutorial level, "LEVEL {0}" on the others.</summary>
     public const string TutorialTitle = "hud.tutorial";
     public const string LevelTitle = "hud.level";
+    /// <summary>The key of the water surge notice.</summary>
+    public const string SurgeText = "hud.waterSurge";
 
     public CanvasGroup? cg;
     public Text? levelText;
@@ -31,6 +35,8 @@ public sealed class InGamePanel : Component
     public StartBattleText? startbattle;
     public FragVisualizer? fragVisualizer;
     public BattleLog? battleLog;
+    /// <summary>The notice that the water rises faster because nobody is being hit.</summary>
+    public GameObject? surgeNotice;
     public Color redColor = new(0.9f, 0.28f, 0.24f);
     public Color blueColor = new(0.24f, 0.48f, 0.95f);
 
@@ -55,19 +61,22 @@ public sealed class InGamePanel : Component
         ArgumentNullException.ThrowIfNull(fieldCallbacks);
         uiAudioSystem = playFrag;
         fragVisualizer?.Init(playFrag);
-        var record = new InGameUiCallbacks(
-            updatePlayerUiState: OnPlayerChange,
-            showRevive: showRevive,
-            onRevive: onRevive,
-            updateKillLog: battleLog is null ? null : battleLog.ShowLog,
-            onFrag: OnFrag,
-            updatePlayerAmmo: ammoContainer is null ? null : ammoContainer.UpdateAmmoCount,
-            updatePlayerCharge: ammoContainer is null ? null : ammoContainer.UpdateAmmoFill,
-            onPlayerLoaded: waitingPanel is null ? null : waitingPanel.SetPlayer,
-            OnStartPlayerLoad: ShowWaitingPanel,
-            OnSessionCountChange: null,
-            Revive: null,
-            StopReviveTimer: stopReviveTimer);
+        // A HUD built without one of its parts ignores what that part would show; the revive
+        // prompt's operations belong to the end screens and stay unwired when none are given.
+        var record = new InGameUiCallbacks
+        {
+            updatePlayerUiState = OnPlayerChange,
+            showRevive = showRevive ?? Callbacks.Nothing(Of + nameof(showRevive)),
+            onRevive = onRevive ?? Callbacks.Nothing(Of + nameof(onRevive)),
+            updateKillLog = (killer, victim) => battleLog?.ShowLog(killer, victim),
+            onFrag = OnFrag,
+            updatePlayerAmmo = count => ammoContainer?.UpdateAmmoCount(count),
+            updatePlayerCharge = fill => ammoContainer?.UpdateAmmoFill(fill),
+            onPlayerLoaded = (loaded, all) => waitingPanel?.SetPlayer(loaded, all),
+            OnStartPlayerLoad = ShowWaitingPanel,
+            StopReviveTimer = stopReviveTimer ?? Callbacks.Nothing(Of + nameof(stopReviveTimer)),
+            onWaterSurge = on => surgeNotice?.SetActive(on),
+        };
         startbattle?.Init(fieldCallbacks, redColor, blueColor);
         namePanel?.Init();
         battleLog?.Init(redColor, blueColor);
@@ -99,6 +108,7 @@ public sealed class InGamePanel : Component
         battleLog?.OnReset();
         startbattle?.OnReset();
         waitingPanel?.Show(false);
+        surgeNotice?.SetActive(false);
         namePanel?.OnLevelInit();
         fragVisualizer?.OnLevelInit();
         ammoContainer?.UpdateAmmoFill(1f);

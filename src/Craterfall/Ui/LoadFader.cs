@@ -27,7 +27,7 @@ public sealed class LoadFader : Component
 
     public void Init(Action<bool, GameMode>? fadeAction)
     {
-        this.fadeAction = Callbacks.Or(fadeAction);
+        this.fadeAction = fadeAction ?? Callbacks.Nothing<bool, GameMode>(nameof(LoadFader) + "." + nameof(fadeAction));
         cg.BlocksRaycasts = false;
         cg.Alpha = 0f;
     }

@@ -26,9 +26,9 @@ public sealed class PauseMenu : Component
 
     public void Init(Action? openSettings, Action? restart, Action? quit)
     {
-        this.openSettings = Callbacks.Or(openSettings);
-        this.restart = Callbacks.Or(restart);
-        this.quit = Callbacks.Or(quit);
+        this.openSettings = openSettings ?? Callbacks.Nothing(nameof(PauseMenu) + "." + nameof(openSettings));
+        this.restart = restart ?? Callbacks.Nothing(nameof(PauseMenu) + "." + nameof(restart));
+        this.quit = quit ?? Callbacks.Nothing(nameof(PauseMenu) + "." + nameof(quit));
         resumeButton.OnClick.AddListener(() => Show(false));
         settingsButton.OnClick.AddListener(() => this.openSettings());
         restartButton.OnClick.AddListener(() => Leave(this.restart));

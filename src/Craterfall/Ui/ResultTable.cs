@@ -58,8 +58,8 @@ public sealed class ResultTable : Component
 
     public void Init(Action? goTOmenu, Action? MultiplyCoins)
     {
-        var multiply = Callbacks.Or(MultiplyCoins);
-        var close = Callbacks.Or(goTOmenu);
+        var multiply = MultiplyCoins ?? Callbacks.Nothing(nameof(ResultTable) + "." + nameof(MultiplyCoins));
+        var close = goTOmenu ?? Callbacks.Nothing(nameof(ResultTable) + "." + nameof(goTOmenu));
         MultiplyButton.OnClick.AddListener(() => multiply());
         closeButton.OnClick.AddListener(() => close());
         closeButton2.OnClick.AddListener(() => close());

@@ -42,7 +42,7 @@ public sealed class RevivePanel : Component, IUpdatable
 
     public void Init(Action<bool>? TryToRevive)
     {
-        this.TryToRevive = Callbacks.Or(TryToRevive);
+        this.TryToRevive = TryToRevive ?? Callbacks.Nothing<bool>(nameof(RevivePanel) + "." + nameof(TryToRevive));
         cancelButton.OnClick.AddListener(() => this.TryToRevive(false));
         reviveButton.OnClick.AddListener(Revive);
         cg.Alpha = 0f;

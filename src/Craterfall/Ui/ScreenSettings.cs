@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Tweens;
 
@@ -49,126 +47,64 @@ public sealed class ScreenSettings
     public Ease scaleCurveDown = Ease.InBack;
     public Ease scaleCurveUp = Ease.OutBack;
 
-    /// <summary>Reads the settings under a content folder; whatever is missing or broken keeps its default.</summary>
-    public static ScreenSettings Load(string contentFolder)
-    {
-        string path = Path.Combine(contentFolder, RelativePath);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Screens '{RelativePath}': cannot be read ({e.Message}); every screen value keeps its default");
-            return new ScreenSettings();
-        }
-        return Parse(text);
-    }
+    public static readonly ContentFile File = new("Screens", RelativePath, "every screen value keeps its default");
 
-    public static ScreenSettings Parse(string text)
+    /// <summary>Reads the settings under a content folder; whatever is missing or broken keeps its default.</summary>
+    public static ScreenSettings Load(string contentFolder) => ContentReader.Read(contentFolder, File, Parse).Logged().Or(() => new ScreenSettings());
+
+    public static ScreenSettings Parse(string text) => ContentReader.Parse(text, File, Parse).Logged().Or(() => new ScreenSettings());
+
+    static ScreenSettings Parse(JsonFields root, ContentReport report)
     {
         var s = new ScreenSettings();
-        JsonDocument document;
-        try { document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
+        Group(root, "fader", report, f => s.fadeTime = Time(f, "fadeTime", s.fadeTime, report));
+        Group(root, "mainMenu", report, f =>
         {
-            Log.Error($"Screens '{RelativePath}': not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); every screen value keeps its default");
-            return s;
-        }
-        using (document)
+            s.menuAnimTime = Time(f, "animTime", s.menuAnimTime, report);
+            s.menuAnimEase = report.Keep(s.menuAnimEase, () => f.Enum("animEase", s.menuAnimEase));
+        });
+        Group(root, "winPanel", report, f => s.winFadeSpeed = Time(f, "fadeSpeed", s.winFadeSpeed, report));
+        Group(root, "resultTable", report, f =>
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"Screens '{RelativePath}': the file must be an object; every screen value keeps its default");
-                return s;
-            }
-            var root = new JsonFields(document.RootElement, "");
-            Group(root, "fader", f => Time(f, "fadeTime", ref s.fadeTime));
-            Group(root, "mainMenu", f =>
-            {
-                Time(f, "animTime", ref s.menuAnimTime);
-                EaseOf(f, "animEase", ref s.menuAnimEase);
-            });
-            Group(root, "winPanel", f => Time(f, "fadeSpeed", ref s.winFadeSpeed));
-            Group(root, "resultTable", f =>
-            {
-                Time(f, "animTime", ref s.tableAnimTime);
-                EaseOf(f, "animCurve", ref s.tableAnimCurve);
-                Time(f, "countUpTime", ref s.countUpTime);
-            });
-            Group(root, "firstPlaceLabel", f =>
-            {
-                Time(f, "animTime", ref s.bannerAnimTime);
-                EaseOf(f, "animCurve", ref s.bannerAnimCurve);
-                Time(f, "apperglowTime", ref s.apperglowTime);
-                Number(f, "startPose", ref s.startPose, 0f, 10_000f);
-                ColorOf(f, "soloColor", ref s.soloColor);
-                ColorOf(f, "redColor", ref s.redColor);
-                ColorOf(f, "blueColor", ref s.blueColor);
-            });
-            // A countdown of nothing would decline the revive before the player could see the offer.
-            Group(root, "revivePanel", f => Number(f, "CountDownTime", ref s.CountDownTime, 0.5f, 60f));
-            Group(root, "startControllerSelector", f =>
-            {
-                Time(f, "delayTime", ref s.delayTime);
-                Time(f, "scaleTimeDownTime", ref s.scaleTimeDownTime);
-                Time(f, "ScaleUpTime", ref s.ScaleUpTime);
-                Time(f, "moveTime", ref s.moveTime);
-                EaseOf(f, "scaleCurveDown", ref s.scaleCurveDown);
-                EaseOf(f, "scaleCurveUp", ref s.scaleCurveUp);
-            });
-            Guard(() => root.RefuseUnknown());
-        }
+            s.tableAnimTime = Time(f, "animTime", s.tableAnimTime, report);
+            s.tableAnimCurve = report.Keep(s.tableAnimCurve, () => f.Enum("animCurve", s.tableAnimCurve));
+            s.countUpTime = Time(f, "countUpTime", s.countUpTime, report);
+        });
+        Group(root, "firstPlaceLabel", report, f =>
+        {
+            s.bannerAnimTime = Time(f, "animTime", s.bannerAnimTime, report);
+            s.bannerAnimCurve = report.Keep(s.bannerAnimCurve, () => f.Enum("animCurve", s.bannerAnimCurve));
+            s.apperglowTime = Time(f, "apperglowTime", s.apperglowTime, report);
+            s.startPose = report.Keep(s.startPose, () => f.Float("startPose", s.startPose, ContentRange.Between(0, 10_000)));
+            s.soloColor = report.Keep(s.soloColor, () => f.Color("soloColor", s.soloColor));
+            s.redColor = report.Keep(s.redColor, () => f.Color("redColor", s.redColor));
+            s.blueColor = report.Keep(s.blueColor, () => f.Color("blueColor", s.blueColor));
+        });
+        // A countdown of nothing would decline the revive before the player could see the offer.
+        Group(root, "revivePanel", report, f => s.CountDownTime = report.Keep(s.CountDownTime, () => f.Float("CountDownTime", s.CountDownTime, ContentRange.Between(0.5, 60))));
+        Group(root, "startControllerSelector", report, f =>
+        {
+            s.delayTime = Time(f, "delayTime", s.delayTime, report);
+            s.scaleTimeDownTime = Time(f, "scaleTimeDownTime", s.scaleTimeDownTime, report);
+            s.ScaleUpTime = Time(f, "ScaleUpTime", s.ScaleUpTime, report);
+            s.moveTime = Time(f, "moveTime", s.moveTime, report);
+            s.scaleCurveDown = report.Keep(s.scaleCurveDown, () => f.Enum("scaleCurveDown", s.scaleCurveDown));
+            s.scaleCurveUp = report.Keep(s.scaleCurveUp, () => f.Enum("scaleCurveUp", s.scaleCurveUp));
+        });
+        report.Unknown(root);
         return s;
     }
 
     /// <summary>Longest animation step a designer may set: anything longer leaves the player waiting on a screen.</summary>
     public const float MaxTime = 10f;
 
-    static void Group(JsonFields root, string key, Action<JsonFields> read)
+    static void Group(JsonFields root, string key, ContentReport report, Action<JsonFields> read)
     {
-        JsonFields? f = null;
-        Guard(() => f = root.Object(key));
-        if (f is null) return;
+        if (report.Keep<JsonFields?>(null, () => root.Object(key), "its defaults") is not { } f) return;
         read(f);
-        Guard(() => f.RefuseUnknown());
+        report.Unknown(f);
     }
 
-    static void Time(JsonFields f, string key, ref float value) => Number(f, key, ref value, 0f, MaxTime);
-
-    static void Number(JsonFields f, string key, ref float value, float min, float max)
-    {
-        float read = value;
-        float fallback = value;
-        Guard(() =>
-        {
-            float v = f.Float(key, fallback);
-            if (v < min || v > max) throw new LevelFormatException($"\"{FieldName(f, key)}\" must lie between {min} and {max}, not {v}");
-            read = v;
-        });
-        value = read;
-    }
-
-    static void EaseOf(JsonFields f, string key, ref Ease value)
-    {
-        var read = value;
-        var fallback = value;
-        Guard(() => read = f.Enum(key, fallback));
-        value = read;
-    }
-
-    static void ColorOf(JsonFields f, string key, ref Color value)
-    {
-        var read = value;
-        var fallback = value;
-        Guard(() => read = f.Color(key, fallback));
-        value = read;
-    }
-
-    static string FieldName(JsonFields f, string key) => f.Path(key);
-
-    /// <summary>Runs one read; a broken value is reported and the default stays.</summary>
-    static void Guard(Action read)
-    {
-        try { read(); }
-        catch (LevelFormatException e) { Log.Error($"Screens '{RelativePath}': {e.Message}; that value keeps its default"); }
-    }
+    static float Time(JsonFields f, string key, float value, ContentReport report)
+        => report.Keep(value, () => f.Float(key, value, ContentRange.Between(0, MaxTime)));
 }

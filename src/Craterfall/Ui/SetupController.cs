@@ -45,7 +45,14 @@ public sealed class SetupController : Component
     public SetupCallbacks Init()
     {
         Instance = this;
-        return new SetupCallbacks(ChangeVibro, ChangeSound, SetupJoysticMode, ChangeMusicVolume, ChangeEffectsVolume);
+        return new SetupCallbacks
+        {
+            onVibrationChange = ChangeVibro,
+            onSoundChange = ChangeSound,
+            ChaingeJoystic = SetupJoysticMode,
+            onMusicVolumeChange = ChangeMusicVolume,
+            onEffectsVolumeChange = ChangeEffectsVolume,
+        };
     }
 
     public void OnDataLoad(SaveDataCallbacks saveCallbacks)

@@ -31,11 +31,11 @@ public sealed class SetupPanel : Component
     public Action? openConsent;
 
     readonly Dictionary<JoysticMode, ControlButton> buttonCollection = new();
-    SetupCallbacks setupCallbacks = new(null, null, null);
+    SetupCallbacks setupCallbacks = new();
 
     public SetupUICallbacks Init(SetupCallbacks? setupCallbacks)
     {
-        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks(null, null, null);
+        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks();
         buttonCollection.Clear();
         foreach (var b in controlButtons) buttonCollection[b.mode] = b;
         vibroButton.Activate = ChangeVibration;
@@ -58,7 +58,14 @@ public sealed class SetupPanel : Component
         }
         interfaceOptions?.Init();
         Show(false);
-        return new SetupUICallbacks(OnVibrationChange, OnSoundChange, OnJoysticChange, musicSlider.OnActivate, effectsSlider.OnActivate);
+        return new SetupUICallbacks
+        {
+            onVibrationChange = OnVibrationChange,
+            onSoundChange = OnSoundChange,
+            OnjoysticModeChange = OnJoysticChange,
+            onMusicVolumeChange = musicSlider.OnActivate,
+            onEffectsVolumeChange = effectsSlider.OnActivate,
+        };
     }
 
     public bool IsShown => GameObject.ActiveSelf;

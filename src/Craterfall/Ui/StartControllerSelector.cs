@@ -34,11 +34,11 @@ public sealed class StartControllerSelector : Component
     public Ease scaleCurveUp = Ease.OutBack;
 
     readonly Dictionary<JoysticMode, ControlButton> buttonCollection = new();
-    SetupCallbacks setupCallbacks = new(null, null, null);
+    SetupCallbacks setupCallbacks = new();
 
     public void Init(SetupCallbacks? setupCallbacks)
     {
-        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks(null, null, null);
+        this.setupCallbacks = setupCallbacks ?? new SetupCallbacks();
         buttonCollection.Clear();
         foreach (var b in controlButtons)
         {

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Ui;
 
@@ -15,55 +14,31 @@ public sealed class TutorialTexts
     public readonly List<string> mainTextTutorials = new();
     public readonly List<string> extraTextTutorials = new();
 
-    public static TutorialTexts Load(string contentFolder)
-    {
-        string path = Path.Combine(contentFolder, RelativePath);
-        try { return Parse(File.ReadAllText(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Tutorial texts '{RelativePath}': cannot be read ({e.Message}); the tutorial shows no texts");
-            return new TutorialTexts();
-        }
-    }
+    public static readonly ContentFile File = new("Tutorial texts", RelativePath, "the tutorial shows no texts");
 
-    public static TutorialTexts Parse(string text)
+    public static TutorialTexts Load(string contentFolder) => ContentReader.Read(contentFolder, File, Parse).Logged().Or(() => new TutorialTexts());
+
+    public static TutorialTexts Parse(string text) => ContentReader.Parse(text, File, Parse).Logged().Or(() => new TutorialTexts());
+
+    /// <summary>Each line stands on its own: a broken one is left out and the others keep their places.</summary>
+    static TutorialTexts Parse(JsonFields root, ContentReport report)
     {
         var texts = new TutorialTexts();
-        try
-        {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = new JsonFields(document.RootElement, "");
-            Read(root, "mainTextTutorials", texts.mainTextTutorials);
-            Read(root, "extraTextTutorials", texts.extraTextTutorials);
-            Guard(root.RefuseUnknown);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Tutorial texts '{RelativePath}': not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); the tutorial shows no texts");
-        }
-        catch (LevelFormatException e)
-        {
-            Log.Error($"Tutorial texts '{RelativePath}': {e.Message}; the tutorial shows no texts");
-        }
+        Read(root, "mainTextTutorials", texts.mainTextTutorials, report);
+        Read(root, "extraTextTutorials", texts.extraTextTutorials, report);
+        report.Unknown(root);
         return texts;
     }
 
-    static void Read(JsonFields root, string key, List<string> into)
+    static void Read(JsonFields root, string key, List<string> into, ContentReport report)
     {
-        List<(JsonElement Item, string Path)> items = new();
-        Guard(() => items = root.Array(key, required: true));
+        var items = report.Keep(new List<(JsonElement Item, string Path)>(), () => root.Array(key, required: true), "no lines");
         foreach (var (item, path) in items)
-            Guard(() =>
+            report.Skip(() =>
             {
                 var line = JsonFields.ToString(item, path);
-                if (string.IsNullOrWhiteSpace(line)) throw new LevelFormatException($"\"{path}\" is empty");
+                if (string.IsNullOrWhiteSpace(line)) throw new ContentFormatException(path, $"\"{path}\" is empty");
                 into.Add(line);
             });
-    }
-
-    static void Guard(Action read)
-    {
-        try { read(); }
-        catch (LevelFormatException e) { Log.Error($"Tutorial texts '{RelativePath}': {e.Message}; skipped"); }
     }
 }

@@ -62,8 +62,8 @@ public sealed class UiMainMenu : Component
 
     public MainMenuUiCallbacks Init(Action<GameMode>? StartMatchAction, SkinCallbacks? skinCallbacks, Action<bool>? showSetupButton)
     {
-        this.StartMatchAction = Callbacks.Or(StartMatchAction);
-        this.showSetupButton = Callbacks.Or(showSetupButton);
+        this.StartMatchAction = StartMatchAction ?? Callbacks.Nothing<GameMode>(nameof(UiMainMenu) + "." + nameof(StartMatchAction));
+        this.showSetupButton = showSetupButton ?? Callbacks.Nothing<bool>(nameof(UiMainMenu) + "." + nameof(showSetupButton));
         shopCallbacks = skinCallbacks?.shopCallbacks;
         ShopButton.OnClick.AddListener(() => OpenShop(true));
         shopButton2?.OnClick.AddListener(() => OpenShop(true));
@@ -75,7 +75,7 @@ public sealed class UiMainMenu : Component
         StartTeamButton.OnClick.AddListener(() => StartMatch(GameMode.TEAM));
         QuitButton?.OnClick.AddListener(() => World.RequestQuit());
         Show(true);
-        return new MainMenuUiCallbacks(OnSessionCountChange);
+        return new MainMenuUiCallbacks { OnSessionCountChange = OnSessionCountChange };
     }
 
     public bool IsShown => GameObject.ActiveSelf;

@@ -44,7 +44,7 @@ public sealed class UiManager : Component
     Action<int, GameMode> inGameLevelInit = (_, _) => { };
     Action<bool> showInGame = _ => { };
     Action<bool> menuMusic = _ => { };
-    Action winSound = Callbacks.Or(null);
+    Action winSound = () => { };
     Tween? loadingFade;
     Tween? completeDelay;
     /// <summary>From a level's load until its end screen: the gear and Esc pause the match.</summary>
@@ -66,11 +66,11 @@ public sealed class UiManager : Component
     {
         ArgumentNullException.ThrowIfNull(gamePlayCallbacks);
         ShowLoadingScreen(true);
-        this.menuMusic = Callbacks.Or(menuMusic);
-        this.winSound = Callbacks.Or(winSound);
+        this.menuMusic = menuMusic ?? Callbacks.Nothing<bool>(nameof(UiManager) + "." + nameof(menuMusic));
+        this.winSound = winSound ?? Callbacks.Nothing(nameof(UiManager) + "." + nameof(winSound));
         this.inGameCallbacks = inGameCallbacks ?? InGameUiCallbacks.Empty();
-        this.inGameLevelInit = Callbacks.Or(inGameLevelInit);
-        this.showInGame = Callbacks.Or(showInGame);
+        this.inGameLevelInit = inGameLevelInit ?? Callbacks.Nothing<int, GameMode>(nameof(UiManager) + "." + nameof(inGameLevelInit));
+        this.showInGame = showInGame ?? Callbacks.Nothing<bool>(nameof(UiManager) + "." + nameof(showInGame));
         startSelector.Init(setupCallbacks);
         var setupUiCallbacks = setupCanvas.Init(setupCallbacks);
         var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, setupCanvas.ShowSetupButton);
@@ -91,7 +91,16 @@ public sealed class UiManager : Component
         loadFader.Init(gamePlayCallbacks.goToMenu);
         var field = gamePlayCallbacks.gameFieldCallbacks;
         var winUiCallbacks = winPanel.Init(GoToMenu, gamePlayCallbacks.RestartLevel, field is null ? null : field.MultiplyCoins);
-        return new UiCallbacks(this.inGameCallbacks, setupUiCallbacks, mainMenucallbacks, OnLevelChange, OnCoinsChange, winUiCallbacks, loadFader.Fadeout);
+        return new UiCallbacks
+        {
+            inGameCallbacks = this.inGameCallbacks,
+            setupUiCallbacks = setupUiCallbacks,
+            mainMenucallbacks = mainMenucallbacks,
+            onLevelChange = OnLevelChange,
+            onCoinsChange = OnCoinsChange,
+            winUiCallbacks = winUiCallbacks,
+            FadeOut = loadFader.Fadeout,
+        };
     }
 
     public void OnDataLoaded(SaveDataCallbacks saveData)

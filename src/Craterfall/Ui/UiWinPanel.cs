@@ -19,19 +19,19 @@ public sealed class UiWinPanel : Component
     public CanvasGroup bgImage = null!;
     public float fadeSpeed = 0.3f;
 
-    Action goToMenu = Callbacks.Or(null);
-    Action restartLevel = Callbacks.Or(null);
+    Action goToMenu = () => { };
+    Action restartLevel = () => { };
     bool isTutorial;
     bool losetutorial;
 
     public WinUiCallbacks Init(Action? goToMenu, Action? restartLevel, Action? MultiplyCoins)
     {
-        this.goToMenu = Callbacks.Or(goToMenu);
-        this.restartLevel = Callbacks.Or(restartLevel);
+        this.goToMenu = goToMenu ?? Callbacks.Nothing(nameof(UiWinPanel) + "." + nameof(goToMenu));
+        this.restartLevel = restartLevel ?? Callbacks.Nothing(nameof(UiWinPanel) + "." + nameof(restartLevel));
         fistPlaceLabel.Init(ShowResultsPanel);
         resultPanel.Init(GoToMenu, MultiplyCoins);
         Show(null, false, false);
-        return new WinUiCallbacks(OnMultiplyCoins);
+        return new WinUiCallbacks { onMultiplyCoins = OnMultiplyCoins };
     }
 
     public bool IsShown => GameObject.ActiveSelf;

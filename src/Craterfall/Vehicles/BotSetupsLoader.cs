@@ -1,150 +1,107 @@
-using System.Globalization;
-using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Vehicles;
 
 /// <summary>
 /// Reads the bots' designer values from <c>tuning/bots.json</c> under a content folder. Each field
-/// must be a finite number that is not negative; a field that is not keeps its built-in value
-/// (the shipped one) and is named in the log, and the rest of the file still applies. Pairs
-/// written the wrong way round are put in order, also with a log line.
+/// must be a number inside its range; a field that is not keeps its built-in value (the shipped
+/// one) and is named in the error log, and the rest of the file still applies. Pairs written the
+/// wrong way round are put in order, also with a line.
 /// </summary>
 public static class BotSetupsLoader
 {
     public const string RelativePath = "tuning/bots.json";
 
+    public static readonly ContentFile File = new("Tuning file", RelativePath, "the bots play with their built-in values");
+
+    static readonly ContentRange Distance = ContentRange.Between(0, 1000);
+    static readonly ContentRange Seconds = ContentRange.Between(0, 600);
+    static readonly ContentRange TurnRate = ContentRange.Between(0, 100_000);
+    /// <summary>The firing limits compare against a dot product of two directions.</summary>
+    static readonly ContentRange Dot = ContentRange.Between(0, 1);
+
+    /// <summary>The designer fields the file may set, in the order the README lists them, with their ranges.</summary>
+    static readonly (string Name, ContentRange Range)[] Ranged =
+    [
+        (nameof(BotSetups.attacksameGroundDistance), Distance), (nameof(BotSetups.detectDistanceMin), Distance),
+        (nameof(BotSetups.detectDistanceMax), Distance), (nameof(BotSetups.rotateSpeedCanon), TurnRate),
+        (nameof(BotSetups.minTimeCahngeIsland), Seconds), (nameof(BotSetups.maxTimeChangeIsland), Seconds),
+        (nameof(BotSetups.randomTimeToChangeOffsetMin), Seconds), (nameof(BotSetups.randomTimeToChangeOffsetMax), Seconds),
+        (nameof(BotSetups.minWaterAttention), Distance), (nameof(BotSetups.maxWaterAttention), Distance),
+        (nameof(BotSetups.dotGroundLimiterMin), Dot), (nameof(BotSetups.dotGroundLimiterMax), Dot),
+        (nameof(BotSetups.minAttackDistance), Distance), (nameof(BotSetups.maxAttackDistance), Distance),
+        (nameof(BotSetups.heightPointDistance), Distance),
+    ];
+
     /// <summary>The designer fields the file may set, in the order the README lists them.</summary>
-    public static readonly string[] Fields =
+    public static readonly string[] Fields = Ranged.Select(f => f.Name).ToArray();
+
+    /// <summary>The designer values that change with the difficulty, under <c>"byDifficulty"</c>: each a pair [at 0, at 10], with the range of both.</summary>
+    static readonly (string Name, ContentRange Range)[] ByDifficulty =
     [
-        nameof(BotSetups.attacksameGroundDistance), nameof(BotSetups.detectDistanceMin), nameof(BotSetups.detectDistanceMax),
-        nameof(BotSetups.rotateSpeedCanon), nameof(BotSetups.minTimeCahngeIsland), nameof(BotSetups.maxTimeChangeIsland),
-        nameof(BotSetups.randomTimeToChangeOffsetMin), nameof(BotSetups.randomTimeToChangeOffsetMax),
-        nameof(BotSetups.minWaterAttention), nameof(BotSetups.maxWaterAttention), nameof(BotSetups.dotGroundLimiterMin),
-        nameof(BotSetups.dotGroundLimiterMax), nameof(BotSetups.minAttackDistance), nameof(BotSetups.maxAttackDistance),
-        nameof(BotSetups.heightPointDistance),
+        (nameof(BotSetups.settleDegrees), ContentRange.Between(0, 180)), (nameof(BotSetups.turnRate), ContentRange.Between(0, 100)),
+        (nameof(BotSetups.reactionSeconds), Seconds), (nameof(BotSetups.relocateSeconds), Seconds),
+        (nameof(BotSetups.keepDistance), Distance),
     ];
 
-    /// <summary>The designer values that change with the difficulty, under <c>"byDifficulty"</c>: each a pair [at 0, at 10].</summary>
-    public static readonly string[] RangeFields =
-    [
-        nameof(BotSetups.settleDegrees), nameof(BotSetups.turnRate), nameof(BotSetups.reactionSeconds),
-        nameof(BotSetups.relocateSeconds), nameof(BotSetups.keepDistance),
-    ];
+    /// <summary>The designer values that change with the difficulty, in the order the README lists them.</summary>
+    public static readonly string[] RangeFields = ByDifficulty.Select(f => f.Name).ToArray();
 
-    /// <summary>The setups of a content folder; every complaint goes to the log.</summary>
-    public static BotSetups Load(string contentFolder)
-    {
-        var setups = TryLoad(contentFolder, out var problems);
-        foreach (var p in problems) Log.Info(p);
-        return setups;
-    }
+    /// <summary>The setups of a content folder; every refusal goes to the error log.</summary>
+    public static BotSetups Load(string contentFolder) => Read(contentFolder).Logged().Or(() => new BotSetups());
+
+    public static ContentResult<BotSetups> Read(string contentFolder) => ContentReader.Read(contentFolder, File, Parse);
 
     /// <summary>The setups of a content folder, and what was wrong with the file (empty when nothing).</summary>
-    public static BotSetups TryLoad(string contentFolder, out List<string> problems)
+    public static BotSetups TryLoad(string contentFolder, out List<string> problems) => Unpack(Read(contentFolder), out problems);
+
+    public static BotSetups Parse(string text, out List<string> problems) => Unpack(ContentReader.Parse(text, File, Parse), out problems);
+
+    static BotSetups Unpack(ContentResult<BotSetups> result, out List<string> problems)
     {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems = [$"Tuning file '{RelativePath}': cannot be read ({e.Message}); the bots play with their built-in values"];
-            return new BotSetups();
-        }
-        return Parse(text, out problems);
+        problems = result.Messages;
+        return result.Or(() => new BotSetups());
     }
 
-    public static BotSetups Parse(string text, out List<string> problems)
+    static BotSetups Parse(JsonFields root, ContentReport report)
     {
-        problems = new List<string>();
+        var fields = root.Section("botSetups");
         var setups = new BotSetups();
-        JsonDocument document;
-        try { document = JsonFields.Parse(text); }
-        catch (JsonException e)
+        var ranges = report.Keep<JsonFields?>(null, () => root.Section("byDifficulty"), "the built-in values by difficulty");
+        report.Unknown(root);
+        foreach (var (name, range) in Ranged)
         {
-            problems.Add($"Tuning file '{RelativePath}': not valid JSON ({e.Message}); the bots play with their built-in values");
-            return setups;
+            var field = typeof(BotSetups).GetField(name)!;
+            float builtIn = (float)field.GetValue(setups)!;
+            field.SetValue(setups, report.Keep(builtIn, () => fields.Float(name, range)));
         }
-        using (document)
+        report.Unknown(fields);
+        if (ranges is not null)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("botSetups", out var fields) || fields.ValueKind != JsonValueKind.Object)
+            foreach (var (name, range) in ByDifficulty)
             {
-                problems.Add($"Tuning file '{RelativePath}': missing object \"botSetups\"; the bots play with their built-in values");
-                return setups;
+                var field = typeof(BotSetups).GetField(name)!;
+                var builtIn = (DifficultyRange)field.GetValue(setups)!;
+                field.SetValue(setups, report.Keep(builtIn, () => Pair(ranges, name, range),
+                    $"[{ContentReport.Show(builtIn.At0)}, {ContentReport.Show(builtIn.At10)}]"));
             }
-            foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("botSetups" or "byDifficulty")) problems.Add($"Tuning file '{RelativePath}': unknown field \"{p.Name}\" ignored");
-            foreach (var p in fields.EnumerateObject())
-                if (Array.IndexOf(Fields, p.Name) < 0) problems.Add($"Tuning file '{RelativePath}': unknown field \"botSetups.{p.Name}\" ignored");
-            foreach (var name in Fields) Read(fields, name, setups, problems);
-            if (root.TryGetProperty("byDifficulty", out var ranges) && ranges.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var p in ranges.EnumerateObject())
-                    if (Array.IndexOf(RangeFields, p.Name) < 0) problems.Add($"Tuning file '{RelativePath}': unknown field \"byDifficulty.{p.Name}\" ignored");
-                foreach (var name in RangeFields) ReadRange(ranges, name, setups, problems);
-            }
-            else problems.Add($"Tuning file '{RelativePath}': missing object \"byDifficulty\"; the values by difficulty keep their built-in ones");
+            report.Unknown(ranges);
         }
         foreach (var pair in setups.OrderPairs())
-            problems.Add($"Tuning file '{RelativePath}': \"botSetups\" pair {pair} was written high before low; the smaller value is used as the lower bound");
+            report.Refuse("botSetups", $"\"botSetups\" pair {pair} was written high before low", "the smaller value is used as the lower bound");
         return setups;
     }
 
-    static void ReadRange(JsonElement ranges, string name, BotSetups setups, List<string> problems)
+    static DifficultyRange Pair(JsonFields ranges, string name, ContentRange range)
     {
-        var field = typeof(BotSetups).GetField(name)!;
-        var old = (DifficultyRange)field.GetValue(setups)!;
-        string keep = $"keeping [{old.At0.ToString(CultureInfo.InvariantCulture)}, {old.At10.ToString(CultureInfo.InvariantCulture)}]";
-        if (!ranges.TryGetProperty(name, out var v))
+        var items = ranges.Array(name, required: true);
+        string path = ranges.Path(name);
+        if (items.Count != 2) throw new ContentFormatException(path, $"\"{path}\" must be a pair [at difficulty 0, at difficulty 10]");
+        float At(int i)
         {
-            problems.Add($"Tuning file '{RelativePath}': missing field \"byDifficulty.{name}\"; {keep}");
-            return;
+            float v = JsonFields.ToFloat(items[i].Item, items[i].Path);
+            return range.Contains(v) ? v : throw range.Refuse(items[i].Path, v);
         }
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
-        {
-            problems.Add($"Tuning file '{RelativePath}': \"byDifficulty.{name}\" must be a pair [at difficulty 0, at difficulty 10]; {keep}");
-            return;
-        }
-        var pair = new float[2];
-        for (int i = 0; i < 2; i++)
-        {
-            try { pair[i] = JsonFields.ToFloat(v[i], $"byDifficulty.{name}[{i}]"); }
-            catch (LevelFormatException e)
-            {
-                problems.Add($"Tuning file '{RelativePath}': {e.Message}; {keep}");
-                return;
-            }
-            if (pair[i] < 0)
-            {
-                problems.Add($"Tuning file '{RelativePath}': \"byDifficulty.{name}\" must not be negative; {keep}");
-                return;
-            }
-        }
-        field.SetValue(setups, new DifficultyRange(pair[0], pair[1]));
-    }
-
-    static void Read(JsonElement fields, string name, BotSetups setups, List<string> problems)
-    {
-        var field = typeof(BotSetups).GetField(name)!;
-        string keep = $"keeping {((float)field.GetValue(setups)!).ToString(CultureInfo.InvariantCulture)}";
-        if (!fields.TryGetProperty(name, out var v))
-        {
-            problems.Add($"Tuning file '{RelativePath}': missing field \"botSetups.{name}\"; {keep}");
-            return;
-        }
-        float d;
-        try { d = JsonFields.ToFloat(v, $"botSetups.{name}"); }
-        catch (LevelFormatException e)
-        {
-            problems.Add($"Tuning file '{RelativePath}': {e.Message}; {keep}");
-            return;
-        }
-        if (d < 0)
-        {
-            problems.Add($"Tuning file '{RelativePath}': \"botSetups.{name}\" must not be negative, got {d.ToString(CultureInfo.InvariantCulture)}; {keep}");
-            return;
-        }
-        field.SetValue(setups, d);
+        return new DifficultyRange(At(0), At(1));
     }
 }

@@ -13,7 +13,7 @@ namespace Craterfall.Vehicles;
 ///
 /// Defaults come from <see cref="PlayerInputBindings.Default"/>: an action's first keyboard row and
 /// first pad row are its two bindings, and its further default rows (the arrows beside A and D)
-/// stay as extras while the binding is still the default and no other action has taken them.
+/// stay as extras, whatever the main binding becomes, until another action takes them.
 /// Two actions of one <see cref="BindingGroup"/> never share a control: binding one that another
 /// action holds swaps the two. A stored name this game does not know is logged once and the
 /// default is used.
@@ -244,13 +244,17 @@ public sealed class ControlBindings
         else prefs.SetString(key, BindingNames.Store(binding));
     }
 
-    /// <summary>Extras of a slot still at its default whose control no other action of the group holds.</summary>
+    /// <summary>
+    /// A slot's extra default controls that no other action of the group holds: they stay through
+    /// a rebinding or a swap of the main control (the arrows keep driving), and go only to the
+    /// action that takes them.
+    /// </summary>
     IEnumerable<InputBinding> LiveExtras(PlayerAction action, BindingSlot slot)
     {
         if (!extras.TryGetValue((action, slot), out var list)) yield break;
-        if (Get(action, slot) is not { } main || Default(action, slot) is not { } d || !Same(main, d)) yield break;
+        var main = Get(action, slot);
         foreach (var extra in list)
-            if (!HeldByAnother(action, extra)) yield return extra;
+            if (!HeldByAnother(action, extra) && !(main is { } m && Same(m, extra))) yield return extra;
     }
 
     bool HeldByAnother(PlayerAction action, InputBinding control)

@@ -27,6 +27,8 @@ public sealed class FireManager : Component
     /// <summary>Colour of the dirt thrown up by a dig; the field sets it from each level.</summary>
     public Color particleColor = Color.White;
 
+    const string Of = nameof(FireManager) + ".";
+
     [NotCopied] GlobalStats globalStats = new();
     [NotCopied] Action<Rocket> MakeExplosion = static _ => { };
     [NotCopied] Func<GameObject, Ground?> getGround = static _ => null;
@@ -45,13 +47,13 @@ public sealed class FireManager : Component
         Func<FXType, AutoDestractableParticle?>? getParticle, Func<Rocket?>? getrocket, Action<Rocket>? returnToPool)
     {
         this.globalStats = globalStats ?? new GlobalStats();
-        MakeExplosion = Callbacks.Or(makeExplosion);
-        this.getGround = Callbacks.Or(getGround);
-        this.getGroundInRadius = Callbacks.Or(getGroundInRadius);
-        this.onGroundHit = Callbacks.Or(onGroundHit);
-        this.getParticle = Callbacks.Or(getParticle);
-        this.returnToPool = Callbacks.Or(returnToPool);
-        return new FireCallbacks(OnRocketHit, getrocket);
+        MakeExplosion = makeExplosion ?? Callbacks.Nothing<Rocket>(Of + nameof(makeExplosion));
+        this.getGround = getGround ?? Callbacks.Default<GameObject, Ground?>(Of + nameof(getGround));
+        this.getGroundInRadius = getGroundInRadius ?? Callbacks.Default<Vector3, IReadOnlyList<Ground>?>(Of + nameof(getGroundInRadius));
+        this.onGroundHit = onGroundHit ?? Callbacks.Nothing<Vector2, float>(Of + nameof(onGroundHit));
+        this.getParticle = getParticle ?? Callbacks.Default<FXType, AutoDestractableParticle?>(Of + nameof(getParticle));
+        this.returnToPool = returnToPool ?? Callbacks.Nothing<Rocket>(Of + nameof(returnToPool));
+        return new FireCallbacks { onHit = OnRocketHit, getrocket = getrocket ?? Callbacks.Default<Rocket?>(Of + nameof(getrocket)) };
     }
 
     public void OnRocketHit(GameObject hit, Rocket rocket)

@@ -44,9 +44,14 @@ public sealed class PlayerController : Controller
     /// <summary>True while a panel lies over the field; set by whoever builds the match screen.</summary>
     [NotCopied] public Func<bool>? fieldCovered;
 
+    /// <summary>Told what the car took from its controls each frame (a replay being recorded); null for none.</summary>
+    [NotCopied] public IPlayerInputTap? inputTap;
+
     [NotCopied] readonly List<IPlayerInputSource> inputSources = new();
-    /// <summary>What the sources asked for this frame; read again by every physics step.</summary>
+    /// <summary>What the sources and the on-screen sticks asked for this frame; read again by every physics step.</summary>
     [NotCopied] PlayerInput frame;
+    /// <summary>The on-screen sticks' presses and releases since the last frame's read.</summary>
+    [NotCopied] bool stickDrivePressed, stickAimPressed, stickFire;
 
     public IReadOnlyList<IPlayerInputSource> InputSources => inputSources;
 
@@ -140,17 +145,37 @@ public sealed class PlayerController : Controller
         if (frame.fire) Fire();
     }
 
+    /// <summary>
+    /// Gathers the frame's input: every source, then the on-screen sticks (their direction, and
+    /// the presses and releases they reported since the last frame). What the car takes is told
+    /// to the tap, a paused or covered field's nothing included.
+    /// </summary>
     void ReadSources()
     {
         frame = default;
         if (InputBlocked)
         {
             CancelSources();
+            stickDrivePressed = stickAimPressed = stickFire = false;
+            inputTap?.Seen(frame);
             return;
         }
         foreach (var s in inputSources) s.Read(this, ref frame);
+        ReadScreenSticks();
+        inputTap?.Seen(frame);
         if (frame.drivePressed) SetOrientatiorMultiplyer();
         if (frame.aimPressed) OnPointerDown();
+    }
+
+    void ReadScreenSticks()
+    {
+        frame.Drive(StickOf(jMode == JoysticMode.Joystick ? moveJoystick2 : moveJoystick));
+        var aim = StickOf(gunJoystick);
+        if (IsUsable(aim)) frame.Aim(aim);
+        if (stickDrivePressed) frame.drivePressed = true;
+        if (stickAimPressed) frame.aimPressed = true;
+        if (stickFire) frame.fire = true;
+        stickDrivePressed = stickAimPressed = stickFire = false;
     }
 
     void CancelSources()
@@ -163,10 +188,10 @@ public sealed class PlayerController : Controller
         if (!isListening || InputBlocked) return 0;
         if (jMode == JoysticMode.Joystick)
         {
-            lastSpeed = JoystickInput(Longest(StickOf(moveJoystick2), frame.drive), Tangent);
+            lastSpeed = JoystickInput(frame.drive, Tangent);
             return lastSpeed;
         }
-        if (jMode == JoysticMode.OneAxis) return OneAxisInput(Longest(StickOf(moveJoystick), frame.drive), orientationHelper);
+        if (jMode == JoysticMode.OneAxis) return OneAxisInput(frame.drive, orientationHelper);
         return 0;
     }
 
@@ -206,7 +231,7 @@ public sealed class PlayerController : Controller
         PointArrow();
         if (tankGun is not null) uicallbacks?.updatePlayerCharge(tankGun.curCharge);
 
-        var a = InputBlocked ? Vector2.Zero : Longest(StickOf(gunJoystick), frame.aiming ? frame.aim : Vector2.Zero);
+        var a = InputBlocked || !frame.aiming ? Vector2.Zero : frame.aim;
         if (IsUsable(a))
         {
             float angle = MathF.Atan2(a.Y, a.X) * Mathf.Rad2Deg;
@@ -242,27 +267,28 @@ public sealed class PlayerController : Controller
     /// <summary>The aim was taken: the indicator shows until the shot.</summary>
     public void OnPointerDown() => Show(fireIndicator, true);
 
+    // The on-screen sticks' presses and releases count at the car's next read of its input, as
+    // every other device's do.
+
     void OnStickPressed()
     {
-        if (!InputBlocked) OnPointerDown();
+        if (!InputBlocked) stickAimPressed = true;
     }
 
     void OnStickReleased()
     {
         if (InputBlocked) Show(fireIndicator, false);
-        else Fire();
+        else stickFire = true;
     }
 
     void OnMoveStickPressed()
     {
-        if (!InputBlocked) SetOrientatiorMultiplyer();
+        if (!InputBlocked) stickDrivePressed = true;
     }
 
     // ---- helpers ----
 
     static Vector2 StickOf(Joystick? stick) => stick is { IsActiveAndEnabled: true } ? stick.Direction : Vector2.Zero;
-
-    static Vector2 Longest(Vector2 a, Vector2 b) => b.LengthSquared() > a.LengthSquared() ? b : a;
 
     static void Show(Transform? t, bool on)
     {

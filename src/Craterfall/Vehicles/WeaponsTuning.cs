@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 
 namespace Craterfall.Vehicles;
 
@@ -42,110 +40,60 @@ public sealed class WeaponsTuning
 
     public static WeaponsTuning Defaults => new();
 
+    public static readonly ContentFile File = new("Weapons tuning", RelativePath, "the defaults are used");
+
     /// <summary>Reads the tuning under a content folder; a missing or broken file leaves the defaults, with its message.</summary>
-    public static WeaponsTuning Load(string contentFolder)
+    public static WeaponsTuning Load(string contentFolder) => Unpack(ContentReader.Read(contentFolder, File, Parse));
+
+    public static WeaponsTuning Parse(string text) => Unpack(ContentReader.Parse(text, File, Parse));
+
+    static WeaponsTuning Unpack(ContentResult<WeaponsTuning> result)
     {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var tuning = new WeaponsTuning();
-            tuning.Refuse($"Weapons tuning '{RelativePath}': cannot be read ({e.Message}); the defaults are used");
-            return tuning;
-        }
-        return Parse(text);
+        var tuning = result.Logged().Or(() => new WeaponsTuning());
+        tuning.Errors.AddRange(result.Messages);
+        return tuning;
     }
 
-    public static WeaponsTuning Parse(string text)
+    static WeaponsTuning Parse(JsonFields root, ContentReport report)
     {
         var t = new WeaponsTuning();
-        try
+        if (Section(root, "rocket", report) is { } rocket)
         {
-            using var document = JsonFields.Parse(text);
-            t.Read(new JsonFields(document.RootElement, ""));
+            t.RocketMass = report.Keep(t.RocketMass, () => rocket.Float("mass", t.RocketMass, ContentRange.Between(0.01, 100)));
+            t.RocketGravityScale = report.Keep(t.RocketGravityScale, () => rocket.Float("gravityScale", t.RocketGravityScale, ContentRange.Between(0, 10)));
+            t.RocketDrag = report.Keep(t.RocketDrag, () => rocket.Float("drag", t.RocketDrag, ContentRange.Between(0, 10)));
+            t.RocketColliderRadius = report.Keep(t.RocketColliderRadius, () => rocket.Float("colliderRadius", t.RocketColliderRadius, ContentRange.Between(0.02, 2)));
+            t.RocketNoseRadius = report.Keep(t.RocketNoseRadius, () => rocket.Float("noseRadius", t.RocketNoseRadius, ContentRange.Between(0.02, 2)));
+            t.RocketPoolSize = report.Keep(t.RocketPoolSize, () => rocket.Int("poolSize", t.RocketPoolSize, PoolSize));
+            t.RocketPoolGrowBy = report.Keep(t.RocketPoolGrowBy, () => rocket.Int("poolGrowBy", t.RocketPoolGrowBy, PoolSize));
+            t.OutOfBoundsMargin = report.Keep(t.OutOfBoundsMargin, () => rocket.Float("outOfBoundsMargin", t.OutOfBoundsMargin, ContentRange.Between(0, 10_000)));
+            report.Unknown(rocket);
         }
-        catch (JsonException e)
+        t.FastReloadSpeed = report.Keep(t.FastReloadSpeed, () => root.Float("fastReloadSpeed", t.FastReloadSpeed, ContentRange.Between(0.01, 100)));
+        if (Section(root, "effects", report) is { } effects)
         {
-            t.Refuse($"Weapons tuning '{RelativePath}': not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); the defaults are used");
+            t.RocketExplosion = Effect(effects, "rocketExplosion", t.RocketExplosion, report);
+            t.GroundExplosion = Effect(effects, "groundExplosion", t.GroundExplosion, report);
+            t.PlayerDie = Effect(effects, "playerDie", t.PlayerDie, report);
+            t.WaterSplash = Effect(effects, "waterSplash", t.WaterSplash, report);
+            report.Unknown(effects);
         }
-        catch (LevelFormatException e)
-        {
-            t.Refuse($"Weapons tuning '{RelativePath}': {e.Message}");
-        }
+        report.Unknown(root);
         return t;
     }
 
-    void Read(JsonFields root)
-    {
-        if (Section(root, "rocket") is { } rocket)
-        {
-            RocketMass = Number(rocket, "mass", RocketMass, 0.01f, 100f);
-            RocketGravityScale = Number(rocket, "gravityScale", RocketGravityScale, 0f, 10f);
-            RocketDrag = Number(rocket, "drag", RocketDrag, 0f, 10f);
-            RocketColliderRadius = Number(rocket, "colliderRadius", RocketColliderRadius, 0.02f, 2f);
-            RocketNoseRadius = Number(rocket, "noseRadius", RocketNoseRadius, 0.02f, 2f);
-            RocketPoolSize = Whole(rocket, "poolSize", RocketPoolSize, 1, 1000);
-            RocketPoolGrowBy = Whole(rocket, "poolGrowBy", RocketPoolGrowBy, 1, 1000);
-            OutOfBoundsMargin = Number(rocket, "outOfBoundsMargin", OutOfBoundsMargin, 0f, 10_000f);
-            Unknown(rocket);
-        }
-        FastReloadSpeed = Number(root, "fastReloadSpeed", FastReloadSpeed, 0.01f, 100f);
-        if (Section(root, "effects") is { } effects)
-        {
-            RocketExplosion = Effect(effects, "rocketExplosion", RocketExplosion);
-            GroundExplosion = Effect(effects, "groundExplosion", GroundExplosion);
-            PlayerDie = Effect(effects, "playerDie", PlayerDie);
-            WaterSplash = Effect(effects, "waterSplash", WaterSplash);
-            Unknown(effects);
-        }
-        Unknown(root);
-    }
+    static readonly ContentRange PoolSize = ContentRange.Between(1, 1000);
 
-    EffectSettings Effect(JsonFields parent, string key, EffectSettings fallback)
+    static EffectSettings Effect(JsonFields parent, string key, EffectSettings fallback, ContentReport report)
     {
-        if (Section(parent, key) is not { } f) return fallback;
-        var made = new EffectSettings(Whole(f, "poolSize", fallback.PoolSize, 1, 1000), Number(f, "lifeTime", fallback.LifeTime, 0f, 60f));
-        Unknown(f);
+        if (Section(parent, key, report) is not { } f) return fallback;
+        var made = new EffectSettings(
+            report.Keep(fallback.PoolSize, () => f.Int("poolSize", fallback.PoolSize, PoolSize)),
+            report.Keep(fallback.LifeTime, () => f.Float("lifeTime", fallback.LifeTime, ContentRange.Between(0, 60))));
+        report.Unknown(f);
         return made;
     }
 
-    JsonFields? Section(JsonFields parent, string key)
-    {
-        try { return parent.Object(key); }
-        catch (LevelFormatException e) { Refuse(Message(e.Message)); return null; }
-    }
-
-    float Number(JsonFields f, string key, float fallback, float min, float max)
-    {
-        try
-        {
-            float v = f.Float(key, fallback);
-            if (v >= min && v <= max) return v;
-            Refuse(Message($"\"{f.Path(key)}\" must lie between {min} and {max}, not {v}; {fallback} is used"));
-        }
-        catch (LevelFormatException e) { Refuse(Message(e.Message + $"; {fallback} is used")); }
-        return fallback;
-    }
-
-    int Whole(JsonFields f, string key, int fallback, int min, int max)
-    {
-        float v = Number(f, key, fallback, min, max);
-        if (v == MathF.Floor(v)) return (int)v;
-        Refuse(Message($"\"{f.Path(key)}\" must be a whole number, not {v}; {fallback} is used"));
-        return fallback;
-    }
-
-    void Unknown(JsonFields f)
-    {
-        try { f.RefuseUnknown(); }
-        catch (LevelFormatException e) { Refuse(Message(e.Message + "; it is ignored")); }
-    }
-
-    static string Message(string problem) => $"Weapons tuning '{RelativePath}': {problem}";
-
-    void Refuse(string message)
-    {
-        Errors.Add(message);
-        Log.Error(message);
-    }
+    /// <summary>An optional group; one that is not an object keeps every default of its fields.</summary>
+    static JsonFields? Section(JsonFields parent, string key, ContentReport report) => report.Keep<JsonFields?>(null, () => parent.Object(key), "its defaults");
 }

@@ -64,7 +64,7 @@ public sealed class AdManagerFixture
     /// <summary>Init as the game does it, then the service's start-up and the 2 s wait.</summary>
     public void Start(bool waitForProceed = true)
     {
-        var saveData = new SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, () => Level, null, null, null, null, null, null, null, null, null, null);
+        var saveData = new SaveDataCallbacks { getLevel = () => Level };
         Callbacks = Manager.Init(() =>
         {
             Proceeded++;

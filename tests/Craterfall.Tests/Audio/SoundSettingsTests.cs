@@ -65,7 +65,7 @@ public class SoundSettingsTests
 
     [Theory]
     [InlineData("{ not json", "not valid JSON")]
-    [InlineData("[1, 2]", "must be an object")]
+    [InlineData("[1, 2]", "must be one object")]
     public void AnUnreadableFileLeavesEverySoundAtItsFallback(string text, string complaint)
     {
         var settings = SoundSettings.Parse(text);

@@ -93,8 +93,12 @@ public class SoundSystemTests
         system.Init();
         var setup = scene.CreateObject("setup").AddComponent<Craterfall.Ui.SetupController>();
         var callbacks = setup.Init();
-        setup.OnDataLoad(new Craterfall.Core.SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, null, null, null, null,
-            () => 0, null, null, null, null, null, null, getMusicVolume: () => 0.5f, getEffectsVolume: () => 0f));
+        setup.OnDataLoad(new Craterfall.Core.SaveDataCallbacks
+        {
+            getSound = () => 0,
+            getMusicVolume = () => 0.5f,
+            getEffectsVolume = () => 0f,
+        });
         var mixer = scene.Audio.Mixer;
         Assert.Equal(-80f, Volume(scene));
         Assert.True(mixer.GetFloat(AudioMixer.MusicParameter, out float music));

@@ -136,7 +136,7 @@ internal sealed class FakeField(List<string> log) : IGameField
 {
     public Action<MatchResults, bool> OnGameOver = (_, _) => { };
     public UiCallbacks? Ui;
-    public GameFieldCallbacks Callbacks = new(null, null, null);
+    public GameFieldCallbacks Callbacks = new();
     public bool ReturnNothing;
 
     public GameFieldCallbacks Init(AdCallbacks adCallbacks, SaveDataCallbacks saveData, SkinManager skinManager, FXPoolManager? fxPool,
@@ -171,9 +171,16 @@ internal sealed class FakeScreens(List<string> log) : IGameScreens
         GamePlay = gamePlayCallbacks;
         log.Add("ui init");
         if (ReturnNothing) return null!;
-        return new UiCallbacks(InGameUiCallbacks.Empty(), new SetupUICallbacks(null, null, null),
-            new MainMenuUiCallbacks(n => log.Add($"ui session {n}")), l => log.Add($"ui level {l}"), c => log.Add($"ui coins {c}"),
-            new WinUiCallbacks(null), () => log.Add("ui fade out"));
+        return new UiCallbacks
+        {
+            inGameCallbacks = InGameUiCallbacks.Empty(),
+            setupUiCallbacks = new SetupUICallbacks(),
+            mainMenucallbacks = new MainMenuUiCallbacks { OnSessionCountChange = n => log.Add($"ui session {n}") },
+            onLevelChange = l => log.Add($"ui level {l}"),
+            onCoinsChange = c => log.Add($"ui coins {c}"),
+            winUiCallbacks = new WinUiCallbacks(),
+            FadeOut = () => log.Add("ui fade out"),
+        };
     }
 
     public void OnDataLoaded(SaveDataCallbacks saveData) => log.Add($"ui data loaded {saveData.getLevel()}");

@@ -46,6 +46,8 @@ public sealed class GameSceneTests : IDisposable
         public Game(PlatformServices services)
         {
             Services = services;
+            // Strict for the rest of the test: a record member the wiring forgot throws when called.
+            Callbacks.StrictScope();
             Field = new FakeField(FieldLog);
             Scene.Screen.SetSize(1280, 720);
             Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, null, Field);

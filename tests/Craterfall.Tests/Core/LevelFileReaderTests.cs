@@ -43,8 +43,12 @@ public class LevelFileReaderTests
         { LevelFileFixture.Text(outline: "[[0, 0], [3e38, 0], [3e38, 3e38], [0, 3e38]]"), "\"islands[0].outline[1][0]\" lies too far out" },
         { LevelFileFixture.Text().Replace("\"position\": [0, 0]", "\"position\": [3e38, 0]"), "\"islands[0].position[0]\" lies too far out" },
         // A tiny sampling step would make every island sample billions of surface points when it starts.
-        { LevelFileFixture.Text(extra: "\"ground\": { \"step\": 1e-30 },"), "\"ground.step\" must be at least" },
+        { LevelFileFixture.Text(extra: "\"ground\": { \"step\": 1e-30 },"), "\"ground.step\" must lie between 0.05 and 100" },
         { LevelFileFixture.Text().Replace("\"fill\": \"Earth\"", "\"fill\": \" 1\""), "\"islands[0].fill\" must be one of Earth, Rock" },
+        // Out of the range the game plays: refused by name with the range it must lie in.
+        { LevelFileFixture.Text().Replace("\"botsMaxDifficult\": 2", "\"botsMaxDifficult\": 999"), "\"botsMaxDifficult\" must lie between 0 and 11, not 999" },
+        { LevelFileFixture.Text().Replace("\"fill\": \"Earth\"", "\"uvScale\": 0, \"fill\": \"Earth\""), "\"islands[0].uvScale\" must lie above 0 and at most 100, not 0" },
+        { LevelFileFixture.Text().Replace("\"waterSpeed\": 0.05", "\"waterSpeed\": 1e30"), "\"waterSpeed\" must lie between 0 and 100, not 1E+30" },
     };
 
     [Theory]

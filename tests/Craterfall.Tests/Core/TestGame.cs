@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Composition;
+using Craterfall.Core;
 using Craterfall.Desktop.Hosting;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;
@@ -13,7 +14,8 @@ namespace Craterfall.Tests.Core;
 
 /// <summary>
 /// The real game scene over the given services, with cars that do not steer themselves, so the
-/// test decides how each match ends. Tests add the steps and views they need.
+/// test decides how each match ends. Tests add the steps and views they need. The game is built
+/// in strict mode, for the rest of the test: a record member the wiring forgot throws when called.
 /// </summary>
 public class TestGame
 {
@@ -24,6 +26,7 @@ public class TestGame
     public TestGame(PlatformServices services)
     {
         Services = services;
+        Callbacks.StrictScope();
         Scene.Screen.SetSize(1280, 720);
         var cars = new GameCars(car => VehicleTemplate.Create<MatchTestController>("Player", car, isPlayer: true),
             (car, _) => VehicleTemplate.Create<MatchTestController>("Bot", car, isPlayer: false).GetComponent<Vehicle>()!);

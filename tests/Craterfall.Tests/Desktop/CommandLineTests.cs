@@ -37,6 +37,7 @@ public class CommandLineTests
         { "--data-dir saves", o => o.DataDirectory, "saves" },
         { "--size 800x600", o => (o.Width, o.Height), (800, 600) },
         { "--size 1920X1080", o => (o.Width, o.Height), (1920, 1080) },
+        { "--size 8192x8192", o => (o.Width, o.Height), (8192, 8192) },
         { "--fullscreen", o => o.Fullscreen, true },
         { "--frames 3000", o => o.Frames, 3000 },
         { "--headless --frames 5", o => o.HeadlessFrames, 5 },
@@ -48,11 +49,17 @@ public class CommandLineTests
         { "--scene terrain --level canyon", o => o.Level, "canyon" },
         { "--bake-levels", o => o.BakeLevels, true },
         { "--simulate 200", o => o.Simulate, 200 },
+        { "--simulate 100000", o => o.Simulate, 100000 },
         { "--simulate 3 --level all --mode both --autopilot 8", o => $"{o.Simulate} {o.Level} {o.Mode} {o.Autopilot}", "3 all both 8" },
         { "--simulate 3 --mode team --difficulty 0", o => $"{o.Mode} {o.Difficulty}", "TEAM 0" },
         { "--scene match --level meadow --mode solo --difficulty 10", o => $"{o.Scene} {o.Level} {o.Mode} {o.Difficulty}", "match meadow SOLO 10" },
         { "--simulate 1", o => o.Autopilot, null },
+        { "--simulate 8 --jobs 4", o => o.Jobs, 4 },
+        { "--simulate 8", o => o.Jobs, null },
         { "--simulate 4 --autopilot IDLE", o => o.Autopilot, Craterfall.Match.MatchSetup.IdleAutopilot },
+        { "--simulate 200 --save-replays out", o => o.SaveReplays, "out" },
+        { "--replay a.replay --headless", o => $"{o.Replay} {o.Headless}", "a.replay True" },
+        { "--scene match --autopilot 6", o => $"{o.Scene} {o.Autopilot}", "match 6" },
         // Asking for help wins over rules between other options.
         { "--headless --screenshot x.png --help", o => o.ShowHelp, true },
     };
@@ -81,8 +88,12 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--level=", "--level needs a level name")]
     [InlineData("--bake-levels --headless", "--bake-levels runs on its own")]
-    [InlineData("--simulate 0", "--simulate needs a positive whole number")]
-    [InlineData("--simulate many", "--simulate needs a positive whole number")]
+    [InlineData("--simulate 0", "--simulate needs a whole number of matches from 1 to 100000")]
+    [InlineData("--simulate many", "--simulate needs a whole number of matches from 1 to 100000")]
+    [InlineData("--simulate 100001", "--simulate needs a whole number of matches from 1 to 100000")]
+    [InlineData("--simulate 2147483647", "--simulate needs a whole number of matches from 1 to 100000")]
+    [InlineData("--size 1280x14000", "--size needs WIDTHxHEIGHT in pixels, each 64 to 8192")]
+    [InlineData("--size 8193x720", "--size needs WIDTHxHEIGHT in pixels, each 64 to 8192")]
     [InlineData("--simulate 5 --headless", "--simulate runs on its own")]
     [InlineData("--simulate 5 --scene match", "--simulate runs on its own")]
     [InlineData("--simulate 5 --frames 9", "--simulate runs on its own")]
@@ -93,6 +104,15 @@ public class CommandLineTests
     [InlineData("--scene match --mode both", "--mode both needs --simulate")]
     [InlineData("--scene match --level all", "--level all needs --simulate")]
     [InlineData("--autopilot 3", "--autopilot belongs to --simulate")]
+    [InlineData("--simulate 5 --jobs 0", "--jobs needs a whole number of matches to play at once from 1 to 64")]
+    [InlineData("--simulate 5 --jobs two", "--jobs needs a whole number")]
+    [InlineData("--simulate 5 --jobs 65", "from 1 to 64")]
+    [InlineData("--jobs 2", "--jobs belongs to --simulate")]
+    [InlineData("--scene shop --autopilot 3", "--autopilot belongs to --simulate")]
+    [InlineData("--save-replays out", "--save-replays belongs to --simulate")]
+    [InlineData("--replay a.replay --simulate 3", "--replay opens its own viewer")]
+    [InlineData("--replay a.replay --scene match", "--replay opens its own viewer")]
+    [InlineData("--replay=", "--replay needs a replay file")]
     public void RejectsWithAReason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line));

@@ -53,4 +53,34 @@ public class GameRandomTests
         }
         Assert.All(Enumerable.Range(0, 500).Select(_ => a.InsideUnitSphere()), p => Assert.True(p.Length() <= 1f));
     }
+
+    // Matches played side by side each reseed the shared source on their own thread; draws on
+    // one thread must not move another's sequence.
+    [Fact]
+    public void EachThreadDrawsFromItsOwnSharedSource()
+    {
+        static int[] Draws(int seed, Action? between = null)
+        {
+            GameRandom.Shared.Reseed(seed);
+            var draws = new int[20];
+            for (int i = 0; i < draws.Length; i++)
+            {
+                draws[i] = GameRandom.Shared.Range(0, 1_000_000);
+                if (i == 10) between?.Invoke();
+            }
+            return draws;
+        }
+
+        var alone = Draws(9);
+        int[]? other = null;
+        var interrupted = Draws(9, () =>
+        {
+            var t = new Thread(() => other = Draws(9));
+            t.Start();
+            t.Join();
+        });
+
+        Assert.Equal(alone, interrupted);
+        Assert.Equal(alone, other);
+    }
 }

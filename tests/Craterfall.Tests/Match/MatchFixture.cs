@@ -36,7 +36,7 @@ public sealed class FakeAds
     public readonly List<(PLACEMENT_TYPE Placement, RewardedAdType Type)> shown = new();
     readonly List<Action<bool, RewardedAdType>> listeners = new();
 
-    public AdCallbacks Callbacks() => new(listeners.Add, null, null, (p, t) => shown.Add((p, t)), null, () => canTakeReward);
+    public AdCallbacks Callbacks() => new() { SubscribeOnAdClosed = listeners.Add, ShowReward = (p, t) => shown.Add((p, t)), CanTakeReward = () => canTakeReward };
 
     /// <summary>A rewarded ad closes, paid or not; every listener hears it.</summary>
     public void Close(bool rewarded, RewardedAdType type)
@@ -55,22 +55,29 @@ public sealed class HudLog
     public readonly List<(string? Killer, string Victim)> kills = new();
     public readonly List<(string Id, PlayerChangeState Change)> states = new();
     public readonly List<int> multiplied = new();
+    public readonly List<bool> surges = new();
 
     public UiCallbacks Callbacks()
     {
-        var inGame = new InGameUiCallbacks(
-            (who, change) => { states.Add((who.playerInfo.id, change)); calls.Add("state " + change); },
-            () => calls.Add("showRevive"),
-            () => calls.Add("onRevive"),
-            (killer, victim) => kills.Add((killer?.id, victim.id)),
-            (kind, victim, n) => frags.Add((kind, victim.playerInfo.id, n)),
-            null, null,
-            (present, total) => loaded.Add((present, total)),
-            on => lobby.Add(on),
-            null, null,
-            () => calls.Add("stopTimer"));
-        return new UiCallbacks(inGame, new SetupUICallbacks(null, null, null), new MainMenuUiCallbacks(null), null, null,
-            new WinUiCallbacks(n => multiplied.Add(n)), null);
+        var inGame = new InGameUiCallbacks
+        {
+            updatePlayerUiState = (who, change) => { states.Add((who.playerInfo.id, change)); calls.Add("state " + change); },
+            showRevive = () => calls.Add("showRevive"),
+            onRevive = () => calls.Add("onRevive"),
+            updateKillLog = (killer, victim) => kills.Add((killer?.id, victim.id)),
+            onFrag = (kind, victim, n) => frags.Add((kind, victim.playerInfo.id, n)),
+            onPlayerLoaded = (present, total) => loaded.Add((present, total)),
+            OnStartPlayerLoad = on => lobby.Add(on),
+            StopReviveTimer = () => calls.Add("stopTimer"),
+            onWaterSurge = surges.Add,
+        };
+        return new UiCallbacks
+        {
+            inGameCallbacks = inGame,
+            setupUiCallbacks = new SetupUICallbacks(),
+            mainMenucallbacks = new MainMenuUiCallbacks(),
+            winUiCallbacks = new WinUiCallbacks { onMultiplyCoins = n => multiplied.Add(n) },
+        };
     }
 }
 
@@ -114,8 +121,10 @@ public sealed class MatchFixture
         team = (GameModeTeam)field.gameModeBase[GameMode.TEAM];
         field.analytics = analytics;
         field.vibrate = buzzes.Add;
-        var save = new SaveDataCallbacks(null, null, null, null, n => coinsAdded += n, null, null, null, null, null, null, null, null,
-            null, null, null, null, null, null, null, null);
+        var save = new SaveDataCallbacks
+        {
+            addCoins = n => coinsAdded += n,
+        };
         Action<MatchResults, bool> onGameOver = (r, win) => gameOvers.Add((r, win));
         if (realWeapons)
         {
@@ -126,12 +135,12 @@ public sealed class MatchFixture
             effects.Init();
             callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, effects, rockets, onGameOver);
         }
-        else callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, new FireCallbacks(null, null), _ => null, onGameOver);
+        else callbacks = field.Init(ads.Callbacks(), save, _ => null, () => null, new FireCallbacks(), _ => null, onGameOver);
         field.Subscribe(hud.Callbacks());
     }
 
     /// <summary>A level of one wide flat island with spawn points along its top, water well below.</summary>
-    public static Level LevelTemplate(int bots, bool tutorial = false, int minDifficulty = 0, int maxDifficulty = 2)
+    public static Level LevelTemplate(int bots, bool tutorial = false, int minDifficulty = 0, int maxDifficulty = 2, float waterSpeed = 0)
     {
         var spawns = string.Join(", ", Enumerable.Range(0, bots + 2).Select(i => $"[{2 + 3 * i}, 5]"));
         var text = $$"""
@@ -141,7 +150,7 @@ public sealed class MatchFixture
           "botsMinDifficult": {{minDifficulty}},
           "botsMaxDifficult": {{maxDifficulty}},
           "waterLine": -6,
-          "waterSpeed": 0,
+          "waterSpeed": {{waterSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}},
           "groundColor": "#6FA23C",
           "groundParticleColor": "#8A6A44",
           "props": ["rock"],
@@ -157,16 +166,16 @@ public sealed class MatchFixture
         return LevelTemplateBuilder.Build(file, catalog).GetComponent<Level>()!;
     }
 
-    public void Load(int bots, GameMode mode = GameMode.SOLO, bool tutorial = false)
+    public void Load(int bots, GameMode mode = GameMode.SOLO, bool tutorial = false, float waterSpeed = 0)
     {
-        field.OnLevelLoad(LevelTemplate(bots, tutorial), mode);
+        field.OnLevelLoad(LevelTemplate(bots, tutorial, waterSpeed: waterSpeed), mode);
         scene.Tick(0); // the islands start and announce themselves
     }
 
     /// <summary>Loads a level and runs the lobby until every car listens.</summary>
-    public void LoadAndStart(int bots, GameMode mode = GameMode.SOLO)
+    public void LoadAndStart(int bots, GameMode mode = GameMode.SOLO, float waterSpeed = 0)
     {
-        Load(bots, mode);
+        Load(bots, mode, waterSpeed: waterSpeed);
         for (int i = 0; i < 200 && field.createLobby; i++) scene.Tick(Frame);
         if (field.createLobby) throw new InvalidOperationException("The lobby never filled.");
     }

@@ -120,10 +120,22 @@ public class MatchSimulationRecordTests
     [Fact]
     public void APlanVisitsEveryLevelInEveryModeAndStartsFromTheRunsOwnSeed()
     {
-        var plan = MatchPlan.Make(5, seed: 3, ["a", "b"], [GameMode.SOLO, GameMode.TEAM], autopilot: 8, botDifficulty: null);
+        var plan = MatchPlan.Make(5, seed: 3, ["a", "b"], [GameMode.SOLO, GameMode.TEAM], autopilot: 8, botDifficulty: null).ToList();
         Assert.Equal(["a SOLO", "a TEAM", "b SOLO", "b TEAM", "a SOLO"], plan.Select(s => $"{s.Level} {s.Mode}"));
         Assert.Equal(3, plan[0].Seed);
         Assert.Equal(plan.Count, plan.Select(s => s.Seed).Distinct().Count());
         Assert.All(plan, s => Assert.Equal(8, s.Autopilot));
+    }
+
+    [Fact]
+    public void ThePlanOfTheLongestRunIsMadeAsItIsPlayed()
+    {
+        // The whole plan of the largest count, made up front, would be a list of int.MaxValue setups.
+        var plan = MatchPlan.Make(int.MaxValue, seed: 1, ["a", "b", "c"], [GameMode.SOLO, GameMode.TEAM], autopilot: 5, botDifficulty: null);
+
+        var third = plan.Skip(2).First();
+
+        Assert.Equal(("b", GameMode.SOLO, 1 + 2 * MatchPlan.SeedStep), (third.Level, third.Mode, third.Seed));
+        Assert.Equal(third.Seed, MatchPlan.At(2, 1, ["a", "b", "c"], [GameMode.SOLO, GameMode.TEAM], 5, null).Seed);
     }
 }

@@ -21,6 +21,8 @@ public class MatchSimulationTests
     [InlineData("twin_towers", GameMode.TEAM, 4)]
     public void AShortSeededMatchPlaysWithoutErrorsAndTheAutopilotDrivesAndShoots(string level, GameMode mode, int seed)
     {
+        // Strict: a record member the match scene forgot to wire throws, and counts as an error.
+        using var strict = Callbacks.StrictScope();
         var record = Simulation.Value.Run(Short(level, mode, seed, 45));
 
         Assert.True(record.errorCount == 0, string.Join("\n", record.errors));
@@ -69,6 +71,7 @@ public class MatchSimulationTests
     [Fact]
     public void TheMatchSceneShowsTheResultAndAgainPlaysTheLevelAfresh()
     {
+        using var strict = Callbacks.StrictScope();
         using var folder = new TempFolder();
         using var services = TestServices.Create(folder.Path);
         var context = new SceneContext(new SceneOptions { Seed = 5 }, Path.Combine(AppContext.BaseDirectory, "content"), folder.Path, services)

@@ -26,10 +26,10 @@ public class MatchTuningLoaderTests
 
     [Theory]
     [InlineData("field", "timeToLoadLobby", null, "missing field \"field.timeToLoadLobby\"")]
-    [InlineData("field", "reviveDelay", "-1", "\"field.reviveDelay\" must not be negative")]
+    [InlineData("field", "reviveDelay", "-1", "\"field.reviveDelay\" must lie between 0 and 60, not -1")]
     [InlineData("field", "minExplosionCoef", "1.5", "\"field.minExplosionCoef\" must lie between 0 and 1")]
     [InlineData("solo", "coinsPerPlace", "2.5", "\"solo.coinsPerPlace\" must be a whole number")]
-    [InlineData("team", "deadCoins", "-5", "\"team.deadCoins\" must not be negative")]
+    [InlineData("team", "deadCoins", "-5", "\"team.deadCoins\" must lie between 0 and 100000, not -5")]
     [InlineData("team", "aliveCoin", "5", "unknown field \"team.aliveCoin\"")]
     public void A_broken_field_refuses_the_file_naming_it(string section, string key, string? value, string message)
     {

@@ -171,4 +171,28 @@ public class GoldRewardManagerTests
         Assert.Empty(button);
         Assert.Equal(100, callbacks.getRewardCount());
     }
+
+    [Theory]
+    // stored lock end, stored series end, what the lock shows (a whole hour shows as 00:00), the stored texts after loading
+    [InlineData("12/31/9999 23:59:59", "03/05/2026 09:10:00", "00:00", "03/05/2026 10:07:03", "03/05/2026 09:10:00")]
+    [InlineData("03/05/2026 09:37:03", "01/01/3000 00:00:00", "30:00", "03/05/2026 09:37:03", "03/05/2026 09:27:03")]
+    [InlineData("03/05/2026 10:07:03", "03/05/2026 09:27:03", "00:00", "03/05/2026 10:07:03", "03/05/2026 09:27:03")]
+    public void AStoredTimeFurtherAheadThanItsRuleIsBroughtBackToIt(string lockEnd, string seriesEnd, string shown, string lockAfter, string seriesAfter)
+    {
+        store.SetString("RewardCoinTime", lockEnd);
+        store.SetString("RewardResetCoinTime", seriesEnd);
+        store.SetInt("RewardCoinsOpenCount", 1);
+
+        var (reward, _, _) = Launch();
+        reward.UpdateTime();
+
+        Assert.Equal(["locked", shown], button);
+        Assert.Equal(lockAfter, store.GetString("RewardCoinTime"));
+        Assert.Equal(seriesAfter, store.GetString("RewardResetCoinTime"));
+        // An hour later the lock has ended, whatever the save said.
+        clock.Advance(TimeSpan.FromHours(1));
+        reward.UpdateTime();
+        Assert.False(reward.IsLocked);
+        Assert.Equal(0, reward.CurOpenCount);
+    }
 }

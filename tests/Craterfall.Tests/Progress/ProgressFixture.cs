@@ -24,7 +24,7 @@ internal sealed class FakeAds
 
     public List<(PLACEMENT_TYPE Placement, RewardedAdType Type)> Shown { get; } = new();
 
-    public AdCallbacks Callbacks => new(closed.Add, null, null, (p, t) => Shown.Add((p, t)), null, null);
+    public AdCallbacks Callbacks => new() { SubscribeOnAdClosed = closed.Add, ShowReward = (p, t) => Shown.Add((p, t)) };
 
     public void Close(bool rewarded, RewardedAdType type)
     {
@@ -37,14 +37,15 @@ internal sealed class UiRecorder
 {
     public List<string> Calls { get; } = new();
 
-    public UiCallbacks Callbacks(bool withLevelAndCoins = true) => new(
-        new InGameUiCallbacks(null, null, null, null, null, null, null, null, null, null, null, null),
-        new SetupUICallbacks(v => Calls.Add($"vibration {v}"), s => Calls.Add($"sound {s}"), m => Calls.Add($"joystick {m}")),
-        new MainMenuUiCallbacks(n => Calls.Add($"session {n}")),
-        withLevelAndCoins ? l => Calls.Add($"level {l}") : null,
-        withLevelAndCoins ? c => Calls.Add($"coins {c}") : null,
-        new WinUiCallbacks(null),
-        null);
+    public UiCallbacks Callbacks(bool withLevelAndCoins = true) => new()
+    {
+        inGameCallbacks = new InGameUiCallbacks(),
+        setupUiCallbacks = new SetupUICallbacks { onVibrationChange = v => Calls.Add($"vibration {v}"), onSoundChange = s => Calls.Add($"sound {s}"), OnjoysticModeChange = m => Calls.Add($"joystick {m}") },
+        mainMenucallbacks = new MainMenuUiCallbacks { OnSessionCountChange = n => Calls.Add($"session {n}") },
+        onLevelChange = withLevelAndCoins ? l => Calls.Add($"level {l}") : _ => { },
+        onCoinsChange = withLevelAndCoins ? c => Calls.Add($"coins {c}") : _ => { },
+        winUiCallbacks = new WinUiCallbacks(),
+    };
 }
 
 internal static class ProgressFixture

@@ -25,11 +25,11 @@ public class ProgressSettingsTests
     [Theory]
     [InlineData("{ " + Good + ", " + Skins + " }", "", 80, 4, "c")]
     [InlineData("{ \"goldReward\": 0, \"maxOpenTime\": 4, \"delayInterval\": 1800, \"afterClaimInterval\": 600, " + Skins + " }",
-        "\"goldReward\" must be at least 1, not 0; using 100", 100, 4, "c")]
+        "\"goldReward\" must lie between 1 and 100000, not 0; keeping 100", 100, 4, "c")]
     [InlineData("{ \"goldReward\": 80, \"maxOpenTime\": \"four\", \"delayInterval\": 1800, \"afterClaimInterval\": 600, " + Skins + " }",
-        "\"maxOpenTime\" must be a whole number; using 3", 80, 3, "c")]
+        "\"maxOpenTime\" must be a whole number; keeping 3", 80, 3, "c")]
     [InlineData("{ " + Good + ", \"defaulSkins\": { \"Body\": \"b\", \"Wheel\": \"w\", \"Canon\": \"\", \"Color\": \"k\" } }",
-        "\"defaulSkins.Canon\" must name an item; using \"standard\"", 80, 4, "standard")]
+        "\"defaulSkins.Canon\" must name an item; keeping \"standard\"", 80, 4, "standard")]
     [InlineData("{ " + Good + ", " + Skins + ", \"goldRewrad\": 5 }", "unknown field \"goldRewrad\"", 80, 4, "c")]
     [InlineData("{ " + Good + " ", "not valid JSON", 100, 3, "standard")]
     public void ABrokenFieldFallsBackAloneAndIsNamed(string text, string problem, int gold, int claims, string canon)

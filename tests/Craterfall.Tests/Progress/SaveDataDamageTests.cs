@@ -40,7 +40,22 @@ public class SaveDataDamageTests
     public static TheoryData<string, string, object, object, int, int> Cases => new()
     {
         // case, key, damaged value, what the key holds after loading, error lines, ordinary lines
-        { "JSON cut off", "ConsumableItems", "{\"cosumedItems\":{\"Body\":[\"body_tank\"", DefaultSkins, 1, 0 },
+        // A cut keeps the ids before it; what is missing comes from the defaults.
+        {
+            "JSON cut off", "ConsumableItems", "{\"cosumedItems\":{\"Body\":[\"body_tank\",\"body_hover\",\"body_tru",
+            "{\"cosumedItems\":{\"Body\":[\"body_tank\",\"body_hover\",\"scout\"],\"Wheel\":[\"street\"],\"Canon\":[\"standard\"],\"Color\":[\"crimson\"]}," +
+            "\"selecteditems\":{\"Body\":\"scout\",\"Wheel\":\"street\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}",
+            1, 0
+        },
+        {
+            "JSON broken in the owned list", "ConsumableItems",
+            "{\"cosumedItems\":{\"Body\":[\"scout\",\"body_tank\"],\"Wheel\":[\"street\" \"wheel_spiky\"]},\"selecteditems\":{\"Body\":\"body_tank\",\"Wheel\":\"street\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}",
+            "{\"cosumedItems\":{\"Body\":[\"scout\",\"body_tank\"],\"Wheel\":[\"street\"],\"Canon\":[\"standard\"],\"Color\":[\"crimson\"]}," +
+            "\"selecteditems\":{\"Body\":\"body_tank\",\"Wheel\":\"street\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}",
+            1, 0
+        },
+        { "coins below zero", "coins", -50, 0, 1, 0 },
+        { "level below the tutorial", "lvl", -7, -1, 1, 0 },
         { "JSON not an object", "ConsumableItems", "[1,2]", DefaultSkins, 1, 0 },
         { "skins stored as a number", "ConsumableItems", 3, DefaultSkins, 1, 0 },
         {
@@ -105,7 +120,8 @@ public class SaveDataDamageTests
 
     [Theory]
     [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
-    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    // A stored balance below zero loads as 0; paying on from there is the shop's business.
+    [InlineData(int.MinValue + 5, -100, -100)]
     [InlineData(640, -140, 500)]
     public void CoinsSaturateInsteadOfWrapping(int stored, int delta, int expected)
     {

@@ -75,7 +75,7 @@ public class ShopCatalogTests
     [InlineData("""{ "itemType": "Canon", "id": "ghost", "price": 10, "stats": { "FireDistance": 1.4 } }""", "Canon \"ghost\"", "every part needs a picture")]
     [InlineData("""{ "itemType": "Canon", "id": "laser", "price": 10, "stats": { "FireDistance": 1.4 }, "look": { "style": "laser" } }""", "Canon \"laser\"", "\"items[1].look.style\" must be one of")]
     [InlineData("""{ "itemType": "Color", "id": "grey", "price": 10, "colors": { "main": "#808080", "extra": "grey", "gradient": "#000000" } }""", "Color \"grey\"", "items[1].colors.extra")]
-    [InlineData("""{ "itemType": "Wheel", "id": "fast", "price": -5, "stats": { "Speed": 5 }, "look": { "style": "slick" } }""", "Wheel \"fast\"", "must not be negative")]
+    [InlineData("""{ "itemType": "Wheel", "id": "fast", "price": -5, "stats": { "Speed": 5 }, "look": { "style": "slick" } }""", "Wheel \"fast\"", "\"items[1].price\" must lie between 0 and 1000000, not -5")]
     [InlineData("""{ "itemType": "Wheel", "id": "typo", "prise": 5, "price": 5, "stats": { "Speed": 5 }, "look": { "style": "slick" } }""", "Wheel \"typo\"", "unknown field \"items[1].prise\"")]
     public void ABrokenItemIsRefusedByNameAndTheRestLoads(string broken, string item, string problem)
     {

@@ -69,14 +69,15 @@ internal sealed class ShopWorld
         Shop = go.AddComponent<ShopManager>();
         Skins = go.AddComponent<SkinManager>();
         Skins.Setup(Catalogue(), Defaults, new Random(seed));
-        var ads = new AdCallbacks(AdClosed.Add, null, null, ShowReward, null, null);
-        var save = new SaveDataCallbacks(null, null, null, null,
-            addCoins: c => { Coins += c; Log.Add($"coins {c}"); },
-            null, null, null, null, null, null,
-            getCoins: () => Coins, null,
-            getSessionCount: () => SessionCount, null,
-            getSkindata: () => Data, null, null, null, null,
-            SaveSkinData: () => { Saves++; Log.Add("save"); });
+        var ads = new AdCallbacks { SubscribeOnAdClosed = AdClosed.Add, ShowReward = ShowReward };
+        var save = new SaveDataCallbacks
+        {
+            addCoins = c => { Coins += c; Log.Add($"coins {c}"); },
+            getCoins = () => Coins,
+            getSessionCount = () => SessionCount,
+            getSkindata = () => Data,
+            SaveSkinData = () => { Saves++; Log.Add("save"); },
+        };
         Callbacks = Skins.Init(ads, save);
         Callbacks.shopCallbacks.SubscribeOnItemChange((a, item) => Log.Add($"{a} {item.id}"));
     }

@@ -125,14 +125,23 @@ public class ControlsPageBindingsTests
     }
 
     [Fact]
-    public void TheDefaultsKeepTheExtraKeysUntilTheBindingChanges()
+    public void ExtraKeysStayThroughRebindsAndSwapsUntilAnotherActionTakesThem()
     {
         var bindings = new ControlBindings(null);
         Assert.Equal("A / ←", bindings.Describe(PlayerAction.DriveLeft, BindingSlot.Keyboard));
         Assert.Equal("RT / RB", bindings.Describe(PlayerAction.Fire, BindingSlot.Pad));
+
+        // Settings takes D: drive right gets Esc in the swap and keeps its arrow.
+        bindings.Bind(PlayerAction.OpenSettings, BindingSlot.Keyboard, InputBinding.OfKey(PlayerAction.OpenSettings, Key.D));
+        Assert.Equal("Esc / →", bindings.Describe(PlayerAction.DriveRight, BindingSlot.Keyboard));
+        Assert.True(bindings.Table.IsHeld(PlayerAction.DriveRight, Holding(Key.Right)));
+        // Drive left bound to J keeps its arrow too.
+        bindings.Bind(PlayerAction.DriveLeft, BindingSlot.Keyboard, InputBinding.OfKey(PlayerAction.DriveLeft, Key.J));
+        Assert.Equal("J / ←", bindings.Describe(PlayerAction.DriveLeft, BindingSlot.Keyboard));
+
         // Fire takes the left arrow: it is no longer an extra of drive left.
         bindings.Bind(PlayerAction.Fire, BindingSlot.Keyboard, InputBinding.OfKey(PlayerAction.Fire, Key.Left));
-        Assert.Equal("A", bindings.Describe(PlayerAction.DriveLeft, BindingSlot.Keyboard));
+        Assert.Equal("J", bindings.Describe(PlayerAction.DriveLeft, BindingSlot.Keyboard));
         Assert.False(bindings.Table.IsHeld(PlayerAction.DriveLeft, Holding(Key.Left)));
         Assert.True(bindings.Table.IsHeld(PlayerAction.Fire, Holding(Key.Left)));
     }
@@ -188,29 +197,44 @@ public class ControlsPageTests
 
     string Caption(PlayerAction action, BindingSlot slot) => Widgets.Caption(page.cells[(action, slot)])!.Value;
 
-    [Fact]
-    public void PressingACellThenAKeyBindsItEvenEscape()
+    [Theory]
+    [InlineData(BindingSlot.Keyboard)]
+    [InlineData(BindingSlot.Pad)]
+    public void EscapeOrThePadsBCancelAWaitAndTheBindingStays(BindingSlot slot)
     {
-        Assert.True(ScreenFixture.Press(page.cells[(PlayerAction.Fire, BindingSlot.Keyboard)]));
+        string before = Caption(PlayerAction.OpenSettings, slot);
+        Assert.True(ScreenFixture.Press(page.cells[(PlayerAction.OpenSettings, slot)]));
         Frame();
-        Assert.Equal("press…", Caption(PlayerAction.Fire, BindingSlot.Keyboard));
-        // Esc is the page's own back key, but while a binding is awaited it is the binding.
-        Frame([Key.Escape]);
-        Assert.True(page.IsShown);
+        Assert.Equal("press…", Caption(PlayerAction.OpenSettings, slot));
+        if (slot == BindingSlot.Keyboard) Frame([Key.Escape]);
+        else
+        {
+            scene.Input.BeginFrame();
+            scene.Input.SetKeys([]);
+            scene.Input.SetPad(true, default, default, 0, 0, [PadButton.B]);
+            scene.Tick(1f / 60f);
+        }
         Assert.Null(page.Capturing);
-        Assert.Equal("Esc", Caption(PlayerAction.Fire, BindingSlot.Keyboard));
-        Assert.Equal("Key.Escape", store.GetString("bind.Fire.key"));
+        Assert.True(page.IsShown);
+        Assert.Equal(before, Caption(PlayerAction.OpenSettings, slot));
+        Assert.False(store.HasKey(ControlBindings.PrefKey(PlayerAction.OpenSettings, slot)));
+        Assert.Equal("Nothing changed", page.status.Value);
     }
 
     [Fact]
-    public void ASwapRedrawsBothCells()
+    public void ASwapRedrawsBothCellsAndSaysWhatMoved()
     {
         page.StartCapture(PlayerAction.DriveRight, BindingSlot.Keyboard);
         Frame();
         Frame([Key.A]);
-        Assert.Equal("A", Caption(PlayerAction.DriveRight, BindingSlot.Keyboard));
-        Assert.Equal("D", Caption(PlayerAction.DriveLeft, BindingSlot.Keyboard));
-        Assert.Contains("swapped", page.status.Value);
+        Assert.Equal("A / →", Caption(PlayerAction.DriveRight, BindingSlot.Keyboard));
+        Assert.Equal("D / ←", Caption(PlayerAction.DriveLeft, BindingSlot.Keyboard));
+        Assert.Equal("Drive right is now A; Drive left is now D", page.status.Value);
+
+        page.StartCapture(PlayerAction.OpenSettings, BindingSlot.Keyboard);
+        Frame();
+        Frame([Key.A]);
+        Assert.Equal("Settings is now A; Drive right is now Esc", page.status.Value);
     }
 
     [Fact]
@@ -256,7 +280,7 @@ public class ControlsPageTests
         scene.Input.BeginFrame();
         scene.Input.SetPad(true, default, default, 0.9f, 0, []);
         scene.Tick(1f / 60f);
-        Assert.Equal("LT", Caption(PlayerAction.Fire, BindingSlot.Pad));
+        Assert.Equal("LT / RB", Caption(PlayerAction.Fire, BindingSlot.Pad)); // the shoulder stays beside it
         Assert.Equal("Axis.LeftTrigger", store.GetString("bind.Fire.pad"));
     }
 }

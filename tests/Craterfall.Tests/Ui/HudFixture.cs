@@ -29,7 +29,7 @@ internal sealed class HudFixture
         Camera = cameraObject.AddComponent<Camera>();
         Camera.OrthographicSize = 10f;
         Panel = HudBuilder.Build(Scene, Settings);
-        Ui = Panel.Init(new GameFieldCallbacks(null, null, () => PlayerTeam), () => FragSounds++);
+        Ui = Panel.Init(new GameFieldCallbacks { getTeamType = () => PlayerTeam }, () => FragSounds++);
         Panel.OnLevelinit(level, mode);
         Tick();
     }

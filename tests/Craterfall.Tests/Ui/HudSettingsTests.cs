@@ -20,9 +20,9 @@ public class HudSettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "nameTagCount": 0, "magazineCells": 7 }""", "\"nameTagCount\" must be from 1 to 64")]
+    [InlineData("""{ "nameTagCount": 0, "magazineCells": 7 }""", "\"nameTagCount\" must lie between 1 and 64, not 0")]
     [InlineData("""{ "redColor": "red", "magazineCells": 7 }""", "\"redColor\" must be a colour")]
-    [InlineData("""{ "killFeed": { "lifeTime": -1 }, "magazineCells": 7 }""", "\"killFeed.lifeTime\" must not be negative")]
+    [InlineData("""{ "killFeed": { "lifeTime": -1 }, "magazineCells": 7 }""", "\"killFeed.lifeTime\" must lie between 0 and 60, not -1")]
     [InlineData("""{ "startBanner": { "easeUp": "Wobbly" }, "magazineCells": 7 }""", "\"startBanner.easeUp\" must be one of")]
     [InlineData("""{ "fragAnnouncment": {}, "magazineCells": 7 }""", "unknown field \"fragAnnouncment\"")]
     public void ABrokenFieldIsNamedAndKeepsItsDefaultWhileTheRestApplies(string json, string complaint)

@@ -22,7 +22,7 @@ public class InGamePanelTests
     public void InitHidesThePanelUntilALevelStarts()
     {
         var hud = new HudFixture();
-        hud.Panel.Init(new Craterfall.Core.GameFieldCallbacks(null, null, null));
+        hud.Panel.Init(new Craterfall.Core.GameFieldCallbacks());
         Assert.False(hud.Panel.IsShown);
         Assert.False(hud.Panel.namePanel!.isShowed);
     }

@@ -32,20 +32,33 @@ internal sealed class ScreenFixture
     public ScreenFixture(ScreenSettings? settings = null)
     {
         Ui = ScreenBuilder.Build(Scene, settings ?? new ScreenSettings());
-        var field = new GameFieldCallbacks(ReviveAnswers.Add, () => Multiplies++, null);
-        var gamePlay = new GamePlayCallbacks(field, (toMenu, mode) => Transitions.Add((toMenu, mode)), () => Restarts++, Leaves.Add);
-        var setup = new SetupCallbacks(() => VibrationToggles++, () => SoundToggles++, (m, first) => ControlChoices.Add((m, first)),
-            MusicVolumes.Add, EffectsVolumes.Add);
-        var shop = new ShopCallbacks(new RewardCoinsCallbacks(null, null), null, null, () => Affordable, null, null, null, null);
-        var skins = new SkinCallbacks(shop, null, null, null);
+        var field = new GameFieldCallbacks { Revive = ReviveAnswers.Add, MultiplyCoins = () => Multiplies++ };
+        var gamePlay = new GamePlayCallbacks { gameFieldCallbacks = field, goToMenu = (toMenu, mode) => Transitions.Add((toMenu, mode)), RestartLevel = () => Restarts++, leaveMatch = Leaves.Add };
+        var setup = new SetupCallbacks
+        {
+            onVibrationChange = () => VibrationToggles++,
+            onSoundChange = () => SoundToggles++,
+            ChaingeJoystic = (m, first) => ControlChoices.Add((m, first)),
+            onMusicVolumeChange = MusicVolumes.Add,
+            onEffectsVolumeChange = EffectsVolumes.Add,
+        };
+        var shop = new ShopCallbacks { rewardCoinsCallback = new RewardCoinsCallbacks(), availibleSkins = () => Affordable };
+        var skins = new SkinCallbacks { shopCallbacks = shop };
         Ui.revivePanel.Init(field.Revive);
-        var inGame = new InGameUiCallbacks(null, Ui.revivePanel.Show, Ui.revivePanel.OnRevive, null, null, null, null, null, null, null, null,
-            Ui.revivePanel.StopTimer);
+        var inGame = new InGameUiCallbacks
+        {
+            showRevive = Ui.revivePanel.Show,
+            onRevive = Ui.revivePanel.OnRevive,
+            StopReviveTimer = Ui.revivePanel.StopTimer,
+        };
         Callbacks = Ui.Init(gamePlay, setup, skins, inGame, menuMusic: Music.Add, winSound: () => WinSounds++);
     }
 
-    public SaveDataCallbacks SaveData() => new(null, null, null, null, null, null, null, null,
-        null, null, () => Level, null, null, () => Sessions, null, null, null, null, null, null, null);
+    public SaveDataCallbacks SaveData() => new()
+    {
+        getLevel = () => Level,
+        getSessionCount = () => Sessions,
+    };
 
     public void Tick(int frames = 1, params Key[] keys)
     {

@@ -28,15 +28,19 @@ public class SetupControllerTests
         public readonly List<(string Key, int Value)> Writes = new();
         public readonly List<(string Key, float Value)> Volumes = new();
 
-        public SaveDataCallbacks Callbacks() => new(null, null,
-            v => { Vibration = v; Writes.Add(("Vibration", v)); },
-            v => { Joystick = v; Writes.Add(("controlType", v)); },
-            null, null, null,
-            v => { Sound = v; Writes.Add(("Sound", v)); },
-            () => Joystick, () => Vibration, null, null, null, null, () => Sound, null, null, null, null, null, null,
-            v => { Music = v; Volumes.Add(("MusicVolume", v)); },
-            v => { Effects = v; Volumes.Add(("EffectsVolume", v)); },
-            () => Music, () => Effects);
+        public SaveDataCallbacks Callbacks() => new()
+        {
+            setVibration = v => { Vibration = v; Writes.Add(("Vibration", v)); },
+            setJoystickType = v => { Joystick = v; Writes.Add(("controlType", v)); },
+            setSound = v => { Sound = v; Writes.Add(("Sound", v)); },
+            getJoystick = () => Joystick,
+            getVibration = () => Vibration,
+            getSound = () => Sound,
+            setMusicVolume = v => { Music = v; Volumes.Add(("MusicVolume", v)); },
+            setEffectsVolume = v => { Effects = v; Volumes.Add(("EffectsVolume", v)); },
+            getMusicVolume = () => Music,
+            getEffectsVolume = () => Effects,
+        };
     }
 
     static (SetupController Setup, SetupCallbacks Callbacks, Haptics Haptics, Analytics Analytics, List<bool> Sound, List<JoysticMode> Modes) Make()

@@ -13,8 +13,8 @@ public class UiManagerTests
     {
         var scene = new Scene();
         var ui = ScreenBuilder.Build(scene, new ScreenSettings());
-        var callbacks = ui.Init(new GamePlayCallbacks(new GameFieldCallbacks(null, null, null), null, null), null, null);
-        var save = new SaveDataCallbacks(null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null);
+        var callbacks = ui.Init(new GamePlayCallbacks { gameFieldCallbacks = new GameFieldCallbacks() }, null, null);
+        var save = new SaveDataCallbacks();
         ui.OnDataLoaded(save);
         void Run(float seconds) { for (float t = 0; t < seconds; t += ScreenFixture.Frame) scene.Tick(ScreenFixture.Frame); }
 

@@ -66,8 +66,15 @@ public sealed class ArenaField : Component, IGroundRegistry
         return best;
     }
 
-    public PlayerCallbacks Callbacks(FireCallbacks fire) => new(fire, null, o => o.GetComponent<Ground>(),
-        p => NearestGround(p, null), NearestEnemy, y => y - WaterY, null, NearestGround);
+    public PlayerCallbacks Callbacks(FireCallbacks fire) => new()
+    {
+        fireCallbacks = fire,
+        getGround = o => o.GetComponent<Ground>(),
+        getnearestGround = p => NearestGround(p, null),
+        getNearestVehicle = NearestEnemy,
+        getWaterHeight = y => y - WaterY,
+        getnearestOtherGround = NearestGround,
+    };
 }
 
 /// <summary>What one car did during a run.</summary>

@@ -37,7 +37,7 @@ public class BotSetupsTests
     }
 
     [Theory]
-    [InlineData("\"detectDistanceMin\": -4", "botSetups.detectDistanceMin", "must not be negative")]
+    [InlineData("\"detectDistanceMin\": -4", "botSetups.detectDistanceMin", "must lie between 0 and 1000, not -4")]
     [InlineData("\"rotateSpeedCanon\": \"fast\"", "botSetups.rotateSpeedCanon", "must be a number")]
     [InlineData("\"rotateSpeedCanon\": 9, \"rotateSpeed\": 3", "botSetups.rotateSpeed", "unknown field")]
     public void A_broken_field_is_named_and_keeps_its_built_in_value_while_the_rest_applies(string field, string named, string complaint)

@@ -10,8 +10,14 @@ public class CarSoundTests
         var f = VehicleFixture.WithCar(new Vector2(0, 0.6f));
         f.Slab(-20, 20, 0);
         var heard = new List<string>();
-        var events = new CarSoundEvents(on => heard.Add($"start {on}"), on => heard.Add($"move {on}"), killed => heard.Add($"damage {killed}"),
-            fired => heard.Add($"fire {fired}"), () => heard.Add("drown"), null);
+        var events = new CarSoundEvents
+        {
+            OnStartCar = on => heard.Add($"start {on}"),
+            ListenCarMove = on => heard.Add($"move {on}"),
+            OnGetDamage = killed => heard.Add($"damage {killed}"),
+            onFire = fired => heard.Add($"fire {fired}"),
+            OnDrown = () => heard.Add("drown"),
+        };
         f.vehicle.carSoundEvents = events;
         f.controller.carSoundEvents = events;
         return (f, heard);

@@ -21,13 +21,16 @@ public class GlobalStatsLoaderTests
 
     [Theory]
     [InlineData("globalStats", "smooth", null, "missing field \"globalStats.smooth\"")]
-    [InlineData("globalStats", "jumpForce", "-1", "\"globalStats.jumpForce\" must not be negative")]
+    [InlineData("globalStats", "jumpForce", "-1", "\"globalStats.jumpForce\" must lie between 0 and 1000, not -1")]
     [InlineData("globalStats", "digRadius", "\"big\"", "\"globalStats.digRadius\" must be a number")]
     [InlineData("globalStats", "bulletRadius", "1e300", "\"globalStats.bulletRadius\" must be a number")]
     [InlineData("globalStats", "groundMask", "0", "\"globalStats.groundMask\"")]
-    [InlineData("car", "mass", "0", "\"car.mass\" must be greater than 0")]
+    [InlineData("car", "mass", "0", "\"car.mass\" must lie above 0 and at most 1000, not 0")]
     [InlineData("car", "botHp", null, "missing field \"car.botHp\"")]
     [InlineData("car", "maxSpeed", "3", "unknown field \"car.maxSpeed\"")]
+    [InlineData("globalStats", "bulletRadius", "0", "\"globalStats.bulletRadius\" must lie above 0 and at most 100, not 0")]
+    [InlineData("globalStats", "digRadius", "1e30", "\"globalStats.digRadius\" must lie above 0 and at most 100, not 1E+30")]
+    [InlineData("globalStats", "magneteMaxRadius", "0.1", "\"globalStats.magneteMaxRadius\" (0.1) must not lie below \"globalStats.magneteMinRadius\" (0.3)")]
     public void A_broken_field_is_refused_naming_the_file_and_the_field(string section, string key, string? value, string expected)
     {
         var root = JsonNode.Parse(Shipped)!.AsObject();

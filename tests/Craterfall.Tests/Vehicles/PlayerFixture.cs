@@ -45,10 +45,10 @@ internal sealed class PlayerFixture
         vehicle = o.GetComponent<Vehicle>()!;
         controller = o.GetComponent<PlayerController>()!;
         sticks.AttachTo(controller);
-        var callbacks = new PlayerCallbacks(weapons.Callbacks, null, g => g.GetComponent<Ground>(), null, _ => nearest, null, null, null);
-        var ui = new InGameUiCallbacks(null, null, null, null, null, null, c => charges.Add(c), null, null, null, null, null);
+        var callbacks = new PlayerCallbacks { fireCallbacks = weapons.Callbacks, getGround = g => g.GetComponent<Ground>(), getNearestVehicle = _ => nearest };
+        var ui = new InGameUiCallbacks { updatePlayerCharge = c => charges.Add(c) };
         vehicle.Init(tuning.globalStats, callbacks, ui, _ => null);
-        controller.carSoundEvents = new CarSoundEvents(null, null, null, fires.Add, null, rotates.Add);
+        controller.carSoundEvents = new CarSoundEvents { onFire = fires.Add, onCanonRotate = rotates.Add };
         controller.AddInputSource(script);
         controller.SetJoysticType(mode);
         vehicle.OnReset();

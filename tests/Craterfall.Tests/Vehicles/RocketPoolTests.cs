@@ -81,7 +81,7 @@ public class RocketPoolTests
     {
         var scene = new Scene(new SceneOptions { Seed = 2 });
         var pool = scene.CreateObject("pool").AddComponent<RocketPool>();
-        var callbacks = new FireCallbacks(null, pool.GetFromPool);
+        var callbacks = new FireCallbacks { getrocket = pool.GetFromPool };
         pool.Init(callbacks);
         Assert.Null(pool.GetFromPool());
 

@@ -20,12 +20,15 @@ public class TankGunTests
             Stats = new Stats(100, 30, 5, capacity, 12, reloadSpeed);
             var car = Scene.CreateObject("car");
             Gun = car.CreateChild("gun").AddComponent<TankGun>();
-            var callbacks = new FireCallbacks(null, () =>
+            var callbacks = new FireCallbacks
             {
-                if (!RocketsAvailable) return null;
-                RocketsTaken++;
-                return Scene.CreateObject("rocket").AddComponent<Rocket>();
-            });
+                getrocket = () =>
+                {
+                    if (!RocketsAvailable) return null;
+                    RocketsTaken++;
+                    return Scene.CreateObject("rocket").AddComponent<Rocket>();
+                },
+            };
             var info = new PlayerInfo("me", "0", default, new(), new ColorSet());
             Gun.Init(info, new GlobalStats { bulletRadius = 2, fireSpeed = 1 }, Stats, () => Stats.dmg, callbacks);
             if (levelInit) Gun.OnLevelInit(info, Stats);
@@ -147,7 +150,7 @@ public class TankGunTests
         f.Gun.Rotate(90f);
         Assert.Equal(90f, f.Gun.Transform.Rotation, 3);
         Rocket? fired = null;
-        var callbacks = new FireCallbacks(null, () => fired = f.Scene.CreateObject("rocket").AddComponent<Rocket>());
+        var callbacks = new FireCallbacks { getrocket = () => fired = f.Scene.CreateObject("rocket").AddComponent<Rocket>() };
         f.Gun.Init(f.Gun.playerInfo!, new GlobalStats { bulletRadius = 2.5f, fireSpeed = 4 }, f.Stats, () => 77f, callbacks);
         f.Gun.firePoint = f.Gun.GameObject.CreateChild("muzzle").Transform;
         f.Gun.firePoint.LocalPosition = new Vector3(0.5f, 0, 0);

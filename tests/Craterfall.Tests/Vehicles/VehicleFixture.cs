@@ -29,8 +29,13 @@ public sealed class VehicleFixture
     public Vehicle vehicle = null!;
     public TestController controller = null!;
 
-    public PlayerCallbacks Callbacks() => new(new FireCallbacks(null, null), v => deaths.Add(v), o => o.GetComponent<Ground>(),
-        null, null, y => y - waterLine, null, null);
+    public PlayerCallbacks Callbacks() => new()
+    {
+        fireCallbacks = new FireCallbacks(),
+        onDie = v => deaths.Add(v),
+        getGround = o => o.GetComponent<Ground>(),
+        getWaterHeight = y => y - waterLine,
+    };
 
     public static VehicleFixture WithCar(Vector2 start, bool isPlayer = false, float speed = 5)
     {

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
 using Craterfall.Core;
-using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Mathematics;
 
 namespace Craterfall.Ui;
@@ -38,74 +36,41 @@ public sealed class ShopSettings
 
     public List<string> Problems { get; } = new();
 
-    public static ShopSettings Load(string contentFolder)
-    {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, RelativePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var fallback = new ShopSettings();
-            fallback.Complain($"cannot be read ({e.Message}); the built-in values are used");
-            return fallback;
-        }
-        return Parse(text);
-    }
+    public static readonly ContentFile File = new("Shop settings", RelativePath, "the built-in values are used");
 
-    public static ShopSettings Parse(string text)
+    public static ShopSettings Load(string contentFolder) => Unpack(ContentReader.Read(contentFolder, File, Parse));
+
+    public static ShopSettings Parse(string text) => Unpack(ContentReader.Parse(text, File, Parse));
+
+    static ShopSettings Unpack(ContentResult<ShopSettings> result)
     {
-        var s = new ShopSettings();
-        try
-        {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = new JsonFields(document.RootElement, "");
-            s.Field(() => s.backgroundColor = root.Color("backgroundColor", s.backgroundColor));
-            s.Field(() => s.panelColor = root.Color("panelColor", s.panelColor));
-            s.Field(() => s.cellColor = root.Color("cellColor", s.cellColor));
-            s.Field(() => s.selectorColor = root.Color("selectorColor", s.selectorColor));
-            s.Field(() => s.equippedColor = root.Color("equippedColor", s.equippedColor));
-            s.Field(() => s.focusColor = root.Color("focusColor", s.focusColor));
-            s.Field(() => s.buyColor = root.Color("buyColor", s.buyColor));
-            s.Field(() => s.rewardColor = root.Color("rewardColor", s.rewardColor));
-            s.Field(() => s.tabColor = root.Color("tabColor", s.tabColor));
-            s.Field(() => s.newColor = root.Color("newColor", s.newColor));
-            s.Field(() => s.columns = (int)Within(root, "columns", s.columns, 2, 8, whole: true));
-            s.Field(() => s.cellSize = new Vector2(Within(root, "cellWidth", s.cellSize.X, 120, 320), s.cellSize.Y));
-            s.Field(() => s.cellSize = new Vector2(s.cellSize.X, Within(root, "cellHeight", s.cellSize.Y, 140, 360)));
-            s.Field(() => s.cellSpacing = Within(root, "cellSpacing", s.cellSpacing, 0, 64));
-            s.Field(() => s.snapTime = Within(root, "snapTime", s.snapTime, 0.01f, 2f));
-            s.Field(() => s.previewScale = Within(root, "previewScale", s.previewScale, 0.5f, 4f));
-            s.Field(() => s.previewCannonAngle = Within(root, "previewCannonAngle", s.previewCannonAngle, -30f, 80f));
-            s.Field(root.RefuseUnknown);
-        }
-        catch (JsonException e)
-        {
-            s.Complain($"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); the built-in values are used");
-        }
-        catch (LevelFormatException e)
-        {
-            s.Complain(e.Message);
-        }
+        var s = result.Logged().Or(() => new ShopSettings());
+        s.Problems.AddRange(result.Messages);
         return s;
     }
 
-    static float Within(JsonFields f, string key, float fallback, float min, float max, bool whole = false)
+    static ShopSettings Parse(JsonFields root, ContentReport report)
     {
-        float v = f.Float(key, fallback);
-        if (whole && v != MathF.Floor(v)) throw new LevelFormatException($"\"{key}\" must be a whole number");
-        if (v < min || v > max) throw new LevelFormatException($"\"{key}\" must be from {min} to {max}, not {v}");
-        return v;
-    }
-
-    void Field(Action read)
-    {
-        try { read(); }
-        catch (LevelFormatException e) { Complain(e.Message + "; the built-in value is kept"); }
-    }
-
-    void Complain(string message)
-    {
-        string line = $"Shop settings '{RelativePath}': {message}";
-        Problems.Add(line);
-        Log.Error(line);
+        var s = new ShopSettings();
+        Color Colour(string key, Color builtIn) => report.Keep(builtIn, () => root.Color(key, builtIn));
+        float Number(string key, float builtIn, double min, double max) => report.Keep(builtIn, () => root.Float(key, builtIn, ContentRange.Between(min, max)));
+        s.backgroundColor = Colour("backgroundColor", s.backgroundColor);
+        s.panelColor = Colour("panelColor", s.panelColor);
+        s.cellColor = Colour("cellColor", s.cellColor);
+        s.selectorColor = Colour("selectorColor", s.selectorColor);
+        s.equippedColor = Colour("equippedColor", s.equippedColor);
+        s.focusColor = Colour("focusColor", s.focusColor);
+        s.buyColor = Colour("buyColor", s.buyColor);
+        s.rewardColor = Colour("rewardColor", s.rewardColor);
+        s.tabColor = Colour("tabColor", s.tabColor);
+        s.newColor = Colour("newColor", s.newColor);
+        s.columns = report.Keep(s.columns, () => root.Int("columns", s.columns, ContentRange.Between(2, 8)));
+        s.cellSize = new Vector2(Number("cellWidth", s.cellSize.X, 120, 320), Number("cellHeight", s.cellSize.Y, 140, 360));
+        s.cellSpacing = Number("cellSpacing", s.cellSpacing, 0, 64);
+        s.snapTime = Number("snapTime", s.snapTime, 0.01, 2);
+        s.previewScale = Number("previewScale", s.previewScale, 0.5, 4);
+        s.previewCannonAngle = Number("previewCannonAngle", s.previewCannonAngle, -30, 80);
+        report.Unknown(root);
+        return s;
     }
 }

@@ -6,7 +6,7 @@ namespace Craterfall.Ui.Texts;
 /// <summary>
 /// One language's interface texts, read from <c>ui/texts.&lt;language&gt;.json</c>: one object whose
 /// members are the texts by key. A table is taken whole or not at all: a file that is not JSON, not
-/// an object, or holds anything but a text under a key is refused with the file named, so a
+/// an object, or holds anything but a text under a key is refused whole with the file named, so a
 /// half-read table never mixes with another.
 /// </summary>
 public sealed class TextTable
@@ -30,41 +30,29 @@ public sealed class TextTable
 
     public bool TryGet(string key, out string text) => entries.TryGetValue(key, out text!);
 
+    /// <summary>How a language's table is named in messages.</summary>
+    public static ContentFile FileOf(string language) => new("Text table", RelativePath(language));
+
     /// <summary>Reads a language's table under a content folder; refuses a missing or damaged one with its file named.</summary>
     public static TextTable Load(string contentFolder, string language)
-    {
-        string name = RelativePath(language);
-        string text;
-        try { text = File.ReadAllText(Path.Combine(contentFolder, name)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new TextTableException(name, $"cannot be read ({e.Message})");
-        }
-        return Parse(text, language);
-    }
+        => Unpack(ContentReader.Read(contentFolder, FileOf(language), (root, _) => Read(root, language)));
 
     public static TextTable Parse(string json, string language)
+        => Unpack(ContentReader.Parse(json, FileOf(language), (root, _) => Read(root, language)));
+
+    static TextTable Unpack(ContentResult<TextTable> result)
+        => result.Value ?? throw new TextTableException(result.File.RelativePath, result.Refusal!.Problem);
+
+    static TextTable Read(JsonFields root, string language)
     {
-        string name = RelativePath(language);
-        JsonDocument document;
-        try { document = JsonFields.Parse(json); }
-        catch (JsonException e)
+        var entries = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value, path) in root.Entries())
         {
-            throw new TextTableException(name, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+            if (value.ValueKind != JsonValueKind.String)
+                throw new ContentFormatException(path, $"\"{key}\" holds a {value.ValueKind}, not a text");
+            entries[key] = value.GetString()!;
         }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new TextTableException(name, "must be one object of texts by key");
-            var entries = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var member in root.EnumerateObject())
-            {
-                if (member.Value.ValueKind != JsonValueKind.String)
-                    throw new TextTableException(name, $"\"{member.Name}\" holds a {member.Value.ValueKind}, not a text");
-                entries[member.Name] = member.Value.GetString()!;
-            }
-            return new TextTable(language, entries);
-        }
+        return new TextTable(language, entries);
     }
 }
 

@@ -202,6 +202,48 @@ public class PhysicsQueryTests
         Assert.NotEqual(first, changed);
         Assert.Equal(Sweep(Build(new Vector2(2.5f, 0.4f), 1.2f).Scene.Physics), changed);
     }
+
+    // Rays walk the broadphase themselves (the library's own ray cast tests island edges in one
+    // edge shared by every world); they must find exactly what the library's ray cast finds.
+    [Fact]
+    public void RaysFindWhatTheLibrarysOwnRayCastFinds()
+    {
+        var scene = NewScene();
+        var island = Island(scene, Circle(48, 6), new Vector2(1, -2));
+        island.Transform.LocalRotation = 23f;
+        Island(scene, Cup, new Vector2(-9, 5));
+        Box(scene, new Vector2(4, 7), new Vector2(2, 0.6f), Cars);
+        Ball(scene, new Vector2(-3, 6), 0.8f);
+        var world = scene.Physics;
+        world.QueriesStartInColliders = false;
+        world.SyncTransforms();
+        var random = new Random(5);
+        int hits = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            var from = new Vector2(random.NextSingle() * 30 - 15, random.NextSingle() * 30 - 15);
+            var dir = Vector2.Normalize(new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            float dist = 5 + random.NextSingle() * 20;
+            // The same end point as the query's (it divides by the length again).
+            var end = from + dir / dir.Length() * dist;
+
+            (object? Tag, float Fraction, AV Point, AV Normal) expected = default;
+            world.Aether.RayCast((f, point, normal, fraction) =>
+            {
+                expected = (f.Tag, fraction, point, normal);
+                return fraction;
+            }, new AV(from.X, from.Y), new AV(end.X, end.Y));
+
+            var hit = world.Raycast(from, dir, dist);
+            Assert.Equal(expected.Tag, hit?.Collider);
+            if (hit is not { } h) continue;
+            hits++;
+            Assert.Equal(expected.Fraction, h.Fraction);
+            Assert.Equal((expected.Point.X, expected.Point.Y), (h.Point.X, h.Point.Y));
+            Assert.Equal((expected.Normal.X, expected.Normal.Y), (h.Normal.X, h.Normal.Y));
+        }
+        Assert.InRange(hits, 60, 290);
+    }
 }
 
 public class PhysicsQueryAllocationTests

@@ -67,6 +67,15 @@ public class DeploymentSettingsLoaderTests
         Assert.Equal(shipped with { Offline = true, AdFailureRate = 0.75f }, settings);
     }
 
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkStillOverrides()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("deployment.json"), "{ \"offline\": true }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.True(DeploymentSettingsLoader.Load(ShippedPath, folder.File("deployment.json")).Offline);
+    }
+
     [Theory]
     [InlineData("adFailureRate", "1.5")]
     [InlineData("adFailureRate", "-0.1")]
