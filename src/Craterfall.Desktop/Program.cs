@@ -38,7 +38,21 @@ public static class Program
         if (options.Replay is { } replay && options.Headless) return CheckReplay(options, replay);
 
         var registry = SceneRegistry.CreateDefault();
-        if (!registry.TryGet(options.Scene, out var build))
+        Func<Craterfall.Composition.SceneContext, Craterfall.Engine.Scene>? build;
+        if (options.Replay is { } replayPath)
+        {
+            // A replay is read before the window opens: a bad file is refused with one line.
+            Craterfall.Replays.ReplayFile watched;
+            try { watched = Craterfall.Replays.ReplayFile.Read(replayPath); }
+            catch (Craterfall.Replays.ReplayException e)
+            {
+                Console.Error.WriteLine(Simulation.ReplayCommand.RefusalLine(replayPath, e));
+                return ExitCodes.Crashed;
+            }
+            if (ReplayCheck.Warning(watched, SceneLauncher.ContentDirectory) is { } warning) Console.Error.WriteLine($"Craterfall: {warning}");
+            build = context => ReplayViewer.BuildScene(context, watched);
+        }
+        else if (!registry.TryGet(options.Scene, out build))
         {
             Console.Error.WriteLine($"Craterfall: {SceneLauncher.UnknownSceneMessage(options.Scene, registry)}");
             return ExitCodes.BadCommandLine;

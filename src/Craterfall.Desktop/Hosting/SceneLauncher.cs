@@ -34,6 +34,7 @@ public static class SceneLauncher
             Level = options.Level,
             Mode = Enum.TryParse<GameMode>(options.Mode, ignoreCase: true, out var mode) ? mode : null,
             Difficulty = options.Difficulty,
+            Autopilot = options.Autopilot,
             Debug = options.Debug,
         });
     }
