@@ -81,7 +81,7 @@ public static class Program
         {
             // One set of services for the whole run, shared by every scene and let go (its HTTP
             // connections closed) when the run ends, however it ends.
-            using var services = SceneLauncher.CreateServices(options, dataDirectory, readOnly);
+            using var services = SceneLauncher.CreateServices(options, dataDirectory, readOnly, logs.Failures);
             (services.Analytics as FileAnalytics)?.MarkSessionStart();
             var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory, services), services);
             // The window code sits behind its own method so a headless run never loads MonoGame.

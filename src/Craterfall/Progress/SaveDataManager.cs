@@ -33,6 +33,9 @@ public sealed class SaveDataManager : Component
     /// <summary>Where a damaged skin text is set aside before it is rebuilt, so nothing the player owned is lost for good.</summary>
     public const string ConsumableItemsBackupKey = "ConsumableItemsBackup";
 
+    /// <summary>The longest damaged skin text kept under <see cref="ConsumableItemsBackupKey"/>: a hundred times a full catalogue.</summary>
+    public const int MaxBackupChars = 1024 * 1024;
+
     /// <summary>The invariant culture's general date and time, e.g. 07/18/2022 14:01:26.</summary>
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
 
@@ -294,8 +297,12 @@ public sealed class SaveDataManager : Component
         var text = Prefs.GetString(ConsumableItemsKey, "");
         skinData = SkinDataJson.Read(text, defaulSkins, out var problem);
         if (problem is null) return;
-        if (text.Length > 0) Prefs.SetString(ConsumableItemsBackupKey, text);
-        Log.Error($"Save data: \"{ConsumableItemsKey}\" was damaged ({problem}); kept what was readable, stored the repaired items and kept the old text under \"{ConsumableItemsBackupKey}\". The text was: {Clip(text)}");
+        // A text far bigger than any real save is not kept whole: it would make every later write
+        // of the preferences that much slower.
+        bool keep = text.Length > 0 && text.Length <= MaxBackupChars;
+        if (keep) Prefs.SetString(ConsumableItemsBackupKey, text);
+        var kept = keep ? $"kept the old text under \"{ConsumableItemsBackupKey}\"" : text.Length > 0 ? $"the old text ({text.Length} characters) is too big to keep" : "the old text was empty";
+        Log.Error($"Save data: \"{ConsumableItemsKey}\" was damaged ({problem}); kept what was readable, stored the repaired items and {kept}. The text was: {Clip(text)}");
         SaveSkinData();
     }
 
