@@ -107,8 +107,9 @@ public static class GameScene
         manager.setupController = setup;
 
         var weapons = WeaponsTuning.Load(contentFolder);
-        manager.rocketPool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
-        manager.fxPool = FXPoolManager.Create(scene, weapons);
+        var arms = WeaponsRig.Build(scene, weapons);
+        manager.rocketPool = arms.Rockets;
+        manager.fxPool = arms.Effects;
         manager.digCore = DigCore.For(scene);
 
         var library = LevelLoader.LoadAll(contentFolder);
@@ -127,7 +128,7 @@ public static class GameScene
         Action<bool> showSticks = static _ => { };
         if (field is null)
         {
-            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);
+            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), arms.Fire, follow);
             built.vibrate = setup.Vibrate;
             var player = built.player!;
             skins.player = player.GetComponentInChildren<VehicleCustomization>();
@@ -168,21 +169,8 @@ public static class GameScene
     /// <summary>The tutorial's lines under the HUD's top edge, hidden until the tutorial level loads.</summary>
     static TutorialGuide BuildTutorialGuide(InGamePanel hud, TutorialTexts texts, Vehicle? player)
     {
-        var root = hud.GameObject.GetComponent<RectTransform>()!;
-        var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 130));
-        var panel = tips.GameObject.AddComponent<StartPanel>();
-        // The lessons sit on dark plates: white on a light sky does not read.
-        Widgets.Panel(tips, LessonPlate, 1.6f).RaycastTarget = false;
-        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text", 16), "", 34, TextAnchor.MiddleCenter);
-        panel.mainText.Wrap = true;
-        var extra = Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 80));
-        Widgets.Panel(extra, LessonPlate, 1.6f).RaycastTarget = false;
-        panel.extraText = Widgets.Label(Widgets.Fill(extra, "Text", 8), "", 44, TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
-        panel.extraBox = extra.GameObject;
-        panel.mainTextTutorials.AddRange(texts.mainTextTutorials);
-        panel.extraTextTutorials.AddRange(texts.extraTextTutorials);
-        panel.Reset();
-        tips.GameObject.SetActive(false);
+        var panel = StartPanel.Build(hud.GameObject.GetComponent<RectTransform>()!, texts);
+        panel.GameObject.SetActive(false);
         var guide = hud.GameObject.AddComponent<TutorialGuide>();
         guide.panel = panel;
         guide.player = player;
@@ -200,13 +188,12 @@ public static class GameScene
     }
 
     const string LevelBoxName = "Level Box";
-
-    static readonly Color LessonPlate = new(0.05f, 0.07f, 0.13f, 0.82f);
     /// <summary>Where the settings button ends, counted from the left edge of the 1080-tall interface.</summary>
     const float SettingsButtonRight = 36 + 96;
 
-    /// <summary>The field with its cars, its shot handling and the dig tool, and the bots' nicknames.</summary>
-    static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, CamerFollowController follow)
+    /// <summary>The field with its cars and the shot handling of the weapons rig, and the bots' nicknames.</summary>
+    static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, FireManager fire,
+        CamerFollowController follow)
     {
         var tuning = GlobalStatsLoader.Load(contentFolder);
         var names = scene.CreateObject("Names").AddComponent<NamesManager>();
@@ -216,12 +203,6 @@ public static class GameScene
         player.playerInfo.nickname = PlayerNickname;
         var bot = cars.BotTemplate(tuning.car, contentFolder);
 
-        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
-        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
-        shovel.shovel.segmentCount = ShovelSegments;
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        fire.shovel = shovel;
-
         var field = FieldManager.Create(scene, MatchTuningLoader.Load(contentFolder), tuning.globalStats, player, bot, names, fire, follow);
         field.analytics = services.Analytics;
         return field;
@@ -229,9 +210,6 @@ public static class GameScene
 
     /// <summary>What the player's name tag and the kill feed call the player.</summary>
     public const string PlayerNickname = "YOU";
-
-    /// <summary>Corners of the round dig polygon: enough for a round crater, few enough for a quick cut.</summary>
-    public const int ShovelSegments = 16;
 }
 
 /// <summary>The game's car templates from the car tuning: the player's (made once), and the one every bot is copied from (with the content folder for the bots' own values).</summary>

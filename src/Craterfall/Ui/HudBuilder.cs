@@ -125,7 +125,7 @@ public static class HudBuilder
     {
         var chip = Widgets.Box(team, side, new Vector2(anchor.X, 0), new Vector2(anchor.X, 1), new Vector2(anchor.X, 0.5f), Vector2.Zero, new Vector2(200, 0));
         Panel(chip, color with { A = 0.92f });
-        Label(TopLine(chip, "Caption", 8, 36), "@" + (side == "Red" ? StartBattleText.RedTeamName : StartBattleText.BlueTeamName), 30);
+        Label(TopLine(chip, "Caption", 8, 36), "@" + (side == "Red" ? TeamNames.Red : TeamNames.Blue), 30);
         return Label(TopLine(chip, "Count", 44, 58), "0", 48);
     }
 
@@ -316,7 +316,7 @@ public static class HudBuilder
         var team = TopLine(box, "Team Container", 160, 112, 40);
         var side = TopLine(team, "Team Side", 0, 60);
         Label(Widgets.Box(side, "Caption", Vector2.Zero, new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), Vector2.Zero), "@hud.yourTeam", 34, TextAnchor.MiddleRight, MutedText);
-        banner.teamText = Label(Widgets.Box(side, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + StartBattleText.RedTeamName, 44, TextAnchor.MiddleLeft);
+        banner.teamText = Label(Widgets.Box(side, "Team Text", new Vector2(0.5f, 0), Vector2.One, new Vector2(0, 0.5f), new Vector2(10, 0), Vector2.Zero), "@" + TeamNames.Red, 44, TextAnchor.MiddleLeft);
         Label(TopLine(team, "Team Rule", 64, 44), "@" + StartBattleText.TeamRule, 28, TextAnchor.MiddleCenter, MutedText);
         banner.teamContainer = team.GameObject;
         banner.aniMTime = settings.startAniMTime;
