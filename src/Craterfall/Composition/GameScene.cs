@@ -60,6 +60,7 @@ public static class GameScene
         DigCore.CurrentScene = scene;
         // Before any screen is built: every caption is looked up in the chosen language.
         UiTexts.Install(scene, contentFolder, UiTexts.ChooseLanguage(services.Preferences, UiTexts.SystemLocale(Environment.GetEnvironmentVariable)));
+        scene.Ui.ScaleMultiplier = InterfaceOptions.StoredScale(services.Preferences);
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -116,6 +117,7 @@ public static class GameScene
         manager.levels.AddRange(library.Levels);
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
+        if (ui.setupCanvas.setupPanel.interfaceOptions is { } options) options.preferences = services.Preferences;
         ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
         // Both ask for a rewarded ad: without the internet there is none to be had.
         ButtonInternetChecker.Cover(ui.revivePanel.reviveButton, connection);
@@ -136,7 +138,9 @@ public static class GameScene
                 var sticks = PlayerSticks.Build(scene);
                 sticks.AttachTo(steering);
                 sticks.canvas.GameObject.SetActive(false);
-                showSticks = sticks.canvas.GameObject.SetActive;
+                var gate = scene.CreateObject("Touch Sticks Gate").AddComponent<TouchSticksGate>();
+                gate.sticks = sticks.canvas.GameObject;
+                showSticks = gate.Want;
                 // A press that opens, closes or sits on a panel is the panel's, never a shot.
                 steering.fieldCovered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
                     ui.winPanel.bgImage, consent.group, privacy.group);
