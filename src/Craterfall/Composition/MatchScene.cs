@@ -9,7 +9,6 @@ using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Replays;
-using Craterfall.Sandboxes;
 using Craterfall.Terrain;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
