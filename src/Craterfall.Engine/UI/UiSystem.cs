@@ -134,18 +134,17 @@ public sealed class UiSystem : ISceneSystem
     {
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        if (skipHidden && ShowsNothing(o)) return;
-        o.GetComponent<RectTransform>()?.FrameSync();
-        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i), skipHidden);
-    }
-
-    /// <summary>An enabled group on the object that is fully transparent and takes no pointers.</summary>
-    static bool ShowsNothing(GameObject o)
-    {
+        // One look at the components finds the rectangle and a group that hides the branch.
+        RectTransform? rect = null;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.Alpha <= 0f && !g.BlocksRaycasts && g.IsActiveAndEnabled) return true;
-        return false;
+        {
+            var c = comps[i];
+            if (c is RectTransform r && !r.destroyed) rect ??= r;
+            else if (skipHidden && c is CanvasGroup g && g.Alpha <= 0f && !g.BlocksRaycasts && g.IsActiveAndEnabled) return;
+        }
+        rect?.FrameSync();
+        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i), skipHidden);
     }
 
     void Collect(Transform t, float alpha, bool blocks, bool hasClip, Rect clip)
@@ -153,9 +152,11 @@ public sealed class UiSystem : ISceneSystem
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var comps = o.components;
+        int graphics = 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
+            if (comps[i] is Graphic) graphics++;
+            else if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
             {
                 if (g.IgnoreParentGroups)
                 {
@@ -177,9 +178,12 @@ public sealed class UiSystem : ISceneSystem
         }
         // Nothing here or below is drawn or hit (no group below can undo this one unless one ignores its parents).
         if (alpha <= 0f && !blocks && !CanvasGroup.AnyIgnoresParents) return;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
-                items.Add(new UiDrawItem(gr, alpha, blocks, hasClip, clip));
+        for (int i = 0; graphics > 0 && i < comps.Count; i++)
+            if (comps[i] is Graphic gr)
+            {
+                graphics--;
+                if (gr.IsActiveAndEnabled) items.Add(new UiDrawItem(gr, alpha, blocks, hasClip, clip));
+            }
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), alpha, blocks, hasClip, clip);
     }
 
