@@ -21,20 +21,36 @@ public static class AnalyticsCommand
             output.WriteLine($"No analytics yet: {path} does not exist.");
             return ExitCodes.Ok;
         }
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        // Read line by line: only the last session is held, however big the file has grown.
+        Session session;
+        try
+        {
+            if (IsUtf16(path))
+            {
+                errors.WriteLine($"Craterfall: cannot read {path}: it is UTF-16 text, not the UTF-8 the game writes (the next start of the game sets it aside and begins a new file).");
+                return ExitCodes.Crashed;
+            }
+            session = Session.Read(File.ReadLines(path));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Craterfall: cannot read {path}: {e.Message}");
             return ExitCodes.Crashed;
         }
 
-        var session = Session.Read(lines);
         foreach (var problem in session.Damaged) errors.WriteLine($"{path}: {problem}; skipped.");
         string started = session.StartTime is { } time ? $"started {time}" : "no start marked";
         output.WriteLine($"Last session ({started}) in {path}: {session.Events.Count} event{(session.Events.Count == 1 ? "" : "s")}.");
         foreach (var line in session.Events) output.WriteLine(line);
         return ExitCodes.Ok;
+    }
+
+    static bool IsUtf16(string path)
+    {
+        var head = new byte[64];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        return FileAnalytics.LooksLikeUtf16(head.AsSpan(0, read));
     }
 
     /// <summary>The readable lines of the last session and what was wrong with the others.</summary>
@@ -46,13 +62,15 @@ public static class AnalyticsCommand
 
         public List<string> Damaged { get; } = new();
 
-        public static Session Read(IReadOnlyList<string> lines)
+        public static Session Read(IEnumerable<string> lines)
         {
             var session = new Session();
-            for (int i = 0; i < lines.Count; i++)
+            int i = -1;
+            foreach (var line in lines)
             {
-                if (string.IsNullOrWhiteSpace(lines[i])) continue;
-                switch (Parse(lines[i], out var text))
+                i++;
+                if (string.IsNullOrWhiteSpace(line)) continue;
+                switch (Parse(line, out var text))
                 {
                     case Kind.Start:
                         session = new Session { StartTime = text };

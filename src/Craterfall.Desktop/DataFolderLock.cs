@@ -41,7 +41,8 @@ public sealed class DataFolderLock : IDisposable
         string path = Path.Combine(folder, FileName);
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // No buffer: a write the disk refuses leaves nothing to flush (and fail) on closing.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             WriteOwner(stream);
             return new DataFolderLock(State.Owned, path, stream);
         }
@@ -64,7 +65,6 @@ public sealed class DataFolderLock : IDisposable
         {
             stream.SetLength(0);
             stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
-            stream.Flush();
         }
         catch (IOException) { /* a full disk: the lock holds all the same */ }
     }
@@ -87,5 +87,9 @@ public sealed class DataFolderLock : IDisposable
     public static string BusyMessage(string folder) =>
         $"Craterfall: the data folder {folder} is in use by another running copy of the game; close that one first, or start this one with --data-dir.";
 
-    public void Dispose() => stream?.Dispose();
+    public void Dispose()
+    {
+        try { stream?.Dispose(); }
+        catch (IOException) { /* the lock goes with the handle all the same */ }
+    }
 }

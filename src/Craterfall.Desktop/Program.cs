@@ -38,7 +38,21 @@ public static class Program
         if (options.Replay is { } replay && options.Headless) return CheckReplay(options, replay);
 
         var registry = SceneRegistry.CreateDefault();
-        if (!registry.TryGet(options.Scene, out var build))
+        Func<Craterfall.Composition.SceneContext, Craterfall.Engine.Scene>? build;
+        if (options.Replay is { } replayPath)
+        {
+            // A replay is read before the window opens: a bad file is refused with one line.
+            Craterfall.Replays.ReplayFile watched;
+            try { watched = Craterfall.Replays.ReplayFile.Read(replayPath); }
+            catch (Craterfall.Replays.ReplayException e)
+            {
+                Console.Error.WriteLine(Simulation.ReplayCommand.RefusalLine(replayPath, e));
+                return ExitCodes.Crashed;
+            }
+            if (ReplayCheck.Warning(watched, SceneLauncher.ContentDirectory) is { } warning) Console.Error.WriteLine($"Craterfall: {warning}");
+            build = context => ReplayViewer.BuildScene(context, watched);
+        }
+        else if (!registry.TryGet(options.Scene, out build))
         {
             Console.Error.WriteLine($"Craterfall: {SceneLauncher.UnknownSceneMessage(options.Scene, registry)}");
             return ExitCodes.BadCommandLine;
@@ -67,7 +81,7 @@ public static class Program
         {
             // One set of services for the whole run, shared by every scene and let go (its HTTP
             // connections closed) when the run ends, however it ends.
-            using var services = SceneLauncher.CreateServices(options, dataDirectory, readOnly);
+            using var services = SceneLauncher.CreateServices(options, dataDirectory, readOnly, logs.Failures);
             (services.Analytics as FileAnalytics)?.MarkSessionStart();
             var session = new SceneSession(SceneLauncher.Build(build, options, dataDirectory, services), services);
             // The window code sits behind its own method so a headless run never loads MonoGame.

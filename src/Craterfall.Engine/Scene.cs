@@ -57,6 +57,13 @@ public sealed class Scene
 
     public SceneOptions Options => options;
 
+    /// <summary>
+    /// Another scene this one shows beneath its own widgets (its world, its widgets and its
+    /// sounds), stepped by this scene's own code; null shows this scene's world. A whole match
+    /// played (or replayed) inside a scene that outlives it is such a scene.
+    /// </summary>
+    public Scene? WorldScene { get; set; }
+
     public GameTime Time { get; }
 
     public GameRandom Random { get; }

@@ -20,8 +20,9 @@ public static class SceneLauncher
     /// network's load failures follow it too, so a seeded run replays its ads as well.
     /// </summary>
     /// <param name="readOnly">The data folder takes no files: nothing is written, every change lives in memory.</param>
-    public static PlatformServices CreateServices(LaunchOptions options, string dataDirectory, bool readOnly = false) =>
-        DesktopServices.Create(dataDirectory, ContentDirectory, options.Seed is int seed ? new Random(seed) : null, readOnly);
+    /// <param name="failures">Shared with the log, so a full disk is one line for the whole run.</param>
+    public static PlatformServices CreateServices(LaunchOptions options, string dataDirectory, bool readOnly = false, WriteFailures? failures = null) =>
+        DesktopServices.Create(dataDirectory, ContentDirectory, options.Seed is int seed ? new Random(seed) : null, readOnly, failures);
 
     public static Scene Build(Func<SceneContext, Scene> build, LaunchOptions options, string dataDirectory, PlatformServices services)
     {
@@ -34,6 +35,7 @@ public static class SceneLauncher
             Level = options.Level,
             Mode = Enum.TryParse<GameMode>(options.Mode, ignoreCase: true, out var mode) ? mode : null,
             Difficulty = options.Difficulty,
+            Autopilot = options.Autopilot,
             Debug = options.Debug,
         });
     }

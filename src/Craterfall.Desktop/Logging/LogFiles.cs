@@ -1,4 +1,5 @@
 using Craterfall.Engine.Diagnostics;
+using Craterfall.Engine.Services;
 
 namespace Craterfall.Desktop.Logging;
 
@@ -27,16 +28,27 @@ public sealed class LogFiles : IDisposable
         this.file = file;
         this.console = console;
         this.notices = notices;
+        // Said on the console when there is one (through the log), else straight to standard
+        // error. A warning, not an error: the run works round it, and a simulated match that
+        // happens to be playing when the disk fills has not failed.
+        Failures = new WriteFailures(line =>
+        {
+            if (console is null) Notice("Craterfall: " + line);
+            Log.Warning(line);
+        });
         if (console is not null) Log.AddSink(console);
         if (file is not null)
         {
-            file.Failed = e => Notice($"Craterfall: cannot write the log {path} ({e.Message}); the run goes on without it.");
+            file.Failed = e => Failures.Report($"cannot write the log {path} ({e.Message}); the run goes on without it, and whatever else cannot be written is kept in memory.");
             limitedFile = new SizeLimitedLogSink(file, MaxChars);
             Log.AddSink(limitedFile);
         }
     }
 
     public string FilePath { get; }
+
+    /// <summary>The run's one voice for files of the data folder that cannot be written; the services share it.</summary>
+    public WriteFailures Failures { get; }
 
     /// <summary>False when the log file could not be opened: lines go to the console only.</summary>
     public bool HasFile => file is not null;
@@ -52,13 +64,13 @@ public sealed class LogFiles : IDisposable
         string path = Path.Combine(dataDirectory, FileName);
         if (withFile && keepPrevious) KeepPrevious(path);
         FileLogSink? file = null;
+        Exception? error = null;
         try { if (withFile) file = new FileLogSink(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Notice(notices, $"Craterfall: cannot open the log {path} ({e.Message}); the run goes on without it.");
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e; }
         var console = toConsole ? new ConsoleLogSink { MinimumLevel = verbose ? LogLevel.Debug : LogLevel.Info } : null;
-        return new LogFiles(path, file, console, notices);
+        var logs = new LogFiles(path, file, console, notices);
+        if (error is not null) logs.Failures.Report($"cannot open the log {path} ({error.Message}); the run goes on without it, and whatever else cannot be written is kept in memory.");
+        return logs;
     }
 
     static void KeepPrevious(string path)
@@ -74,9 +86,7 @@ public sealed class LogFiles : IDisposable
     /// <summary>Writes an error's full text to the file only (the console gets one line from the caller).</summary>
     public void WriteCrash(Exception error) => file?.Write(LogLevel.Error, "Unhandled error: " + error);
 
-    void Notice(string line) => Notice(notices, line);
-
-    static void Notice(TextWriter notices, string line)
+    void Notice(string line)
     {
         try { notices.WriteLine(line); }
         catch (IOException) { }

@@ -117,9 +117,16 @@ public sealed class CraterfallGame : Game
         HandleWindowKeys(scene.Input);
         if (scene.QuitRequested) Exit();
 
-        // After the frame's game code: what it started sounds now, what it stopped falls quiet.
-        audio!.Update(scene.Audio);
-        uiList.Build(scene.Ui);
+        // After the frame's game code: what it started sounds now, what it stopped falls quiet. A
+        // scene shown inside this one (a match) gives its sounds and its widgets beneath ours.
+        var shown = scene.WorldScene;
+        audio!.Update((shown ?? scene).Audio);
+        if (shown is not null)
+        {
+            shown.Ui.TextMeasurer = scene.Ui.TextMeasurer;
+            uiList.Build(shown.Ui);
+        }
+        uiList.Build(scene.Ui, append: shown is not null);
 
         frameRate.Add(delta);
         base.Update(gameTime);
@@ -165,7 +172,7 @@ public sealed class CraterfallGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var scene = session.Scene;
+        var scene = session.Scene.WorldScene ?? session.Scene;
         world!.Draw(scene);
         if (scene.MainCamera is not null && scene.GetSystem<DebugDraw>() is { } debug) debugLines!.Draw(debug.Lines, world.ViewProjection);
         world.EndWorld();

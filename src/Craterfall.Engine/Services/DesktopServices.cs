@@ -7,7 +7,9 @@ public static class DesktopServices
     /// <param name="contentFolder">The shipped content; by default the "content" folder beside the program.</param>
     /// <param name="adRandom">Decides ad load failures; pass a seeded one for a repeatable run.</param>
     /// <param name="readOnly">The folder takes no files: preferences and analytics live in memory only.</param>
-    public static PlatformServices Create(string dataFolder, string? contentFolder = null, Random? adRandom = null, bool readOnly = false)
+    /// <param name="failures">Where the folder's failed writes are said (once for the run); by default each file says its own.</param>
+    public static PlatformServices Create(string dataFolder, string? contentFolder = null, Random? adRandom = null, bool readOnly = false,
+        WriteFailures? failures = null)
     {
         if (!readOnly) Directory.CreateDirectory(dataFolder);
         contentFolder ??= Path.Combine(AppContext.BaseDirectory, "content");
@@ -20,8 +22,8 @@ public static class DesktopServices
         return new PlatformServices(
             queue,
             settings,
-            new FilePreferenceStore(dataFolder, readOnly: readOnly),
-            new FileAnalytics(dataFolder, readOnly: readOnly),
+            new FilePreferenceStore(dataFolder, readOnly: readOnly, failures: failures),
+            new FileAnalytics(dataFolder, readOnly: readOnly, failures: failures),
             new SimulatedAdNetwork(queue, adRandom ?? new Random(), adOptions),
             new LoggedAttribution(),
             new LoggedSocial(),

@@ -28,12 +28,16 @@ public sealed class FileAnalytics : IAnalytics
     readonly Func<DateTime> utcNow;
     readonly bool readOnly;
     readonly long maxBytes;
+    readonly WriteFailures failures;
     bool writeFailing;
 
     /// <param name="readOnly">Never write: the events are kept in memory only.</param>
     /// <param name="maxBytes">The size past which the file is cut back to its last sessions.</param>
-    public FileAnalytics(string dataFolder, string fileName = DefaultFileName, Func<DateTime>? utcNow = null, bool readOnly = false, long maxBytes = DefaultMaxBytes)
+    /// <param name="failures">Shared with the other writers of the folder, so a full disk is said once; by default this file's own.</param>
+    public FileAnalytics(string dataFolder, string fileName = DefaultFileName, Func<DateTime>? utcNow = null, bool readOnly = false, long maxBytes = DefaultMaxBytes,
+        WriteFailures? failures = null)
     {
+        this.failures = failures ?? new WriteFailures();
         FilePath = Path.Combine(dataFolder, fileName);
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         this.readOnly = readOnly;
@@ -144,7 +148,7 @@ public sealed class FileAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            using var stream = OpenAlone();
             // A send cut off half-way by an earlier crash leaves a line without its end; start
             // on a fresh line so the damage stays confined to that one line.
             bool freshLine = true;
@@ -165,9 +169,26 @@ public sealed class FileAnalytics : IAnalytics
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // One line per run of failures: a full disk does not flood the log.
-            if (!writeFailing) Log.Error($"Analytics: cannot write {FilePath} ({e.Message}); {consequence}");
+            if (!writeFailing) failures.Report($"Analytics: cannot write {FilePath} ({e.Message}); {consequence}");
             writeFailing = true;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Opens the file for this append alone: another writer that found the same end would write
+    /// over these lines. A writer holding it lets go within milliseconds, so a few short waits
+    /// come before giving up (the events then wait for the next send).
+    /// </summary>
+    FileStream OpenAlone()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (attempt < 20 && File.Exists(FilePath))
+            {
+                Thread.Sleep(5 * attempt);
+            }
         }
     }
 

@@ -25,17 +25,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
     readonly InMemoryPreferenceStore values;
     readonly string tempPath;
     readonly Func<string, Stream> openTemp;
+    readonly WriteFailures failures;
     bool writeFailing;
+    // Set when the file on the disk may hold more than memory does: no write may replace it.
+    bool blockedWrites;
 
     /// <param name="readOnly">Never write: the folder cannot take files, so the values live in memory only (said once).</param>
-    public FilePreferenceStore(string dataFolder, string fileName = DefaultFileName, bool readOnly = false)
-        : this(dataFolder, fileName, readOnly, null)
+    /// <param name="failures">Shared with the other writers of the folder, so a full disk is said once; by default this store's own.</param>
+    public FilePreferenceStore(string dataFolder, string fileName = DefaultFileName, bool readOnly = false, WriteFailures? failures = null)
+        : this(dataFolder, fileName, readOnly, null, failures)
     {
     }
 
     /// <param name="openTemp">Opens the temporary file a write goes to; tests pass one that fails like a full disk.</param>
-    internal FilePreferenceStore(string dataFolder, string fileName, bool readOnly, Func<string, Stream>? openTemp)
+    internal FilePreferenceStore(string dataFolder, string fileName, bool readOnly, Func<string, Stream>? openTemp, WriteFailures? failures = null)
     {
+        this.failures = failures ?? new WriteFailures();
         if (!readOnly) Directory.CreateDirectory(dataFolder);
         FilePath = Path.Combine(dataFolder, fileName);
         // One name per process: two copies of the game writing at once never share a temp file.
@@ -43,9 +48,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         this.openTemp = openTemp ?? (path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
         ReadOnly = readOnly;
         if (Directory.Exists(FilePath))
-            throw new PreferenceFileException($"{FilePath} is a folder, not the preferences file: the saved progress cannot be read. Move the folder away (or start with another --data-dir).");
+            throw new PreferenceFileException($"{FilePath} is a folder, not the preferences file: the saved progress cannot be read. Move the folder away, or use another data folder.");
         values = new InMemoryPreferenceStore(Load());
-        if (readOnly) Log.Error($"Preferences: {dataFolder} cannot be written; playing on, but changes will not be kept");
+        if (readOnly) Log.Warning($"Preferences: {dataFolder} cannot be written; playing on, but changes will not be kept");
     }
 
     public string FilePath { get; }
@@ -130,9 +135,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         else blockedWrites = !ReadOnly;
         return entries.Entries.ToList();
     }
-
-    // Set when the file on the disk may hold more than memory does: no write may replace it.
-    bool blockedWrites;
 
     static (byte[] Bytes, bool TooBig) ReadHead(string path)
     {
@@ -236,7 +238,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (ReadOnly) return;
         if (blockedWrites)
         {
-            if (!writeFailing) Log.Error($"Preferences: {FilePath} could not be read or kept safe, so it is not replaced; changes stay in memory and will not be kept");
+            if (!writeFailing) failures.Report($"Preferences: {FilePath} could not be read or kept safe, so it is not replaced; changes stay in memory and will not be kept");
             writeFailing = true;
             return;
         }
@@ -262,7 +264,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // The values stay in memory and go out with the next write that succeeds; the file
             // on the disk keeps the last values that were written whole. One line per run of
             // failures, not one per change, so a full disk does not flood the log.
-            if (!writeFailing) Log.Error($"Preferences: cannot write {FilePath} ({e.Message}); playing on with the changes in memory (they are kept once a write succeeds)");
+            if (!writeFailing) failures.Report($"Preferences: cannot write {FilePath} ({e.Message}); playing on with the changes in memory (they are kept once a write succeeds)");
             writeFailing = true;
             TryDelete(tempPath);
         }

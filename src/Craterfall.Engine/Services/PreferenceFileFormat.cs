@@ -356,7 +356,9 @@ internal static class PreferenceFileFormat
     public static byte[] Write(IReadOnlyDictionary<string, object> entries)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // Relaxed escaping: a quote inside a text is \" rather than \u0022, which keeps a stored
+        // JSON text (the owned items) readable and less than half the size.
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             foreach (var (key, value) in entries

@@ -35,11 +35,12 @@ public sealed class UiDrawList
     public int ScreenHeight { get; private set; }
 
     /// <summary>Brings the scene's layout up to date and lists everything its canvases show.</summary>
-    public void Build(UiSystem ui)
+    /// <param name="append">Add to what is listed already (a scene's widgets over the scene it shows beneath them).</param>
+    public void Build(UiSystem ui, bool append = false)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ui.UpdateLayout();
-        Clear();
+        if (!append) Clear();
         ScreenWidth = ui.Screen.Width;
         ScreenHeight = ui.Screen.Height;
         var items = ui.Items;

@@ -37,6 +37,20 @@ public static class GameDebugActions
         SetStat = field is null ? null : (stat, value) => SetStat(field.player, stat, value),
     };
 
+    /// <summary>The match tools only, over whichever field plays now (a scene that makes a new one for every match).</summary>
+    public static DebugActions ForMatches(Func<FieldManager?> field)
+    {
+        const string none = "No match is running";
+        return new DebugActions
+        {
+            KillAllBots = () => field() is { } f ? KillAllBots(f) : none,
+            CompleteLevel = () => field() is { } f ? CompleteLevel(f) : none,
+            SetFastReload = on => field()?.player?.SetDebugFastReload(on),
+            GetStat = stat => field()?.player?.customizer?.GetStat(stat),
+            SetStat = (stat, value) => field() is { } f ? SetStat(f.player, stat, value) : none,
+        };
+    }
+
     /// <summary>Why a match tool cannot run now; null while a match is being played.</summary>
     public static string? MatchState(FieldManager field)
     {

@@ -20,12 +20,15 @@ public sealed class MatchResultPanel : Component
     public Text title = null!;
     public Text lines = null!;
     public Button again = null!;
+    public Button watch = null!;
     public Button revive = null!;
     public Button giveUp = null!;
     public ScreenKeys keys = null!;
 
     /// <summary>Set by the match scene: play the level again.</summary>
     public Action? onAgain;
+    /// <summary>Set by the match scene: watch the match just played.</summary>
+    public Action? onWatch;
     [NotCopied] Action<bool>? answerRevive;
 
     public bool IsShown => GameObject.ActiveSelf;
@@ -42,9 +45,11 @@ public sealed class MatchResultPanel : Component
         panel.lines = Widgets.Label(Widgets.Box(box, "Lines", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-80, 220)),
             "", 40, TextAnchor.MiddleCenter, new Color(0.85f, 0.89f, 0.97f));
         panel.again = ButtonAt(box, "Again", new Vector2(0, 50), new Vector2(360, 100), new Color(0.26f, 0.74f, 0.34f));
+        panel.watch = ButtonAt(box, "@replay.watch", new Vector2(170, 50), new Vector2(300, 100), new Color(0.24f, 0.5f, 0.86f));
         panel.revive = ButtonAt(box, "Revive", new Vector2(-170, 50), new Vector2(300, 100), new Color(0.95f, 0.71f, 0.15f));
         panel.giveUp = ButtonAt(box, "Give up", new Vector2(170, 50), new Vector2(300, 100), new Color(0.3f, 0.34f, 0.45f));
         panel.again.OnClick.AddListener(panel.Again);
+        panel.watch.OnClick.AddListener(panel.Watch);
         panel.revive.OnClick.AddListener(() => panel.Answer(true));
         panel.giveUp.OnClick.AddListener(() => panel.Answer(false));
         panel.keys = root.GameObject.AddComponent<ScreenKeys>();
@@ -55,12 +60,16 @@ public sealed class MatchResultPanel : Component
     static Button ButtonAt(RectTransform box, string caption, Vector2 at, Vector2 size, Color color) =>
         Widgets.Button(Widgets.Box(box, caption, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, size), caption, color, 40);
 
-    /// <summary>The end of the match: its outcome and the "Again" button.</summary>
-    public void ShowResult(MatchSession session)
+    /// <summary>The end of the match: its outcome, the "Again" button and, when the match was recorded, "Watch replay" beside it.</summary>
+    public void ShowResult(MatchSession session, bool watchable = false)
     {
         title.Value = session.Won ? "Victory!" : "Defeated";
         lines.Value = Describe(session);
-        Open(again);
+        var place = again.GameObject.GetComponent<RectTransform>()!;
+        place.AnchoredPosition = new Vector2(watchable ? -170 : 0, 50);
+        place.SizeDelta = new Vector2(watchable ? 300 : 360, 100);
+        if (watchable) Open(again, watch);
+        else Open(again);
     }
 
     /// <summary>The revive question; the answer goes to <paramref name="answer"/> once.</summary>
@@ -80,7 +89,7 @@ public sealed class MatchResultPanel : Component
 
     void Open(params Button[] shown)
     {
-        foreach (var b in (Button[])[again, revive, giveUp]) b.GameObject.SetActive(shown.Contains(b));
+        foreach (var b in (Button[])[again, watch, revive, giveUp]) b.GameObject.SetActive(shown.Contains(b));
         keys.controls.Clear();
         keys.controls.AddRange(shown);
         GameObject.SetActive(true);
@@ -91,6 +100,12 @@ public sealed class MatchResultPanel : Component
     {
         Hide();
         onAgain?.Invoke();
+    }
+
+    void Watch()
+    {
+        Hide();
+        onWatch?.Invoke();
     }
 
     void Answer(bool yes)

@@ -9,7 +9,6 @@ using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Replays;
-using Craterfall.Sandboxes;
 using Craterfall.Terrain;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
@@ -32,29 +31,57 @@ public static class MatchScene
 
     public static readonly Color SkyColor = new(0.55f, 0.76f, 0.93f);
 
-    /// <summary>The windowed scene the host opens; a missing or unknown level plays the first normal one.</summary>
+    /// <summary>
+    /// The windowed scene the host opens; a missing or unknown level plays the first normal one.
+    /// Each match is a scene of its own shown inside this one (made afresh for every match, so
+    /// every match replays exactly); this scene holds the result panel, the replay viewer and the
+    /// debug panel over it.
+    /// </summary>
     public static Scene Build(SceneContext context)
     {
         var content = MatchContent.Load(context.ContentDirectory);
         var level = (context.Level is { } name ? content.FindLevel(name) : null) ?? content.Levels.Levels.FirstOrDefault() ?? content.Levels.Tutorial!;
-        // A match is replayed from its seed, so one without --seed draws its own and keeps it.
-        int seed = context.SceneOptions.Seed ?? Environment.TickCount & int.MaxValue;
-        GameRandom.Shared.Reseed(seed);
-        var scene = new Scene(context.SceneOptions with { Seed = seed });
-        var rig = MatchRig.Compose(scene, content, seed, windowed: true);
-        rig.field.analytics = context.Services.Analytics;
+        var scene = new Scene(context.SceneOptions);
         var game = scene.CreateObject("Match Flow").AddComponent<MatchFlow>();
-        game.rig = rig;
+        game.content = content;
+        game.context = context;
         game.level = level;
         game.mode = context.Mode ?? GameMode.SOLO;
         game.difficulty = context.Difficulty;
-        rig.controller.SetJoysticType(JoysticMode.OneAxis);
-        // The player's own bindings, as the game's controls page stored them; the debug panel with --debug.
-        if (rig.player.GetComponentInChildren<DesktopInputSource>(includeInactive: true) is { } keys)
-            _ = new ControlBindings(context.Services.Preferences, keys.bindings);
-        Debug.DebugPanel.Attach(scene, context.Debug, GameDebugActions.Create(null, null, null, rig.field));
+        game.autopilot = context.Autopilot is int d && d != MatchSetup.IdleAutopilot ? d : null;
+        // A match is replayed from its seed, so one without --seed draws its own and keeps it.
+        game.seed = context.SceneOptions.Seed ?? Environment.TickCount & int.MaxValue;
+        // Every match is recorded; the data folder keeps the last ones.
+        game.library = ReplayLibrary.InDataFolder(context.DataDirectory);
+        Debug.DebugPanel.Attach(scene, context.Debug, GameDebugActions.ForMatches(() => game.rig?.field));
         game.Play();
         return scene;
+    }
+
+    /// <summary>One windowed match inside <paramref name="outer"/>, as the match scene plays it: the player at the wheel (or the autopilot), recorded.</summary>
+    public static MatchRig ComposeWindowed(Scene outer, MatchContent content, SceneContext context, int seed, int? autopilot)
+    {
+        GameRandom.Shared.Reseed(seed);
+        var scene = InnerScenes.CreateInside(outer, context.SceneOptions with { Seed = seed });
+        var rig = MatchRig.Compose(scene, content, seed, windowed: true);
+        rig.field.analytics = context.Services.Analytics;
+        // With --autopilot the bots' brain drives the player's car (and takes the revive), to watch a whole match.
+        Autopilot? pilot = null;
+        if (autopilot is int d)
+        {
+            rig.script = new ScriptedInputSource();
+            rig.controller.AddInputSource(rig.script);
+            pilot = Autopilot.Attach(rig.player, rig.script, content.Bots, d);
+            rig.autopilot = d;
+            rig.revive.automatic = true;
+        }
+        rig.controller.SetJoysticType(JoysticMode.OneAxis);
+        if (pilot is not null) pilot.oneAxis = true;
+        rig.record = true;
+        // The player's own bindings, as the game's controls page stored them.
+        if (rig.player.GetComponentInChildren<DesktopInputSource>(includeInactive: true) is { } keys)
+            _ = new ControlBindings(context.Services.Preferences, keys.bindings);
+        return rig;
     }
 
     /// <summary>
@@ -92,12 +119,14 @@ public static class MatchScene
     /// recording sits in the car again, its hands off the sticks, so that it thinks (and draws
     /// its chances) as it did. The caller steps the scene with the recorded time steps.
     /// </summary>
-    public static MatchRig BuildReplay(MatchContent content, ReplayFile replay, bool windowed, SceneOptions? options = null)
+    /// <param name="outer">The scene the replay is shown inside (the viewer's); null for one of its own.</param>
+    public static MatchRig BuildReplay(MatchContent content, ReplayFile replay, bool windowed, Scene? outer = null)
     {
         var header = replay.Header;
         var level = content.FindLevel(header.Level) ?? throw new ReplayException($"its level '{header.Level}' is not in this game");
         GameRandom.Shared.Reseed(header.Seed);
-        var scene = new Scene((options ?? new SceneOptions { CatchComponentErrors = true }) with { Seed = header.Seed });
+        var options = new SceneOptions { Seed = header.Seed, CatchComponentErrors = true };
+        var scene = outer is null ? new Scene(options) : InnerScenes.CreateInside(outer, options);
         var rig = MatchRig.Compose(scene, content, header.Seed, windowed);
         if (header.Autopilot is int d)
         {
@@ -146,6 +175,7 @@ public sealed class MatchRig
     /// <summary>The autopilot's difficulty while it drives the player's car; null when a person does.</summary>
     public int? autopilot;
 
+
     /// <summary>Record every match loaded from now on.</summary>
     public bool record;
     /// <summary>The recording of the match being played; null when none is made.</summary>
@@ -179,15 +209,9 @@ public sealed class MatchRig
             SoundSystem.AddTo(scene.CreateObject("Sound")).Init();
         }
 
-        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
-        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
-        shovel.shovel.segmentCount = TerrainSandbox.ShovelSegments;
-        var weapons = content.Weapons;
-        var rockets = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
-        var effects = FXPoolManager.Create(scene, weapons);
+        var arms = WeaponsRig.Build(scene, content.Weapons);
+        var (rockets, effects, fire) = (arms.Rockets, arms.Effects, arms.Fire);
         effects.Init();
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        fire.shovel = shovel;
 
         var names = scene.CreateObject("Names").AddComponent<NamesManager>();
         names.names = [.. content.Names];
@@ -220,9 +244,9 @@ public sealed class MatchRig
             rockets = rockets,
             follow = follow,
         };
-        var fireCallbacks = fire.Init(tuning.globalStats, field.SetExplosionDamage, field.GetGround, field.GetGroundInRadius, rig.OnGroundHit,
-            effects.GetFromPool, rockets.GetFromPool, rockets.SetToPool);
-        rockets.Init(fireCallbacks);
+        // The field's own wiring, but with the match counting each dig on its way to the field.
+        var fireCallbacks = WeaponsRig.Join(fire, rockets, effects, tuning.globalStats, field.SetExplosionDamage, field.GetGround,
+            field.GetGroundInRadius, rig.OnGroundHit);
         field.rocketPool = rockets;
         var ads = new InstantAds(rig);
         rig.fieldCallbacks = field.Init(ads.Callbacks(), NoSaves(), skins.GetRandomShopItem, skins.GetPlayerColor, fireCallbacks,
@@ -308,6 +332,7 @@ public sealed class MatchRig
         OnSessionCountChange = hud.OnSessionCountChange,
         Revive = hud.Revive,
         StopReviveTimer = hud.StopReviveTimer,
+        onWaterSurge = hud.onWaterSurge,
     };
 
     void OnGroundHit(Vector2 point, float radius)

@@ -20,6 +20,9 @@ public sealed record SceneContext(SceneOptions SceneOptions, string ContentDirec
     /// <summary>Every bot of a match at this difficulty; null draws them from the level's range.</summary>
     public int? Difficulty { get; init; }
 
+    /// <summary>The autopilot drives the player's car at this difficulty; null: the player does.</summary>
+    public int? Autopilot { get; init; }
+
     /// <summary>
     /// Started with <c>--debug</c>: the scene may offer its debug panel. False in every normal
     /// run, and then no debug tool can be opened or used.

@@ -1,4 +1,3 @@
-using Craterfall.Ui;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Core;
@@ -26,6 +25,8 @@ public sealed class InGameUiCallbacks
     /// <summary>Reserved: never called.</summary>
     public Action<bool> Revive { get; init; } = Callbacks.Nothing<bool>(Of + nameof(Revive));
     public Action StopReviveTimer { get; init; } = Callbacks.Nothing(Of + nameof(StopReviveTimer));
+    /// <summary>The water starts (true) or stops (false) rising faster because nobody is being hit.</summary>
+    public Action<bool> onWaterSurge { get; init; } = Callbacks.Nothing<bool>(Of + nameof(onWaterSurge));
 
     /// <summary>
     /// A record whose every member does nothing, even in strict mode: for cars and tests that

@@ -35,7 +35,9 @@ public sealed partial class FieldManager
             float damage = gameMode.CalculateDamage(shot, d, radius, i);
             var push = Blast.Push(at, position, vehicle.Transform.Up, d, radius, minExplosionCoef, globalStats.explosionJumpForce);
             if (vehicle == player) Vibrate(damage > 0 ? VibroType.Hard : VibroType.Small);
+            float hp = vehicle.currentStats.hp;
             bool dead = vehicle.GetDamageExplosion(shooter, push, damage);
+            if (dead || vehicle.currentStats.hp < hp) OnHealthLost();
             if (!dead && vehicle.uiPlayerInfo is { } info) InGame.updatePlayerUiState(info, PlayerChangeState.ChangeHp);
         }
     }

@@ -143,9 +143,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         ArgumentNullException.ThrowIfNull(rocketPool);
         var fire = fireManager ?? throw new InvalidOperationException($"{this} has no fire manager.");
         this.rocketPool = rocketPool;
-        var fireCallbacks = fire.Init(globalStats, SetExplosionDamage, GetGround, GetGroundInRadius, OnGroundHit,
-            fxPool.GetFromPool, rocketPool.GetFromPool, rocketPool.SetToPool);
-        rocketPool.Init(fireCallbacks);
+        var fireCallbacks = WeaponsRig.Join(fire, rocketPool, fxPool, globalStats, SetExplosionDamage, GetGround, GetGroundInRadius, OnGroundHit);
         return Init(adCallbacks, saveCallbacs, getRandomShopItem, getPlayerColor, fireCallbacks, fxPool.GetFromPool, OnGameOver);
     }
 
@@ -220,6 +218,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         level = World.Instantiate(template.GameObject).GetComponent<Level>()
             ?? throw new InvalidOperationException($"The level template '{template.Name}' lost its Level.");
         frags = 0;
+        ResetPressure();
         levelInfo = level.Init();
         SetGameMode(mode);
         foreach (var ground in levelInfo.grounds)
@@ -328,6 +327,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         if (!isListening) return;
         if (createLobby) LobbyStep(World.Time.DeltaTime);
         level?.UpdateLevel();
+        PressureStep(World.Time.DeltaTime);
     }
 
     /// <summary>

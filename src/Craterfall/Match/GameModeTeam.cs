@@ -6,8 +6,10 @@ namespace Craterfall.Match;
 
 /// <summary>
 /// Red against blue. Cars join the two teams in turn, the player first, so the player's team has
-/// the odd places of the creation order and, with an even number of bots, one car more. The match
-/// is won when the other team is gone, whatever became of the player's teammates.
+/// the odd places of the creation order; with an even number of bots the last bot joins the enemy
+/// instead, so the sides differ by one car at most and the extra one is never the player's. The
+/// match is won when the other team is gone, whatever became of the player's teammates, and lost
+/// with the player's car (after the revive), even while teammates still fight.
 /// </summary>
 public sealed class GameModeTeam : GameModeBase
 {
@@ -46,11 +48,20 @@ public sealed class GameModeTeam : GameModeBase
     public override void OnPlayerCreated(Vehicle vehicle, int botCount)
     {
         base.OnPlayerCreated(vehicle, botCount);
-        vehicle.SetTeam(curTeam, teamSets.TryGetValue(curTeam, out var colours) ? colours : new ColorSet());
-        Members(curTeam).Add(vehicle);
+        var team = SideOf(vehicle.isPlayer ? 0 : botCount, Level.botsCount, curTeam, enemyTeam);
+        vehicle.SetTeam(team, teamSets.TryGetValue(team, out var colours) ? colours : new ColorSet());
+        Members(team).Add(vehicle);
         ShowOnHud(vehicle, PlayerChangeState.Add);
         curTeam = Other(curTeam);
     }
+
+    /// <summary>
+    /// The side of the car made <paramref name="order"/>-th (0 the player, then the bots from 1):
+    /// the side whose turn it is, except that with an even number of bots the last one joins the
+    /// enemy, which alternation alone would leave a car short.
+    /// </summary>
+    public static TeamType SideOf(int order, int botsCount, TeamType turn, TeamType enemy) =>
+        order > 0 && botsCount % 2 == 0 && order == botsCount ? enemy : turn;
 
     public override void OnPlayerDie(Vehicle vehicle)
     {

@@ -17,6 +17,10 @@ public sealed class MatchTuning
     public float minExplosionCoef = 0.35f;
     /// <summary>Real seconds between the player's first death and the revive offer.</summary>
     public float reviveDelay = 1f;
+    /// <summary>The water surge of a match that stalls: see <see cref="FieldManager.surgeCalmSeconds"/>.</summary>
+    public float surgeCalmSeconds = 15f;
+    public float surgeSpeed = 0.5f;
+    public float suddenDeathSeconds = 150f;
 
     public int soloCoinsPerKill = 15;
     public int coinsPerPlace = 20;
@@ -35,6 +39,9 @@ public sealed class MatchTuning
         field.timeToLoadLobby = timeToLoadLobby;
         field.minExplosionCoef = minExplosionCoef;
         field.reviveDelay = reviveDelay;
+        field.surgeCalmSeconds = surgeCalmSeconds;
+        field.surgeSpeed = surgeSpeed;
+        field.suddenDeathSeconds = suddenDeathSeconds;
         solo.coinsPerKill = soloCoinsPerKill;
         solo.coinsPerPlace = coinsPerPlace;
         team.coinsPerKill = teamCoinsPerKill;

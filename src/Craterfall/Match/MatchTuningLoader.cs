@@ -19,6 +19,8 @@ public static class MatchTuningLoader
     static readonly ContentRange LobbySeconds = ContentRange.Between(0, 600);
     static readonly ContentRange ReviveSeconds = ContentRange.Between(0, 60);
     static readonly ContentRange Share = ContentRange.Between(0, 1);
+    static readonly ContentRange SurgeSeconds = ContentRange.Between(0, 3600);
+    static readonly ContentRange SurgeSpeed = ContentRange.Between(0, 10);
     static readonly ContentRange Coins = ContentRange.Between(0, 100_000);
 
     public static MatchTuning Load(string contentFolder) => Read(contentFolder).Logged().Or(() => new MatchTuning());
@@ -47,6 +49,9 @@ public static class MatchTuningLoader
             timeToLoadLobby = field.Float("timeToLoadLobby", LobbySeconds),
             minExplosionCoef = field.Float("minExplosionCoef", Share),
             reviveDelay = field.Float("reviveDelay", ReviveSeconds),
+            surgeCalmSeconds = field.Float("surgeCalmSeconds", SurgeSeconds),
+            surgeSpeed = field.Float("surgeSpeed", SurgeSpeed),
+            suddenDeathSeconds = field.Float("suddenDeathSeconds", SurgeSeconds),
             soloCoinsPerKill = solo.Int("coinsPerKill", Coins),
             coinsPerPlace = solo.Int("coinsPerPlace", Coins),
             teamCoinsPerKill = team.Int("coinsPerKill", Coins),

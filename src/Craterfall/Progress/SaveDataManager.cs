@@ -33,6 +33,9 @@ public sealed class SaveDataManager : Component
     /// <summary>Where a damaged skin text is set aside before it is rebuilt, so nothing the player owned is lost for good.</summary>
     public const string ConsumableItemsBackupKey = "ConsumableItemsBackup";
 
+    /// <summary>The longest damaged skin text kept under <see cref="ConsumableItemsBackupKey"/>: a hundred times a full catalogue.</summary>
+    public const int MaxBackupChars = 1024 * 1024;
+
     /// <summary>The invariant culture's general date and time, e.g. 07/18/2022 14:01:26.</summary>
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
 
@@ -109,94 +112,57 @@ public sealed class SaveDataManager : Component
     public int Lvl
     {
         get => lvl;
-        set
-        {
-            lvl = value;
-            Prefs.SetInt(LvlKey, value);
-            uiCallbakcs?.onLevelChange(value);
-        }
+        set => Store(ref lvl, LvlKey, value, uiCallbakcs?.onLevelChange);
     }
 
     public int Coins
     {
         get => coins;
-        set
-        {
-            coins = value;
-            Prefs.SetInt(CoinsKey, value);
-            uiCallbakcs?.onCoinsChange(value);
-        }
+        set => Store(ref coins, CoinsKey, value, uiCallbakcs?.onCoinsChange);
     }
 
     /// <summary>Returns to the main menu so far; starts from the level counter, so -1 on a new installation.</summary>
     public int SessionCount
     {
         get => sessionCount;
-        set
-        {
-            sessionCount = value;
-            Prefs.SetInt(SessionCountKey, value);
-        }
+        set => Store(ref sessionCount, SessionCountKey, value);
     }
 
     /// <summary>The chosen <see cref="JoysticMode"/> as a number.</summary>
     public int ControlType
     {
         get => controlType;
-        set
-        {
-            controlType = value;
-            Prefs.SetInt(ControlTypeKey, value);
-            uiCallbakcs?.setupUiCallbacks?.OnjoysticModeChange((JoysticMode)value);
-        }
+        set => Store(ref controlType, ControlTypeKey, value, v => uiCallbakcs?.setupUiCallbacks.OnjoysticModeChange((JoysticMode)v));
     }
 
     /// <summary>1 on, 0 off.</summary>
     public int Vibration
     {
         get => vibration;
-        set
-        {
-            vibration = value;
-            Prefs.SetInt(VibrationKey, value);
-            uiCallbakcs?.setupUiCallbacks?.onVibrationChange(value > 0);
-        }
+        set => Store(ref vibration, VibrationKey, value, v => uiCallbakcs?.setupUiCallbacks.onVibrationChange(v > 0));
     }
 
     /// <summary>1 on, 0 off.</summary>
     public int Sound
     {
         get => sound;
-        set
-        {
-            sound = value;
-            Prefs.SetInt(SoundKey, value);
-            uiCallbakcs?.setupUiCallbacks?.onSoundChange(value > 0);
-        }
+        set => Store(ref sound, SoundKey, value, v => uiCallbakcs?.setupUiCallbacks.onSoundChange(v > 0));
     }
 
     /// <summary>The music volume in percent, 0 to 100.</summary>
     public int MusicVolume
     {
         get => musicVolume;
-        set
-        {
-            musicVolume = Math.Clamp(value, 0, FullVolumePercent);
-            Prefs.SetInt(MusicVolumeKey, musicVolume);
-            uiCallbakcs?.setupUiCallbacks?.onMusicVolumeChange(musicVolume / (float)FullVolumePercent);
-        }
+        set => Store(ref musicVolume, MusicVolumeKey, Math.Clamp(value, 0, FullVolumePercent),
+            v => uiCallbakcs?.setupUiCallbacks.onMusicVolumeChange(v / (float)FullVolumePercent));
     }
 
     /// <summary>The effects volume in percent, 0 to 100.</summary>
     public int EffectsVolume
     {
         get => effectsVolume;
-        set
-        {
-            effectsVolume = Math.Clamp(value, 0, FullVolumePercent);
-            Prefs.SetInt(EffectsVolumeKey, effectsVolume);
-            uiCallbakcs?.setupUiCallbacks?.onEffectsVolumeChange(effectsVolume / (float)FullVolumePercent);
-        }
+        set => Store(ref effectsVolume, EffectsVolumeKey, Math.Clamp(value, 0, FullVolumePercent),
+            v => uiCallbakcs?.setupUiCallbacks.onEffectsVolumeChange(v / (float)FullVolumePercent));
     }
 
     /// <summary>A volume from 0 to 1 as whole percent; anything not a number counts as full.</summary>
@@ -229,11 +195,15 @@ public sealed class SaveDataManager : Component
     public int RewardCoinsOpenCount
     {
         get => rewardCoinsOpenCount;
-        set
-        {
-            rewardCoinsOpenCount = value;
-            Prefs.SetInt(RewardCoinsOpenCountKey, value);
-        }
+        set => Store(ref rewardCoinsOpenCount, RewardCoinsOpenCountKey, value);
+    }
+
+    /// <summary>Every setter's one body: keep the value, store it at once, then let the screens show it.</summary>
+    void Store(ref int field, string key, int value, Action<int>? show = null)
+    {
+        field = value;
+        Prefs.SetInt(key, value);
+        show?.Invoke(value);
     }
 
     /// <summary>Owned and selected items; the shop holds the same record and changes it in place.</summary>
@@ -294,8 +264,12 @@ public sealed class SaveDataManager : Component
         var text = Prefs.GetString(ConsumableItemsKey, "");
         skinData = SkinDataJson.Read(text, defaulSkins, out var problem);
         if (problem is null) return;
-        if (text.Length > 0) Prefs.SetString(ConsumableItemsBackupKey, text);
-        Log.Error($"Save data: \"{ConsumableItemsKey}\" was damaged ({problem}); kept what was readable, stored the repaired items and kept the old text under \"{ConsumableItemsBackupKey}\". The text was: {Clip(text)}");
+        // A text far bigger than any real save is not kept whole: it would make every later write
+        // of the preferences that much slower.
+        bool keep = text.Length > 0 && text.Length <= MaxBackupChars;
+        if (keep) Prefs.SetString(ConsumableItemsBackupKey, text);
+        var kept = keep ? $"kept the old text under \"{ConsumableItemsBackupKey}\"" : text.Length > 0 ? $"the old text ({text.Length} characters) is too big to keep" : "the old text was empty";
+        Log.Error($"Save data: \"{ConsumableItemsKey}\" was damaged ({problem}); kept what was readable, stored the repaired items and {kept}. The text was: {Clip(text)}");
         SaveSkinData();
     }
 

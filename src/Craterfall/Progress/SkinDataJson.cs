@@ -70,8 +70,13 @@ public static class SkinDataJson
             {
                 count++;
                 if (id.ValueKind != JsonValueKind.String) bad++;
+                else if (seen.Contains(id.GetString()!)) continue;
                 else if (list.Count >= MaxOwnedPerType) dropped++;
-                else if (seen.Add(id.GetString()!)) list.Add(id.GetString()!);
+                else
+                {
+                    seen.Add(id.GetString()!);
+                    list.Add(id.GetString()!);
+                }
             }
             if (bad > 0) problems.Add($"\"cosumedItems.{member.Name}\" holds {bad} value{(bad == 1 ? "" : "s")} that {(bad == 1 ? "is" : "are")} not an id");
             if (dropped > 0) problems.Add($"\"cosumedItems.{member.Name}\" lists {count} items, more than the {MaxOwnedPerType} any save can hold; kept the first {MaxOwnedPerType}");

@@ -22,6 +22,8 @@ public sealed class InGamePanel : Component
     /// <summary>The keys of the level box's title: "TUTORIAL" on the tutorial level, "LEVEL {0}" on the others.</summary>
     public const string TutorialTitle = "hud.tutorial";
     public const string LevelTitle = "hud.level";
+    /// <summary>The key of the water surge notice.</summary>
+    public const string SurgeText = "hud.waterSurge";
 
     public CanvasGroup? cg;
     public Text? levelText;
@@ -33,6 +35,8 @@ public sealed class InGamePanel : Component
     public StartBattleText? startbattle;
     public FragVisualizer? fragVisualizer;
     public BattleLog? battleLog;
+    /// <summary>The notice that the water rises faster because nobody is being hit.</summary>
+    public GameObject? surgeNotice;
     public Color redColor = new(0.9f, 0.28f, 0.24f);
     public Color blueColor = new(0.24f, 0.48f, 0.95f);
 
@@ -71,6 +75,7 @@ public sealed class InGamePanel : Component
             onPlayerLoaded = (loaded, all) => waitingPanel?.SetPlayer(loaded, all),
             OnStartPlayerLoad = ShowWaitingPanel,
             StopReviveTimer = stopReviveTimer ?? Callbacks.Nothing(Of + nameof(stopReviveTimer)),
+            onWaterSurge = on => surgeNotice?.SetActive(on),
         };
         startbattle?.Init(fieldCallbacks, redColor, blueColor);
         namePanel?.Init();
@@ -103,6 +108,7 @@ public sealed class InGamePanel : Component
         battleLog?.OnReset();
         startbattle?.OnReset();
         waitingPanel?.Show(false);
+        surgeNotice?.SetActive(false);
         namePanel?.OnLevelInit();
         fragVisualizer?.OnLevelInit();
         ammoContainer?.UpdateAmmoFill(1f);

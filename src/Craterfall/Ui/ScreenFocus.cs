@@ -223,7 +223,12 @@ public sealed class ScreenFocus : ISceneSystem
             // How far off the line it stands: nothing when the two overlap across the move
             // (a wide slider under a switch is straight below it).
             float aside = horizontal ? Gap(start.Y, start.YMax, r.Y, r.YMax) : Gap(start.X, start.XMax, r.X, r.XMax);
-            float score = along + 3f * aside;
+            // Not in line: it must at least lie more ahead than aside (within a quarter turn's cone).
+            var centres = r.Center - start.Center;
+            if (aside > 0 && MathF.Abs(horizontal ? centres.Y : centres.X) > along) continue;
+            // Off the line costs far more than distance ahead: the next cell of a row before a
+            // tab that stands a little higher.
+            float score = along + 10f * aside;
             if (score < bestScore)
             {
                 bestScore = score;

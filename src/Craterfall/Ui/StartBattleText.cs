@@ -7,12 +7,14 @@ using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
-/// <summary>The banner that opens a match; in TEAM it also names the player's side in its colour.</summary>
+/// <summary>
+/// The banner that opens a match; in TEAM it also names the player's side in its colour and says
+/// that the match is lost with the player's car (after the revive), even while teammates fight on.
+/// </summary>
 public sealed class StartBattleText : Component
 {
-    /// <summary>The keys of the sides' names in the text tables.</summary>
-    public const string RedTeamName = "team.red";
-    public const string BlueTeamName = "team.blue";
+    /// <summary>The key of the TEAM rule line: losing the car loses the match.</summary>
+    public const string TeamRule = "hud.teamRule";
 
     public GameObject? teamContainer;
     public Text? teamText;
@@ -41,7 +43,7 @@ public sealed class StartBattleText : Component
         teamContainer?.SetActive(team);
         if (!team || teamText is null) return;
         bool red = fieldCallbacks?.getTeamType() == TeamType.Red;
-        teamText.Value = UiTexts.Text(this, red ? RedTeamName : BlueTeamName);
+        teamText.Value = UiTexts.Text(this, red ? TeamNames.Red : TeamNames.Blue);
         teamText.Color = red ? RedColor : BlueColor;
     }
 

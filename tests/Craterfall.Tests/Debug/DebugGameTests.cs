@@ -150,7 +150,8 @@ public sealed class DebugGameTests : IDisposable
         Assert.Null(plain.FindObjectOfType<DebugPanel>());
 
         var scene = Match(debug: true);
-        var field = Find<FieldManager>(scene);
+        // The match plays in a scene of its own inside the match scene.
+        var field = Find<MatchFlow>(scene).rig!.field;
         for (int i = 0; i < 600 && (field.createLobby || field.level is null); i++) Run(scene, Frame);
         Assert.False(field.createLobby);
         Assert.True(Find<DebugPanel>(scene).tools.KillAllBots().Done);

@@ -72,6 +72,20 @@ public sealed class AnalyticsCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("utf-16le")]
+    [InlineData("utf-16be")]
+    public void A_log_saved_as_UTF16_is_said_to_be_unreadable(string encoding)
+    {
+        File.WriteAllText(folder.File(FileAnalytics.DefaultFileName),
+            "{\"time\":\"2026-12-23T12:00:00.000Z\",\"session\":\"start\"}\n", System.Text.Encoding.GetEncoding(encoding));
+
+        Assert.Equal(ExitCodes.Crashed, Run());
+
+        Assert.Contains("UTF-16", errors.ToString());
+        Assert.Empty(output.ToString());
+    }
+
+    [Theory]
     [InlineData("--analytics", true)]
     [InlineData("--analytics --data-dir saves", true)]
     [InlineData("--analytics --headless", false)]

@@ -61,6 +61,21 @@ public class DataFolderLockTests
         Assert.True(after.ExitCode == ExitCodes.Ok, after.Errors);
     }
 
+    [Fact]
+    public void APreferencesFileThatIsAFolderStopsTheStartInsteadOfStartingANewInstallation()
+    {
+        using var folder = new TempFolder();
+        string data = folder.File("data");
+        Directory.CreateDirectory(Path.Combine(data, FilePreferenceStore.DefaultFileName));
+
+        var run = HostProcess.Run(["--headless", "--frames", "5", "--data-dir", data], TimeSpan.FromMinutes(1));
+
+        Assert.Equal(ExitCodes.Crashed, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("prefs.json is a folder", line);
+        Assert.True(Directory.Exists(Path.Combine(data, FilePreferenceStore.DefaultFileName)));
+    }
+
     /// <summary>Waits until the game has taken the folder and started its session (its start line is in the analytics).</summary>
     static void WaitForOwner(Process owner, string data)
     {

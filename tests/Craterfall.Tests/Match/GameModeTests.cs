@@ -66,6 +66,23 @@ public class GameModeTests
         Assert.Equal(3, f.team.teams[theirs].Count);
     }
 
+    [Theory]
+    [InlineData(2, 1, 2)] // the player alone against two
+    [InlineData(4, 2, 3)]
+    [InlineData(6, 3, 4)]
+    [InlineData(3, 2, 2)] // an odd number of bots splits evenly as before
+    [InlineData(5, 3, 3)]
+    public void With_an_even_number_of_bots_the_extra_bot_joins_the_enemy(int bots, int mine, int theirs)
+    {
+        var f = new MatchFixture();
+        f.LoadAndStart(bots, GameMode.TEAM);
+        Assert.Equal(mine, f.team.teams[f.team.playerTeam].Count);
+        Assert.Equal(theirs, f.team.teams[f.team.enemyTeam].Count);
+        Assert.Contains(f.player, f.team.teams[f.team.playerTeam]);
+        // Every car wears its own side's colours.
+        Assert.All(new[] { f.player }.Concat(f.Bots), v => Assert.Same(f.team.teamSets[v.playerInfo.teamType], v.playerInfo.colorSet));
+    }
+
     [Fact]
     public void Team_play_is_won_when_the_enemies_are_gone_even_after_the_teammates_fell()
     {

@@ -55,6 +55,7 @@ public sealed class HudLog
     public readonly List<(string? Killer, string Victim)> kills = new();
     public readonly List<(string Id, PlayerChangeState Change)> states = new();
     public readonly List<int> multiplied = new();
+    public readonly List<bool> surges = new();
 
     public UiCallbacks Callbacks()
     {
@@ -68,6 +69,7 @@ public sealed class HudLog
             onPlayerLoaded = (present, total) => loaded.Add((present, total)),
             OnStartPlayerLoad = on => lobby.Add(on),
             StopReviveTimer = () => calls.Add("stopTimer"),
+            onWaterSurge = surges.Add,
         };
         return new UiCallbacks
         {
@@ -138,7 +140,7 @@ public sealed class MatchFixture
     }
 
     /// <summary>A level of one wide flat island with spawn points along its top, water well below.</summary>
-    public static Level LevelTemplate(int bots, bool tutorial = false, int minDifficulty = 0, int maxDifficulty = 2)
+    public static Level LevelTemplate(int bots, bool tutorial = false, int minDifficulty = 0, int maxDifficulty = 2, float waterSpeed = 0)
     {
         var spawns = string.Join(", ", Enumerable.Range(0, bots + 2).Select(i => $"[{2 + 3 * i}, 5]"));
         var text = $$"""
@@ -148,7 +150,7 @@ public sealed class MatchFixture
           "botsMinDifficult": {{minDifficulty}},
           "botsMaxDifficult": {{maxDifficulty}},
           "waterLine": -6,
-          "waterSpeed": 0,
+          "waterSpeed": {{waterSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}},
           "groundColor": "#6FA23C",
           "groundParticleColor": "#8A6A44",
           "props": ["rock"],
@@ -164,16 +166,16 @@ public sealed class MatchFixture
         return LevelTemplateBuilder.Build(file, catalog).GetComponent<Level>()!;
     }
 
-    public void Load(int bots, GameMode mode = GameMode.SOLO, bool tutorial = false)
+    public void Load(int bots, GameMode mode = GameMode.SOLO, bool tutorial = false, float waterSpeed = 0)
     {
-        field.OnLevelLoad(LevelTemplate(bots, tutorial), mode);
+        field.OnLevelLoad(LevelTemplate(bots, tutorial, waterSpeed: waterSpeed), mode);
         scene.Tick(0); // the islands start and announce themselves
     }
 
     /// <summary>Loads a level and runs the lobby until every car listens.</summary>
-    public void LoadAndStart(int bots, GameMode mode = GameMode.SOLO)
+    public void LoadAndStart(int bots, GameMode mode = GameMode.SOLO, float waterSpeed = 0)
     {
-        Load(bots, mode);
+        Load(bots, mode, waterSpeed: waterSpeed);
         for (int i = 0; i < 200 && field.createLobby; i++) scene.Tick(Frame);
         if (field.createLobby) throw new InvalidOperationException("The lobby never filled.");
     }

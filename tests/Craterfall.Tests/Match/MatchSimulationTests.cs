@@ -106,7 +106,10 @@ public class MatchSimulationTests
         Assert.False(panel.IsShown);
         Assert.Equal(2, flow.played);
         Assert.False(flow.Session!.IsDecided);
-        Assert.True(field.createLobby);
+        // A new match in a scene of its own: a new field filling its lobby, the old match's cars gone.
+        Assert.NotSame(field, flow.rig.field);
+        Assert.True(flow.rig.field.createLobby);
+        Assert.Same(flow.rig.scene, scene.WorldScene);
         Assert.DoesNotContain(bots, b => Component.IsAlive(b));
     }
 }

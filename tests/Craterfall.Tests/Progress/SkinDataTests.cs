@@ -62,4 +62,24 @@ public class SkinDataTests
         Assert.Null(problem);
         Assert.Equal(text, SkinDataJson.Write(data));
     }
+
+    [Theory]
+    [InlineData(SkinDataJson.MaxOwnedPerType, false)]
+    [InlineData(SkinDataJson.MaxOwnedPerType + 1, true)]
+    [InlineData(200_000, true)]
+    public void AnOwnedListLongerThanAnySaveKeepsItsFirstIdsAndSaysSo(int ids, bool refused)
+    {
+        // Every id twice: the duplicates are dropped as the list is read, and do not count.
+        var list = string.Join(",", Enumerable.Range(0, ids).SelectMany(i => new[] { $"\"body_{i}\"", $"\"body_{i}\"" }));
+        var text = $"{{\"cosumedItems\":{{\"Body\":[{list}],\"Wheel\":[\"street\"],\"Canon\":[\"standard\"],\"Color\":[\"crimson\"]}}," +
+            "\"selecteditems\":{\"Body\":\"body_3\",\"Wheel\":\"street\",\"Canon\":\"standard\",\"Color\":\"crimson\"}}";
+
+        var data = SkinDataJson.Read(text, Defaults, out var problem);
+
+        Assert.Equal(Math.Min(ids, SkinDataJson.MaxOwnedPerType), data.cosumedItems[ItemType.Body].Count);
+        Assert.Equal("body_0", data.cosumedItems[ItemType.Body][0]);
+        Assert.Equal("body_3", data.selecteditems[ItemType.Body]);
+        if (refused) Assert.Contains($"lists {2 * ids} items, more than the {SkinDataJson.MaxOwnedPerType}", problem);
+        else Assert.Null(problem);
+    }
 }

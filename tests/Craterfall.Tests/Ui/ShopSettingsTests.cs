@@ -12,7 +12,7 @@ public sealed class ShopSettingsTests
     [InlineData("""{ "columns": 1 }""", "columns")]
     [InlineData("""{ "columns": 3.5 }""", "columns")]
     [InlineData("""{ "cellWidth": 20 }""", "cellWidth")]
-    [InlineData("""{ "focusColor": "blue" }""", "focusColor")]
+    [InlineData("""{ "selectorColor": "blue" }""", "selectorColor")]
     [InlineData("""{ "colums": 4 }""", "colums")]
     public void ABrokenFieldIsNamedAndKeepsItsValueWhileTheRestApplies(string json, string field)
     {
@@ -23,7 +23,7 @@ public sealed class ShopSettingsTests
         var fallback = new ShopSettings();
         Assert.Equal(fallback.columns, settings.columns);
         Assert.Equal(fallback.cellSize, settings.cellSize);
-        Assert.Equal(fallback.focusColor, settings.focusColor);
+        Assert.Equal(fallback.selectorColor, settings.selectorColor);
         Assert.Equal(0.3f, settings.snapTime);
     }
 }

@@ -1,4 +1,5 @@
 using Craterfall.Ads;
+using Craterfall.Core;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
@@ -61,6 +62,53 @@ public sealed class UiShopTests
     }
 
     [Fact]
+    public void ShortOfCoinsTheBuyButtonGreysAndSaysHowManyMore()
+    {
+        var f = new ShopScreenFixture(40);
+        f.Shop.OpenPanel(ItemType.Body, true);
+        f.Cell(ItemType.Body, "buggy").PreviewButton!.OnSubmit();
+        var buy = f.Shop.buyButton!;
+        Assert.False(buy.buyButton!.IsInteractable());
+        Assert.True(buy.needText!.GameObject.ActiveSelf);
+        Assert.Equal("need 50 more", buy.needText.Value);
+        buy.TryToBuy(); // the pad's buy key reaches it without the button
+        Assert.Equal(40, f.Coins);
+        Assert.False(f.Item(ItemType.Body, "buggy").isUnlocked);
+
+        f.SetCoins(90);
+        f.Tick();
+        Assert.True(buy.buyButton.IsInteractable());
+        Assert.False(buy.needText.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APreviewedPartShowsEachStatsDifferenceToTheEquippedOne()
+    {
+        var f = new ShopScreenFixture();
+        f.Shop.OpenPanel(ItemType.Body, true);
+        var stats = f.Shop.infoPanel!.stats;
+        // The equipped scout against itself: nothing to compare.
+        Assert.All(stats.Values, line => Assert.Equal("", line.diffText!.Value));
+        f.Cell(ItemType.Body, "buggy").PreviewButton!.OnSubmit();
+        Assert.Equal("+1", stats[StatType.Speed].diffText!.Value);
+        Assert.Equal(StatLine.BetterColor, stats[StatType.Speed].diffText!.Color);
+        Assert.Equal("-1", stats[StatType.BulletCapacity].diffText!.Value);
+        Assert.Equal(StatLine.WorseColor, stats[StatType.BulletCapacity].diffText!.Color);
+        Assert.Equal("", stats[StatType.FireDistance].diffText!.Value);
+        Assert.Equal("-0.34s", stats[StatType.ReloadSpeed].diffText!.Value); // a shorter reload is better
+        Assert.Equal(StatLine.BetterColor, stats[StatType.ReloadSpeed].diffText!.Color);
+    }
+
+    [Theory]
+    [InlineData(6f, 5.5f, false, "+0.5", true)]
+    [InlineData(2f, 3f, false, "-1", false)]
+    [InlineData(1.35f, 1.35f, false, "", true)]
+    [InlineData(1.1f, 0.8f, true, "-0.34s", true)]
+    [InlineData(0.8f, 1.1f, true, "+0.34s", false)]
+    public void AStatDifferenceReadsAsASignedStepAndKnowsWhichWayIsBetter(float value, float equipped, bool time, string text, bool better) =>
+        Assert.Equal((text, better), StatLine.Difference(value, equipped, time, "s"));
+
+    [Fact]
     public void TheEquippedCellIsOwnedMarkedAndTakesSelectionNotPreview()
     {
         var f = new ShopScreenFixture();
@@ -106,7 +154,8 @@ public sealed class UiShopTests
         f.Sandbox.CloseAd(false, RewardedAdType.BUY_COLOR_AD);
         Assert.False(f.Item(ItemType.Color, "neon").isUnlocked);
         f.Tick();
-        // Held for a second of frames, as an auto-repeating key is.
+        // Confirm held on the buy button for a second of frames, as an auto-repeating key is.
+        f.Scene.Ui.SetSelected(f.Shop.buyColorButton.buyButton.GameObject);
         f.Tick(60, Key.Space);
         Assert.Equal([PLACEMENT_TYPE.BUY_COLOR_AD, PLACEMENT_TYPE.BUY_COLOR_AD], f.Sandbox.adsShown);
         f.Sandbox.CloseAd(true, RewardedAdType.BUY_COLOR_AD);
@@ -136,7 +185,7 @@ public sealed class UiShopTests
     }
 
     [Fact]
-    public void TabsSwitchWithTheKeysAndClosingWalksBackOutOfTheShop()
+    public void TabsSwitchWithTheKeysAndBackLeavesTheShopFromAnyPanel()
     {
         var f = new ShopScreenFixture();
         Assert.Equal(ItemType.Color, f.Shop.lastPanel!.itemType);
@@ -153,16 +202,15 @@ public sealed class UiShopTests
         Assert.Equal(ItemType.Color, f.Shop.lastPanel.itemType);
         Assert.False(f.Shop.carItemCommon.BlocksRaycasts);
 
+        // Back leaves the shop from a part panel too; the next visit opens on the colours.
         f.Press(Key.E);
         f.Press(Key.Escape);
-        Assert.Equal(ItemType.Color, f.Shop.lastPanel.itemType);
-        Assert.False(f.Sandbox.shopClosed);
-        f.Press(Key.Escape);
         Assert.True(f.Sandbox.shopClosed);
+        Assert.Equal(ItemType.Color, f.Shop.lastPanel.itemType);
     }
 
     [Fact]
-    public void TheFocusRingStartsOnTheEquippedItemAndMovesOverTheGrid()
+    public void TheKeysStartOnTheEquippedItemAndWalkTheGridByRowsAndColumns()
     {
         var f = new ShopScreenFixture(1000);
         f.Shop.shopCallbacks!.shopAction(ShopActionType.Buy, f.Item(ItemType.Color, "forest"));
@@ -171,32 +219,34 @@ public sealed class UiShopTests
         f.Shop.OpenPanel(ItemType.Color, true);
         f.Tick();
         var nav = f.Shop.GetComponent<ShopNavigator>()!;
-        Assert.Equal("forest", nav.Focused!.item!.id);
-        Assert.Same(nav.Focused.Transform, nav.focusRing!.Transform.Parent);
-
-        f.Press(Key.Right);
-        Assert.Equal("sunset", nav.Focused!.item!.id);
-        f.Press(Key.Right);
-        // The end of a row stops a sideways move.
-        Assert.Equal("sunset", nav.Focused!.item!.id);
-        f.Press(Key.Down);
-        Assert.Equal("lime", nav.Focused!.item!.id);
-        f.Press(Key.Down);
-        f.Press(Key.Down);
-        // Below the grid there is nothing to move to.
-        Assert.Equal("gold", nav.Focused!.item!.id);
-        f.Press(Key.Left);
-        f.Press(Key.Left);
-        f.Press(Key.Left);
-        f.Press(Key.Down);
-        Assert.Equal("camo", nav.Focused!.item!.id);
+        string At() => nav.Focused?.item?.id ?? f.Scene.Ui.Selected?.Name ?? "none";
+        Assert.Equal("forest", At());
+        // Key, then where the focus stands: along a row, down a column, stopping at the grid's edges.
+        (Key Key, string Then)[] walk =
+        [
+            (Key.Right, "sunset"), (Key.Right, "sunset"), (Key.Down, "lime"), (Key.Down, "gold"), (Key.Down, "gold"),
+            (Key.Left, "desert"), (Key.Left, "royal"), (Key.Left, "bubblegum"), (Key.Down, "camo"),
+        ];
+        foreach (var (key, then) in walk)
+        {
+            f.Press(key);
+            Assert.Equal(then, At());
+        }
         // The row scrolls into view: the last row's index is the list's resting place.
         f.Tick(60);
         Assert.Equal(3, f.Panel(ItemType.Color).scroll!.CurrentIndex);
-
         f.Notices.Clear();
         f.Press(Key.Enter);
         Assert.Equal(["Preview camo"], f.Notices);
+
+        // Tab walks every button in reading order: back, the tabs, free coins, the cells, buy.
+        var keys = f.Shop.keys!;
+        Assert.Same(f.Shop.closeShopButton, keys.controls[0]);
+        Assert.Equal(f.Shop.tabButtons, keys.controls.Skip(1).Take(4));
+        Assert.Same(f.Shop.rewardGoldButton!.getRewardbutton, keys.controls[5]);
+        Assert.Same(f.Shop.buyColorButton!.buyButton, keys.controls[^1]);
+        f.Press(Key.Tab);
+        Assert.Equal(f.Shop.buyColorButton.buyButton!.GameObject, f.Scene.Ui.Selected); // camo is previewed: its buy button is next
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Craterfall.Ads;
 using Craterfall.Engine;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ui;
 
@@ -22,12 +23,19 @@ public sealed class BuySkinButton : UiBehaviour
     /// <summary>Over the button only for an item claimed by ad: a claim needs the internet, a purchase does not.</summary>
     public ButtonInternetChecker? adCover;
     public SkinUiContainer? shopItem;
+    /// <summary>Under the caption while the coins are short: how many more the item needs.</summary>
+    public Text? needText;
+    /// <summary>The caption, which moves up to make room for <see cref="needText"/>.</summary>
+    public RectTransform? caption;
+    /// <summary>The player's coins now.</summary>
+    public Func<int> getCoins = () => 0;
     [NotCopied] long pressedFrame = -1;
 
-    public void Init(Func<ItemType, string, bool> EnoughMoney, Action<ShopActionType, SkinUiContainer> onShopAction)
+    public void Init(Func<ItemType, string, bool> EnoughMoney, Action<ShopActionType, SkinUiContainer> onShopAction, Func<int>? getCoins = null)
     {
         this.EnoughMoney = EnoughMoney;
         this.onShopAction = onShopAction;
+        if (getCoins is not null) this.getCoins = getCoins;
         buyButton?.OnClick.AddListener(TryToBuy);
     }
 
@@ -42,11 +50,28 @@ public sealed class BuySkinButton : UiBehaviour
         if (!show) return;
         adMark?.SetActive(shown!.buyForReward);
         adCover?.GameObject.SetActive(shown!.buyForReward);
+        // Too few coins: the button greys out and says how many more, instead of doing nothing when pressed.
+        bool enough = shown!.buyForReward || EnoughMoney(shown.itemType, shown.id);
+        if (buyButton is not null) buyButton.Interactable = enough;
+        ShowNeed(enough ? 0 : Math.Max(1, shown.price - getCoins()));
         if (priceText is null) return;
-        priceText.GameObject.SetActive(!shown!.buyForReward);
+        priceText.GameObject.SetActive(!shown.buyForReward);
         if (shown.buyForReward) return;
         priceText.Value = shown.price.ToString(CultureInfo.InvariantCulture);
-        priceText.Color = EnoughMoney(shown.itemType, shown.id) ? SkinUiContainer.PriceColor : SkinUiContainer.ShortPriceColor;
+        priceText.Color = enough ? SkinUiContainer.PriceColor : SkinUiContainer.ShortPriceColor;
+    }
+
+    /// <summary>The coins still missing, or none.</summary>
+    public int Need { get; private set; }
+
+    void ShowNeed(int need)
+    {
+        Need = need;
+        if (needText is null) return;
+        needText.GameObject.SetActive(need > 0);
+        if (need > 0) needText.Value = UiTexts.Of(World).Format("shop.needMore", need);
+        caption?.Set(new System.Numerics.Vector2(0, need > 0 ? 0.38f : 0f), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0, 0.5f),
+            new System.Numerics.Vector2(30, 0), new System.Numerics.Vector2(-30, 0));
     }
 
     public void TryToBuy()
@@ -54,6 +79,7 @@ public sealed class BuySkinButton : UiBehaviour
         if (shopItem?.item is not { } item || item.isUnlocked || !IsShown) return;
         // The keys reach this without the button: a covered claim must refuse them too.
         if (item.buyForReward && adCover is { IsCovering: true }) return;
+        if (!item.buyForReward && !EnoughMoney(item.itemType, item.id)) return;
         long frame = Scene?.Time.FrameCount ?? -1;
         if (frame == pressedFrame) return;
         pressedFrame = frame;

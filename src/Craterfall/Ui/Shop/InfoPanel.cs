@@ -4,19 +4,25 @@ using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;
 
-/// <summary>The previewed part's name and the stats it gives; a stat the part does not give is hidden.</summary>
+/// <summary>
+/// The previewed part's name and the stats it gives, each with its difference to the equipped
+/// part of that kind; a stat the part does not give is hidden.
+/// </summary>
 public sealed class InfoPanel : UiBehaviour
 {
     public Text? partName;
     public Dictionary<StatType, StatLine> stats = new();
     public CarItem? item;
+    /// <summary>The part of the same kind the car wears now, to compare with.</summary>
+    public CarItem? equipped;
     /// <summary>Where the first shown line goes and how far apart lines are; a step of 0 leaves the lines where they are.</summary>
     public System.Numerics.Vector2 firstLine;
     public float lineStep;
 
-    public void OnPreview(CarItem? item)
+    public void OnPreview(CarItem? item, CarItem? equipped = null)
     {
         this.item = item;
+        this.equipped = equipped;
         if (partName is not null) partName.Value = item?.partName ?? "";
         UpdateInfoPanel();
     }
@@ -30,6 +36,8 @@ public sealed class InfoPanel : UiBehaviour
             line.GameObject.SetActive(has);
             if (!has) continue;
             line.SetStat(item!.stats[type]);
+            // The equipped part itself, or none to compare with, shows no difference.
+            line.SetDifference(item.stats[type], equipped is null || equipped == item ? null : equipped.stats.TryGetValue(type, out var old) ? old : 0f);
             // The shown lines close up, so a part with one stat has no gap above it.
             if (lineStep > 0) line.RectTransform.AnchoredPosition = firstLine - new System.Numerics.Vector2(0, lineStep * shown);
             shown++;

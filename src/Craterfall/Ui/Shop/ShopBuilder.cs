@@ -91,6 +91,7 @@ public static class ShopBuilder
                 swatch.GameObject.GetComponent<Image>()!.RaycastTarget = false;
                 TabCaption(tab, caption);
                 button.OnClick.AddListener(() => shop.OpenPanel(ItemType.Color, true));
+                shop.tabButtons.Add(button);
                 shop.buyColorButton = BuyButton(Widgets.Box(panelRoot, "Colour Buy", new Vector2(0, 0), new Vector2(LeftShare, 0), new Vector2(0, 0),
                     new Vector2(Margin, Margin), new Vector2(-1.5f * Margin, 140)), "Buy Colour", settings, connection);
             }
@@ -98,6 +99,7 @@ public static class ShopBuilder
             {
                 var part = panelRoot.GameObject.AddComponent<ShopCarPartPanel>();
                 part.shopPanelButton = PanelButton(tab, caption, settings, IconScale(type));
+                if (part.shopPanelButton.openPanelButton is { } open) shop.tabButtons.Add(open);
                 panel = part;
             }
             panel.itemType = type;
@@ -116,7 +118,6 @@ public static class ShopBuilder
 
         var navigator = root.GameObject.AddComponent<ShopNavigator>();
         navigator.shop = shop;
-        navigator.focusRing = Frame(root, "Focus Ring", settings.cellSize + new Vector2(6), settings.focusColor, filled: false);
         return shop;
     }
 
@@ -274,6 +275,8 @@ public static class ShopBuilder
             Widgets.Label(Widgets.Box(row, "Caption", Vector2.Zero, new Vector2(0.6f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero), caption, 30, TextAnchor.MiddleLeft, Muted).Wrap = false;
             line.statText = Widgets.Label(Widgets.Box(row, "Value", new Vector2(0.6f, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero), "", 32, TextAnchor.MiddleRight);
             line.statText.Wrap = false;
+            line.diffText = Widgets.Label(Widgets.Box(row, "Difference", new Vector2(0.38f, 0), new Vector2(0.74f, 1), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero), "", 26, TextAnchor.MiddleRight);
+            line.diffText.Wrap = false;
             line.TimeTransfer = type == StatType.ReloadSpeed;
             info.stats[type] = line;
             info.firstLine = new Vector2(0, -72);
@@ -293,6 +296,11 @@ public static class ShopBuilder
         caption.GameObject.AddComponent<LocalizedText>().Bind("shop.buy");
         caption.FontSize = 44;
         caption.Alignment = TextAnchor.MiddleLeft;
+        buy.caption = caption.RectTransform;
+        buy.needText = Widgets.Label(Widgets.Box(rect, "Need", new Vector2(0, 0.06f), new Vector2(0.6f, 0.42f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(-30, 0)),
+            "", 28, TextAnchor.MiddleLeft, new Color(1f, 0.75f, 0.7f));
+        buy.needText.Wrap = false;
+        buy.needText.GameObject.SetActive(false);
         var priceBox = Widgets.Box(rect, "Price Box", new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(-30, 0));
         var coin = Widgets.At(priceBox, "Coin", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(44, 44));
         var disc = coin.GameObject.AddComponent<Image>();
@@ -347,7 +355,8 @@ public static class ShopBuilder
         reward.goldText.Wrap = false;
 
         var delay = Widgets.Fill(rect, "Delay Message");
-        Widgets.Panel(delay, new Color(0.08f, 0.09f, 0.14f, 0.92f), 1.5f).RaycastTarget = false;
+        // Opaque: the countdown replaces the button's face while the reward is locked.
+        Widgets.Panel(delay, new Color(0.08f, 0.09f, 0.14f, 1f), 1.5f).RaycastTarget = false;
         Widgets.Label(Widgets.Box(delay, "Caption", Vector2.Zero, new Vector2(0.45f, 1), new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(-22, 0)), "@shop.nextIn", 24, TextAnchor.MiddleLeft, Muted).Wrap = false;
         reward.dedlaytext = Widgets.Label(Widgets.Box(delay, "Countdown", new Vector2(0.45f, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(-22, 0)), "00:00", 40, TextAnchor.MiddleRight);
         reward.dedlaytext.Wrap = false;

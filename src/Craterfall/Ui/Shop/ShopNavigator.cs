@@ -7,29 +7,39 @@ using Craterfall.Vehicles;
 namespace Craterfall.Ui;
 
 /// <summary>
-/// The shop by keyboard and pad: the arrows or the d-pad move a focus ring over the open panel's
-/// cells (starting on the equipped item, scrolling the row into view), Enter or A presses the
-/// focused cell's live button, Space or X buys or claims, Q/E or the shoulders switch panels and
-/// Esc or B closes. Every action fires on the press only, so a held or repeating key acts once.
+/// The shop by keyboard and pad. Every button of the shop is in its keys' list in reading order
+/// (back, the tabs, free coins, the open panel's cells row by row, the buy buttons), so Tab walks
+/// them all and the arrows go by rows and columns with the one focus frame the other screens use;
+/// the keys start on the equipped item, and a focused cell scrolls into view. Confirm presses the
+/// focused button (a cell previews or equips, the buy button buys); Q/E or the shoulders switch
+/// panels, X on the pad buys the previewed item, and Back leaves the shop from any panel.
 /// </summary>
 public sealed class ShopNavigator : UiBehaviour, IUpdatable
 {
     public UiShop? shop;
-    /// <summary>The ring drawn over the focused cell.</summary>
-    public RectTransform? focusRing;
     [NotCopied] ShopPanel? panel;
-    [NotCopied] int focus = -1;
+    [NotCopied] GameObject? lastSelected;
 
     static readonly ItemType[] Tabs = Enum.GetValues<ItemType>();
 
-    public SkinUiContainer? Focused => panel is not null && focus >= 0 && focus < panel.skinUiContainers.Count ? panel.skinUiContainers[focus] : null;
+    /// <summary>The cell the keys are on, if they are on one of the open panel's cells.</summary>
+    public SkinUiContainer? Focused
+    {
+        get
+        {
+            var selected = World.Ui.Selected;
+            if (panel is null || selected is null) return null;
+            foreach (var cell in panel.skinUiContainers)
+                if (cell.PreviewButton?.GameObject == selected || cell.SelectButton?.GameObject == selected) return cell;
+            return null;
+        }
+    }
 
     public void Update()
     {
         if (shop is null || !shop.IsOpen)
         {
             panel = null;
-            focusRing?.GameObject.SetActive(false);
             return;
         }
         if (shop.lastPanel != panel) FocusPanel(shop.lastPanel);
@@ -39,40 +49,43 @@ public sealed class ShopNavigator : UiBehaviour, IUpdatable
         if (bindings?.WentDown(PlayerAction.Back, input) ?? Pressed(input, Key.Escape, PadButton.B)) { shop.ClosePanel(); return; }
         if (bindings?.WentDown(PlayerAction.ShopTabPrevious, input) ?? Pressed(input, Key.Q, PadButton.LeftShoulder)) { SwitchTab(-1); return; }
         if (bindings?.WentDown(PlayerAction.ShopTabNext, input) ?? Pressed(input, Key.E, PadButton.RightShoulder)) { SwitchTab(1); return; }
-        if (panel is null) return;
-        int columns = Math.Max(1, panel.columns);
-        if (Pressed(input, Key.Left, PadButton.DPadLeft)) Move(-1);
-        else if (Pressed(input, Key.Right, PadButton.DPadRight)) Move(1);
-        else if (Pressed(input, Key.Up, PadButton.DPadUp)) Move(-columns);
-        else if (Pressed(input, Key.Down, PadButton.DPadDown)) Move(columns);
-        // Alt+Enter belongs to the window's full-screen switch.
-        if (bindings?.ConfirmWentDown(input) ?? ((input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt)) || input.GetPadButtonDown(PadButton.A)))
-            Focused?.VisibleButton?.OnSubmit();
-        if (Pressed(input, Key.Space, PadButton.X)) shop.ActiveBuyButton?.TryToBuy();
+        if (input.PadConnected && input.GetPadButtonDown(PadButton.X)) shop.ActiveBuyButton?.TryToBuy();
+        var selected = World.Ui.Selected;
+        if (selected != lastSelected)
+        {
+            lastSelected = selected;
+            if (Focused is { } cell) panel?.ScrollTo(cell, animate: true);
+        }
     }
 
     static bool Pressed(InputState input, Key key, PadButton button) => input.GetKeyDown(key) || input.GetPadButtonDown(button);
 
+    /// <summary>The open panel's cells join the shop's list, and the keys go to its equipped item.</summary>
     void FocusPanel(ShopPanel? opened)
     {
         panel = opened;
-        focus = opened is null ? -1 : Math.Max(0, opened.selectedContainer is { } s ? opened.skinUiContainers.IndexOf(s) : 0);
-        // The screen's own keys drive the shop; a control selected on the menu below must not take Enter too.
-        World.Ui.SetSelected(null);
-        PlaceRing(animate: false);
-    }
-
-    /// <summary>Moves the focus by a number of cells; a move off the grid's edge stays put.</summary>
-    public void Move(int by)
-    {
-        if (panel is null || panel.skinUiContainers.Count == 0) return;
-        int columns = Math.Max(1, panel.columns);
-        int next = focus + by;
-        bool sideways = Math.Abs(by) < columns;
-        if (next < 0 || next >= panel.skinUiContainers.Count) return;
-        if (sideways && next / columns != focus / columns) return;
-        focus = next;
-        PlaceRing(animate: true);
+        var keys = shop!.keys;
+        if (keys is null) return;
+        keys.controls.Clear();
+        if (shop.closeShopButton is { } back) keys.controls.Add(back);
+        keys.controls.AddRange(shop.tabButtons);
+        if (shop.rewardGoldButton?.getRewardbutton is { } free) keys.controls.Add(free);
+        if (opened is not null)
+            foreach (var cell in opened.skinUiContainers)
+            {
+                if (cell.PreviewButton is { } preview) keys.controls.Add(preview);
+                if (cell.SelectButton is { } select) keys.controls.Add(select);
+            }
+        if (shop.buyButton?.buyButton is { } buy) keys.controls.Add(buy);
+        if (shop.buyColorButton?.buyButton is { } buyColour) keys.controls.Add(buyColour);
+        var home = opened?.selectedContainer ?? (opened is { skinUiContainers.Count: > 0 } ? opened.skinUiContainers[0] : null);
+        keys.startAt = home?.VisibleButton;
+        if (home is not null && ScreenFocus.Of(World).Top == keys)
+        {
+            World.Ui.SetSelected(home.VisibleButton?.GameObject);
+            opened!.ScrollTo(home, animate: false);
+        }
+        lastSelected = World.Ui.Selected;
     }
 
     void SwitchTab(int by)
@@ -85,17 +98,5 @@ public sealed class ShopNavigator : UiBehaviour, IUpdatable
             shop.OpenPanel(type, true);
             return;
         }
-    }
-
-    void PlaceRing(bool animate)
-    {
-        var cell = Focused;
-        if (focusRing is null) return;
-        focusRing.GameObject.SetActive(cell is not null);
-        if (cell is null) return;
-        focusRing.Transform.SetParent(cell.Transform, false);
-        focusRing.Transform.SetAsLastSibling();
-        focusRing.AnchoredPosition = System.Numerics.Vector2.Zero;
-        panel!.ScrollTo(cell, animate);
     }
 }

@@ -16,9 +16,8 @@ public sealed class ShopSettings
     public Color backgroundColor = new(0.06f, 0.08f, 0.13f, 1f);
     public Color panelColor = new(0.11f, 0.14f, 0.22f, 1f);
     public Color cellColor = new(0.2f, 0.24f, 0.34f);
-    public Color selectorColor = new(1f, 0.8f, 0.25f);
+    public Color selectorColor = new(0.86f, 0.89f, 0.95f);
     public Color equippedColor = new(0.3f, 0.82f, 0.45f);
-    public Color focusColor = new(0.45f, 0.85f, 1f);
     public Color buyColor = new(0.2f, 0.66f, 0.36f);
     public Color rewardColor = new(0.9f, 0.66f, 0.14f);
     public Color tabColor = new(0.26f, 0.31f, 0.44f);
@@ -59,7 +58,6 @@ public sealed class ShopSettings
         s.cellColor = Colour("cellColor", s.cellColor);
         s.selectorColor = Colour("selectorColor", s.selectorColor);
         s.equippedColor = Colour("equippedColor", s.equippedColor);
-        s.focusColor = Colour("focusColor", s.focusColor);
         s.buyColor = Colour("buyColor", s.buyColor);
         s.rewardColor = Colour("rewardColor", s.rewardColor);
         s.tabColor = Colour("tabColor", s.tabColor);

@@ -10,7 +10,7 @@ namespace Craterfall.Ui;
 /// The shop screen: one panel per item type, the car preview, the buy buttons, the part stats and
 /// the free-coins button. It never changes shop state itself: every tap is sent to the shop as an
 /// action, and the screen redraws when the shop's notice comes back. Opens on
-/// <see cref="defaultPanel"/>; closing a sub-panel returns there, closing that leaves the shop.
+/// <see cref="defaultPanel"/>; Back leaves the shop from any panel.
 /// </summary>
 public sealed class UiShop : UiBehaviour
 {
@@ -37,6 +37,10 @@ public sealed class UiShop : UiBehaviour
     public ScreenKeys? keys;
     /// <summary>The player's coins, so prices can be weighed without leaving the shop.</summary>
     public Text? coinsText;
+    /// <summary>The panels' tabs, left to right, for the keys' walk.</summary>
+    public readonly List<Button> tabButtons = new();
+    /// <summary>The coins last shown; the buy button says how many more an item needs.</summary>
+    public int coins;
 
     static readonly ItemType[] TypesInOrder = Enum.GetValues<ItemType>();
 
@@ -54,8 +58,8 @@ public sealed class UiShop : UiBehaviour
         rewardGoldButton?.Init(shopCallbacks.rewardCoinsCallback);
         shopCallbacks.SubscribeOnItemChange(OnShopAction);
         closeShopButton?.OnClick.AddListener(ClosePanel);
-        buyButton?.Init(shopCallbacks.enoughtMoney, InvokeShopAction);
-        buyColorButton?.Init(shopCallbacks.enoughtMoney, InvokeShopAction);
+        buyButton?.Init(shopCallbacks.enoughtMoney, InvokeShopAction, () => coins);
+        buyColorButton?.Init(shopCallbacks.enoughtMoney, InvokeShopAction, () => coins);
         foreach (var type in TypesInOrder)
         {
             if (!shopPanels.TryGetValue(type, out var panel)) continue;
@@ -92,6 +96,7 @@ public sealed class UiShop : UiBehaviour
 
     public void ShowCoins(int coins)
     {
+        this.coins = coins;
         if (coinsText is not null) coinsText.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -124,14 +129,11 @@ public sealed class UiShop : UiBehaviour
         }
     }
 
+    /// <summary>Back: leaves the shop from whichever panel is open (the next visit opens on the default panel).</summary>
     public void ClosePanel()
     {
-        if (lastPanel is null)
-        {
-            closeShop();
-            return;
-        }
-        OpenPanel(lastPanel.itemType, false);
+        if (lastPanel is not null && lastPanel.itemType != defaultPanel) OpenPanel(lastPanel.itemType, false);
+        closeShop();
     }
 
     public void OpenCarItemCommon(bool val)
@@ -169,7 +171,7 @@ public sealed class UiShop : UiBehaviour
             buyColorButton?.UpdateInfo(item);
             return;
         }
-        infoPanel?.OnPreview(item.item as CarItem);
+        infoPanel?.OnPreview(item.item as CarItem, shopCallbacks?.getSelectedSkin(item.item.itemType) as CarItem);
         buyButton?.UpdateInfo(item);
     }
 

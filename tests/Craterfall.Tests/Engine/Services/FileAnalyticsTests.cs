@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Craterfall.Engine.Services;
 
@@ -74,5 +75,68 @@ public class FileAnalyticsTests
 
         var last = File.ReadAllLines(analytics.FilePath)[^1];
         Assert.Equal("level_start", JsonDocument.Parse(last).RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void AFileSavedAsUtf16IsSetAsideSoTheNewSessionCanBeRead()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var analytics = new FileAnalytics(folder.Path, utcNow: () => Noon);
+        File.WriteAllText(analytics.FilePath, "{\"time\":\"2026-01-01T00:00:00.000Z\",\"session\":\"start\"}\n", Encoding.Unicode);
+
+        Assert.True(analytics.MarkSessionStart());
+
+        var line = Assert.Single(ReadLines(analytics.FilePath));
+        Assert.Equal("start", line.GetProperty("session").GetString());
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "analytics.jsonl.unreadable-*"));
+        Assert.StartsWith("{\"time\"", File.ReadAllText(aside, Encoding.Unicode));
+        Assert.Contains(aside, Assert.Single(log.Errors(folder.Path)));
+    }
+
+    [Fact]
+    public void PastItsLimitTheFileKeepsItsLastSessionsWhole()
+    {
+        using var folder = new TempFolder();
+        var clock = Noon;
+        var analytics = new FileAnalytics(folder.Path, utcNow: () => clock, maxBytes: 4000);
+        for (int session = 0; session < 12; session++)
+        {
+            clock = Noon.AddHours(session);
+            analytics.MarkSessionStart();
+            for (int e = 0; e < 5; e++) analytics.ReportEvent("level_start", new Dictionary<string, object> { ["session"] = session, ["n"] = e });
+            analytics.Send();
+            Assert.True(new FileInfo(analytics.FilePath).Length <= 4000 + 1000, $"session {session}: {new FileInfo(analytics.FilePath).Length} bytes");
+        }
+
+        var lines = ReadLines(analytics.FilePath);
+        // The file starts on a session line, holds whole sessions only, and ends with the newest.
+        Assert.Equal("start", lines[0].GetProperty("session").GetString());
+        Assert.Equal(0, (lines.Count - lines.Count(l => l.TryGetProperty("session", out var s) && s.ValueKind == JsonValueKind.String)) % 5);
+        Assert.Equal(11, lines[^1].GetProperty("params").GetProperty("session").GetInt32());
+        Assert.True(lines.Count >= 12, $"{lines.Count} lines kept");
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void TwoWritersAtOnceNeverTearALine()
+    {
+        using var folder = new TempFolder();
+        var writers = Enumerable.Range(0, 2).Select(_ => new FileAnalytics(folder.Path)).ToArray();
+        Parallel.For(0, 2, w =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                writers[w].ReportEvent("level_start", new Dictionary<string, object> { ["writer"] = w, ["i"] = i });
+                writers[w].Send();
+            }
+        });
+        // A send refused while the other writer holds the file goes out with a later one.
+        foreach (var writer in writers)
+            for (int tries = 0; writer.Pending.Count > 0 && tries < 50; tries++) writer.Send();
+
+        var lines = ReadLines(folder.File(FileAnalytics.DefaultFileName));
+        Assert.Equal(400, lines.Count);
+        Assert.Equal(400, lines.Select(l => $"{l.GetProperty("params").GetProperty("writer")} {l.GetProperty("params").GetProperty("i")}").Distinct().Count());
     }
 }

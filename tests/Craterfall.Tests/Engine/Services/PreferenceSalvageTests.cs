@@ -183,9 +183,8 @@ public class PreferenceSalvageTests
         Assert.Equal("{\"coins\": 50, \"lvl\": x}", File.ReadAllText(folder.File("prefs.json")));
         Assert.Equal(["prefs.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
         // One line for the damage, one that says changes will not be kept; none per change.
-        var errors = log.Errors(folder.Path);
-        Assert.Equal(2, errors.Count);
-        Assert.Contains(errors, e => e.Contains("changes will not be kept"));
+        Assert.Single(log.Errors(folder.Path));
+        Assert.Equal("changes will not be kept", Assert.Single(log.Lines, l => l.Level == Craterfall.Engine.Diagnostics.LogLevel.Warning).Line[^24..]);
     }
 
     [Fact]

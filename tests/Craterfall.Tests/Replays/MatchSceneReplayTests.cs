@@ -1,0 +1,59 @@
+using Craterfall.Composition;
+using Craterfall.Core;
+using Craterfall.Engine;
+using Craterfall.Match;
+using Craterfall.Replays;
+using Craterfall.Tests.Engine.Services;
+using Craterfall.Tests.Sandboxes;
+
+namespace Craterfall.Tests.Replays;
+
+/// <summary>The match scene as the window opens it (HUD, camera, sticks, the result panel), its matches recorded and played back headless.</summary>
+public class MatchSceneReplayTests
+{
+    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly Lazy<MatchContent> Loaded = new(() => MatchContent.Load(Content));
+
+    static void PlayToTheEnd(Scene scene, MatchFlow flow)
+    {
+        for (int i = 0; i < 60 * 400 && !flow.Session!.IsDecided; i++) scene.Tick(i % 3 == 0 ? 1 / 50f : 1 / 60f);
+        Assert.True(flow.Session!.IsDecided);
+        scene.Tick(1 / 60f);
+    }
+
+    [Fact]
+    public void MatchesPlayedOneAfterAnotherInTheWindowsSceneReplayExactly()
+    {
+        using var folder = new TempFolder();
+        using var services = TestServices.Create(folder.Path);
+        var context = new SceneContext(new SceneOptions { Seed = 17 }, Content, folder.Path, services)
+        {
+            Level = "meadow",
+            Mode = GameMode.SOLO,
+            Difficulty = 2,
+            Autopilot = 9,
+        };
+        var scene = MatchScene.Build(context);
+        var flow = scene.FindObjectOfType<MatchFlow>()!;
+
+        PlayToTheEnd(scene, flow);
+        var first = flow.lastReplay!;
+        Assert.NotNull(flow.lastReplayPath);
+        flow.panel!.again.OnClick.Invoke();
+        scene.Tick(1 / 60f);
+        PlayToTheEnd(scene, flow);
+        var second = flow.lastReplay!;
+
+        Assert.NotSame(first, second);
+        // Each match is a scene of its own from its own seed.
+        Assert.Equal(17, first.Header.Seed);
+        Assert.Equal(17 + MatchPlan.SeedStep, second.Header.Seed);
+        Assert.Equal(2, ReplayLibrary.InDataFolder(folder.Path).Files().Count);
+        foreach (var recording in (ReplayRecording[])[first, second])
+        {
+            Assert.Equal(9, recording.Header.Autopilot);
+            var check = ReplayCheck.Run(Loaded.Value, ReplayFile.Read(recording.ToBytes()));
+            Assert.True(check.Exact, check.ToJson());
+        }
+    }
+}
