@@ -43,14 +43,10 @@ public class CarBenchmarks
         var field = scene.CreateObject("Field").AddComponent<VehicleSandboxField>();
         field.level = level;
         field.globalStats = tuning.globalStats;
-        var weapons = WeaponsTuning.Load(content);
-        pool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
-        var effects = FXPoolManager.Create(scene, weapons);
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        var fireCallbacks = fire.Init(tuning.globalStats, field.MakeExplosion, field.GetGround, field.GetGroundInRadius, field.OnGroundHit,
-            effects.GetFromPool, pool.GetFromPool, pool.SetToPool);
-        pool.Init(fireCallbacks);
-        effects.Init();
+        var arms = WeaponsRig.Build(scene, WeaponsTuning.Load(content), digs: false);
+        pool = arms.Rockets;
+        var effects = arms.Effects;
+        var fireCallbacks = arms.Wire(tuning.globalStats, field.MakeExplosion, field.GetGround, field.GetGroundInRadius, field.OnGroundHit);
         var callbacks = field.Callbacks(fireCallbacks, effects.GetFromPool);
         var template = VehicleTemplate.Create("car", tuning.car, isPlayer: false, o =>
         {

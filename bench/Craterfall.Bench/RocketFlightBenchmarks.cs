@@ -39,13 +39,10 @@ public class RocketFlightBenchmarks
         var tuning = WeaponsTuning.Parse("""
             { "effects": { "rocketExplosion": { "poolSize": 8, "lifeTime": 60 }, "groundExplosion": { "poolSize": 8, "lifeTime": 60 } } }
             """);
-        pool = RocketPool.Create(scene, RocketTemplateBuilder.Build(tuning), tuning.RocketPoolSize, tuning.RocketPoolGrowBy, tuning.OutOfBoundsMargin);
-        effects = FXPoolManager.Create(scene, tuning);
-        effects.Init();
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        callbacks = fire.Init(new GlobalStats { digRadius = 1.5f, tankCollissionDigRadius = 1f, bulletRadius = 2f },
-            null, null, null, null, effects.GetFromPool, pool.GetFromPool, pool.SetToPool);
-        pool.Init(callbacks);
+        // Blasts without craters: the flight and the hits are what is measured.
+        var arms = WeaponsRig.Build(scene, tuning, digs: false);
+        (pool, effects) = (arms.Rockets, arms.Effects);
+        callbacks = arms.Wire(new GlobalStats { digRadius = 1.5f, tankCollissionDigRadius = 1f, bulletRadius = 2f });
 
         var w = scene.CreateObject("wall");
         w.Layer = FireManager.groundLayer;

@@ -7,7 +7,7 @@ using Craterfall.Progress;
 namespace Craterfall.Bench;
 
 /// <summary>
-/// What loading a save costs when it has grown absurdly: a <c>prefs.json</c> of about 20 MB, nearly
+/// What loading a save costs when it has grown absurdly: a <c>prefs.json</c> of about 24 MB, nearly
 /// all of it an owned-items list of 1.5 million ids. Reading the file and the game's whole load
 /// (<see cref="SaveDataManager.LoadData"/>, which refuses the list past its bound and writes the
 /// trimmed save back) must stay well under two seconds; each iteration starts from the big file again.

@@ -60,6 +60,7 @@ public static class GameScene
         DigCore.CurrentScene = scene;
         // Before any screen is built: every caption is looked up in the chosen language.
         UiTexts.Install(scene, contentFolder, UiTexts.ChooseLanguage(services.Preferences, UiTexts.SystemLocale(Environment.GetEnvironmentVariable)));
+        scene.Ui.ScaleMultiplier = InterfaceOptions.StoredScale(services.Preferences);
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -106,8 +107,9 @@ public static class GameScene
         manager.setupController = setup;
 
         var weapons = WeaponsTuning.Load(contentFolder);
-        manager.rocketPool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
-        manager.fxPool = FXPoolManager.Create(scene, weapons);
+        var arms = WeaponsRig.Build(scene, weapons);
+        manager.rocketPool = arms.Rockets;
+        manager.fxPool = arms.Effects;
         manager.digCore = DigCore.For(scene);
 
         var library = LevelLoader.LoadAll(contentFolder);
@@ -115,6 +117,7 @@ public static class GameScene
         manager.levels.AddRange(library.Levels);
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
+        if (ui.setupCanvas.setupPanel.interfaceOptions is { } options) options.preferences = services.Preferences;
         ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
         // Both ask for a rewarded ad: without the internet there is none to be had.
         ButtonInternetChecker.Cover(ui.revivePanel.reviveButton, connection);
@@ -126,7 +129,7 @@ public static class GameScene
         Action<bool> showSticks = static _ => { };
         if (field is null)
         {
-            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), follow);
+            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), arms.Fire, follow);
             built.vibrate = setup.Vibrate;
             var player = built.player!;
             skins.player = player.GetComponentInChildren<VehicleCustomization>();
@@ -137,7 +140,9 @@ public static class GameScene
                 var sticks = PlayerSticks.Build(scene);
                 sticks.AttachTo(steering);
                 sticks.canvas.GameObject.SetActive(false);
-                showSticks = sticks.canvas.GameObject.SetActive;
+                var gate = scene.CreateObject("Touch Sticks Gate").AddComponent<TouchSticksGate>();
+                gate.sticks = sticks.canvas.GameObject;
+                showSticks = gate.Want;
                 // A press that opens, closes or sits on a panel is the panel's, never a shot.
                 steering.fieldCovered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
                     ui.winPanel.bgImage, consent.group, privacy.group);
@@ -184,17 +189,8 @@ public static class GameScene
     /// <summary>The tutorial's lines under the HUD's top edge, hidden until the tutorial level loads.</summary>
     static TutorialGuide BuildTutorialGuide(InGamePanel hud, TutorialTexts texts, Vehicle? player)
     {
-        var root = hud.GameObject.GetComponent<RectTransform>()!;
-        var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 130));
-        var panel = tips.GameObject.AddComponent<StartPanel>();
-        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text"), "", 34, TextAnchor.MiddleCenter);
-        panel.mainText.Wrap = true;
-        panel.extraText = Widgets.Label(Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 70)), "", 44,
-            TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
-        panel.mainTextTutorials.AddRange(texts.mainTextTutorials);
-        panel.extraTextTutorials.AddRange(texts.extraTextTutorials);
-        panel.Reset();
-        tips.GameObject.SetActive(false);
+        var panel = StartPanel.Build(hud.GameObject.GetComponent<RectTransform>()!, texts);
+        panel.GameObject.SetActive(false);
         var guide = hud.GameObject.AddComponent<TutorialGuide>();
         guide.panel = panel;
         guide.player = player;
@@ -215,8 +211,9 @@ public static class GameScene
     /// <summary>Where the settings button ends, counted from the left edge of the 1080-tall interface.</summary>
     const float SettingsButtonRight = 36 + 96;
 
-    /// <summary>The field with its cars, its shot handling and the dig tool, and the bots' nicknames.</summary>
-    static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, CamerFollowController follow)
+    /// <summary>The field with its cars and the shot handling of the weapons rig, and the bots' nicknames.</summary>
+    static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, FireManager fire,
+        CamerFollowController follow)
     {
         var tuning = GlobalStatsLoader.Load(contentFolder);
         var names = scene.CreateObject("Names").AddComponent<NamesManager>();
@@ -226,12 +223,6 @@ public static class GameScene
         player.playerInfo.nickname = PlayerNickname;
         var bot = cars.BotTemplate(tuning.car, contentFolder);
 
-        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
-        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
-        shovel.shovel.segmentCount = ShovelSegments;
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        fire.shovel = shovel;
-
         var field = FieldManager.Create(scene, MatchTuningLoader.Load(contentFolder), tuning.globalStats, player, bot, names, fire, follow);
         field.analytics = services.Analytics;
         return field;
@@ -239,9 +230,6 @@ public static class GameScene
 
     /// <summary>What the player's name tag and the kill feed call the player.</summary>
     public const string PlayerNickname = "YOU";
-
-    /// <summary>Corners of the round dig polygon: enough for a round crater, few enough for a quick cut.</summary>
-    public const int ShovelSegments = 16;
 }
 
 /// <summary>The game's car templates from the car tuning: the player's (made once), and the one every bot is copied from (with the content folder for the bots' own values).</summary>

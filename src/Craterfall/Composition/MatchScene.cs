@@ -9,7 +9,6 @@ using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
 using Craterfall.Replays;
-using Craterfall.Sandboxes;
 using Craterfall.Terrain;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
@@ -210,15 +209,9 @@ public sealed class MatchRig
             SoundSystem.AddTo(scene.CreateObject("Sound")).Init();
         }
 
-        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
-        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
-        shovel.shovel.segmentCount = TerrainSandbox.ShovelSegments;
-        var weapons = content.Weapons;
-        var rockets = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
-        var effects = FXPoolManager.Create(scene, weapons);
+        var arms = WeaponsRig.Build(scene, content.Weapons);
+        var (rockets, effects, fire) = (arms.Rockets, arms.Effects, arms.Fire);
         effects.Init();
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        fire.shovel = shovel;
 
         var names = scene.CreateObject("Names").AddComponent<NamesManager>();
         names.names = [.. content.Names];
@@ -251,9 +244,9 @@ public sealed class MatchRig
             rockets = rockets,
             follow = follow,
         };
-        var fireCallbacks = fire.Init(tuning.globalStats, field.SetExplosionDamage, field.GetGround, field.GetGroundInRadius, rig.OnGroundHit,
-            effects.GetFromPool, rockets.GetFromPool, rockets.SetToPool);
-        rockets.Init(fireCallbacks);
+        // The field's own wiring, but with the match counting each dig on its way to the field.
+        var fireCallbacks = WeaponsRig.Join(fire, rockets, effects, tuning.globalStats, field.SetExplosionDamage, field.GetGround,
+            field.GetGroundInRadius, rig.OnGroundHit);
         field.rocketPool = rockets;
         var ads = new InstantAds(rig);
         rig.fieldCallbacks = field.Init(ads.Callbacks(), NoSaves(), skins.GetRandomShopItem, skins.GetPlayerColor, fireCallbacks,

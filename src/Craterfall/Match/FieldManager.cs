@@ -143,9 +143,7 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         ArgumentNullException.ThrowIfNull(rocketPool);
         var fire = fireManager ?? throw new InvalidOperationException($"{this} has no fire manager.");
         this.rocketPool = rocketPool;
-        var fireCallbacks = fire.Init(globalStats, SetExplosionDamage, GetGround, GetGroundInRadius, OnGroundHit,
-            fxPool.GetFromPool, rocketPool.GetFromPool, rocketPool.SetToPool);
-        rocketPool.Init(fireCallbacks);
+        var fireCallbacks = WeaponsRig.Join(fire, rocketPool, fxPool, globalStats, SetExplosionDamage, GetGround, GetGroundInRadius, OnGroundHit);
         return Init(adCallbacks, saveCallbacs, getRandomShopItem, getPlayerColor, fireCallbacks, fxPool.GetFromPool, OnGameOver);
     }
 

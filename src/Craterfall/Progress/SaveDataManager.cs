@@ -112,94 +112,57 @@ public sealed class SaveDataManager : Component
     public int Lvl
     {
         get => lvl;
-        set
-        {
-            lvl = value;
-            Prefs.SetInt(LvlKey, value);
-            uiCallbakcs?.onLevelChange(value);
-        }
+        set => Store(ref lvl, LvlKey, value, uiCallbakcs?.onLevelChange);
     }
 
     public int Coins
     {
         get => coins;
-        set
-        {
-            coins = value;
-            Prefs.SetInt(CoinsKey, value);
-            uiCallbakcs?.onCoinsChange(value);
-        }
+        set => Store(ref coins, CoinsKey, value, uiCallbakcs?.onCoinsChange);
     }
 
     /// <summary>Returns to the main menu so far; starts from the level counter, so -1 on a new installation.</summary>
     public int SessionCount
     {
         get => sessionCount;
-        set
-        {
-            sessionCount = value;
-            Prefs.SetInt(SessionCountKey, value);
-        }
+        set => Store(ref sessionCount, SessionCountKey, value);
     }
 
     /// <summary>The chosen <see cref="JoysticMode"/> as a number.</summary>
     public int ControlType
     {
         get => controlType;
-        set
-        {
-            controlType = value;
-            Prefs.SetInt(ControlTypeKey, value);
-            uiCallbakcs?.setupUiCallbacks?.OnjoysticModeChange((JoysticMode)value);
-        }
+        set => Store(ref controlType, ControlTypeKey, value, v => uiCallbakcs?.setupUiCallbacks.OnjoysticModeChange((JoysticMode)v));
     }
 
     /// <summary>1 on, 0 off.</summary>
     public int Vibration
     {
         get => vibration;
-        set
-        {
-            vibration = value;
-            Prefs.SetInt(VibrationKey, value);
-            uiCallbakcs?.setupUiCallbacks?.onVibrationChange(value > 0);
-        }
+        set => Store(ref vibration, VibrationKey, value, v => uiCallbakcs?.setupUiCallbacks.onVibrationChange(v > 0));
     }
 
     /// <summary>1 on, 0 off.</summary>
     public int Sound
     {
         get => sound;
-        set
-        {
-            sound = value;
-            Prefs.SetInt(SoundKey, value);
-            uiCallbakcs?.setupUiCallbacks?.onSoundChange(value > 0);
-        }
+        set => Store(ref sound, SoundKey, value, v => uiCallbakcs?.setupUiCallbacks.onSoundChange(v > 0));
     }
 
     /// <summary>The music volume in percent, 0 to 100.</summary>
     public int MusicVolume
     {
         get => musicVolume;
-        set
-        {
-            musicVolume = Math.Clamp(value, 0, FullVolumePercent);
-            Prefs.SetInt(MusicVolumeKey, musicVolume);
-            uiCallbakcs?.setupUiCallbacks?.onMusicVolumeChange(musicVolume / (float)FullVolumePercent);
-        }
+        set => Store(ref musicVolume, MusicVolumeKey, Math.Clamp(value, 0, FullVolumePercent),
+            v => uiCallbakcs?.setupUiCallbacks.onMusicVolumeChange(v / (float)FullVolumePercent));
     }
 
     /// <summary>The effects volume in percent, 0 to 100.</summary>
     public int EffectsVolume
     {
         get => effectsVolume;
-        set
-        {
-            effectsVolume = Math.Clamp(value, 0, FullVolumePercent);
-            Prefs.SetInt(EffectsVolumeKey, effectsVolume);
-            uiCallbakcs?.setupUiCallbacks?.onEffectsVolumeChange(effectsVolume / (float)FullVolumePercent);
-        }
+        set => Store(ref effectsVolume, EffectsVolumeKey, Math.Clamp(value, 0, FullVolumePercent),
+            v => uiCallbakcs?.setupUiCallbacks.onEffectsVolumeChange(v / (float)FullVolumePercent));
     }
 
     /// <summary>A volume from 0 to 1 as whole percent; anything not a number counts as full.</summary>
@@ -232,11 +195,15 @@ public sealed class SaveDataManager : Component
     public int RewardCoinsOpenCount
     {
         get => rewardCoinsOpenCount;
-        set
-        {
-            rewardCoinsOpenCount = value;
-            Prefs.SetInt(RewardCoinsOpenCountKey, value);
-        }
+        set => Store(ref rewardCoinsOpenCount, RewardCoinsOpenCountKey, value);
+    }
+
+    /// <summary>Every setter's one body: keep the value, store it at once, then let the screens show it.</summary>
+    void Store(ref int field, string key, int value, Action<int>? show = null)
+    {
+        field = value;
+        Prefs.SetInt(key, value);
+        show?.Invoke(value);
     }
 
     /// <summary>Owned and selected items; the shop holds the same record and changes it in place.</summary>

@@ -74,16 +74,7 @@ public static class ScreensSandbox
         Widgets.Panel(top, ScreenBuilder.PanelColor.WithAlpha(0.75f), 2f);
         panel.caption = Widgets.Label(Widgets.Fill(top, "Caption"), "", 40);
 
-        var tips = Widgets.At(root, "Start Panel", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(820, 150));
-        var start = tips.GameObject.AddComponent<StartPanel>();
-        start.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text"), "", 34, TextAnchor.MiddleCenter);
-        start.mainText.Wrap = true;
-        start.extraText = Widgets.Label(Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 70)), "", 44,
-            TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
-        start.mainTextTutorials.AddRange(tutorial.mainTextTutorials);
-        start.extraTextTutorials.AddRange(tutorial.extraTextTutorials);
-        start.Reset();
-        panel.startPanel = start;
+        panel.startPanel = StartPanel.Build(root, tutorial);
 
         var row = Widgets.At(root, "Buttons", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(840, 130));
         panel.winButton = ScreenBuilder.BigButton(Widgets.At(row, "Win Button", new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(260, 120)), "WIN", ScreenBuilder.Green, 48);

@@ -20,8 +20,6 @@ public static class TerrainSandbox
 {
     public const float ShovelRadius = 1.5f;
 
-    public const int ShovelSegments = 16;
-
     public const float CameraSize = 15f;
 
     /// <summary>Builds the sandbox from the content shipped beside the program.</summary>
@@ -71,7 +69,7 @@ public static class TerrainSandbox
         var shovel = shovelObject.AddComponent<Shovel>();
         shovel.useMouse = true;
         shovel.radius = ShovelRadius;
-        shovel.segmentCount = ShovelSegments;
+        shovel.segmentCount = Shovel.ShovelSegments;
 
         // Made after the shovel, so it sees each dig in the frame it happens.
         var controller = scene.CreateObject("Sandbox Controller").AddComponent<TerrainSandboxController>();

@@ -60,27 +60,18 @@ public static class VehicleSandbox
 
         var level = LoadLevel(scene, levelName, contentFolder);
 
-        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
-        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
-        shovel.shovel.segmentCount = TerrainSandbox.ShovelSegments;
+        // The shot handling as a match wires it: the fire manager digs and blasts through the
+        // field, rockets and effects come from their pools.
+        var arms = WeaponsRig.Build(scene, WeaponsTuning.Load(contentFolder));
+        var (pool, effects, fire) = (arms.Rockets, arms.Effects, arms.Fire);
 
         var field = scene.CreateObject("Field").AddComponent<VehicleSandboxField>();
         field.level = level;
-        field.shovel = shovel;
+        field.shovel = arms.Shovel;
         field.globalStats = tuning.globalStats;
 
-        // The shot handling as a match wires it: the fire manager digs and blasts through the
-        // field, rockets and effects come from their pools.
-        var weapons = WeaponsTuning.Load(contentFolder);
-        var pool = RocketPool.Create(scene, RocketTemplateBuilder.Build(weapons), weapons.RocketPoolSize, weapons.RocketPoolGrowBy, weapons.OutOfBoundsMargin);
-        var effects = FXPoolManager.Create(scene, weapons);
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        fire.shovel = shovel;
         fire.particleColor = level?.levelInfo.groundparticleColor ?? Color.White;
-        var fireCallbacks = fire.Init(tuning.globalStats, field.MakeExplosion, field.GetGround, field.GetGroundInRadius, field.OnGroundHit,
-            effects.GetFromPool, pool.GetFromPool, pool.SetToPool);
-        pool.Init(fireCallbacks);
-        effects.Init();
+        var fireCallbacks = arms.Wire(tuning.globalStats, field.MakeExplosion, field.GetGround, field.GetGroundInRadius, field.OnGroundHit);
         if (level is not null) pool.SetLevelBounds(IslandBounds(level), field.WaterLine - 10f);
         field.effects = effects;
         var callbacks = field.Callbacks(fireCallbacks, effects.GetFromPool);

@@ -57,18 +57,12 @@ public static class WeaponsSandbox
         var centre = (spawns.Aggregate(Vector2.Zero, (a, b) => a + b)) / spawns.Count;
         cameraObject.Transform.Position = new Vector3(centre.X, centre.Y + 2, -10);
 
-        var shovel = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
-        shovel.shovel = shovel.GameObject.CreateChild("Blade").AddComponent<Shovel>();
-        shovel.shovel.segmentCount = TerrainSandbox.ShovelSegments;
-
-        var pool = RocketPool.Create(scene, RocketTemplateBuilder.Build(tuning), tuning.RocketPoolSize, tuning.RocketPoolGrowBy, tuning.OutOfBoundsMargin);
-        var effects = FXPoolManager.Create(scene, tuning);
-        var fire = scene.CreateObject("Fire Manager").AddComponent<FireManager>();
-        fire.shovel = shovel;
+        var arms = WeaponsRig.Build(scene, tuning);
+        var (pool, effects, fire) = (arms.Rockets, arms.Effects, arms.Fire);
         fire.particleColor = level?.levelInfo.groundparticleColor ?? Color.White;
         var stats = new GlobalStats { digRadius = 1.5f, tankCollissionDigRadius = 0.8f, bulletRadius = 2f, fireSpeed = 1f };
         var found = new List<Collider2D>();
-        var callbacks = fire.Init(stats, null,
+        var callbacks = arms.Wire(stats, null,
             o => o.GetComponentInParent<Ground>(),
             p =>
             {
@@ -76,10 +70,7 @@ public static class WeaponsSandbox
                 scene.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), stats.bulletRadius, 1 << FireManager.groundLayer, found);
                 return found.Select(c => c.GetComponentInParent<Ground>()).OfType<Ground>().ToArray();
             },
-            (at, radius) => level?.levelInfo.UpdateProps(at, radius),
-            effects.GetFromPool, pool.GetFromPool, pool.SetToPool);
-        pool.Init(callbacks);
-        effects.Init();
+            (at, radius) => level?.levelInfo.UpdateProps(at, radius));
         float floor = (level?.levelInfo.water?.Position.Y ?? -20f) - 10f;
         pool.SetLevelBounds(new Rect(centre.X - 40, centre.Y - 30, 80, 60), floor);
 

@@ -14,6 +14,9 @@ namespace Craterfall.Terrain;
 /// </summary>
 public sealed class Shovel : Component, IUpdatable
 {
+    /// <summary>Corners of the game's round dig polygon: enough for a round crater, few enough for a quick cut.</summary>
+    public const int ShovelSegments = 16;
+
     /// <summary>Unit-circle points of the dig polygon, counter-clockwise; built by <see cref="Refresh"/>.</summary>
     public Vector2[]? localPositions;
 

@@ -11,6 +11,15 @@ public sealed class ShovelBehaviour : Component
 {
     public Shovel? shovel;
 
+    /// <summary>The game's dig tool: an object "Shovel" with its blade below, cut to <see cref="Shovel.ShovelSegments"/> corners.</summary>
+    public static ShovelBehaviour Create(Scene scene)
+    {
+        var tool = scene.CreateObject("Shovel").AddComponent<ShovelBehaviour>();
+        tool.shovel = tool.GameObject.CreateChild("Blade").AddComponent<Shovel>();
+        tool.shovel.segmentCount = Shovel.ShovelSegments;
+        return tool;
+    }
+
     public void Dig() => shovel?.Dig();
 
     public void Dig(float radius)

@@ -17,8 +17,6 @@ namespace Craterfall.Ui;
 public sealed class FirstPlaceLabel : Component
 {
     public const string SoloWinner = "win.you";
-    public const string RedWinner = "team.red";
-    public const string BlueWinner = "team.blue";
 
     public RectTransform upperPart = null!;
     public RectTransform downPart = null!;
@@ -84,7 +82,7 @@ public sealed class FirstPlaceLabel : Component
         if (results is TeamMatchResult team)
         {
             bool red = team.teamType == TeamType.Red;
-            winnerLabel.Value = UiTexts.Text(this, red ? RedWinner : BlueWinner);
+            winnerLabel.Value = UiTexts.Text(this, TeamNames.Of(team.teamType));
             bgImage.Color = red ? redColor : blueColor;
         }
         else

@@ -13,9 +13,6 @@ namespace Craterfall.Ui;
 /// </summary>
 public sealed class StartBattleText : Component
 {
-    /// <summary>The keys of the sides' names in the text tables.</summary>
-    public const string RedTeamName = "team.red";
-    public const string BlueTeamName = "team.blue";
     /// <summary>The key of the TEAM rule line: losing the car loses the match.</summary>
     public const string TeamRule = "hud.teamRule";
 
@@ -46,7 +43,7 @@ public sealed class StartBattleText : Component
         teamContainer?.SetActive(team);
         if (!team || teamText is null) return;
         bool red = fieldCallbacks?.getTeamType() == TeamType.Red;
-        teamText.Value = UiTexts.Text(this, red ? RedTeamName : BlueTeamName);
+        teamText.Value = UiTexts.Text(this, red ? TeamNames.Red : TeamNames.Blue);
         teamText.Color = red ? RedColor : BlueColor;
     }
 

@@ -160,6 +160,8 @@ public sealed class BotController : Controller
         noShotTime = 0;
         lastVerdict = ShotVerdict.Clean;
         lastTarget = null;
+        picked = null;
+        retargetTime = 0;
     }
 
     // ---- each frame ----
@@ -222,6 +224,7 @@ public sealed class BotController : Controller
 
         var nearest = playerCallback?.getNearestVehicle(parent!);
         target = IsTarget(nearest) ? nearest : null;
+        target = PickTarget(target, dt);
         if (reactionTime > 0) reactionTime -= dt;
         if (target != lastTarget)
         {
@@ -240,6 +243,62 @@ public sealed class BotController : Controller
             case BehaviourState.EscapeFromWater: EscapeFromWater(); break;
             case BehaviourState.FlyMode: FlyMode(); break;
         }
+    }
+
+    /// <summary>The target picked at the last look over the enemies; kept until the next look while it lives.</summary>
+    [NotCopied] Vehicle? picked;
+    [NotCopied] float retargetTime;
+    [NotCopied] readonly List<Collider2D> nearCars = new();
+    [NotCopied] readonly List<Vehicle> candidates = new();
+
+    /// <summary>
+    /// The nearest enemy, unless a look over the enemies in range finds an easier one: now and then
+    /// the bot weighs each by its distance plus what its difficulty counts against it (out of the
+    /// cannon's reach, on the move) or for it (wounded). The weakest bots count nothing and keep the
+    /// nearest; an enemy is a car of the nearest one's side.
+    /// </summary>
+    Vehicle? PickTarget(Vehicle? nearest, float dt)
+    {
+        if (nearest is null || (botSetup.reachCost <= 0 && botSetup.movingCost <= 0 && botSetup.woundedGain <= 0))
+            return picked = nearest;
+        retargetTime -= dt;
+        if (retargetTime > 0 && IsTarget(picked) && picked!.playerInfo.teamType == nearest.playerInfo.teamType) return picked;
+        retargetTime = botSetup.retarget;
+        picked = nearest;
+        float best = Score(nearest);
+        nearCars.Clear();
+        World.Physics.OverlapCircleAll(Position2, botSetup.detectDistanceMax, 1 << FireManager.carLayer, nearCars);
+        candidates.Clear();
+        foreach (var c in nearCars)
+        {
+            var v = c.GetComponentInParent<Vehicle>();
+            if (v is null || v == parent || v == nearest || candidates.Contains(v) || !IsTarget(v) || !v.isListening) continue;
+            if (v.playerInfo.teamType != nearest.playerInfo.teamType) continue;
+            candidates.Add(v);
+            float score = Score(v);
+            if (score < best)
+            {
+                best = score;
+                picked = v;
+            }
+        }
+        nearCars.Clear();
+        candidates.Clear();
+        return picked;
+    }
+
+    float Score(Vehicle v)
+    {
+        var at = new Vector2(v.Transform.Position.X, v.Transform.Position.Y);
+        float score = Vector2.Distance(at, Position2);
+        if (botSetup.reachCost > 0 && !InReach(at - Muzzle, RocketSpeed, RocketGravity)) score += botSetup.reachCost;
+        if (botSetup.movingCost > 0 && v.controller is { } c)
+        {
+            float speed = c.isMagnete ? new Vector2(c.velocity.X, c.velocity.Y).Length() : c.rb?.Velocity.Length() ?? 0;
+            score += botSetup.movingCost * MathF.Min(speed / 3f, 1);
+        }
+        if (botSetup.woundedGain > 0 && v.stats.hp > 0) score -= botSetup.woundedGain * (1 - Math.Clamp(v.currentStats.hp / v.stats.hp, 0, 1));
+        return score;
     }
 
     void UpdateFire(float dt)
@@ -658,7 +717,7 @@ public sealed class BotController : Controller
         if (!flight.Hit) return ShotVerdict.Wasted;
         if (Vector2.Distance(flight.Point, Position2) <= radius + botSetup.selfBlastMargin) return ShotVerdict.OwnBlast;
         if (HitsTeammate(flight.Point, radius)) return ShotVerdict.Teammate;
-        bool onTarget = target is not null && flight.TouchedObject == target.GameObject;
+        bool onTarget = target is not null && flight.Touched?.GetComponentInParent<Vehicle>() == target;
         if (!onTarget && Vector2.Distance(flight.Point, at) > radius + botSetup.missCoef) return ShotVerdict.Wasted;
         return ShotVerdict.Clean;
     }
@@ -695,10 +754,12 @@ public sealed class BotController : Controller
         var self = Position2;
         Vector2 velocity;
         var start = self;
+        Vector2? crater = null;
         if (HasGround)
         {
             var shot = RocketArc.Predict(World.Physics, Muzzle, aim * RocketSpeed, rocket, WaterLine, OwnColliders, seconds: 1f);
             if (!shot.Hit) return false;
+            crater = shot.Point;
             float d = Vector2.Distance(shot.Point, self);
             float radius = globalStats.bulletRadius;
             if (d > radius) return false;
@@ -711,7 +772,9 @@ public sealed class BotController : Controller
         else velocity = -aim * globalStats.jumpForce / MathF.Max(body.Mass, 1e-4f);
         var car = new Ballistics(body.Mass, body.GravityScale, body.LinearDamping, CarRadius);
         var landing = RocketArc.Predict(World.Physics, start, velocity, car, WaterLine, null, RocketArc.GroundOnly, JumpSeconds);
-        return landing.End == ArcEnd.Ground;
+        if (landing.End != ArcEnd.Ground) return false;
+        // The shot at its feet digs a crater there: a fall back into it finds no ground to land on.
+        return crater is not { } c || Vector2.Distance(landing.Point, c) > globalStats.digRadius + CarRadius;
     }
 
     /// <summary>How far a thrown car's flight is followed, in seconds.</summary>

@@ -55,6 +55,14 @@ public sealed class BotSetups
     public DifficultyRange relocateSeconds = new(7, 2.5f);
     /// <summary>While attacking, a target nearer than this is backed away from rather than closed on.</summary>
     public DifficultyRange keepDistance = new(4, 6.5f);
+    /// <summary>Seconds between two looks over the enemies in range for a better target than the nearest.</summary>
+    public DifficultyRange retargetSeconds = new(1.5f, 0.4f);
+    /// <summary>In that look, units of distance counted against an enemy no arc of the cannon reaches.</summary>
+    public DifficultyRange reachPenalty = new(0, 30);
+    /// <summary>The same against an enemy on the move (full at 3 units a second); a car standing still is the easier mark.</summary>
+    public DifficultyRange movingPenalty = new(0, 12);
+    /// <summary>The same in favour of a wounded enemy (full when it has no health left).</summary>
+    public DifficultyRange woundedBonus = new(0, 10);
 
     // ---- derived from the difficulty ----
 
@@ -79,6 +87,7 @@ public sealed class BotSetups
 
     /// <summary>Derived from the ranges above for the difficulty in force.</summary>
     public float settle = 12, turn = 0.6f, reaction = 0.9f, relocate = 7, keep = 4;
+    public float retarget = 1.5f, reachCost, movingCost, woundedGain;
 
     /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
     public void RecalculateDifficultValues(int d)
@@ -89,6 +98,10 @@ public sealed class BotSetups
         reaction = reactionSeconds.At(d);
         relocate = relocateSeconds.At(d);
         keep = keepDistance.At(d);
+        retarget = retargetSeconds.At(d);
+        reachCost = reachPenalty.At(d);
+        movingCost = movingPenalty.At(d);
+        woundedGain = woundedBonus.At(d);
         serachGroundDistance = 5f * d;
         chanceToChangeIsland = 10 - d;
         chanceAirFIre = 10 - d;

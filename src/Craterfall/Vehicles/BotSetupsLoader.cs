@@ -41,7 +41,9 @@ public static class BotSetupsLoader
     [
         (nameof(BotSetups.settleDegrees), ContentRange.Between(0, 180)), (nameof(BotSetups.turnRate), ContentRange.Between(0, 100)),
         (nameof(BotSetups.reactionSeconds), Seconds), (nameof(BotSetups.relocateSeconds), Seconds),
-        (nameof(BotSetups.keepDistance), Distance),
+        (nameof(BotSetups.keepDistance), Distance), (nameof(BotSetups.retargetSeconds), Seconds),
+        (nameof(BotSetups.reachPenalty), Distance), (nameof(BotSetups.movingPenalty), Distance),
+        (nameof(BotSetups.woundedBonus), Distance),
     ];
 
     /// <summary>The designer values that change with the difficulty, in the order the README lists them.</summary>

@@ -4,6 +4,7 @@ using Craterfall.Engine.Physics;
 using Craterfall.Fx;
 using Craterfall.Terrain;
 using Craterfall.Vehicles;
+using static Craterfall.Tests.Shared.Allocations;
 
 namespace Craterfall.Tests.Match;
 
@@ -226,14 +227,6 @@ public class FieldWeaponsTests
 
 public class FieldAllocationTests
 {
-    static long Allocated(Action work)
-    {
-        for (int i = 0; i < 10; i++) work();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void The_running_field_and_its_queries_allocate_nothing_of_their_own()
     {

@@ -10,6 +10,7 @@ using Craterfall.Sandboxes;
 using Craterfall.Terrain;
 using Craterfall.Tests.Core;
 using Craterfall.Vehicles;
+using static Craterfall.Tests.Shared.Outlines;
 
 namespace Craterfall.Tests.Sandboxes;
 
@@ -295,24 +296,5 @@ public class VehicleSandboxTests
     {
         var m = ground.Transform.LocalToWorld;
         return ground.col!.PathSpan(0).ToArray().Select(p => Vector2.Transform(p, m)).ToArray();
-    }
-
-    /// <summary>Arc length along the outline of the outline point nearest to p.</summary>
-    static float ArcLength(Vector2[] outline, Vector2 p, out float distance)
-    {
-        float best = float.MaxValue, at = 0, run = 0;
-        for (int i = 0; i < outline.Length; i++)
-        {
-            var a = outline[i];
-            var b = outline[(i + 1) % outline.Length];
-            var ab = b - a;
-            float len = ab.Length();
-            float t = len > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / (len * len), 0, 1) : 0;
-            float d = Vector2.Distance(p, a + ab * t);
-            if (d < best) { best = d; at = run + t * len; }
-            run += len;
-        }
-        distance = best;
-        return at;
     }
 }

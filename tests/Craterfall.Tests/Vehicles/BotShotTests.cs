@@ -310,3 +310,24 @@ public class BotShotTests
         Assert.True(bot.TryToFire(-90f));
     }
 }
+
+public class BotTargetTests
+{
+    [Theory]
+    [InlineData(0, "near")]     // the weakest bot keeps the nearest enemy
+    [InlineData(10, "wounded")] // the strongest goes for the one nearly done
+    public void A_strong_bot_picks_an_easier_enemy_than_the_nearest(int difficulty, string expected)
+    {
+        var arena = new BotArena(seed: 4);
+        arena.Slab(-40, 40, 0);
+        var bot = arena.AddBot(new Vector2(0, 1), difficulty);
+        var near = arena.AddDummy(new Vector2(10, 1), "near").parent!;
+        var wounded = arena.AddDummy(new Vector2(-14, 1), "wounded").parent!;
+        wounded.currentStats.hp = wounded.stats.hp * 0.1f;
+        arena.arenaField.nearestOverride = v => v == bot.parent ? near : null;
+        arena.Settle();
+        arena.StartMove();
+        arena.Tick();
+        Assert.Equal(expected, bot.target?.playerInfo.nickname);
+    }
+}

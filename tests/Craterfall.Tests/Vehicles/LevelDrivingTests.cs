@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Core;
+using static Craterfall.Tests.Shared.Outlines;
 
 namespace Craterfall.Tests.Vehicles;
 
@@ -51,24 +52,5 @@ public class LevelDrivingTests
             last = s;
         }
         Assert.True(progress >= perimeter, $"{data.Name}: went only {progress:F1} of {perimeter:F1} in {frames} frames, stuck at {f.Position}");
-    }
-
-    /// <summary>Arc length along the outline of the outline point nearest to p.</summary>
-    static float ArcLength(Vector2[] outline, Vector2 p, out float distance)
-    {
-        float best = float.MaxValue, at = 0, run = 0;
-        for (int i = 0; i < outline.Length; i++)
-        {
-            var a = outline[i];
-            var b = outline[(i + 1) % outline.Length];
-            var ab = b - a;
-            float len = ab.Length();
-            float t = len > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / (len * len), 0, 1) : 0;
-            float d = Vector2.Distance(p, a + ab * t);
-            if (d < best) { best = d; at = run + t * len; }
-            run += len;
-        }
-        distance = best;
-        return at;
     }
 }

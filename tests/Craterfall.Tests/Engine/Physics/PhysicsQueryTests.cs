@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AV = nkast.Aether.Physics2D.Common.Vector2;
 using static Craterfall.Tests.Engine.Physics.PhysicsTestScene;
+using static Craterfall.Tests.Shared.Allocations;
 
 namespace Craterfall.Tests.Engine.Physics;
 
@@ -248,14 +249,6 @@ public class PhysicsQueryTests
 
 public class PhysicsQueryAllocationTests
 {
-    static long Allocated(Action work)
-    {
-        for (int i = 0; i < 10; i++) work();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void QueriesAllocateNothingOnceRunning()
     {
