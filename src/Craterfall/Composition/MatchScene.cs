@@ -261,7 +261,7 @@ public sealed class MatchRig
             rig.hud = HudBuilder.Build(scene, hudSettings);
             hudCallbacks = rig.hud.Init(rig.fieldCallbacks);
             rig.hud.SetPlayerGun(controller.tankGun);
-            GameScene.UseAimHelp(player, rig.hud, hudSettings, weapons);
+            GameScene.UseAimHelp(player, rig.hud, hudSettings, content.Weapons);
         }
         else
         {
