@@ -24,7 +24,25 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    public Transform? Parent { get; private set; }
+    public Transform? Parent
+    {
+        get => parent;
+        private set
+        {
+            parent = value;
+            Interlocked.Increment(ref parentChanges);
+        }
+    }
+
+    Transform? parent;
+
+    /// <summary>
+    /// Counts every change of any transform's parent (in any scene): the interface keeps each
+    /// widget's rectangle while neither its widgets nor the tree under them changed.
+    /// </summary>
+    internal static int ParentChanges => Volatile.Read(ref parentChanges);
+
+    static int parentChanges;
 
     public IReadOnlyList<Transform> Children => children;
 

@@ -27,6 +27,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     readonly Func<string, Stream> openTemp;
     readonly WriteFailures failures;
     bool writeFailing;
+    // Set when the file on the disk may hold more than memory does: no write may replace it.
+    bool blockedWrites;
 
     /// <param name="readOnly">Never write: the folder cannot take files, so the values live in memory only (said once).</param>
     /// <param name="failures">Shared with the other writers of the folder, so a full disk is said once; by default this store's own.</param>
@@ -46,7 +48,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         this.openTemp = openTemp ?? (path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
         ReadOnly = readOnly;
         if (Directory.Exists(FilePath))
-            throw new PreferenceFileException($"{FilePath} is a folder, not the preferences file: the saved progress cannot be read. Move the folder away (or start with another --data-dir).");
+            throw new PreferenceFileException($"{FilePath} is a folder, not the preferences file: the saved progress cannot be read. Move the folder away, or use another data folder.");
         values = new InMemoryPreferenceStore(Load());
         if (readOnly) Log.Warning($"Preferences: {dataFolder} cannot be written; playing on, but changes will not be kept");
     }
@@ -133,9 +135,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         else blockedWrites = !ReadOnly;
         return entries.Entries.ToList();
     }
-
-    // Set when the file on the disk may hold more than memory does: no write may replace it.
-    bool blockedWrites;
 
     static (byte[] Bytes, bool TooBig) ReadHead(string path)
     {

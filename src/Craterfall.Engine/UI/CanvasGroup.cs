@@ -24,7 +24,25 @@ public sealed class CanvasGroup : UiBehaviour
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Stops the walk up: groups above this one no longer count for its branch.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (value && !ignoreParentGroups) Interlocked.Increment(ref everIgnoringParents);
+            ignoreParentGroups = value;
+        }
+    }
+
+    bool ignoreParentGroups;
+
+    /// <summary>
+    /// Whether any group was ever told to ignore its parents: until one is, a branch under a fully
+    /// transparent group shows nothing at all, however deep it goes.
+    /// </summary>
+    internal static bool AnyIgnoresParents => Volatile.Read(ref everIgnoringParents) > 0;
+
+    static int everIgnoringParents;
 
     /// <summary>Whether the groups over an object let its controls react.</summary>
     public static bool AllowsInteraction(GameObject o)

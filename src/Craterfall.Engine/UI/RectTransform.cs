@@ -29,8 +29,23 @@ public sealed class RectTransform : Component
     bool bound;
     Rect knownRect;
 
+    // The rectangle as last computed, kept while no widget's anchors, pivot or size changed and no
+    // transform changed its parent since (any of those can move a rectangle anywhere below it).
+    [NotCopied] Rect cachedRect;
+    [NotCopied] int cachedShapes = -1, cachedParents = -1;
+    [NotCopied] Transform? cachedParent;
+    [NotCopied] RectTransform? cachedParentRect;
+
+    /// <summary>Counts changes to any widget's anchors, pivot or size, and widgets coming and going.</summary>
+    static int shapeChanges;
+
+    static void ShapeChanged() => Interlocked.Increment(ref shapeChanges);
+
     readonly List<Transform> childSnapshot = new();
     readonly List<bool> activeSnapshot = new();
+
+    /// <summary>A new widget: a parent that gains a rectangle changes the rectangles of its children.</summary>
+    public RectTransform() => ShapeChanged();
 
     /// <summary>The rectangle component of an object, added when it has none.</summary>
     public static RectTransform Of(GameObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
@@ -41,20 +56,20 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { Sync(); anchorMin = value; Changed(); }
+        set { Sync(); if (anchorMin != value) ShapeChanged(); anchorMin = value; Changed(); }
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { Sync(); anchorMax = value; Changed(); }
+        set { Sync(); if (anchorMax != value) ShapeChanged(); anchorMax = value; Changed(); }
     }
 
     /// <summary>The point the widget turns and scales about, (0,0) bottom-left to (1,1) top-right.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set { Sync(); pivot = value; Changed(); }
+        set { Sync(); if (pivot != value) ShapeChanged(); pivot = value; Changed(); }
     }
 
     /// <summary>The pivot's offset from the point the anchors give it in the parent.</summary>
@@ -68,7 +83,7 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { Sync(); sizeDelta = value; Changed(); }
+        set { Sync(); if (sizeDelta != value) ShapeChanged(); sizeDelta = value; Changed(); }
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -79,6 +94,7 @@ public sealed class RectTransform : Component
         {
             Sync();
             var delta = value - (anchoredPosition - sizeDelta * pivot);
+            ShapeChanged();
             sizeDelta -= delta;
             anchoredPosition += delta * (Vector2.One - pivot);
             Changed();
@@ -93,6 +109,7 @@ public sealed class RectTransform : Component
         {
             Sync();
             var delta = value - (anchoredPosition + sizeDelta * (Vector2.One - pivot));
+            ShapeChanged();
             sizeDelta += delta;
             anchoredPosition += delta * pivot;
             Changed();
@@ -118,8 +135,14 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var size = ParentSize * (anchorMax - anchorMin) + sizeDelta;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            var parent = Transform.Parent;
+            int shapes = Volatile.Read(ref shapeChanges), parents = Transform.ParentChanges;
+            if (shapes == cachedShapes && parents == cachedParents && ReferenceEquals(parent, cachedParent)) return cachedRect;
+            var parentRect = parent?.GameObject.GetComponent<RectTransform>();
+            var size = (parentRect?.Rect.Size ?? Vector2.Zero) * (anchorMax - anchorMin) + sizeDelta;
+            var r = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            (cachedRect, cachedParent, cachedParentRect, cachedShapes, cachedParents) = (r, parent, parentRect, shapes, parents);
+            return r;
         }
     }
 
@@ -138,7 +161,14 @@ public sealed class RectTransform : Component
     /// <summary>The parent's rectangle (in the parent's local space); empty when the parent has none.</summary>
     public Rect ParentRect => ParentRectTransform?.Rect ?? default;
 
-    public RectTransform? ParentRectTransform => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRectTransform
+    {
+        get
+        {
+            _ = Rect; // brings the kept parent up to date
+            return cachedParentRect;
+        }
+    }
 
     /// <summary>
     /// The four corners in world space (screen pixels): bottom-left, top-left, top-right, bottom-right.
@@ -210,6 +240,7 @@ public sealed class RectTransform : Component
         var parentSize = ParentSize;
         var d = sizeDelta;
         Set(ref d, i, size - Get(parentSize, i) * (Get(anchorMax, i) - Get(anchorMin, i)));
+        ShapeChanged();
         sizeDelta = d;
         Changed();
     }
@@ -226,6 +257,7 @@ public sealed class RectTransform : Component
         Set(ref aMax, i, anchor);
         Set(ref d, i, size);
         Set(ref p, i, end ? -inset - size * (1f - Get(pivot, i)) : inset + size * Get(pivot, i));
+        ShapeChanged();
         anchorMin = aMin; anchorMax = aMax; sizeDelta = d; anchoredPosition = p;
         Changed();
     }
@@ -234,6 +266,7 @@ public sealed class RectTransform : Component
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         Sync();
+        if (this.anchorMin != anchorMin || this.anchorMax != anchorMax || this.pivot != pivot || this.sizeDelta != sizeDelta) ShapeChanged();
         this.anchorMin = anchorMin;
         this.anchorMax = anchorMax;
         this.pivot = pivot;
@@ -246,6 +279,8 @@ public sealed class RectTransform : Component
     public void Stretch() => Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
 
     protected internal override void Awake() => Sync();
+
+    protected internal override void OnDestroy() => ShapeChanged();
 
     // ---- placement ----
 

@@ -90,7 +90,8 @@ public sealed class UiSystem : ISceneSystem
     {
         SortCanvases();
         for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].FitToScreen(screen, ScaleMultiplier);
-        for (int i = 0; i < drawOrder.Count; i++) SyncTree(drawOrder[i].Transform);
+        bool skipHidden = !CanvasGroup.AnyIgnoresParents;
+        for (int i = 0; i < drawOrder.Count; i++) SyncTree(drawOrder[i].Transform, skipHidden);
         RebuildQueued();
         items.Clear();
         for (int i = 0; i < drawOrder.Count; i++) Collect(drawOrder[i].Transform, 1f, true, false, default);
@@ -124,12 +125,26 @@ public sealed class UiSystem : ISceneSystem
         }
     }
 
-    static void SyncTree(Transform t)
+    /// <summary>
+    /// Brings the widgets of a branch up to date, parents first. A branch that shows nothing (under
+    /// a fully transparent group that lets pointers through) is left as it is: whatever changed
+    /// in it is caught up with in the pass where it shows again, before it is drawn or touched.
+    /// </summary>
+    static void SyncTree(Transform t, bool skipHidden)
     {
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        o.GetComponent<RectTransform>()?.FrameSync();
-        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i));
+        // One look at the components finds the rectangle and a group that hides the branch.
+        RectTransform? rect = null;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is RectTransform r && !r.destroyed) rect ??= r;
+            else if (skipHidden && c is CanvasGroup g && g.Alpha <= 0f && !g.BlocksRaycasts && g.IsActiveAndEnabled) return;
+        }
+        rect?.FrameSync();
+        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i), skipHidden);
     }
 
     void Collect(Transform t, float alpha, bool blocks, bool hasClip, Rect clip)
@@ -137,9 +152,11 @@ public sealed class UiSystem : ISceneSystem
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var comps = o.components;
+        int graphics = 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
+            if (comps[i] is Graphic) graphics++;
+            else if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
             {
                 if (g.IgnoreParentGroups)
                 {
@@ -159,9 +176,14 @@ public sealed class UiSystem : ISceneSystem
                 hasClip = true;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
-                items.Add(new UiDrawItem(gr, alpha, blocks, hasClip, clip));
+        // Nothing here or below is drawn or hit (no group below can undo this one unless one ignores its parents).
+        if (alpha <= 0f && !blocks && !CanvasGroup.AnyIgnoresParents) return;
+        for (int i = 0; graphics > 0 && i < comps.Count; i++)
+            if (comps[i] is Graphic gr)
+            {
+                graphics--;
+                if (gr.IsActiveAndEnabled) items.Add(new UiDrawItem(gr, alpha, blocks, hasClip, clip));
+            }
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), alpha, blocks, hasClip, clip);
     }
 

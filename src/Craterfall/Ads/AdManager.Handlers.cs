@@ -1,3 +1,4 @@
+using Craterfall.Core;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Services;
 

@@ -8,6 +8,7 @@ using Craterfall.Engine.Services;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Ui;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ads;
 
@@ -30,9 +31,10 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     /// <summary>The banner's size in design units (640×80 pixels in a 1280×720 window).</summary>
     public static readonly Vector2 BannerSize = new(960, 120);
 
-    public const string TitleText = "Advertisement";
-    public const string LearnMoreText = "Learn more";
-    public const string CloseText = "Close";
+    // Keys of the view's texts in the text tables.
+    public const string TitleText = "ads.title";
+    public const string LearnMoreText = "ads.learnMore";
+    public const string CloseText = "ads.close";
 
     const float FadeInSeconds = 0.2f;
 
@@ -45,6 +47,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     static readonly Color AccentColor = new(0.2f, 0.62f, 1f);
     static readonly Color CloseColor = new(0.36f, 0.39f, 0.48f);
     static readonly Color RingTrack = new(1f, 1f, 1f, 0.12f);
+    static readonly Color StripColor = new(0.04f, 0.05f, 0.08f);
 
     SimulatedAdNetwork network = null!;
     CanvasGroup fullscreenGroup = null!;
@@ -53,6 +56,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     Text secondsLabel = null!;
     Image countdownRing = null!;
     RectTransform bannerRect = null!;
+    RectTransform stripRect = null!;
     Image bannerImage = null!;
     Text bannerLabel = null!;
     AdOverlay? shown;
@@ -109,11 +113,11 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         Widgets.Panel(card, CardColor);
 
         Title = Widgets.Label(Widgets.Box(card, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(56, -44), new Vector2(-112, 70)),
-            TitleText, 58, TextAnchor.MiddleLeft);
+            "@" + TitleText, 58, TextAnchor.MiddleLeft);
         kindLabel = Widgets.Label(Widgets.Box(card, "Kind", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(58, -116), new Vector2(-112, 40)),
             "", 30, TextAnchor.MiddleLeft, MutedText);
 
-        CloseButton = Widgets.Button(Widgets.At(card, "Close", new Vector2(1, 1), new Vector2(-36, -40), new Vector2(180, 76)), CloseText, CloseColor, 32);
+        CloseButton = Widgets.Button(Widgets.At(card, "Close", new Vector2(1, 1), new Vector2(-36, -40), new Vector2(180, 76)), "@" + CloseText, CloseColor, 32);
         CloseButton.OnClick.AddListener(CloseShown);
         // Only the close button takes the keys, once it may be pressed: Enter never taps the ad by chance.
         keys = screen.GameObject.AddComponent<ScreenKeys>();
@@ -137,9 +141,15 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         countdownLabel = Widgets.Label(Widgets.Box(card, "Countdown", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(-112, 44)),
             "", 32, TextAnchor.MiddleCenter, MutedText);
 
-        LearnMoreButton = Widgets.Button(Widgets.At(card, "Learn More", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(460, 92)), LearnMoreText, AccentColor, 38);
+        LearnMoreButton = Widgets.Button(Widgets.At(card, "Learn More", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(460, 92)), "@" + LearnMoreText, AccentColor, 38);
         LearnMoreButton.OnClick.AddListener(() => shown?.Tap());
 
+        // The strip the banner owns, across the whole window: the game never shows through beside it.
+        stripRect = Widgets.Box(root, "Banner Strip", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerSize.Y));
+        var strip = stripRect.GameObject.AddComponent<Image>();
+        strip.Color = StripColor;
+        strip.RaycastTarget = false;
+        stripRect.GameObject.SetActive(false);
         bannerRect = Widgets.Box(root, "Banner", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, BannerSize);
         bannerImage = Widgets.Panel(bannerRect, Color.White, 2f);
         BannerButton = bannerRect.GameObject.AddComponent<Button>();
@@ -148,7 +158,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         BannerButton.OnClick.AddListener(() => shownBanner?.Tap());
         var adTag = Widgets.At(bannerRect, "Tag", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 40));
         Widgets.Panel(adTag, new Color(0.95f, 0.72f, 0.1f), 3f);
-        Widgets.Label(Widgets.Fill(adTag, "Caption"), "Ad", 26, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.12f));
+        Widgets.Label(Widgets.Fill(adTag, "Caption"), "@ads.tag", 26, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.12f));
         bannerLabel = Widgets.Label(Widgets.Box(bannerRect, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(40, 0), new Vector2(-160, 0)),
             "", 32, TextAnchor.MiddleCenter);
 
@@ -157,6 +167,8 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     }
 
     public void LateUpdate() => Refresh();
+
+    UiTexts Texts => UiTexts.Of(World);
 
     /// <summary>Brings the widgets in line with the network's ads now (the view also does it once a frame by itself).</summary>
     public void Refresh()
@@ -174,6 +186,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         {
             shownBanner = banner;
             bannerRect.GameObject.SetActive(banner is not null);
+            stripRect.GameObject.SetActive(banner is not null);
         }
         if (banner is not null) ShowBanner(banner);
         World.Screen.SetBottomInset(banner is { Position: not BannerPosition.TopCenter } ? StripPixels(World.Screen, World.Ui.ScaleMultiplier) : 0);
@@ -202,7 +215,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         CanvasGroupHelper.OpenCG(fullscreenGroup, true);
         fullscreenGroup.Alpha = 0f;
         fullscreenGroup.TweenAlpha(1f, FadeInSeconds).SetUpdate(true).SetEase(Ease.OutQuad);
-        kindLabel.Value = overlay.Kind == AdKind.Rewarded ? "Rewarded video · simulated" : "Interstitial · simulated";
+        kindLabel.Value = UiTexts.Text(this, overlay.Kind == AdKind.Rewarded ? "ads.kind.rewarded" : "ads.kind.interstitial");
         // Enter or the pad's A closes the ad once it may be closed; nothing under the ad takes a key meanwhile.
         keys.Focus();
     }
@@ -219,10 +232,10 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         secondsLabel.Value = whole > 0 ? whole.ToString(System.Globalization.CultureInfo.InvariantCulture) : "✓";
         countdownLabel.Value = (overlay.Kind, whole > 0) switch
         {
-            (AdKind.Rewarded, true) => $"Reward in {whole} s",
-            (AdKind.Rewarded, false) => "Reward earned: close the ad to collect it",
-            (_, true) => $"You can close the ad in {whole} s",
-            _ => "You can close the ad now",
+            (AdKind.Rewarded, true) => Texts.Format("ads.rewardIn", whole),
+            (AdKind.Rewarded, false) => Texts.Get("ads.rewardEarned"),
+            (_, true) => Texts.Format("ads.closeIn", whole),
+            _ => Texts.Get("ads.closeNow"),
         };
     }
 
@@ -231,13 +244,15 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         bool top = banner.Position == BannerPosition.TopCenter;
         var anchor = new Vector2(0.5f, top ? 1f : 0f);
         if (bannerRect.AnchorMin != anchor) bannerRect.Set(anchor, anchor, anchor, Vector2.Zero, bannerRect.SizeDelta);
+        if (stripRect.AnchorMin.Y != anchor.Y)
+            stripRect.Set(new Vector2(0, anchor.Y), new Vector2(1, anchor.Y), new Vector2(0.5f, anchor.Y), Vector2.Zero, stripRect.SizeDelta);
         var c = banner.BackgroundColor;
         // A banner without a colour of its own is white, as the networks draw them.
         var background = c.A == 0 ? Color.White : new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         bannerImage.Color = background;
         float luminance = 0.3f * background.R + 0.59f * background.G + 0.11f * background.B;
         bannerLabel.Color = luminance > 0.55f ? new Color(0.12f, 0.13f, 0.18f) : Widgets.LabelColor;
-        bannerLabel.Value = "Simulated banner · tap to learn more";
+        bannerLabel.Value = Texts.Get("ads.banner");
     }
 
     protected override void OnDestroy()

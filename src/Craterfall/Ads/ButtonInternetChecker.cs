@@ -2,6 +2,7 @@ using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 using Craterfall.Ui;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ads;
 
@@ -18,9 +19,11 @@ namespace Craterfall.Ads;
 /// </summary>
 public sealed class ButtonInternetChecker : UiBehaviour, ILateUpdatable, IPointerDownHandler, IPointerClickHandler
 {
-    public const string CoverText = "No internet";
+    /// <summary>The key of the cover's caption in the text tables.</summary>
+    public const string CoverText = "ads.noInternet";
 
-    static readonly Color CoverColor = new(0.05f, 0.06f, 0.1f, 0.78f);
+    // Opaque: the cover replaces the button's face instead of mixing with it.
+    static readonly Color CoverColor = new(0.16f, 0.18f, 0.24f, 1f);
 
     /// <summary>The cover.</summary>
     public CanvasGroup cg = null!;
@@ -43,7 +46,7 @@ public sealed class ButtonInternetChecker : UiBehaviour, ILateUpdatable, IPointe
         var rect = button.RectTransform.CreateChild("No Connection Cover");
         rect.Stretch();
         Widgets.Panel(rect, CoverColor, 1.5f);
-        Widgets.Label(Widgets.Fill(rect, "Caption", 8), CoverText, 28);
+        Widgets.Label(Widgets.Fill(rect, "Caption", 8), "@" + CoverText, 30);
         var checker = rect.GameObject.AddComponent<ButtonInternetChecker>();
         checker.cg = rect.GameObject.AddComponent<CanvasGroup>();
         checker.controlLock = button.GameObject.AddComponent<CanvasGroup>();

@@ -4,6 +4,7 @@ using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Services;
 using Craterfall.Engine.UI;
 using Craterfall.Ui;
+using Craterfall.Ui.Texts;
 
 namespace Craterfall.Ads;
 
@@ -18,14 +19,12 @@ public class GDRPSetupWindow : Component
     /// <summary>Above the screens, below the ads, so an ad can still play over it.</summary>
     public const int CanvasSortingOrder = 900;
 
-    public const string TitleText = "Your privacy";
-    public const string BodyText =
-        "Craterfall is free because it shows ads. To choose them and to count how often they are seen, "
-        + "our ad partners use data about this device. Please accept to go on; "
-        + "our privacy policy and terms tell you what is collected and how to ask for it to be removed.";
-    public const string PrivacyText = "Privacy policy";
-    public const string TermsText = "Terms";
-    public const string AcceptText = "Accept";
+    // Keys of the window's texts in the text tables.
+    public const string TitleText = "privacy.title";
+    public const string BodyText = "privacy.body";
+    public const string PrivacyText = "privacy.policy";
+    public const string TermsText = "privacy.terms";
+    public const string AcceptText = "privacy.accept";
 
     static readonly Color Backdrop = new(0.02f, 0.03f, 0.07f, 0.82f);
     static readonly Color CardColor = new(0.12f, 0.14f, 0.21f);
@@ -73,14 +72,14 @@ public class GDRPSetupWindow : Component
         var card = Widgets.At(screen, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 640));
         Widgets.Panel(card, CardColor);
         Widgets.Label(Widgets.Box(card, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(-112, 72)),
-            TitleText, 56);
+            "@" + TitleText, 56);
         var body = Widgets.Label(Widgets.Box(card, "Body", new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f), new Vector2(0, 40), new Vector2(-120, -330)),
-            BodyText, 32, TextAnchor.MiddleCenter, MutedText);
+            "@" + BodyText, 32, TextAnchor.MiddleCenter, MutedText);
         body.Wrap = true;
 
-        privacyButton = Widgets.Button(Widgets.At(card, "Privacy", new Vector2(0, 0), new Vector2(56, 150), new Vector2(300, 76)), PrivacyText, LinkColor, 30);
-        termButton = Widgets.Button(Widgets.At(card, "Terms", new Vector2(1, 0), new Vector2(-56, 150), new Vector2(300, 76)), TermsText, LinkColor, 30);
-        AcceptB = Widgets.Button(Widgets.At(card, "Accept", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(460, 92)), AcceptText, AcceptColor, 40);
+        privacyButton = Widgets.Button(Widgets.At(card, "Privacy", new Vector2(0, 0), new Vector2(56, 150), new Vector2(300, 76)), "@" + PrivacyText, LinkColor, 30);
+        termButton = Widgets.Button(Widgets.At(card, "Terms", new Vector2(1, 0), new Vector2(-56, 150), new Vector2(300, 76)), "@" + TermsText, LinkColor, 30);
+        AcceptB = Widgets.Button(Widgets.At(card, "Accept", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(460, 92)), "@" + AcceptText, AcceptColor, 40);
         keys = screen.GameObject.AddComponent<ScreenKeys>();
         keys.controls.AddRange([AcceptB, privacyButton, termButton]);
     }

@@ -60,6 +60,7 @@ public static class GameScene
         DigCore.CurrentScene = scene;
         // Before any screen is built: every caption is looked up in the chosen language.
         UiTexts.Install(scene, contentFolder, UiTexts.ChooseLanguage(services.Preferences, UiTexts.SystemLocale(Environment.GetEnvironmentVariable)));
+        scene.Ui.ScaleMultiplier = InterfaceOptions.StoredScale(services.Preferences);
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -116,11 +117,13 @@ public static class GameScene
         manager.levels.AddRange(library.Levels);
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
+        if (ui.setupCanvas.setupPanel.interfaceOptions is { } options) options.preferences = services.Preferences;
         ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
         // Both ask for a rewarded ad: without the internet there is none to be had.
         ButtonInternetChecker.Cover(ui.revivePanel.reviveButton, connection);
         ButtonInternetChecker.Cover(ui.winPanel.resultPanel.MultiplyButton, connection);
-        var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
+        var hudSettings = HudSettings.Load(contentFolder);
+        var hud = HudBuilder.Build(scene, hudSettings);
         MakeRoomForTheSettingsButton(hud);
         // The on-screen sticks belong to a player who steers with them; any other field has none to show.
         Action<bool> showSticks = static _ => { };
@@ -131,12 +134,15 @@ public static class GameScene
             var player = built.player!;
             skins.player = player.GetComponentInChildren<VehicleCustomization>();
             hud.SetPlayerGun(player.controller?.tankGun);
+            UseAimHelp(player, hud, hudSettings, weapons);
             if (player.controller is PlayerController steering)
             {
                 var sticks = PlayerSticks.Build(scene);
                 sticks.AttachTo(steering);
                 sticks.canvas.GameObject.SetActive(false);
-                showSticks = sticks.canvas.GameObject.SetActive;
+                var gate = scene.CreateObject("Touch Sticks Gate").AddComponent<TouchSticksGate>();
+                gate.sticks = sticks.canvas.GameObject;
+                showSticks = gate.Want;
                 // A press that opens, closes or sits on a panel is the panel's, never a shot.
                 steering.fieldCovered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
                     ui.winPanel.bgImage, consent.group, privacy.group);
@@ -154,12 +160,30 @@ public static class GameScene
             tutorialGuide = BuildTutorialGuide(hud, TutorialTexts.Load(contentFolder), (field as FieldManagerLink)?.Field.player),
         };
 
+        var zoom = cameraObject.AddComponent<CameraZoom>();
+        zoom.view = camera;
+        zoom.baseSize = CameraSize;
+        (zoom.min, zoom.max, zoom.step) = (hudSettings.zoomMin, hudSettings.zoomMax, hudSettings.zoomStep);
+        zoom.active = () => ui.IsMatchRunning && !PauseReasons.Of(scene).IsPaused;
+
         manager.Init();
         // The interface's sounds play through the global sound system, which Init made.
         uiAudio.Init();
         // The player's own bindings drive the car and the screens; the settings' controls page edits them.
         ControlsPage.AttachToGame(scene, services.Preferences, ui.setupCanvas, (field as FieldManagerLink)?.Field.player);
         return manager;
+    }
+
+    /// <summary>The player's aim guide takes the designers' length and the rockets' make; the edge arrows leave the player's own car out.</summary>
+    public static void UseAimHelp(Vehicle player, InGamePanel hud, HudSettings settings, WeaponsTuning weapons)
+    {
+        if (player.GetComponent<AimGuide>() is { } guide)
+        {
+            guide.length = settings.aimGuideLength;
+            guide.dotCount = settings.aimGuideDots;
+            guide.rocket = Ballistics.Rocket(weapons);
+        }
+        if (hud.edgeArrows is { } arrows) arrows.player = player.Transform;
     }
 
     /// <summary>The tutorial's lines under the HUD's top edge, hidden until the tutorial level loads.</summary>

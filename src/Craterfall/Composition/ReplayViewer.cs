@@ -55,6 +55,8 @@ public sealed class ReplayViewer : Component, IUpdatable
     [NotCopied] int speedIndex = 2;
     [NotCopied] double owed;
     [NotCopied] int following;
+    /// <summary>The car chosen with Tab; null follows the player as the match does.</summary>
+    [NotCopied] string? followId;
     [NotCopied] string? dataWarning;
 
     public bool IsOpen => rig is not null;
@@ -139,6 +141,7 @@ public sealed class ReplayViewer : Component, IUpdatable
         World.WorldScene = rig.scene;
         owed = 0;
         following = 0;
+        KeepFollowing();
     }
 
     public void Update()
@@ -183,6 +186,7 @@ public sealed class ReplayViewer : Component, IUpdatable
         if (p is null || rig is null) return;
         rig.scene.Ui.TextMeasurer = World.Ui.TextMeasurer;
         for (int i = 0; i < count && !p.IsFinished; i++) rig.scene.Tick(p.NextStep);
+        KeepFollowing();
     }
 
     /// <summary>Goes to a frame: forward by playing on, backward by playing again from the start.</summary>
@@ -192,11 +196,8 @@ public sealed class ReplayViewer : Component, IUpdatable
         if (p is null) return;
         if (frame < p.Frame)
         {
-            var car = Followed?.playerInfo.id;
             Restart();
             p = Playback!;
-            StepFrames(0);
-            if (car is not null) FollowId(car);
         }
         StepFrames(Math.Max(0, frame - p.Frame));
     }
@@ -216,18 +217,22 @@ public sealed class ReplayViewer : Component, IUpdatable
         if (rig?.follow is null) return;
         var cars = rig.field.playersCollection.Values.Where(Component.IsAlive).ToList();
         if (cars.Count == 0) return;
-        following = ((following + step) % cars.Count + cars.Count) % cars.Count;
-        rig.follow.target = cars[following].Transform;
+        int at = cars.FindIndex(c => c.playerInfo.id == (followId ?? FieldManager.DefaultPlayerId));
+        following = ((Math.Max(at, 0) + step) % cars.Count + cars.Count) % cars.Count;
+        followId = cars[following].playerInfo.id;
+        KeepFollowing();
     }
 
-    void FollowId(string id)
+    /// <summary>The camera stays on the chosen car, whatever the match does with it (a seek back, the start of the match).</summary>
+    void KeepFollowing()
     {
-        if (rig?.follow is null) return;
-        var cars = rig.field.playersCollection.Values.Where(Component.IsAlive).ToList();
-        int i = cars.FindIndex(c => c.playerInfo.id == id);
-        if (i < 0) return;
-        following = i;
-        rig.follow.target = cars[i].Transform;
+        if (followId is null || rig?.follow is null) return;
+        foreach (var car in rig.field.playersCollection.Values)
+        {
+            if (car.playerInfo.id != followId || !Component.IsAlive(car)) continue;
+            if (!ReferenceEquals(rig.follow.target, car.Transform)) rig.follow.target = car.Transform;
+            return;
+        }
     }
 
     void BuildTimeline()

@@ -1,4 +1,3 @@
-using Craterfall.Ads;
 
 namespace Craterfall.Core;
 

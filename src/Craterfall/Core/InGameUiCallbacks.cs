@@ -1,4 +1,3 @@
-using Craterfall.Ui;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Core;

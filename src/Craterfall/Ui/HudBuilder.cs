@@ -19,10 +19,12 @@ public static class HudBuilder
     public const float Margin = 32f;
     public const float LineHeight = 52f;
     public const float FeedWidth = 520f;
-    public static readonly Vector2 TagSize = new(220, 62);
+    public static readonly Vector2 TagSize = new(220, 66);
     public static readonly Vector2 CellSize = new(40, 70);
 
     static readonly Color PanelColor = new(0.06f, 0.08f, 0.14f, 0.72f);
+    /// <summary>The plate behind the start banner and the frag announcement: dark enough for gold on any sky.</summary>
+    static readonly Color BannerPlate = new(0.05f, 0.07f, 0.13f, 0.88f);
     static readonly Color TrackColor = new(0f, 0f, 0f, 0.55f);
     static readonly Color MutedText = new(0.74f, 0.79f, 0.88f);
     static readonly Color Gold = new(1f, 0.8f, 0.25f);
@@ -41,6 +43,7 @@ public static class HudBuilder
 
         // Drawn first, so tags pass under the HUD's own panels.
         panel.namePanel = NameTags(root, settings);
+        panel.edgeArrows = Arrows(root, panel.namePanel, settings);
         (panel.levelText, panel.killText) = LevelBox(root);
         panel.playerCounter = Counter(root, settings);
         panel.waitingPanel = Waiting(root, settings);
@@ -82,7 +85,7 @@ public static class HudBuilder
 
     static (Text Level, Text Kills) LevelBox(RectTransform root)
     {
-        var box = Widgets.At(root, "Level Box", TopLeft, new Vector2(Margin, -Margin), new Vector2(300, 128));
+        var box = Widgets.At(root, "Level Box", TopLeft, new Vector2(Margin, -Margin), new Vector2(320, 128));
         Panel(box, PanelColor);
         var level = Label(TopLine(box, "Level Text", 12, 50, 24), "@hud.levelOne", 38, TextAnchor.MiddleLeft);
         var row = TopLine(box, "Kills", 66, 50, 24);
@@ -101,13 +104,13 @@ public static class HudBuilder
 
     static PlayersCounter Counter(RectTransform root, HudSettings settings)
     {
-        var box = Widgets.At(root, "Players Counter", TopCenter, new Vector2(0, -Margin), new Vector2(340, 96));
+        var box = Widgets.At(root, "Players Counter", TopCenter, new Vector2(0, -Margin), new Vector2(440, 110));
         var counter = box.GameObject.AddComponent<PlayersCounter>();
 
-        var solo = Widgets.Box(box, "Solo", new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, new Vector2(200, 0));
+        var solo = Widgets.Box(box, "Solo", new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, new Vector2(220, 0));
         Panel(solo, PanelColor);
-        Label(TopLine(solo, "Caption", 8, 28), "@hud.alive", 22, TextAnchor.MiddleCenter, MutedText);
-        counter.playersRemaing = Label(TopLine(solo, "Count", 34, 56), "0", 48);
+        Label(TopLine(solo, "Caption", 8, 36), "@hud.alive", 30, TextAnchor.MiddleCenter, MutedText);
+        counter.playersRemaing = Label(TopLine(solo, "Count", 44, 58), "0", 48);
         counter.soloContainer = solo.GameObject;
 
         var team = Widgets.Fill(box, "Team");
@@ -121,15 +124,15 @@ public static class HudBuilder
 
     static Text TeamChip(RectTransform team, string side, Vector2 anchor, Color color)
     {
-        var chip = Widgets.Box(team, side, new Vector2(anchor.X, 0), new Vector2(anchor.X, 1), new Vector2(anchor.X, 0.5f), Vector2.Zero, new Vector2(150, 0));
+        var chip = Widgets.Box(team, side, new Vector2(anchor.X, 0), new Vector2(anchor.X, 1), new Vector2(anchor.X, 0.5f), Vector2.Zero, new Vector2(200, 0));
         Panel(chip, color with { A = 0.92f });
-        Label(TopLine(chip, "Caption", 8, 28), "@" + (side == "Red" ? TeamNames.Red : TeamNames.Blue), 22);
-        return Label(TopLine(chip, "Count", 34, 56), "0", 48);
+        Label(TopLine(chip, "Caption", 8, 36), "@" + (side == "Red" ? TeamNames.Red : TeamNames.Blue), 30);
+        return Label(TopLine(chip, "Count", 44, 58), "0", 48);
     }
 
     static WaitingPanel Waiting(RectTransform root, HudSettings settings)
     {
-        var box = Widgets.At(root, "Waiting Panel", TopCenter, new Vector2(0, -Margin - 120), new Vector2(520, 112));
+        var box = Widgets.At(root, "Waiting Panel", TopCenter, new Vector2(0, -Margin - 130), new Vector2(520, 112));
         Panel(box, PanelColor);
         var waiting = box.GameObject.AddComponent<WaitingPanel>();
         waiting.cgGroup = box.GameObject.AddComponent<CanvasGroup>();
@@ -184,6 +187,20 @@ public static class HudBuilder
 
     // ---- name tags ----
 
+    /// <summary>The arrows to cars off screen, over the tags' area and as wide as the window.</summary>
+    static EdgeArrows Arrows(RectTransform root, NamePanel names, HudSettings settings)
+    {
+        var area = Widgets.Fill(root, "Edge Arrows");
+        var arrows = area.GameObject.AddComponent<EdgeArrows>();
+        arrows.area = area;
+        arrows.names = names;
+        arrows.margin = settings.edgeArrowMargin;
+        arrows.size = settings.edgeArrowSize;
+        arrows.redColor = settings.redColor;
+        arrows.blueColor = settings.blueColor;
+        return arrows;
+    }
+
     static NamePanel NameTags(RectTransform root, HudSettings settings)
     {
         var area = Widgets.Fill(root, "Name Panel");
@@ -205,15 +222,15 @@ public static class HudBuilder
         tag.redColor = settings.redColor;
         tag.blueColor = settings.blueColor;
         // The name sits on a dark pill that hugs it, readable over sky, ground and water alike.
-        var pill = Widgets.Box(rect, "Name Back", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(60, 34));
+        var pill = Widgets.Box(rect, "Name Back", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(60, 42));
         Panel(pill, PanelColor with { A = 0.55f }, 2.4f);
         var hug = pill.GameObject.AddComponent<HorizontalLayoutGroup>();
         hug.Padding = new RectPadding(12, 12, 0, 0);
         hug.ChildControlWidth = hug.ChildControlHeight = true;
         hug.ChildForceExpandWidth = false;
         pill.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        tag.nameText = Label(pill.CreateChild("Name"), "", 24);
-        var track = TopLine(rect, "Health Track", 38, 16, 30);
+        tag.nameText = Label(pill.CreateChild("Name"), "", Widgets.MinFontSize);
+        var track = TopLine(rect, "Health Track", 48, 16, (TagSize.X - NameContaier.HealthWidth) / 2);
         Panel(track, TrackColor, 3f);
         var bar = Plain(Widgets.Fill(track, "Health Bar", 3), settings.healthColor);
         bar.Type = ImageType.Filled;
@@ -292,7 +309,7 @@ public static class HudBuilder
     {
         var box = Widgets.At(root, "Frag Visualizer", Middle, new Vector2(0, 250), new Vector2(620, 170));
         box.LocalScale = Vector3.Zero;
-        Panel(box, PanelColor, 1.2f);
+        Panel(box, BannerPlate, 1.2f);
         var frag = box.GameObject.AddComponent<FragVisualizer>();
         frag.killLabel = Label(TopLine(box, "Kill Label", 10, 96), "KILL", 84, TextAnchor.MiddleCenter, Gold);
         frag.playerName = Label(TopLine(box, "Player Name", 108, 50), "", 36);
@@ -307,7 +324,7 @@ public static class HudBuilder
     {
         var box = Widgets.At(root, "Start Battle Text", Middle, new Vector2(0, 60), new Vector2(680, 290));
         box.LocalScale = Vector3.Zero;
-        Panel(box, PanelColor, 1.2f);
+        Panel(box, BannerPlate, 1.2f);
         var banner = box.GameObject.AddComponent<StartBattleText>();
         Label(TopLine(box, "Title", 14, 140), settings.startTitle, 120, TextAnchor.MiddleCenter, Gold);
         // In TEAM: the player's side, and what losing the car means while teammates still fight.

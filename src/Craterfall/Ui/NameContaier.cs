@@ -26,6 +26,20 @@ public sealed class NameContaier : Component
 
     public RectTransform Rect => RectTransform.Of(GameObject);
 
+    /// <summary>The room the tag takes on screen: its name's pill or its health bar, whichever is wider, and its height.</summary>
+    public Vector2 FootPrint
+    {
+        get
+        {
+            var size = Rect.Rect.Size;
+            float pill = nameText?.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.Rect.Width ?? size.X;
+            return new Vector2(MathF.Max(pill, HealthWidth), size.Y);
+        }
+    }
+
+    /// <summary>The health bar's width under the name.</summary>
+    public const float HealthWidth = 160f;
+
     public void SetInfo(UIPlayerInfo info)
     {
         this.info = info;
@@ -60,6 +74,22 @@ public sealed class NameContaier : Component
 
     public void Activate(bool val)
     {
-        if (cg is not null) cg.Alpha = val ? 1f : 0f;
+        active = val;
+        Apply();
+    }
+
+    /// <summary>Whether the tag's car is on screen: a car out of view shows no tag.</summary>
+    public void SetInView(bool val)
+    {
+        if (inView == val) return;
+        inView = val;
+        Apply();
+    }
+
+    bool active, inView = true;
+
+    void Apply()
+    {
+        if (cg is not null) cg.Alpha = active && inView ? 1f : 0f;
     }
 }

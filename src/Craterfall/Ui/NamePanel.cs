@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Craterfall.Core;
 using Craterfall.Engine.Routines;
 using Craterfall.Engine.UI;
@@ -11,6 +12,9 @@ namespace Craterfall.Ui;
 /// The name tags of a match. Tags are handed out in list order and not reused within a match, so
 /// a car that leaves and comes back (a revive) gets a fresh tag with a full bar. Positions follow
 /// the cars after every frame update, through the main camera, so a tag never trails its car.
+/// Tags never cover each other: one that would lands on top of the one below it, and all of them
+/// stay inside the panel (the window above the banner); the tag of a car out of view is not
+/// shown. The player's own tag is drawn over the rest.
 /// </summary>
 public sealed class NamePanel : Component, ILateUpdatable
 {
@@ -122,6 +126,102 @@ public sealed class NamePanel : Component, ILateUpdatable
     void UpdatePoses()
     {
         if (!isShowed) return;
-        foreach (var tag in namesOnField.Values) tag.UpdatePose();
+        placing.Clear();
+        foreach (var tag in namesOnField.Values)
+        {
+            tag.UpdatePose();
+            placing.Add(tag);
+        }
+        if (placing.Count == 0) return;
+        var area = RectTransform.Of(GameObject).Rect.Size;
+        Stack(placing, area);
+        KeepOwnTagOnTop();
+    }
+
+    readonly List<NameContaier> placing = new();
+    readonly List<(Vector2 At, Vector2 Size)> placed = new();
+
+    /// <summary>Units between two stacked tags.</summary>
+    public const float StackGap = 4f;
+
+    /// <summary>
+    /// Moves the tags so none covers another and all stay inside <paramref name="area"/>: from the
+    /// lowest up, a tag that meets one already placed climbs onto it. Tags hang from their
+    /// bottom centre (the point above the car).
+    /// </summary>
+    void Stack(List<NameContaier> tags, Vector2 area)
+    {
+        SortLowestFirst(tags);
+        placed.Clear();
+        foreach (var tag in tags)
+        {
+            var size = tag.FootPrint;
+            var wanted = tag.Rect.AnchoredPosition;
+            // A car out of view shows no tag; one near an edge has its tag pulled inside.
+            bool inView = wanted.X > -size.X / 2 && wanted.X < area.X + size.X / 2 && wanted.Y > -size.Y && wanted.Y < area.Y;
+            tag.SetInView(inView);
+            if (!inView) continue;
+            var at = Clamp(wanted, size, area);
+            for (int guard = 0; guard <= placed.Count; guard++)
+            {
+                bool moved = false;
+                foreach (var (other, otherSize) in placed)
+                {
+                    bool apartX = MathF.Abs(at.X - other.X) >= (size.X + otherSize.X) / 2f;
+                    bool apartY = at.Y >= other.Y + otherSize.Y || other.Y >= at.Y + size.Y;
+                    if (apartX || apartY) continue;
+                    at.Y = other.Y + otherSize.Y + StackGap;
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+            at.Y = MathF.Min(at.Y, MathF.Max(0f, area.Y - size.Y));
+            placed.Add((at, size));
+            if (tag.Rect.AnchoredPosition != at) tag.Rect.AnchoredPosition = at;
+        }
+    }
+
+    /// <summary>Lowest on screen first, then left to right. An insertion sort: a match has a handful of tags, and it makes no garbage.</summary>
+    static void SortLowestFirst(List<NameContaier> tags)
+    {
+        for (int i = 1; i < tags.Count; i++)
+        {
+            var tag = tags[i];
+            var at = tag.Rect.AnchoredPosition;
+            int j = i - 1;
+            while (j >= 0 && Before(at, tags[j].Rect.AnchoredPosition))
+            {
+                tags[j + 1] = tags[j];
+                j--;
+            }
+            tags[j + 1] = tag;
+        }
+    }
+
+    static bool Before(Vector2 a, Vector2 b) => a.Y < b.Y || (a.Y == b.Y && a.X < b.X);
+
+    static Vector2 Clamp(Vector2 at, Vector2 size, Vector2 area) => new(
+        Math.Clamp(at.X, size.X / 2f, MathF.Max(size.X / 2f, area.X - size.X / 2f)),
+        Math.Clamp(at.Y, 0f, MathF.Max(0f, area.Y - size.Y)));
+
+    void KeepOwnTagOnTop()
+    {
+        foreach (var (info, tag) in namesOnField)
+        {
+            if (!IsPlayers(info)) continue;
+            var t = tag.Transform;
+            if (t.Parent is { } parent && t.SiblingIndex != parent.ChildCount - 1) t.SetAsLastSibling();
+            return;
+        }
+    }
+
+    /// <summary>The player's car: bots are known by their creation number ("1", "2", …), the player never is.</summary>
+    public static bool IsPlayers(UIPlayerInfo info)
+    {
+        var id = info.playerInfo.id;
+        if (id.Length == 0) return false;
+        foreach (char c in id)
+            if (!char.IsAsciiDigit(c)) return true;
+        return false;
     }
 }

@@ -35,7 +35,8 @@ public static partial class ScreenBuilder
     public const int LoadingOrder = 90;
     public const int FaderOrder = 100;
 
-    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.16f, 0.94f);
+    /// <summary>The cards of the settings, the controls page, the end screens and the offers: opaque, so a card on top hides what lies under it.</summary>
+    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.16f, 1f);
     public static readonly Color RowColor = new(1f, 1f, 1f, 0.06f);
     public static readonly Color MutedText = new(0.7f, 0.76f, 0.88f);
     public static readonly Color GoldText = new(1f, 0.82f, 0.3f);

@@ -25,6 +25,8 @@ public sealed class SetupPanel : Component
     /// <summary>Reopens the privacy consent window; hidden while nothing can show one.</summary>
     public Button openGDPR = null!;
     public ScreenKeys keys = null!;
+    /// <summary>The language and interface size rows; null where a panel has none.</summary>
+    public InterfaceOptions? interfaceOptions;
     /// <summary>Shows the consent window.</summary>
     public Action? openConsent;
 
@@ -54,6 +56,7 @@ public sealed class SetupPanel : Component
             b.Activate = ChangeJoystic;
             b.Init();
         }
+        interfaceOptions?.Init();
         Show(false);
         return new SetupUICallbacks
         {
@@ -73,6 +76,7 @@ public sealed class SetupPanel : Component
         if (val) pause.Hold(PauseReason.Settings);
         else pause.Release(PauseReason.Settings);
         GameObject.SetActive(val);
+        if (val) interfaceOptions?.Redraw();
         if (val) keys.Focus();
     }
 

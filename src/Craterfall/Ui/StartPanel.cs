@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 
@@ -13,8 +14,12 @@ public sealed class StartPanel : Component
 {
     public const float ExtraTextSeconds = 2f;
 
+    static readonly Color LessonPlate = new(0.05f, 0.07f, 0.13f, 0.82f);
+
     public Text mainText = null!;
     public Text extraText = null!;
+    /// <summary>What shows and hides with the extra line (its plate); null for the line alone.</summary>
+    public GameObject? extraBox;
     public readonly List<string> mainTextTutorials = new();
     public readonly List<string> extraTextTutorials = new();
     /// <summary>The player's controls, which fill the lines' "{Fire}"-style names; null shows the defaults.</summary>
@@ -30,10 +35,14 @@ public sealed class StartPanel : Component
     {
         var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 130));
         var panel = tips.GameObject.AddComponent<StartPanel>();
-        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text"), "", 34, TextAnchor.MiddleCenter);
+        // The lessons sit on dark plates: white on a light sky does not read.
+        Widgets.Panel(tips, LessonPlate, 1.6f).RaycastTarget = false;
+        panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text", 16), "", 34, TextAnchor.MiddleCenter);
         panel.mainText.Wrap = true;
-        panel.extraText = Widgets.Label(Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 70)), "", 44,
-            TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
+        var extra = Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 80));
+        Widgets.Panel(extra, LessonPlate, 1.6f).RaycastTarget = false;
+        panel.extraText = Widgets.Label(Widgets.Fill(extra, "Text", 8), "", 44, TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
+        panel.extraBox = extra.GameObject;
         panel.mainTextTutorials.AddRange(texts.mainTextTutorials);
         panel.extraTextTutorials.AddRange(texts.extraTextTutorials);
         panel.Reset();
@@ -51,19 +60,25 @@ public sealed class StartPanel : Component
         extraTimer?.Kill();
         if (index < 0 || index >= extraTextTutorials.Count)
         {
-            extraText.GameObject.SetActive(false);
+            ShowExtra(false);
             return;
         }
         extraText.Value = ControlPrompts.Fill(extraTextTutorials[index], bindings);
-        extraText.GameObject.SetActive(true);
+        ShowExtra(true);
         extraTimer = World.Tweens.Sequence().SetUpdate(true).SetTarget(this)
             .AppendInterval(ExtraTextSeconds)
-            .AppendCallback(() => extraText.GameObject.SetActive(false));
+            .AppendCallback(() => ShowExtra(false));
     }
 
     public void Reset()
     {
         extraTimer?.Kill();
-        extraText.GameObject.SetActive(false);
+        ShowExtra(false);
+    }
+
+    void ShowExtra(bool on)
+    {
+        extraText.GameObject.SetActive(on);
+        extraBox?.SetActive(on);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Ads;
+using Craterfall.Core;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine.Services;

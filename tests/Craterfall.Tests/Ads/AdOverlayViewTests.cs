@@ -86,7 +86,7 @@ public class AdOverlayViewTests
 
         Assert.True(view.IsFullscreenShowing);
         Assert.True(view.FullscreenGroup.BlocksRaycasts);
-        Assert.Equal(AdOverlayView.TitleText, view.Title.Value);
+        Assert.Equal("Advertisement", view.Title.Value);
         Assert.Equal(countdown, view.Countdown.Value);
         Assert.False(view.CloseButton.Interactable);
 

@@ -148,7 +148,7 @@ public sealed class AdWiringTests : IDisposable
 
         var cover = CoverOf(revive.reviveButton);
         Assert.True(cover.IsCovering);
-        Assert.Equal(ButtonInternetChecker.CoverText, cover.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("No internet", cover.GetComponentInChildren<Text>()!.Value);
         game.Tap(revive.reviveButton);
         revive.reviveButton.OnSubmit();
         game.Run(0.2f);

@@ -1,4 +1,5 @@
 using Craterfall.Ads;
+using Craterfall.Core;
 using Craterfall.Engine.Input;
 using Craterfall.Progress;
 using Craterfall.Tests.Ui;

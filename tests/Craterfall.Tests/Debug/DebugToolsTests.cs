@@ -138,7 +138,7 @@ public class DebugToolsTests
         var tools = new DebugTools(true, GameDebugActions.Create(null, null, f.Manager, null));
         Assert.True(tools.SetIgnoreAds(true).Done);
         Assert.True(tools.IgnoreAds);
-        f.Callbacks.ShowReward(Craterfall.Ads.PLACEMENT_TYPE.GOLD, Craterfall.Ads.RewardedAdType.GOLD);
+        f.Callbacks.ShowReward(Craterfall.Core.PLACEMENT_TYPE.GOLD, Craterfall.Core.RewardedAdType.GOLD);
         Assert.Null(f.Network.Fullscreen);
         Assert.Contains("shop True GOLD", f.Log);
 

@@ -1,3 +1,4 @@
+using Craterfall.Core;
 using Craterfall.Tests.Desktop;
 using Craterfall.Ads;
 using Craterfall.Engine.Diagnostics;

@@ -1,4 +1,5 @@
 using Craterfall.Ads;
+using Craterfall.Core;
 using Craterfall.Progress;
 
 namespace Craterfall.Tests.Ui;

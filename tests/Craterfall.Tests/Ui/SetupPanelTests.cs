@@ -97,7 +97,7 @@ public class SetupPanelTests
         f.Tick(1, Key.Down);
         Assert.Equal(panel.vibroButton.button.GameObject, f.Scene.Ui.Selected);
         f.Tick();
-        f.Tick(1, Key.Down); // the chosen one-axis card is skipped
+        f.Tick(1, Key.Tab); // on to the right column: the chosen one-axis card is skipped
         Assert.Equal(panel.controlButtons[1].button.GameObject, f.Scene.Ui.Selected);
         f.Tick();
         f.Tick(1, Key.Enter);

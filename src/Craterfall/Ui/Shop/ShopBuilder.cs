@@ -355,7 +355,8 @@ public static class ShopBuilder
         reward.goldText.Wrap = false;
 
         var delay = Widgets.Fill(rect, "Delay Message");
-        Widgets.Panel(delay, new Color(0.08f, 0.09f, 0.14f, 0.92f), 1.5f).RaycastTarget = false;
+        // Opaque: the countdown replaces the button's face while the reward is locked.
+        Widgets.Panel(delay, new Color(0.08f, 0.09f, 0.14f, 1f), 1.5f).RaycastTarget = false;
         Widgets.Label(Widgets.Box(delay, "Caption", Vector2.Zero, new Vector2(0.45f, 1), new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(-22, 0)), "@shop.nextIn", 24, TextAnchor.MiddleLeft, Muted).Wrap = false;
         reward.dedlaytext = Widgets.Label(Widgets.Box(delay, "Countdown", new Vector2(0.45f, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(-22, 0)), "00:00", 40, TextAnchor.MiddleRight);
         reward.dedlaytext.Wrap = false;

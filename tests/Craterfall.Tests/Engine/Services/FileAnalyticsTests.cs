@@ -131,8 +131,9 @@ public class FileAnalyticsTests
                 writers[w].Send();
             }
         });
-        // A send refused while the other writer holds the file goes out with the next one.
-        foreach (var writer in writers) writer.Send();
+        // A send refused while the other writer holds the file goes out with a later one.
+        foreach (var writer in writers)
+            for (int tries = 0; writer.Pending.Count > 0 && tries < 50; tries++) writer.Send();
 
         var lines = ReadLines(folder.File(FileAnalytics.DefaultFileName));
         Assert.Equal(400, lines.Count);

@@ -83,3 +83,45 @@ public class CanvasTests
         Assert.Single(scene.Ui.Canvases);
     }
 }
+
+public class HiddenBranchTests
+{
+    // A panel faded out with pointers let through is skipped by the layout pass; what changes in
+    // it meanwhile (a widget moved in under a resized parent) must be in place by the pass that
+    // shows it again, and it draws nothing while hidden.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABranchHiddenByAGroupCatchesUpWhenItShowsAgain(bool blocksWhileHidden)
+    {
+        var ui = new UiFixture();
+        var panel = UiFixture.Box(ui.Root, "panel", Vector2.Zero, new Vector2(400, 200));
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var holder = UiFixture.Box(panel, "holder", new Vector2(-100, 0), new Vector2(100, 100));
+        var item = UiFixture.Box(ui.Root, "item", Vector2.Zero, new Vector2(10, 10));
+        var image = item.GameObject.AddComponent<Image>();
+        item.Set(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(10, 10));
+        ui.IdleFrame();
+
+        group.Alpha = 0;
+        group.BlocksRaycasts = blocksWhileHidden;
+        ui.IdleFrame();
+        item.Transform.SetParent(holder.Transform, false);
+        holder.SizeDelta = new Vector2(60, 40);
+        ui.IdleFrame();
+        var list = new UiDrawList();
+        list.Build(ui.Scene.Ui);
+        Assert.Equal(0, list.Commands.Length);
+        Assert.Equal(blocksWhileHidden, ui.Scene.Ui.Items.Any(i => i.Graphic == image));
+
+        group.Alpha = 1;
+        group.BlocksRaycasts = true;
+        ui.IdleFrame();
+
+        // Top-right corner of the 60×40 holder centred at (−100, 0).
+        Span<Vector2> corners = stackalloc Vector2[4];
+        item.GetWorldCorners(corners);
+        RectTransformTests.AssertNear(UiFixture.Screen(-100 + 30, 20), corners[2]);
+        Assert.Same(image.GameObject, ui.Scene.Ui.Raycast(UiFixture.Screen(-75, 15)));
+    }
+}

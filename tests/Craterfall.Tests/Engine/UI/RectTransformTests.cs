@@ -123,6 +123,39 @@ public class RectTransformTests
         AssertNear(UiFixture.Screen(300 - 45, -45), corners[0]);
     }
 
+    // A widget keeps its rectangle between reads; each of these changes, made above it after it
+    // was read, must still reach it. A 400×200 box holds a parent stretched over it, a child
+    // stretched over the parent with a 10-unit margin, and a grandchild stretched over the child.
+    public static TheoryData<string, Action<RectTransform, RectTransform, RectTransform, RectTransform>, Vector2> ChangesAbove => new()
+    {
+        { "the box resized", (box, _, _, _) => box.SizeDelta = new Vector2(300, 100), new Vector2(280, 80) },
+        { "the box's anchors spread over the window", (box, _, _, _) => box.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-1080, -620)), new Vector2(180, 80) },
+        { "the child's margin changed", (_, _, child, _) => child.OffsetMax = new Vector2(-50, -10), new Vector2(340, 180) },
+        { "the child moved under a smaller box", (_, _, child, other) => child.Transform.SetParent(other.Transform, false), new Vector2(30, 30) },
+        { "the parent moved under a smaller box", (_, parent, _, other) => parent.Transform.SetParent(other.Transform, false), new Vector2(30, 30) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesAbove))]
+    public void AKeptRectangleFollowsEveryChangeAboveIt(string change, Action<RectTransform, RectTransform, RectTransform, RectTransform> make, Vector2 size)
+    {
+        var ui = new UiFixture();
+        var box = UiFixture.Box(ui.Root, "box", Vector2.Zero, new Vector2(400, 200));
+        var other = UiFixture.Box(ui.Root, "other", new Vector2(300, 0), new Vector2(50, 50));
+        var parent = box.CreateChild("parent");
+        parent.Stretch();
+        var child = parent.CreateChild("child");
+        child.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-20, -20));
+        var grandchild = child.CreateChild("grandchild");
+        grandchild.Stretch();
+        Assert.Equal(new Vector2(380, 180), grandchild.Rect.Size);
+
+        make(box, parent, child, other);
+
+        Assert.True(size == grandchild.Rect.Size, $"{change}: {grandchild.Rect.Size}, not {size}");
+        Assert.Equal(size, child.Rect.Size);
+    }
+
     static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

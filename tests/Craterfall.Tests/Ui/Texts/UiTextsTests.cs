@@ -111,6 +111,6 @@ public class UiTextsTests
         }
         // Only those differ: the rest of the Chinese table is the interface as it always read.
         int differing = english.Keys.Count(k => english.TryGet(k, out var e) && chinese.TryGet(k, out var z) && e != z);
-        Assert.Equal(6, differing);
+        Assert.Equal(5, differing);
     }
 }

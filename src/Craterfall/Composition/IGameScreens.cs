@@ -1,6 +1,6 @@
-using Craterfall.Match;
+using Craterfall.Core;
 
-namespace Craterfall.Core;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// What the game flow asks of the screens as a whole (loading screen, menu, in-game screen, end

@@ -1,8 +1,9 @@
+using Craterfall.Core;
 using Craterfall.Fx;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
 
-namespace Craterfall.Core;
+namespace Craterfall.Composition;
 
 /// <summary>
 /// What the game flow asks of the match field. The field is the heaviest piece of the scene, so

@@ -1,4 +1,4 @@
-namespace Craterfall.Ads;
+namespace Craterfall.Core;
 
 public enum PLACEMENT_TYPE
 {
