@@ -55,6 +55,13 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output) : IDisposable
         void Check(string screen)
         {
             problems.AddRange(LayoutProblems(session, screen, out int count));
+            // A one-line text that does not fit its box is cut ("TUTORIAI").
+            foreach (var text in game.Scene.FindObjectsOfType<Text>())
+            {
+                if (!text.IsActiveAndEnabled || text.Wrap || text.Value.Length == 0 || IsUnder(text.GameObject, session.AdOverlay!.GameObject)) continue;
+                float needed = Fonts.Value.Measure(text.Value, text.FontSize, 0f).X, room = text.RectTransform.Rect.Width;
+                if (needed > room + 1f) problems.Add($"{screen}: '{text.Name}' \"{text.Value}\" needs {needed:0} units, has {room:0}");
+            }
             // A start on an English system speaks English only, nothing of the Chinese table.
             foreach (var text in game.Scene.FindObjectsOfType<Text>())
                 if (text.IsActiveAndEnabled && text.Value.Any(c => c >= '\u4e00' && c <= '\u9fff'))
