@@ -122,6 +122,8 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         // Only the close button takes the keys, once it may be pressed: Enter never taps the ad by chance.
         keys = screen.GameObject.AddComponent<ScreenKeys>();
         keys.controls.Add(CloseButton);
+        // Back closes it too, once the countdown allows (before then it does nothing).
+        keys.onCancel = CloseShown;
 
         var ringBox = Widgets.At(card, "Timer", new Vector2(0.5f), new Vector2(0, 20), new Vector2(190, 190));
         var track = ringBox.GameObject.AddComponent<Image>();

@@ -118,7 +118,7 @@ public static class GameScene
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
         if (ui.setupCanvas.setupPanel.interfaceOptions is { } options) options.preferences = services.Preferences;
-        ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
+        ui.setupCanvas.setupPanel.openConsent = privacy.ShowFromSettings;
         // Both ask for a rewarded ad: without the internet there is none to be had.
         ButtonInternetChecker.Cover(ui.revivePanel.reviveButton, connection);
         ButtonInternetChecker.Cover(ui.winPanel.resultPanel.MultiplyButton, connection);
