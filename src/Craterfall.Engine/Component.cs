@@ -24,6 +24,10 @@ namespace Craterfall.Engine;
 /// <item><b>OnDisable</b>: when the component is disabled or its object leaves the active hierarchy.</item>
 /// </list>
 /// Per-frame work is opt-in: only components implementing the update interfaces are stepped.
+/// Within each of Update, FixedUpdate and LateUpdate, components step by <see cref="UpdateOrder"/>,
+/// lowest first, and those of equal order in the order they were enabled; a component whose step
+/// must come before or after another's says so with its order, never by being made first or last.
+/// The engine's systems step within their hooks by <see cref="SystemOrder"/>.
 /// Objects created or destroyed during any phase are safe: list changes take effect at the next phase.
 /// </summary>
 public abstract class Component
@@ -35,6 +39,12 @@ public abstract class Component
     internal bool destroyed;
 
     public GameObject GameObject { get; internal set; } = null!;
+
+    /// <summary>
+    /// Where this component steps among the others in each update list: lower first. 0 for almost
+    /// everything; read once, when the component joins the lists.
+    /// </summary>
+    public virtual int UpdateOrder => 0;
 
     public Transform Transform => GameObject.Transform;
 

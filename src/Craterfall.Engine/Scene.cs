@@ -36,6 +36,8 @@ public sealed class Scene
     readonly List<Component> componentDestroyQueue = new();
     // Walked by index: a system is made on first use, which may happen inside another system's step.
     readonly List<ISceneSystem> systems = new();
+    // The index of the system stepping now; -1 between steps.
+    int steppingSystem = -1;
     readonly SceneOptions options;
     float fixedAccumulator;
 
@@ -87,13 +89,26 @@ public sealed class Scene
 
     // ---- systems ----
 
+    /// <summary>
+    /// The scene's system of type <typeparamref name="T"/>, made on first request. Systems step in
+    /// the order of their <see cref="ISceneSystem.Order"/> (see <see cref="SystemOrder"/>), never in
+    /// the order they were first asked for.
+    /// </summary>
     public T GetOrAddSystem<T>(Func<Scene, T> create) where T : class, ISceneSystem
     {
         foreach (var s in systems) if (s is T t) return t;
         var made = create(this);
-        systems.Add(made);
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > made.Order) at--;
+        systems.Insert(at, made);
+        // Made during a step, in front of the system stepping: it waits for the next phase, and the
+        // one stepping keeps its place.
+        if (steppingSystem >= 0 && at <= steppingSystem) steppingSystem++;
         return made;
     }
+
+    /// <summary>The systems in the order they step.</summary>
+    public IEnumerable<ISceneSystem> Systems => systems;
 
     public T? GetSystem<T>() where T : class, ISceneSystem
     {
@@ -235,17 +250,20 @@ public sealed class Scene
             RunStarts();
             updatables.ForEach(runUpdate, IsLive);
             Routines.StepFrame();
-            for (int i = 0; i < systems.Count; i++) systems[i].FrameUpdate(Time);
+            for (steppingSystem = 0; steppingSystem < systems.Count; steppingSystem++) systems[steppingSystem].FrameUpdate(Time);
+            steppingSystem = -1;
 
             RunFixedSteps();
 
             RunStarts();
             lateUpdatables.ForEach(runLateUpdate, IsLive);
             Routines.StepEndOfFrame();
-            for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+            for (steppingSystem = 0; steppingSystem < systems.Count; steppingSystem++) systems[steppingSystem].EndOfFrame();
+            steppingSystem = -1;
         }
         finally
         {
+            steppingSystem = -1;
             InFrame = false;
             ProcessDestroyQueue();
             Time.EndFrame();
@@ -267,7 +285,8 @@ public sealed class Scene
                 steps++;
                 RunStarts();
                 fixedUpdatables.ForEach(runFixedUpdate, IsLive);
-                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(GameTime.FixedDeltaTime);
+                for (steppingSystem = 0; steppingSystem < systems.Count; steppingSystem++) systems[steppingSystem].FixedStep(GameTime.FixedDeltaTime);
+                steppingSystem = -1;
                 Routines.StepFixed();
             }
             if (fixedAccumulator < 0) fixedAccumulator = 0;
@@ -356,9 +375,10 @@ public sealed class Scene
 
     void Register(Component c)
     {
-        if (c is IUpdatable u) updatables.Add(u);
-        if (c is IFixedUpdatable f) fixedUpdatables.Add(f);
-        if (c is ILateUpdatable l) lateUpdatables.Add(l);
+        int order = c.UpdateOrder;
+        if (c is IUpdatable u) updatables.Add(u, order);
+        if (c is IFixedUpdatable f) fixedUpdatables.Add(f, order);
+        if (c is ILateUpdatable l) lateUpdatables.Add(l, order);
     }
 
     void Unregister(Component c)

@@ -107,6 +107,7 @@ public sealed class CraterfallGame : Game
     {
         float delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         rumble.Update();
+        FollowDrawableSize();
         int height = BackBufferHeight;
         session.RunFrame(delta, state =>
         {
@@ -131,6 +132,25 @@ public sealed class CraterfallGame : Game
         frameRate.Add(delta);
         base.Update(gameTime);
     }
+
+    /// <summary>
+    /// Keeps the back buffer the size of what the window really draws into. In full screen, and
+    /// on screens that count more pixels than points, that can differ from the size asked for;
+    /// the game is then laid out and drawn at the real size, so nothing lands off the surface.
+    /// </summary>
+    void FollowDrawableSize()
+    {
+        if (DrawableSize.Of(Window.Handle) is not { } real) return;
+        if (real.Width == BackBufferWidth && real.Height == BackBufferHeight) return;
+        if (real == lastDrawable) return;
+        lastDrawable = real;
+        graphics.PreferredBackBufferWidth = real.Width;
+        graphics.PreferredBackBufferHeight = real.Height;
+        graphics.ApplyChanges();
+        Log.Info($"Window: drawing at the surface's real size, {real.Width}x{real.Height}.");
+    }
+
+    (int Width, int Height) lastDrawable;
 
     /// <summary>The game's vibration reaches the first pad's motors while one is plugged in.</summary>
     void ConnectRumble(bool padConnected)

@@ -9,6 +9,8 @@ namespace Craterfall.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Audio;
+
     readonly List<AudioVoice> voices = new();
     readonly GameTime? time;
     long nextId = 1;

@@ -9,6 +9,8 @@ namespace Craterfall.Engine.Input;
 /// </summary>
 public sealed class InputState : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Input;
+
     readonly HashSet<Key> keys = new(), keysDown = new(), keysUp = new(), keysPrev = new();
     readonly bool[] mouse = new bool[3], mousePrev = new bool[3];
     readonly HashSet<PadButton> pad = new(), padPrev = new();

@@ -7,6 +7,8 @@ namespace Craterfall.Engine.Particles;
 /// </summary>
 internal sealed class ParticleSimulation : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Particles;
+
     readonly List<ParticleSystem> systems = new();
     readonly GameTime time;
 

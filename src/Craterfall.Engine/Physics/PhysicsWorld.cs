@@ -25,6 +25,8 @@ namespace Craterfall.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Physics;
+
     /// <summary>A mask with every layer.</summary>
     public const int AllLayers = -1;
 

@@ -79,6 +79,8 @@ public sealed class Camera : Component
 /// <summary>The enabled cameras of a scene, so finding the main one costs no scene walk.</summary>
 internal sealed class CameraList : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Cameras;
+
     readonly List<Camera> cameras = new();
 
     public void Add(Camera c)

@@ -13,6 +13,8 @@ public readonly record struct DebugLine(Vector2 From, Vector2 To, Color Color);
 /// </summary>
 public sealed class DebugDraw : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.DebugLines;
+
     readonly List<(DebugLine Line, double Until)> pending = new();
     readonly List<(DebugLine Line, double Until)> lasting = new();
     readonly List<DebugLine> shown = new();

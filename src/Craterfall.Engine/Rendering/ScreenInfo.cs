@@ -11,6 +11,8 @@ namespace Craterfall.Engine.Rendering;
 /// </summary>
 public sealed class ScreenInfo : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Screen;
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;

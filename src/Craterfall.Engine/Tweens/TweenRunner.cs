@@ -13,6 +13,8 @@ namespace Craterfall.Engine.Tweens;
 /// </summary>
 public sealed class TweenRunner : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Tweens;
+
     readonly GameTime time;
     readonly List<Tween> playing = new();
     readonly List<Tween> pending = new();

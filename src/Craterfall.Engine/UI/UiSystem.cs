@@ -15,6 +15,8 @@ namespace Craterfall.Engine.UI;
 /// </summary>
 public sealed class UiSystem : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Ui;
+
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> drawOrder = new();
     readonly List<Selectable> selectables = new();

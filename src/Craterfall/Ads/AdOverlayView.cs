@@ -47,6 +47,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     static readonly Color AccentColor = new(0.2f, 0.62f, 1f);
     static readonly Color CloseColor = new(0.36f, 0.39f, 0.48f);
     static readonly Color RingTrack = new(1f, 1f, 1f, 0.12f);
+    static readonly Color StripColor = new(0.04f, 0.05f, 0.08f);
 
     SimulatedAdNetwork network = null!;
     CanvasGroup fullscreenGroup = null!;
@@ -55,6 +56,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
     Text secondsLabel = null!;
     Image countdownRing = null!;
     RectTransform bannerRect = null!;
+    RectTransform stripRect = null!;
     Image bannerImage = null!;
     Text bannerLabel = null!;
     AdOverlay? shown;
@@ -120,6 +122,8 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         // Only the close button takes the keys, once it may be pressed: Enter never taps the ad by chance.
         keys = screen.GameObject.AddComponent<ScreenKeys>();
         keys.controls.Add(CloseButton);
+        // Back closes it too, once the countdown allows (before then it does nothing).
+        keys.onCancel = CloseShown;
 
         var ringBox = Widgets.At(card, "Timer", new Vector2(0.5f), new Vector2(0, 20), new Vector2(190, 190));
         var track = ringBox.GameObject.AddComponent<Image>();
@@ -142,6 +146,12 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         LearnMoreButton = Widgets.Button(Widgets.At(card, "Learn More", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(460, 92)), "@" + LearnMoreText, AccentColor, 38);
         LearnMoreButton.OnClick.AddListener(() => shown?.Tap());
 
+        // The strip the banner owns, across the whole window: the game never shows through beside it.
+        stripRect = Widgets.Box(root, "Banner Strip", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerSize.Y));
+        var strip = stripRect.GameObject.AddComponent<Image>();
+        strip.Color = StripColor;
+        strip.RaycastTarget = false;
+        stripRect.GameObject.SetActive(false);
         bannerRect = Widgets.Box(root, "Banner", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, BannerSize);
         bannerImage = Widgets.Panel(bannerRect, Color.White, 2f);
         BannerButton = bannerRect.GameObject.AddComponent<Button>();
@@ -178,6 +188,7 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         {
             shownBanner = banner;
             bannerRect.GameObject.SetActive(banner is not null);
+            stripRect.GameObject.SetActive(banner is not null);
         }
         if (banner is not null) ShowBanner(banner);
         World.Screen.SetBottomInset(banner is { Position: not BannerPosition.TopCenter } ? StripPixels(World.Screen, World.Ui.ScaleMultiplier) : 0);
@@ -235,6 +246,8 @@ public sealed class AdOverlayView : Component, ILateUpdatable
         bool top = banner.Position == BannerPosition.TopCenter;
         var anchor = new Vector2(0.5f, top ? 1f : 0f);
         if (bannerRect.AnchorMin != anchor) bannerRect.Set(anchor, anchor, anchor, Vector2.Zero, bannerRect.SizeDelta);
+        if (stripRect.AnchorMin.Y != anchor.Y)
+            stripRect.Set(new Vector2(0, anchor.Y), new Vector2(1, anchor.Y), new Vector2(0.5f, anchor.Y), Vector2.Zero, stripRect.SizeDelta);
         var c = banner.BackgroundColor;
         // A banner without a colour of its own is white, as the networks draw them.
         var background = c.A == 0 ? Color.White : new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);

@@ -9,6 +9,8 @@ namespace Craterfall.Ads;
 /// </summary>
 public sealed class BannerRoom : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Game;
+
     readonly HashSet<object> covers = new(ReferenceEqualityComparer.Instance);
 
     public static BannerRoom Of(Scene scene) => scene.GetOrAddSystem(static _ => new BannerRoom());

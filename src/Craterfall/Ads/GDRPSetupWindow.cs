@@ -39,7 +39,7 @@ public class GDRPSetupWindow : Component
     /// <summary>The whole window: shown and hidden as one.</summary>
     public CanvasGroup group = null!;
 
-    /// <summary>The window's keys while it is up: its three buttons, and no way to back out with Esc (it waits for an answer).</summary>
+    /// <summary>The window's keys while it is up: its three buttons; Back closes it only when it was reopened from the settings.</summary>
     public ScreenKeys keys = null!;
 
     IBrowser? browser;
@@ -101,8 +101,19 @@ public class GDRPSetupWindow : Component
         // The window has the whole screen: the banner steps aside while it is up.
         if (Scene is { } scene) BannerRoom.Of(scene).Cover(this, val);
         // Enter or the pad's A accepts while the window is up; the keys go back to what lies under it after.
+        if (!val) keys.onCancel = null;
         if (val) keys.Focus();
         else keys.Release();
+    }
+
+    /// <summary>
+    /// Reopened from the settings, over a choice already made: Back closes it again (on the first
+    /// launch it waits for the answer instead).
+    /// </summary>
+    public void ShowFromSettings()
+    {
+        Show(true);
+        keys.onCancel = () => Show(false);
     }
 
     public virtual void AcceptGDRP(bool val) => Show(false);

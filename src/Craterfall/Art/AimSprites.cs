@@ -5,50 +5,56 @@ using Craterfall.Engine.Rendering;
 namespace Craterfall.Art;
 
 /// <summary>
-/// The player's aiming marks, both pointing along +x and drawn in the world: a dotted aim line
-/// with a head, which starts at its left edge so it can sit at the muzzle and turn with the
-/// cannon, and a chevron that circles the car toward the nearest enemy. Light fills with a dark
+/// The player's aiming marks, drawn in the world: the dots of the aim guide, and a chevron
+/// pointing along +x that circles the car toward the nearest enemy. Light fills with a dark
 /// outline read against sky, ground and water alike. Painted once and shared.
 /// </summary>
 public static class AimSprites
 {
     public const float PixelsPerUnit = 100f;
 
-    public const int LineWidth = 320, LineHeight = 40, ArrowSize = 64;
+    public const int ArrowSize = 64;
 
     static readonly Color Ink = new(0.08f, 0.08f, 0.1f, 0.85f);
     static readonly Color Aim = new(1f, 1f, 1f, 0.95f);
     static readonly Color Warning = new(1f, 0.42f, 0.22f, 1f);
 
-    static readonly Lazy<Sprite> aimLine = new(() => Make("aim_line", PaintAimLine(), new Vector2(0f, 0.5f)));
     static readonly Lazy<Sprite> enemyArrow = new(() => Make("enemy_arrow", PaintEnemyArrow(), new Vector2(0.5f)));
-
-    /// <summary>3.2 units of dots fading out toward a solid head; the pivot is the line's start.</summary>
-    public static Sprite AimLine => aimLine.Value;
+    static readonly Lazy<Sprite> edgeArrow = new(() => Make("edge_arrow", PaintEdgeArrow(), new Vector2(0.5f)));
+    static readonly Lazy<Sprite> guideDot = new(() => Make("guide_dot", PaintGuideDot(), new Vector2(0.5f)));
 
     /// <summary>A 0.64-unit chevron, pivot at its centre.</summary>
     public static Sprite EnemyArrow => enemyArrow.Value;
+
+    /// <summary>One dot of the aim guide: a 0.26-unit light disc with a dark rim, pivot at its centre.</summary>
+    public static Sprite GuideDot => guideDot.Value;
+
+    /// <summary>A white arrow along +x with a dark rim, for the screen's edge, tinted by side; pivot at its centre.</summary>
+    public static Sprite EdgeArrow => edgeArrow.Value;
+
+    static PixelCanvas PaintEdgeArrow()
+    {
+        var c = new PixelCanvas(ArrowSize, ArrowSize);
+        const float m = ArrowSize / 2f;
+        c.Polygon([new(8, 8), new(58, m), new(8, 56), new(22, m)], Color.White);
+        c.Outline(Ink);
+        return c;
+    }
+
+    const int DotSize = 26;
+
+    static PixelCanvas PaintGuideDot()
+    {
+        var c = new PixelCanvas(DotSize, DotSize);
+        c.Circle(new Vector2(DotSize / 2f), DotSize / 2f - 3f, Aim);
+        c.Outline(Ink);
+        return c;
+    }
 
     static Sprite Make(string name, PixelCanvas canvas, Vector2 pivot)
     {
         var texture = Texture.FromPixels(name, canvas.Width, canvas.Height, canvas.ToRgba());
         return new Sprite(name, texture, new Rect(0, 0, canvas.Width, canvas.Height), pivot, PixelsPerUnit);
-    }
-
-    static PixelCanvas PaintAimLine()
-    {
-        var c = new PixelCanvas(LineWidth, LineHeight);
-        const float cy = LineHeight / 2f;
-        const float headStart = LineWidth - 46f;
-        // Dots grow a little toward the head, so the line reads as a direction even without it.
-        for (float x = 10; x < headStart - 8; x += 24)
-        {
-            float t = x / headStart;
-            c.Circle(new Vector2(x, cy), Mathf.Lerp(3.5f, 6f, t), Aim.WithAlpha(Mathf.Lerp(0.55f, 0.95f, t)));
-        }
-        c.Polygon([new(headStart, cy - 15), new(LineWidth - 4, cy), new(headStart, cy + 15), new(headStart + 9, cy)], Aim);
-        c.Outline(Ink);
-        return c;
     }
 
     static PixelCanvas PaintEnemyArrow()

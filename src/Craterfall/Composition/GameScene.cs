@@ -118,11 +118,12 @@ public static class GameScene
 
         var ui = ScreenBuilder.Build(scene, ScreenSettings.Load(contentFolder));
         if (ui.setupCanvas.setupPanel.interfaceOptions is { } options) options.preferences = services.Preferences;
-        ui.setupCanvas.setupPanel.openConsent = () => privacy.Show(true);
+        ui.setupCanvas.setupPanel.openConsent = privacy.ShowFromSettings;
         // Both ask for a rewarded ad: without the internet there is none to be had.
         ButtonInternetChecker.Cover(ui.revivePanel.reviveButton, connection);
         ButtonInternetChecker.Cover(ui.winPanel.resultPanel.MultiplyButton, connection);
-        var hud = HudBuilder.Build(scene, HudSettings.Load(contentFolder));
+        var hudSettings = HudSettings.Load(contentFolder);
+        var hud = HudBuilder.Build(scene, hudSettings);
         MakeRoomForTheSettingsButton(hud);
         // The on-screen sticks belong to a player who steers with them; any other field has none to show.
         Action<bool> showSticks = static _ => { };
@@ -133,6 +134,7 @@ public static class GameScene
             var player = built.player!;
             skins.player = player.GetComponentInChildren<VehicleCustomization>();
             hud.SetPlayerGun(player.controller?.tankGun);
+            UseAimHelp(player, hud, hudSettings, weapons);
             if (player.controller is PlayerController steering)
             {
                 var sticks = PlayerSticks.Build(scene);
@@ -158,12 +160,30 @@ public static class GameScene
             tutorialGuide = BuildTutorialGuide(hud, TutorialTexts.Load(contentFolder), (field as FieldManagerLink)?.Field.player),
         };
 
+        var zoom = cameraObject.AddComponent<CameraZoom>();
+        zoom.view = camera;
+        zoom.baseSize = CameraSize;
+        (zoom.min, zoom.max, zoom.step) = (hudSettings.zoomMin, hudSettings.zoomMax, hudSettings.zoomStep);
+        zoom.active = () => ui.IsMatchRunning && !PauseReasons.Of(scene).IsPaused;
+
         manager.Init();
         // The interface's sounds play through the global sound system, which Init made.
         uiAudio.Init();
         // The player's own bindings drive the car and the screens; the settings' controls page edits them.
         ControlsPage.AttachToGame(scene, services.Preferences, ui.setupCanvas, (field as FieldManagerLink)?.Field.player);
         return manager;
+    }
+
+    /// <summary>The player's aim guide takes the designers' length and the rockets' make; the edge arrows leave the player's own car out.</summary>
+    public static void UseAimHelp(Vehicle player, InGamePanel hud, HudSettings settings, WeaponsTuning weapons)
+    {
+        if (player.GetComponent<AimGuide>() is { } guide)
+        {
+            guide.length = settings.aimGuideLength;
+            guide.dotCount = settings.aimGuideDots;
+            guide.rocket = Ballistics.Rocket(weapons);
+        }
+        if (hud.edgeArrows is { } arrows) arrows.player = player.Transform;
     }
 
     /// <summary>The tutorial's lines under the HUD's top edge, hidden until the tutorial level loads.</summary>

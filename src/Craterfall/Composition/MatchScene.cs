@@ -257,12 +257,16 @@ public sealed class MatchRig
         {
             var sticks = rig.sticks = PlayerSticks.Build(scene);
             sticks.AttachTo(controller);
-            rig.hud = HudBuilder.Build(scene, HudSettings.Load(content.Folder));
+            var hudSettings = HudSettings.Load(content.Folder);
+            rig.hud = HudBuilder.Build(scene, hudSettings);
             hudCallbacks = rig.hud.Init(rig.fieldCallbacks);
             rig.hud.SetPlayerGun(controller.tankGun);
+            GameScene.UseAimHelp(player, rig.hud, hudSettings, content.Weapons);
         }
         else
         {
+            // With no window nothing sees the guide: the simulator spends no casts on it.
+            scene.Destroy(player.GetComponent<AimGuide>());
             rig.script = new ScriptedInputSource();
             controller.AddInputSource(rig.script);
         }

@@ -10,6 +10,8 @@ namespace Craterfall.Core;
 /// </summary>
 public sealed class PauseReasons : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Game;
+
     readonly GameTime time;
     PauseReason held;
 

@@ -15,6 +15,8 @@ public interface IReplayFrame
 /// </summary>
 public sealed class ReplaySystem : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.GameLate;
+
     public IReplayFrame? Current { get; set; }
 
     public static ReplaySystem For(Scene scene) => scene.GetOrAddSystem(_ => new ReplaySystem());

@@ -71,7 +71,6 @@ public static class TerrainSandbox
         shovel.radius = ShovelRadius;
         shovel.segmentCount = Shovel.ShovelSegments;
 
-        // Made after the shovel, so it sees each dig in the frame it happens.
         var controller = scene.CreateObject("Sandbox Controller").AddComponent<TerrainSandboxController>();
         controller.level = level;
         controller.shovel = shovel;

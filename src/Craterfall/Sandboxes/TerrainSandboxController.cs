@@ -18,6 +18,9 @@ namespace Craterfall.Sandboxes;
 /// </summary>
 public sealed class TerrainSandboxController : Component, IUpdatable
 {
+    /// <summary>After the mouse shovel, so it sees each dig in the frame it happens.</summary>
+    public override int UpdateOrder => Shovel.DigOrder + 1;
+
     public Level? level;
     public Shovel? shovel;
     public DigStopwatch? stopwatch;

@@ -17,6 +17,11 @@ public sealed class Shovel : Component, IUpdatable
     /// <summary>Corners of the game's round dig polygon: enough for a round crater, few enough for a quick cut.</summary>
     public const int ShovelSegments = 16;
 
+    /// <summary>The mouse shovel digs at this update order; what must see its digs, or time them, steps after or before it.</summary>
+    public const int DigOrder = 0;
+
+    public override int UpdateOrder => DigOrder;
+
     /// <summary>Unit-circle points of the dig polygon, counter-clockwise; built by <see cref="Refresh"/>.</summary>
     public Vector2[]? localPositions;
 

@@ -60,8 +60,8 @@ public sealed class ControlsPage : Component, IUpdatable
             "Controls", ScreenBuilder.Slate, 32);
         var page = Build(setup.GetComponent<RectTransform>() ?? panelCard, bindings);
         open.OnClick.AddListener(() => page.Show(true));
-        int close = panel.keys.controls.IndexOf(panel.closeButton1);
-        panel.keys.controls.Insert(close < 0 ? panel.keys.controls.Count : close, open);
+        // Top left of the card: first in reading order.
+        panel.keys.controls.Insert(0, open);
         return page;
     }
 

@@ -43,6 +43,7 @@ public static class HudBuilder
 
         // Drawn first, so tags pass under the HUD's own panels.
         panel.namePanel = NameTags(root, settings);
+        panel.edgeArrows = Arrows(root, panel.namePanel, settings);
         (panel.levelText, panel.killText) = LevelBox(root);
         panel.playerCounter = Counter(root, settings);
         panel.waitingPanel = Waiting(root, settings);
@@ -185,6 +186,20 @@ public static class HudBuilder
     }
 
     // ---- name tags ----
+
+    /// <summary>The arrows to cars off screen, over the tags' area and as wide as the window.</summary>
+    static EdgeArrows Arrows(RectTransform root, NamePanel names, HudSettings settings)
+    {
+        var area = Widgets.Fill(root, "Edge Arrows");
+        var arrows = area.GameObject.AddComponent<EdgeArrows>();
+        arrows.area = area;
+        arrows.names = names;
+        arrows.margin = settings.edgeArrowMargin;
+        arrows.size = settings.edgeArrowSize;
+        arrows.redColor = settings.redColor;
+        arrows.blueColor = settings.blueColor;
+        return arrows;
+    }
 
     static NamePanel NameTags(RectTransform root, HudSettings settings)
     {

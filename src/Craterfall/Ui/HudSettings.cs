@@ -43,6 +43,17 @@ public sealed class HudSettings
 
     public string waitingCaption = "WAITING FOR PLAYERS";
 
+    /// <summary>World units of a shot's path the aim guide shows while aiming.</summary>
+    public float aimGuideLength = 9f;
+    public int aimGuideDots = 18;
+    /// <summary>How far in from the window's edge the arrows to cars off screen stand, and how big they are (canvas units).</summary>
+    public float edgeArrowMargin = 56f;
+    public float edgeArrowSize = 60f;
+    /// <summary>The camera's zoom out, as a share of the field's own view: from <see cref="zoomMin"/> up to <see cref="zoomMax"/>, a step per wheel notch or key press.</summary>
+    public float zoomMin = 1f;
+    public float zoomMax = 1.8f;
+    public float zoomStep = 0.1f;
+
     /// <summary>Every complaint of the last load, already logged.</summary>
     public List<string> Problems { get; } = new();
 
@@ -100,6 +111,17 @@ public sealed class HudSettings
             s.listEase = report.Keep(s.listEase, () => feed.Enum("ease", s.listEase));
             s.newElementOffset = report.Keep(s.newElementOffset, () => NewElementOffset(feed, s.newElementOffset));
             report.Unknown(feed);
+        }
+        if (Section(root, "aim", report) is { } aim)
+        {
+            s.aimGuideLength = report.Keep(s.aimGuideLength, () => aim.Float("guideLength", s.aimGuideLength, ContentRange.Between(0.5f, 60f)));
+            s.aimGuideDots = report.Keep(s.aimGuideDots, () => aim.Int("guideDots", s.aimGuideDots, ContentRange.Between(1, 64)));
+            s.edgeArrowMargin = report.Keep(s.edgeArrowMargin, () => aim.Float("edgeArrowMargin", s.edgeArrowMargin, ContentRange.Between(0, 400)));
+            s.edgeArrowSize = report.Keep(s.edgeArrowSize, () => aim.Float("edgeArrowSize", s.edgeArrowSize, ContentRange.Between(8, 200)));
+            s.zoomMin = report.Keep(s.zoomMin, () => aim.Float("zoomMin", s.zoomMin, ContentRange.Between(0.5f, 1f)));
+            s.zoomMax = report.Keep(s.zoomMax, () => aim.Float("zoomMax", s.zoomMax, ContentRange.Between(1f, 4f)));
+            s.zoomStep = report.Keep(s.zoomStep, () => aim.Float("zoomStep", s.zoomStep, ContentRange.Between(0.01f, 1f)));
+            report.Unknown(aim);
         }
         report.Unknown(root);
         return s;

@@ -30,6 +30,8 @@ public sealed class InGamePanel : Component
     public Text? killText;
     public PlayersCounter? playerCounter;
     public NamePanel? namePanel;
+    /// <summary>Arrows at the window's edge toward the cars off screen.</summary>
+    public EdgeArrows? edgeArrows;
     public AmmoUiContainer? ammoContainer;
     public WaitingPanel? waitingPanel;
     public StartBattleText? startbattle;

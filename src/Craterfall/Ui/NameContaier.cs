@@ -74,6 +74,22 @@ public sealed class NameContaier : Component
 
     public void Activate(bool val)
     {
-        if (cg is not null) cg.Alpha = val ? 1f : 0f;
+        active = val;
+        Apply();
+    }
+
+    /// <summary>Whether the tag's car is on screen: a car out of view shows no tag.</summary>
+    public void SetInView(bool val)
+    {
+        if (inView == val) return;
+        inView = val;
+        Apply();
+    }
+
+    bool active, inView = true;
+
+    void Apply()
+    {
+        if (cg is not null) cg.Alpha = active && inView ? 1f : 0f;
     }
 }

@@ -13,7 +13,8 @@ namespace Craterfall.Ui;
 /// a car that leaves and comes back (a revive) gets a fresh tag with a full bar. Positions follow
 /// the cars after every frame update, through the main camera, so a tag never trails its car.
 /// Tags never cover each other: one that would lands on top of the one below it, and all of them
-/// stay inside the panel (the window above the banner). The player's own tag is drawn over the rest.
+/// stay inside the panel (the window above the banner); the tag of a car out of view is not
+/// shown. The player's own tag is drawn over the rest.
 /// </summary>
 public sealed class NamePanel : Component, ILateUpdatable
 {
@@ -155,7 +156,12 @@ public sealed class NamePanel : Component, ILateUpdatable
         foreach (var tag in tags)
         {
             var size = tag.FootPrint;
-            var at = Clamp(tag.Rect.AnchoredPosition, size, area);
+            var wanted = tag.Rect.AnchoredPosition;
+            // A car out of view shows no tag; one near an edge has its tag pulled inside.
+            bool inView = wanted.X > -size.X / 2 && wanted.X < area.X + size.X / 2 && wanted.Y > -size.Y && wanted.Y < area.Y;
+            tag.SetInView(inView);
+            if (!inView) continue;
+            var at = Clamp(wanted, size, area);
             for (int guard = 0; guard <= placed.Count; guard++)
             {
                 bool moved = false;

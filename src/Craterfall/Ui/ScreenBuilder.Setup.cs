@@ -73,6 +73,8 @@ public static partial class ScreenBuilder
         panel.openGDPR = Widgets.Button(Widgets.At(card, "Privacy Button", new Vector2(0f, 0f), new Vector2(40, 36), new Vector2(260, 90)), "@settings.privacy", Slate, 36);
         panel.closeButton1 = BigButton(Widgets.At(card, "Done Button", new Vector2(1f, 0f), new Vector2(-40, 36), new Vector2(300, 100)), "@common.done", Teal, 46);
 
+        // Reading order: the corner close button on the title line, then each column down, then the bottom row.
+        panel.keys.controls.Add(panel.closeButton2);
         panel.keys.controls.Add(panel.soundButton.button);
         panel.keys.controls.Add(panel.musicSlider.slider);
         panel.keys.controls.Add(panel.effectsSlider.slider);
@@ -80,7 +82,8 @@ public static partial class ScreenBuilder
         foreach (var c in panel.controlButtons) panel.keys.controls.Add(c.button);
         foreach (var (_, button, _) in options.languageButtons) panel.keys.controls.Add(button);
         foreach (var (_, button, _) in options.scaleButtons) panel.keys.controls.Add(button);
-        panel.keys.controls.AddRange([panel.openGDPR, panel.closeButton1, panel.closeButton2]);
+        panel.keys.controls.AddRange([panel.openGDPR, panel.closeButton1]);
+        panel.keys.startAt = panel.soundButton.button;
         return panel;
     }
 

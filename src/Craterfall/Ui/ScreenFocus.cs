@@ -16,6 +16,8 @@ namespace Craterfall.Ui;
 /// </summary>
 public sealed class ScreenFocus : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Game;
+
     /// <summary>How far the stick must lean to count as a press, and how far back before it can press again.</summary>
     public const float StickPress = 0.6f, StickRelease = 0.3f;
 

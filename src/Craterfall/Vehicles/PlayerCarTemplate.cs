@@ -7,7 +7,7 @@ namespace Craterfall.Vehicles;
 
 /// <summary>
 /// Builds the player's car: the common car template steered by a <see cref="PlayerController"/>,
-/// with the aim line on the cannon's pivot (so it turns with the aim), the enemy arrow circling the
+/// with the aim guide that dots the first part of a shot's path while aiming, the enemy arrow circling the
 /// car, and a <see cref="DesktopInputSource"/> so keyboard, mouse and pad drive it from the start.
 /// The on-screen sticks live on the HUD and are handed over with <c>PlayerSticks.AttachTo</c>.
 /// </summary>
@@ -26,10 +26,11 @@ public static class PlayerCarTemplate
         var controller = root.GetComponent<PlayerController>()!;
 
         var gun = controller.tankGun!.GameObject;
+        // The indicator marks the aim being taken; the guide draws where the shot goes.
         var indicator = gun.CreateChild("fire indicator");
         indicator.Transform.LocalPosition = new Vector3(IndicatorOffset, 0);
-        Mark(indicator, AimSprites.AimLine);
         controller.fireIndicator = indicator.Transform;
+        root.AddComponent<AimGuide>().controller = controller;
 
         var arrow = root.CreateChild("arrow");
         var chevron = arrow.CreateChild("chevron");

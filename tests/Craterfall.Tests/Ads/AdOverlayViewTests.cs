@@ -199,4 +199,38 @@ public class AdOverlayViewTests
         Assert.False(view.IsBannerShowing);
         Assert.False(view.Banner.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 80)]
+    [InlineData(800, 600, 50)]
+    [InlineData(1024, 1280, 64)]
+    public void TheBannerOwnsAStripAtTheBottomThatItGivesBackUnderAFullScreenAdOrThePrivacyWindow(int width, int height, int strip)
+    {
+        scene.Screen.SetSize(width, height);
+        network.CreateBanner(Unit, BannerPosition.BottomCenter);
+        network.ShowBanner(Unit);
+        Run(1f);
+        Assert.True(view.IsBannerShowing);
+        Assert.Equal(strip, scene.Screen.BottomInset);
+        Assert.Equal(strip, view.Banner.ScreenBounds.Height, 0);
+
+        Show(AdKind.Interstitial);
+        Assert.False(view.IsBannerShowing);
+        Assert.Equal(0, scene.Screen.BottomInset);
+        Run(6f);
+        view.CloseButton.OnClick.Invoke();
+        Step(null);
+        Assert.True(view.IsBannerShowing);
+        Assert.Equal(strip, scene.Screen.BottomInset);
+
+        var privacy = GDRPSetupWindow.Create<GDRPSetupWindow>(scene, new SystemBrowser(_ => { }), "https://example.com/privacy");
+        privacy.Init();
+        privacy.Show(true);
+        Step(null);
+        Assert.False(view.IsBannerShowing);
+        Assert.Equal(0, scene.Screen.BottomInset);
+        privacy.Show(false);
+        Step(null);
+        Assert.Equal(strip, scene.Screen.BottomInset);
+    }
 }

@@ -201,6 +201,8 @@ public class TweenTests
     {
         public ValueTween<float>? Made;
 
+        public int Order => SystemOrder.Game;
+
         public void FrameUpdate(GameTime time) => Made ??= scene.Tweens.To(() => 0f, _ => { }, 1f, 0.1f);
     }
 

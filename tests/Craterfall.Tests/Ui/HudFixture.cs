@@ -22,8 +22,9 @@ internal sealed class HudFixture
     public TeamType PlayerTeam = TeamType.None;
     public int FragSounds;
 
-    public HudFixture(GameMode mode = GameMode.SOLO, int level = 0)
+    public HudFixture(GameMode mode = GameMode.SOLO, int level = 0, string language = Craterfall.Ui.Texts.UiTexts.English)
     {
+        Craterfall.Ui.Texts.UiTexts.Install(Scene, Craterfall.Ui.Texts.UiTexts.DefaultContentFolder, language);
         Scene.Screen.SetSize(1920, 1080);
         var cameraObject = Scene.CreateObject("Main Camera");
         Camera = cameraObject.AddComponent<Camera>();

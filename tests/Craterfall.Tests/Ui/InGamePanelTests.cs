@@ -7,12 +7,13 @@ namespace Craterfall.Tests.Ui;
 public class InGamePanelTests
 {
     [Theory]
-    [InlineData(-1, "TUTORIAL")]
-    [InlineData(0, "LEVEL 1")]
-    [InlineData(9, "LEVEL 10")]
-    public void TheTitleNamesTheLevelAndTheFragsStartAtZero(int level, string title)
+    [InlineData(-1, "en", "TUTORIAL")]
+    [InlineData(-1, "zh", "TUTORIAl")]
+    [InlineData(0, "en", "LEVEL 1")]
+    [InlineData(9, "zh", "LEVEL 10")]
+    public void TheTitleNamesTheLevelAndTheFragsStartAtZero(int level, string language, string title)
     {
-        var hud = new HudFixture(level: level);
+        var hud = new HudFixture(level: level, language: language);
         Assert.Equal(title, hud.Panel.levelText!.Value);
         Assert.Equal("0", hud.Panel.killText!.Value);
         Assert.True(hud.Panel.IsShown);
@@ -161,12 +162,14 @@ public class InGamePanelTests
     }
 
     [Theory]
-    [InlineData(GameMode.TEAM, TeamType.Red, "RED TEAM")]
-    [InlineData(GameMode.TEAM, TeamType.Blue, "BLUE TEAM")]
-    [InlineData(GameMode.SOLO, TeamType.None, null)]
-    public void TheStartBannerNamesThePlayersSideInItsColour(GameMode mode, TeamType team, string? text)
+    [InlineData(GameMode.TEAM, TeamType.Red, "en", "RED TEAM")]
+    [InlineData(GameMode.TEAM, TeamType.Blue, "en", "BLUE TEAM")]
+    [InlineData(GameMode.TEAM, TeamType.Red, "zh", "红队")]
+    [InlineData(GameMode.TEAM, TeamType.Blue, "zh", "蓝队")]
+    [InlineData(GameMode.SOLO, TeamType.None, "en", null)]
+    public void TheStartBannerNamesThePlayersSideInItsColour(GameMode mode, TeamType team, string language, string? text)
     {
-        var hud = new HudFixture(mode) { PlayerTeam = team };
+        var hud = new HudFixture(mode, language: language) { PlayerTeam = team };
         hud.Ui.OnStartPlayerLoad(true);
         hud.Ui.OnStartPlayerLoad(false);
         var banner = hud.Panel.startbattle!;

@@ -27,7 +27,7 @@ public class NameTagLayoutTests
     // World positions of the cars (the camera looks at 0,0 and shows 20 units of height).
     [InlineData(new[] { 0f, 0f, 0f, 0f, 0f, 0f })]             // three cars on one spot
     [InlineData(new[] { 0f, 0f, 0.5f, 0.2f, 1f, -0.1f })]       // three cars side by side, names wider than the gaps
-    [InlineData(new[] { -17.6f, 0f, -17.4f, 0.3f, 17.7f, 9f })] // at the left edge, and off the top right
+    [InlineData(new[] { -17.6f, 0f, -17.4f, 0.3f, 17.7f, 6.8f })] // at the left edge, and at the top right corner
     public void TagsStackWithoutOverlapAndKeepInsideTheWindow(float[] places)
     {
         var hud = new HudFixture();
@@ -48,6 +48,26 @@ public class NameTagLayoutTests
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(Overlap(boxes[i], boxes[j]), $"tags {i} {boxes[i]} and {j} {boxes[j]} overlap");
+    }
+
+    [Theory]
+    [InlineData(-30f, 0f, false)]
+    [InlineData(0f, 12f, false)]
+    [InlineData(0f, -25f, false)]
+    [InlineData(17f, -9f, true)]
+    public void ACarOutOfViewShowsNoTag(float x, float y, bool shown)
+    {
+        var hud = new HudFixture();
+        var car = hud.Car("Faraway", at: new Vector3(x, y, 0));
+        car.playerInfo.id = "1";
+        hud.Ui.updatePlayerUiState(car, PlayerChangeState.Add);
+        hud.Tick(2);
+        Assert.Equal(shown ? 1f : 0f, hud.TagOf(car)!.cg!.Alpha);
+
+        // Back in view, the tag is back.
+        car.vehiclePose.Position = Vector3.Zero;
+        hud.Tick(2);
+        Assert.Equal(1f, hud.TagOf(car)!.cg!.Alpha);
     }
 
     [Fact]

@@ -19,7 +19,8 @@ namespace Craterfall.Tests.Ui;
 /// layout: every control the screen on top offers lies whole inside the window, clear of the
 /// banner's strip and of every other control, and its caption fits it. The game is the real one
 /// (its cars held still, so the test decides how the match ends), sized like the window at each
-/// size, with the window's own fonts measuring the texts.
+/// size, with the window's own fonts measuring the texts. The start is an English one, so no
+/// text on any of them may be Chinese.
 /// </summary>
 public sealed class ScreenLayoutTests(ITestOutputHelper output) : IDisposable
 {
@@ -54,6 +55,17 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output) : IDisposable
         void Check(string screen)
         {
             problems.AddRange(LayoutProblems(session, screen, out int count));
+            // A one-line text that does not fit its box is cut ("TUTORIAI").
+            foreach (var text in game.Scene.FindObjectsOfType<Text>())
+            {
+                if (!text.IsActiveAndEnabled || text.Wrap || text.Value.Length == 0 || IsUnder(text.GameObject, session.AdOverlay!.GameObject)) continue;
+                float needed = Fonts.Value.Measure(text.Value, text.FontSize, 0f).X, room = text.RectTransform.Rect.Width;
+                if (needed > room + 1f) problems.Add($"{screen}: '{text.Name}' \"{text.Value}\" needs {needed:0} units, has {room:0}");
+            }
+            // A start on an English system speaks English only, nothing of the Chinese table.
+            foreach (var text in game.Scene.FindObjectsOfType<Text>())
+                if (text.IsActiveAndEnabled && text.Value.Any(c => c >= '\u4e00' && c <= '\u9fff'))
+                    problems.Add($"{screen}: '{text.Name}' reads \"{text.Value}\" on an English start");
             output.WriteLine($"{width}x{height} {screen}: {count} controls");
         }
 

@@ -1,5 +1,6 @@
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Engine.Tweens;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
 using Craterfall.Vehicles;
@@ -77,9 +78,23 @@ public sealed class UiShop : UiBehaviour
             if (shopPanels.TryGetValue(type, out var panel)) panel.OnDataLoaded();
     }
 
+    /// <summary>Real seconds the shop takes to fade in over the menu, and out again.</summary>
+    public const float FadeSeconds = 0.2f;
+
     public void OpenShop(bool val, bool force)
     {
-        if (cg is not null) CanvasGroupHelper.OpenCG(cg, val);
+        if (cg is not null)
+        {
+            // Input follows at once; only the look fades, in real time, so the menu and the shop blend rather than jump.
+            bool wasShown = cg.Alpha > 0f;
+            CanvasGroupHelper.OpenCG(cg, val);
+            if (Scene is { } scene && wasShown != val)
+            {
+                scene.Tweens.Kill(cg);
+                cg.Alpha = val ? 0f : 1f;
+                cg.TweenAlpha(val ? 1f : 0f, FadeSeconds).SetUpdate(true).SetEase(Ease.OutQuad);
+            }
+        }
         if (val) OpenPanel(defaultPanel, true);
         if (keys is null) return;
         if (val) keys.Focus();

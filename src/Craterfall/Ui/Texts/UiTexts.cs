@@ -16,6 +16,8 @@ namespace Craterfall.Ui.Texts;
 /// </summary>
 public sealed class UiTexts : ISceneSystem
 {
+    int ISceneSystem.Order => SystemOrder.Game;
+
     public const string English = "en";
     public const string Chinese = "zh";
 
