@@ -53,6 +53,8 @@ public static class SimulateCommand
         foreach (var record in Play(simulation, contentFolder, plan, options.Jobs ?? 1))
         {
             if (options.SaveReplays is { } folder && record.replay is { } replay) SaveReplay(replay, folder, record, errors);
+            // Saved, the replay is let go: the summary keeps every record of a long run.
+            record.replay = null;
             summary.Add(record);
             output.WriteLine(record.ToJson());
             output.Flush();

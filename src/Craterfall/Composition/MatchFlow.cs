@@ -64,13 +64,31 @@ public sealed class MatchFlow : Component, IUpdatable
         r.controller.fieldCovered = () => panel.IsShown || viewer!.IsOpen;
         r.Load(level, mode, difficulty);
         World.WorldScene = r.scene;
+        owed = 0;
     }
 
-    /// <summary>The match's own frame, with the real time this scene's frame took; none while the viewer shows a replay.</summary>
+    /// <summary>The shortest frame a match is stepped with: a window faster than this steps the match every other frame or so.</summary>
+    public const float MinMatchFrame = 1f / 80f;
+
+    /// <summary>A match frame is a whole number of these (the real time left over goes to the next one), so a replay's time steps repeat and pack small.</summary>
+    public const float FrameGrain = 1f / 1024f;
+
+    /// <summary>Real time not yet given to the match.</summary>
+    [NotCopied] float owed;
+
+    /// <summary>
+    /// The match's own frame, from the real time this scene's frames took: at most 80 a second
+    /// and in steps of 1/1024 s, so a replay stays small whatever the window's frame rate. None
+    /// while the viewer shows a replay.
+    /// </summary>
     public void Update()
     {
         if (rig is null || viewer is { IsOpen: true }) return;
-        rig.scene.Tick(World.Time.UnscaledDeltaTime);
+        owed = MathF.Min(owed + World.Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
+        if (owed < MinMatchFrame) return;
+        float step = MathF.Floor(owed / FrameGrain) * FrameGrain;
+        owed -= step;
+        rig.scene.Tick(step);
     }
 
     void OnDecided(MatchSession session) => panel?.ShowResult(session, watchable: true);

@@ -8,7 +8,9 @@ namespace Craterfall.Replays;
 /// <summary>
 /// The frame stream of a replay. Each frame is one flag byte, then only what changed since the
 /// frame before: the time step (a 32-bit float), the drive stick and the aim stick (two floats
-/// each). The flag byte also carries the frame's moments (drive pressed, aim held, aim pressed,
+/// each), every float written as its bits XORed with the bits of the same value the frame before
+/// (a value that moves a little keeps its sign, exponent and high bits: zero bytes, which the
+/// compression then all but removes). The flag byte also carries the frame's moments (drive pressed, aim held, aim pressed,
 /// fire); a second byte follows when the frame has a revive answer or a state checksum (then
 /// 32 bits). A frame where nothing changed and nothing happened is one byte.
 /// </summary>
@@ -69,24 +71,24 @@ public sealed class ReplayStreamWriter : IDisposable
         byte flags = more != 0 ? ReplayStream.More : (byte)0;
         int at = 1;
         if (more != 0) span[at++] = more;
-        if (BitConverter.SingleToInt32Bits(step) != BitConverter.SingleToInt32Bits(lastStep))
+        if (Bits(step) != Bits(lastStep))
         {
             flags |= ReplayStream.StepChanged;
-            BinaryPrimitives.WriteSingleLittleEndian(span[at..], step);
+            BinaryPrimitives.WriteUInt32LittleEndian(span[at..], Bits(step) ^ Bits(lastStep));
             at += 4;
             lastStep = step;
         }
         if (!SameBits(input.drive, lastDrive))
         {
             flags |= ReplayStream.DriveChanged;
-            WriteVector(span[at..], input.drive);
+            WriteVector(span[at..], input.drive, lastDrive);
             at += 8;
             lastDrive = input.drive;
         }
         if (!SameBits(input.aim, lastAim))
         {
             flags |= ReplayStream.AimChanged;
-            WriteVector(span[at..], input.aim);
+            WriteVector(span[at..], input.aim, lastAim);
             at += 8;
             lastAim = input.aim;
         }
@@ -105,13 +107,14 @@ public sealed class ReplayStreamWriter : IDisposable
         Frames++;
     }
 
-    static bool SameBits(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+    static bool SameBits(Vector2 a, Vector2 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y);
 
-    static void WriteVector(Span<byte> to, Vector2 v)
+    internal static uint Bits(float f) => (uint)BitConverter.SingleToInt32Bits(f);
+
+    static void WriteVector(Span<byte> to, Vector2 v, Vector2 before)
     {
-        BinaryPrimitives.WriteSingleLittleEndian(to, v.X);
-        BinaryPrimitives.WriteSingleLittleEndian(to[4..], v.Y);
+        BinaryPrimitives.WriteUInt32LittleEndian(to, Bits(v.X) ^ Bits(before.X));
+        BinaryPrimitives.WriteUInt32LittleEndian(to[4..], Bits(v.Y) ^ Bits(before.Y));
     }
 
     void Grow()
@@ -168,10 +171,10 @@ public sealed class ReplayFrames
             byte flags = Take(data, ref at, 1)[0];
             byte more = (flags & ReplayStream.More) != 0 ? Take(data, ref at, 1)[0] : (byte)0;
             if ((more & ~ReplayStream.KnownMore) != 0 || (flags & ReplayStream.More) != 0 && more == 0) throw Garbage(i);
-            if ((flags & ReplayStream.StepChanged) != 0) step = BinaryPrimitives.ReadSingleLittleEndian(Take(data, ref at, 4));
+            if ((flags & ReplayStream.StepChanged) != 0) step = Float(BinaryPrimitives.ReadUInt32LittleEndian(Take(data, ref at, 4)) ^ ReplayStreamWriter.Bits(step));
             if (!(step >= 0 && step <= ReplayStream.MaxStep)) throw Garbage(i);
-            if ((flags & ReplayStream.DriveChanged) != 0) drive = ReadStick(data, ref at, i);
-            if ((flags & ReplayStream.AimChanged) != 0) aim = ReadStick(data, ref at, i);
+            if ((flags & ReplayStream.DriveChanged) != 0) drive = ReadStick(data, ref at, i, drive);
+            if ((flags & ReplayStream.AimChanged) != 0) aim = ReadStick(data, ref at, i, aim);
             steps[i] = step;
             inputs[i] = new PlayerInput
             {
@@ -191,10 +194,13 @@ public sealed class ReplayFrames
         return new ReplayFrames(steps, inputs, revives, checksums);
     }
 
-    static Vector2 ReadStick(ReadOnlySpan<byte> data, ref int at, int frame)
+    static float Float(uint bits) => BitConverter.Int32BitsToSingle((int)bits);
+
+    static Vector2 ReadStick(ReadOnlySpan<byte> data, ref int at, int frame, Vector2 before)
     {
         var s = Take(data, ref at, 8);
-        var v = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]));
+        var v = new Vector2(Float(BinaryPrimitives.ReadUInt32LittleEndian(s) ^ ReplayStreamWriter.Bits(before.X)),
+            Float(BinaryPrimitives.ReadUInt32LittleEndian(s[4..]) ^ ReplayStreamWriter.Bits(before.Y)));
         // A stick is never longer than 1 (a little slack for rounding) and never a non-number.
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || v.LengthSquared() > 1.0001f) throw Garbage(frame);
         return v;
