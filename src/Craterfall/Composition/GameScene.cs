@@ -160,6 +160,7 @@ public static class GameScene
             tutorialGuide = BuildTutorialGuide(hud, TutorialTexts.Load(contentFolder), (field as FieldManagerLink)?.Field.player),
         };
 
+        HearShots(((ScreensLink)manager.uiManager).tutorialGuide, (field as FieldManagerLink)?.Field);
         var zoom = cameraObject.AddComponent<CameraZoom>();
         zoom.view = camera;
         zoom.baseSize = CameraSize;
@@ -195,6 +196,12 @@ public static class GameScene
         guide.panel = panel;
         guide.player = player;
         return guide;
+    }
+
+    /// <summary>The tutorial hears where the player's rockets land.</summary>
+    static void HearShots(TutorialGuide? guide, FieldManager? field)
+    {
+        if (guide is not null && field is not null) field.onPlayerShotLanded = guide.OnPlayerShotLanded;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Core;
+using Craterfall.Engine;
 using Craterfall.Ui;
 using Craterfall.Vehicles;
 
@@ -23,6 +24,7 @@ public sealed partial class FieldManager
         var shooter = shot.playerInfo;
         float radius = globalStats.bulletRadius;
         var centre = new Vector2(at.X, at.Y);
+        bool hurtAnother = false;
         for (int i = fieldPlayers.Count - 1; i >= 0; i--)
         {
             // A death may end the match and take more than one car with it; skip what is gone.
@@ -38,9 +40,14 @@ public sealed partial class FieldManager
             float hp = vehicle.currentStats.hp;
             bool dead = vehicle.GetDamageExplosion(shooter, push, damage);
             if (dead || vehicle.currentStats.hp < hp) OnHealthLost();
+            if (vehicle.playerInfo != shooter && (dead || vehicle.currentStats.hp < hp)) hurtAnother = true;
             if (!dead && vehicle.uiPlayerInfo is { } info) InGame.updatePlayerUiState(info, PlayerChangeState.ChangeHp);
         }
+        if (player is not null && shooter == player.playerInfo) onPlayerShotLanded?.Invoke(hurtAnother);
     }
+
+    /// <summary>One of the player's rockets blew up; true when its blast hurt another car (the tutorial praises it).</summary>
+    [NotCopied] public Action<bool>? onPlayerShotLanded;
 
     /// <summary>A car died, by damage or by water: the mode, the kill feed, the frags, then the verdict.</summary>
     public void OnPlayerDie(Vehicle vehicle)

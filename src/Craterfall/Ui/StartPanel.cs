@@ -33,13 +33,14 @@ public sealed class StartPanel : Component
     /// </summary>
     public static StartPanel Build(RectTransform root, TutorialTexts texts)
     {
-        var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 130));
+        var tips = Widgets.At(root, "Tutorial Lines", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 150));
         var panel = tips.GameObject.AddComponent<StartPanel>();
         // The lessons sit on dark plates: white on a light sky does not read.
         Widgets.Panel(tips, LessonPlate, 1.6f).RaycastTarget = false;
         panel.mainText = Widgets.Label(Widgets.Fill(tips, "Main Text", 16), "", 34, TextAnchor.MiddleCenter);
         panel.mainText.Wrap = true;
-        var extra = Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 80));
+        // Below the player's car in the middle of the screen: clear of its name tag and health bar above it.
+        var extra = Widgets.At(root, "Extra Text", new Vector2(0.5f), new Vector2(0, -160), new Vector2(820, 80));
         Widgets.Panel(extra, LessonPlate, 1.6f).RaycastTarget = false;
         panel.extraText = Widgets.Label(Widgets.Fill(extra, "Text", 8), "", 44, TextAnchor.MiddleCenter, ScreenBuilder.GoldText);
         panel.extraBox = extra.GameObject;

@@ -1,4 +1,5 @@
 using Craterfall.Engine;
+using Craterfall.Ui.Texts;
 using Craterfall.Vehicles;
 
 namespace Craterfall.Ui;
@@ -6,12 +7,13 @@ namespace Craterfall.Ui;
 /// <summary>
 /// Walks a first-time player through the tutorial level with the tutorial panel's lines: drive,
 /// then shoot, then dig under the enemies, then win. Each line waits for the player to have done
-/// what the one before asked, so nobody is told to aim before they found the wheels.
+/// what the one before asked, so nobody is told to aim before they found the wheels, and says
+/// under it what is still to do. A shot is praised when it lands on a car, not when it leaves.
 /// </summary>
 public sealed class TutorialGuide : Component, IUpdatable
 {
-    /// <summary>Seconds of driving before the aiming line.</summary>
-    public const float DriveSeconds = 1.5f;
+    /// <summary>Seconds of driving (the drive control held) before the aiming line.</summary>
+    public const float DriveSeconds = 1f;
     /// <summary>Seconds the crater line stays before the last one.</summary>
     public const float CraterLineSeconds = 8f;
 
@@ -49,16 +51,16 @@ public sealed class TutorialGuide : Component, IUpdatable
         switch (step)
         {
             case 0:
-                if (controller.direction != 0) timer += dt;
+                // The control held counts, whether or not the wheels grip: a car thrown by a hit is still being driven.
+                if (controller.direction != 0 || controller.lastInput != 0) timer += dt;
                 if (timer >= DriveSeconds) Show(1);
+                else ShowToDo(Texts.Format("tutorial.todo.drive", MathF.Ceiling((DriveSeconds - timer) * 10f) / 10f));
                 break;
             case 1:
-                // A shot leaves the magazine short of full.
-                if (controller.tankGun is { } gun && gun.curCharge < 0.999f)
-                {
-                    Show(2);
-                    panel.ShowTutorial(TutorialType.ExtraText, 0);
-                }
+                // A shot leaves the magazine short of full; the lesson is learnt when it lands.
+                if (controller.tankGun is { } gun && gun.curCharge < 0.999f) shotFired = true;
+                if (shotLanded) Show(2);
+                else ShowToDo(Texts.Get(shotFired ? "tutorial.todo.landing" : "tutorial.todo.fire"));
                 break;
             case 2:
                 timer += dt;
@@ -67,10 +69,41 @@ public sealed class TutorialGuide : Component, IUpdatable
         }
     }
 
-    void Show(int lesson)
+    [NotCopied] bool shotFired, shotLanded;
+    [NotCopied] string shownToDo = "";
+    [NotCopied] string lesson = "";
+
+    UiTexts Texts => UiTexts.Of(World);
+
+    /// <summary>
+    /// One of the player's rockets landed: on a car it is praised ("Nice shot!"); anywhere it
+    /// completes the shooting lesson.
+    /// </summary>
+    public void OnPlayerShotLanded(bool hitACar)
     {
-        step = lesson;
-        timer = 0;
-        panel.ShowTutorial(TutorialType.MainText, lesson);
+        if (step < 0) return;
+        if (hitACar) panel.ShowTutorial(TutorialType.ExtraText, 0);
+        if (step == 1) shotLanded = true;
     }
+
+    void Show(int next)
+    {
+        step = next;
+        timer = 0;
+        shotFired = shotLanded = false;
+        shownToDo = "";
+        panel.ShowTutorial(TutorialType.MainText, next);
+        lesson = panel.mainText.Value;
+    }
+
+    /// <summary>The lesson's line with what is left of it under it; the text is written only when it changes.</summary>
+    void ShowToDo(string toDo)
+    {
+        if (toDo == shownToDo) return;
+        shownToDo = toDo;
+        panel.mainText.Value = lesson + "\n" + toDo;
+    }
+
+    /// <summary>What is still to do in the current lesson, as shown under its line (empty when nothing is asked).</summary>
+    public string ToDo => shownToDo;
 }

@@ -78,6 +78,9 @@ public sealed class BotController : Controller
     public float minExplosionCoef = 0.35f;
     /// <summary>The target of the last frame: a new one has to be taken in first.</summary>
     [NotCopied] Vehicle? lastTarget;
+    [NotCopied] Vector2 lastTargetAt;
+    /// <summary>The target's smoothed velocity, for leading a moving target.</summary>
+    [NotCopied] Vector2 targetDrift;
 
     /// <summary>The draws of this bot; the scene's random source unless a test scripts one.</summary>
     [NotCopied] public GameRandom? random;
@@ -160,8 +163,11 @@ public sealed class BotController : Controller
         noShotTime = 0;
         lastVerdict = ShotVerdict.Clean;
         lastTarget = null;
+        targetDrift = Vector2.Zero;
         picked = null;
         retargetTime = 0;
+        dodgeTime = 0;
+        weighed.Clear();
     }
 
     // ---- each frame ----
@@ -190,6 +196,12 @@ public sealed class BotController : Controller
             // The miss offset moves the point the rocket is meant to land on; the arc does the rest.
             var aim = target!.Transform.Position + randomUnitSphere;
             var muzzle = Muzzle;
+            if (botSetup.lead > 0 && RocketSpeed > 0)
+            {
+                // Where the target will be when the rocket gets there, as far as the bot allows for it.
+                float flight = Vector2.Distance(new Vector2(aim.X, aim.Y), muzzle) / RocketSpeed;
+                aim += new Vector3(targetDrift * flight * botSetup.lead, 0);
+            }
             angle = LaunchAngle(new Vector2(aim.X - muzzle.X, aim.Y - muzzle.Y), RocketSpeed, RocketGravity);
         }
         else
@@ -230,8 +242,16 @@ public sealed class BotController : Controller
         {
             // A new target is taken in before it is shot at.
             lastTarget = target;
+            targetDrift = Vector2.Zero;
             if (target is not null) reactionTime = MathF.Max(reactionTime, botSetup.reaction);
         }
+        else if (target is not null && dt > 0)
+        {
+            // The target's drift, smoothed over about half a second, for leading it.
+            var seen = (new Vector2(target.Transform.Position.X, target.Transform.Position.Y) - lastTargetAt) / dt;
+            if (float.IsFinite(seen.X) && float.IsFinite(seen.Y) && seen.Length() < 30) targetDrift = Vector2.Lerp(targetDrift, seen, MathF.Min(1, dt * 2));
+        }
+        if (target is not null) lastTargetAt = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
         if (state != BehaviourState.Focused) noShotTime = 0;
 
         switch (state)
@@ -243,6 +263,65 @@ public sealed class BotController : Controller
             case BehaviourState.EscapeFromWater: EscapeFromWater(); break;
             case BehaviourState.FlyMode: FlyMode(); break;
         }
+        Dodge(dt);
+    }
+
+    // ---- dodging ----
+
+    /// <summary>Seconds left of driving out of a rocket's way, and which way.</summary>
+    [NotCopied] float dodgeTime;
+    [NotCopied] float dodgeDirection;
+    [NotCopied] float dodgeLook;
+    [NotCopied] readonly List<Collider2D> nearRockets = new();
+    /// <summary>Rockets already weighed, so each one's chance of being seen is drawn once.</summary>
+    [NotCopied] readonly HashSet<Rocket> weighed = new();
+
+    /// <summary>Seconds between two looks at the sky.</summary>
+    const float DodgeLook = 0.1f;
+    /// <summary>How far round the bot rockets are looked at, and for how long the flight is followed.</summary>
+    const float DodgeRange = 16f, DodgeSeconds = 2f;
+    /// <summary>How long a dodge drives.</summary>
+    const float DodgeDrive = 0.8f;
+
+    /// <summary>
+    /// A bot that sees an enemy rocket about to burst near it drives out of the way: along the
+    /// surface, away from where the rocket comes down. The chance of seeing each rocket comes with
+    /// the difficulty; a bot escaping the water keeps climbing instead.
+    /// </summary>
+    void Dodge(float dt)
+    {
+        if (dodgeTime > 0)
+        {
+            dodgeTime -= dt;
+            if (HasGround && state != BehaviourState.EscapeFromWater) direction = dodgeDirection;
+            return;
+        }
+        if (botSetup.dodge <= 0 || !HasGround || state == BehaviourState.EscapeFromWater || globalStats is null) return;
+        dodgeLook -= dt;
+        if (dodgeLook > 0) return;
+        dodgeLook = DodgeLook;
+        nearRockets.Clear();
+        World.Physics.OverlapCircleAll(Position2, DodgeRange, 1 << FireManager.rocketLayer, nearRockets);
+        var self = Position2;
+        var own = parent?.playerInfo;
+        foreach (var c in nearRockets)
+        {
+            var r = c.GetComponentInParent<Rocket>();
+            if (r is null || !r.IsInFlight || r.rb is null || !weighed.Add(r)) continue;
+            var by = r.fireInfo.playerInfo;
+            if (by is null || own is null || by.id == own.id || (own.teamType != TeamType.None && by.teamType == own.teamType)) continue;
+            if (Random.Range(0f, 1f) > botSetup.dodge) continue;
+            var from = new Vector2(r.Transform.Position.X, r.Transform.Position.Y);
+            var (d, at, _) = RocketArc.ClosestApproach(from, r.rb.Velocity, rocket, World.Physics.Gravity, self, DodgeSeconds);
+            if (d > globalStats.bulletRadius + 0.5f) continue;
+            var tangent = n2.LengthSquared() > 1e-12f ? Vector2.Normalize(n2) : Vector2.UnitX;
+            dodgeDirection = Vector2.Dot(self - at, tangent) >= 0 ? 1 : -1;
+            dodgeTime = DodgeDrive;
+            direction = dodgeDirection;
+            break;
+        }
+        nearRockets.Clear();
+        if (weighed.Count > 64) weighed.Clear();
     }
 
     /// <summary>The target picked at the last look over the enemies; kept until the next look while it lives.</summary>
@@ -287,16 +366,20 @@ public sealed class BotController : Controller
         return picked;
     }
 
+    /// <summary>How fast a car moves: its placement spring on ground, its body in the air.</summary>
+    static Vector2 TargetVelocity(Vehicle v)
+    {
+        if (v.controller is not { } c) return Vector2.Zero;
+        var vel = c.isMagnete ? new Vector2(c.velocity.X, c.velocity.Y) : c.rb?.Velocity ?? Vector2.Zero;
+        return float.IsFinite(vel.X) && float.IsFinite(vel.Y) ? vel : Vector2.Zero;
+    }
+
     float Score(Vehicle v)
     {
         var at = new Vector2(v.Transform.Position.X, v.Transform.Position.Y);
         float score = Vector2.Distance(at, Position2);
         if (botSetup.reachCost > 0 && !InReach(at - Muzzle, RocketSpeed, RocketGravity)) score += botSetup.reachCost;
-        if (botSetup.movingCost > 0 && v.controller is { } c)
-        {
-            float speed = c.isMagnete ? new Vector2(c.velocity.X, c.velocity.Y).Length() : c.rb?.Velocity.Length() ?? 0;
-            score += botSetup.movingCost * MathF.Min(speed / 3f, 1);
-        }
+        if (botSetup.movingCost > 0) score += botSetup.movingCost * MathF.Min(TargetVelocity(v).Length() / 3f, 1);
         if (botSetup.woundedGain > 0 && v.stats.hp > 0) score -= botSetup.woundedGain * (1 - Math.Clamp(v.currentStats.hp / v.stats.hp, 0, 1));
         return score;
     }
@@ -447,6 +530,12 @@ public sealed class BotController : Controller
             canStay = line && lastVerdict == ShotVerdict.Clean;
         }
         if (line) TryToFire(AimedShot);
+        else if (botSetup.arcShot > 0 && reactionTime <= 0 && canFire && !ignorefire && (tankGun?.CanFire() ?? false))
+        {
+            // No straight line, but an arc may still get there: a stronger bot asks the judge more often.
+            if (Random.Range(0f, 1f) < botSetup.arcShot && TryToFire(AimedShot)) line = true;
+            else if (reactionTime <= 0) reactionTime = botSetup.reaction;
+        }
         // The pause between shots is no lack of a shot; a refused one, or no line at all, is.
         if (line && lastVerdict == ShotVerdict.Clean) noShotTime = 0;
         else noShotTime += DeltaTime;
@@ -476,10 +565,24 @@ public sealed class BotController : Controller
         {
             ShotVerdict.OwnBlast when target is not null && Distance(target) < botSetup.keep + globalStatsRadius => -TowardTarget(),
             ShotVerdict.Teammate => direction == 0 ? TowardTarget() : direction,
+            ShotVerdict.OutOfReach or ShotVerdict.Wasted or ShotVerdict.OwnBlast => TowardNearestSpot(),
             _ => TowardTarget(),
         };
         curTime = Random.Range(1f, 2f);
         return false;
+    }
+
+    /// <summary>
+    /// The way round the bot's island to its point nearest the target (the best it can do for a
+    /// shot that falls short), found along the outline so a wall between does not turn it back;
+    /// at that point already, straight toward the target.
+    /// </summary>
+    float TowardNearestSpot()
+    {
+        if (target is null || !HasGround) return TowardTarget();
+        var at = target.Transform.Position;
+        var goal = ground!.GetNearestPoint(at).point;
+        return Vector2.Distance(goal, Position2) > ReplanDistance ? SurfaceWay(ground, Position2, goal) : TowardTarget();
     }
 
     float globalStatsRadius => globalStats?.bulletRadius ?? 0;
@@ -746,35 +849,50 @@ public sealed class BotController : Controller
     /// </summary>
     public bool JumpLands(float angle)
     {
-        // The autopilot's brain rides on the player's car and judges with that car's body.
-        var body = rb ?? parent?.controller?.rb;
+        var body = Body;
         if (tankGun is null || globalStats is null || body is null) return true;
         float rad = angle * Mathf.Deg2Rad;
         var aim = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
-        var self = Position2;
-        Vector2 velocity;
-        var start = self;
-        Vector2? crater = null;
         if (HasGround)
         {
             var shot = RocketArc.Predict(World.Physics, Muzzle, aim * RocketSpeed, rocket, WaterLine, OwnColliders, seconds: 1f);
-            if (!shot.Hit) return false;
-            crater = shot.Point;
-            float d = Vector2.Distance(shot.Point, self);
-            float radius = globalStats.bulletRadius;
-            if (d > radius) return false;
-            float factor = MathF.Max(1 - d / radius, minExplosionCoef);
-            var away = d > 1e-4f ? (self - shot.Point) / d : Up;
-            velocity = away * factor * globalStats.explosionJumpForce / MathF.Max(body.Mass, 1e-4f);
-            // The flight is followed from just clear of the surface it leaves (a fall back onto it is a landing too).
-            start = self + Up * LiftOff;
+            return shot.Hit && ThrowLands(shot.Point, requirePush: true);
         }
-        else velocity = -aim * globalStats.jumpForce / MathF.Max(body.Mass, 1e-4f);
+        var velocity = -aim * globalStats.jumpForce / MathF.Max(body.Mass, 1e-4f);
+        return FlightLands(Position2, velocity, null);
+    }
+
+    /// <summary>The autopilot's brain rides on the player's car and judges with that car's body.</summary>
+    Rigidbody2D? Body => rb ?? parent?.controller?.rb;
+
+    /// <summary>
+    /// Whether a blast at <paramref name="blast"/> would leave the bot on ground: out of its reach,
+    /// or throwing it along a flight that ends on an island, outside the crater the blast digs.
+    /// With <paramref name="requirePush"/> a blast that does not reach the bot is no jump at all.
+    /// </summary>
+    public bool ThrowLands(Vector2 blast, bool requirePush = false)
+    {
+        var body = Body;
+        if (globalStats is null || body is null) return !requirePush;
+        var self = Position2;
+        float d = Vector2.Distance(blast, self);
+        float radius = globalStats.bulletRadius;
+        if (d > radius) return !requirePush;
+        float factor = MathF.Max(1 - d / radius, minExplosionCoef);
+        var away = d > 1e-4f ? (self - blast) / d : Up;
+        var velocity = away * factor * globalStats.explosionJumpForce / MathF.Max(body.Mass, 1e-4f);
+        // The flight is followed from just clear of the surface it leaves (a fall back onto it is a landing too).
+        return FlightLands(self + Up * LiftOff, velocity, blast);
+    }
+
+    bool FlightLands(Vector2 start, Vector2 velocity, Vector2? crater)
+    {
+        var body = Body!;
         var car = new Ballistics(body.Mass, body.GravityScale, body.LinearDamping, CarRadius);
         var landing = RocketArc.Predict(World.Physics, start, velocity, car, WaterLine, null, RocketArc.GroundOnly, JumpSeconds);
         if (landing.End != ArcEnd.Ground) return false;
-        // The shot at its feet digs a crater there: a fall back into it finds no ground to land on.
-        return crater is not { } c || Vector2.Distance(landing.Point, c) > globalStats.digRadius + CarRadius;
+        // A shot at the car's feet digs a crater there: a fall back into it finds no ground to land on.
+        return crater is not { } c || Vector2.Distance(landing.Point, c) > globalStats!.digRadius + CarRadius;
     }
 
     /// <summary>How far a thrown car's flight is followed, in seconds.</summary>

@@ -46,9 +46,9 @@ public sealed class BotSetups
     // ---- designer values by difficulty: the value at difficulty 0 and at 10, straight between ----
 
     /// <summary>An aimed shot leaves only when the cannon is this close to its aim, degrees.</summary>
-    public DifficultyRange settleDegrees = new(12, 2);
+    public DifficultyRange settleDegrees = new(15, 4);
     /// <summary>Multiplies <see cref="rotateSpeedCanon"/>: how fast the cannon turns.</summary>
-    public DifficultyRange turnRate = new(0.6f, 1.6f);
+    public DifficultyRange turnRate = new(0.8f, 2f);
     /// <summary>Seconds between seeing a new target (or having a shot refused) and the next aimed shot.</summary>
     public DifficultyRange reactionSeconds = new(0.9f, 0.15f);
     /// <summary>Seconds without a shot worth taking before the bot looks for another spot or island.</summary>
@@ -63,6 +63,12 @@ public sealed class BotSetups
     public DifficultyRange movingPenalty = new(0, 12);
     /// <summary>The same in favour of a wounded enemy (full when it has no health left).</summary>
     public DifficultyRange woundedBonus = new(0, 10);
+    /// <summary>The chance that a bot sees an enemy rocket coming down near it and drives out of its way.</summary>
+    public DifficultyRange dodgeChance = new(0, 0.9f);
+    /// <summary>How much of the target's own movement during the rocket's flight the aim allows for, 0 to 1.</summary>
+    public DifficultyRange leadShare = new(0, 1);
+    /// <summary>With no straight line to the target, the chance (each time the bot reacts) that it asks the judge whether an arc gets there.</summary>
+    public DifficultyRange arcShotChance = new(0, 1);
 
     // ---- derived from the difficulty ----
 
@@ -86,8 +92,8 @@ public sealed class BotSetups
     public float maxIgnoreJumpTime = 6;
 
     /// <summary>Derived from the ranges above for the difficulty in force.</summary>
-    public float settle = 12, turn = 0.6f, reaction = 0.9f, relocate = 7, keep = 4;
-    public float retarget = 1.5f, reachCost, movingCost, woundedGain;
+    public float settle = 15, turn = 0.8f, reaction = 0.9f, relocate = 7, keep = 4;
+    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot;
 
     /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
     public void RecalculateDifficultValues(int d)
@@ -102,6 +108,9 @@ public sealed class BotSetups
         reachCost = reachPenalty.At(d);
         movingCost = movingPenalty.At(d);
         woundedGain = woundedBonus.At(d);
+        dodge = dodgeChance.At(d);
+        lead = leadShare.At(d);
+        arcShot = arcShotChance.At(d);
         serachGroundDistance = 5f * d;
         chanceToChangeIsland = 10 - d;
         chanceAirFIre = 10 - d;

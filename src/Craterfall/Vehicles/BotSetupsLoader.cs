@@ -43,7 +43,8 @@ public static class BotSetupsLoader
         (nameof(BotSetups.reactionSeconds), Seconds), (nameof(BotSetups.relocateSeconds), Seconds),
         (nameof(BotSetups.keepDistance), Distance), (nameof(BotSetups.retargetSeconds), Seconds),
         (nameof(BotSetups.reachPenalty), Distance), (nameof(BotSetups.movingPenalty), Distance),
-        (nameof(BotSetups.woundedBonus), Distance),
+        (nameof(BotSetups.woundedBonus), Distance), (nameof(BotSetups.dodgeChance), ContentRange.Between(0, 1)),
+        (nameof(BotSetups.leadShare), ContentRange.Between(0, 1)), (nameof(BotSetups.arcShotChance), ContentRange.Between(0, 1)),
     ];
 
     /// <summary>The designer values that change with the difficulty, in the order the README lists them.</summary>

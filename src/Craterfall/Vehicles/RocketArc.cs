@@ -125,6 +125,37 @@ public static class RocketArc
         return new ArcResult(ArcEnd.None, p, t, null);
     }
 
+    /// <summary>
+    /// How near a body flying from <paramref name="from"/> at <paramref name="velocity"/> comes to
+    /// <paramref name="point"/> within <paramref name="seconds"/>, in open air (nothing is swept:
+    /// cheap enough to ask about every rocket in the sky), and where on its path that is.
+    /// </summary>
+    public static (float Distance, Vector2 At, float Seconds) ClosestApproach(Vector2 from, Vector2 velocity, Ballistics body,
+        Vector2 gravity, Vector2 point, float seconds, float step = 0.05f)
+    {
+        var g = gravity * body.GravityScale;
+        float damping = 1f / (1f + step * MathF.Max(0, body.Drag));
+        var p = from;
+        var v = velocity;
+        float best = Vector2.Distance(p, point), when = 0;
+        var at = p;
+        for (float t = step; t <= seconds; t += step)
+        {
+            v = (v + g * step) * damping;
+            p += v * step;
+            float d = Vector2.Distance(p, point);
+            if (d < best)
+            {
+                best = d;
+                at = p;
+                when = t;
+            }
+            // Falling away below the point, it will not come back up.
+            else if (p.Y < point.Y && v.Y < 0) break;
+        }
+        return (best, at, when);
+    }
+
     /// <summary>Whether the stretch from a to b goes below the water line, and where.</summary>
     static bool Crosses(Vector2 a, Vector2 b, float waterLine, out Vector2 at, out float share)
     {

@@ -132,16 +132,28 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(guide.panel.GameObject.ActiveSelf);
 
         // Driving moves the lesson on; the test car does not steer, so the drive is set each frame.
+        game.Run(Frame);
+        Assert.Equal("To do: drive 1 s more", guide.ToDo);
         for (float t = 0; t < TutorialGuide.DriveSeconds + 0.2f; t += Frame)
         {
             player.controller!.direction = 1;
             game.Run(Frame);
         }
         Assert.Equal(1, guide.Step);
+        Assert.EndsWith("To do: launch a rocket", guide.panel.mainText.Value);
 
         player.controller!.tankGun!.curCharge = 0.5f; // a shot was fired
         game.Run(0.1f);
+        // Fired is not learnt: the lesson waits for the rocket to land, and praises nothing yet.
+        Assert.Equal(1, guide.Step);
+        Assert.Equal("To do: let a rocket land", guide.ToDo);
+        Assert.False(guide.panel.extraBox!.ActiveSelf);
+        var bot = game.Field.fieldPlayers.First(v => v != player);
+        game.Field.SetExplosionDamage(bot.Transform.Position, new FireInfo(player.playerInfo, 1f, 1f, System.Numerics.Vector3.Zero, 1f));
+        game.Run(0.1f);
         Assert.Equal(2, guide.Step);
+        Assert.True(guide.panel.extraBox!.ActiveSelf); // the hit on a car is praised as it lands
+        Assert.Equal("Nice shot!", guide.panel.extraText.Value);
         game.Run(TutorialGuide.CraterLineSeconds + 0.2f);
         Assert.Equal(3, guide.Step);
         Assert.StartsWith("Knock out", guide.panel.mainText.Value);
