@@ -57,7 +57,7 @@ public sealed class ControlsPage : Component, IUpdatable
         var panel = setup.setupPanel;
         var panelCard = panel.Transform.Find("Setup Card")?.GameObject.GetComponent<RectTransform>() ?? panel.GetComponent<RectTransform>()!;
         var open = Widgets.Button(Widgets.At(panelCard, "Controls Button", new Vector2(0f, 1f), new Vector2(30, -30), new Vector2(190, 80)),
-            "Controls", ScreenBuilder.Slate, 32);
+            "@controls.open", ScreenBuilder.Slate, 32);
         var page = Build(setup.GetComponent<RectTransform>() ?? panelCard, bindings);
         open.OnClick.AddListener(() => page.Show(true));
         // Top left of the card: first in reading order.
@@ -107,9 +107,9 @@ public sealed class ControlsPage : Component, IUpdatable
         float height = top + ControlBindings.Listed.Length * (rowHeight + gap) + 190;
         var card = Widgets.At(cardRoot, "Controls Card", new Vector2(0.5f), Vector2.Zero, new Vector2(840, height));
         Widgets.Panel(card, ScreenBuilder.PanelColor);
-        Widgets.Label(Box(card, "Title", 18, 66, 30, 780), "CONTROLS", 50);
-        Widgets.Label(Box(card, "Keyboard Head", 90, 30, 330, 250), "Keyboard", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
-        Widgets.Label(Box(card, "Pad Head", 90, 30, 590, 250), "Gamepad", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
+        Widgets.Label(Box(card, "Title", 18, 66, 30, 780), "@controls.title", 50);
+        Widgets.Label(Box(card, "Keyboard Head", 90, 30, 330, 250), "@controls.keyboard", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
+        Widgets.Label(Box(card, "Pad Head", 90, 30, 590, 250), "@controls.pad", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
         float y = top;
         foreach (var action in ControlBindings.Listed)
         {
@@ -127,8 +127,8 @@ public sealed class ControlsPage : Component, IUpdatable
             y += rowHeight + gap;
         }
         page.status = Widgets.Label(Box(card, "Status", y + 6, 50, 30, 780), "", 28, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
-        page.resetButton = Widgets.Button(Box(card, "Reset", y + 70, 90, 30, 380), "Reset to defaults", ScreenBuilder.Orange, 34);
-        page.doneButton = Widgets.Button(Box(card, "Done", y + 70, 90, 430, 380), "DONE", ScreenBuilder.Teal, 40);
+        page.resetButton = Widgets.Button(Box(card, "Reset", y + 70, 90, 30, 380), "@controls.reset", ScreenBuilder.Orange, 34);
+        page.doneButton = Widgets.Button(Box(card, "Done", y + 70, 90, 430, 380), "@common.done", ScreenBuilder.Teal, 40);
         page.resetButton.OnClick.AddListener(page.ResetToDefaults);
         page.doneButton.OnClick.AddListener(() => page.Show(false));
         page.keys.controls.AddRange([page.resetButton, page.doneButton]);
