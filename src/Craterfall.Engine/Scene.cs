@@ -357,10 +357,21 @@ public sealed class Scene
     internal void RefreshHierarchyState(GameObject o)
     {
         if (!o.ActiveInHierarchy) Routines.StopAllOn(o);
-        // Walk a snapshot: a hook may add components or children.
-        foreach (var c in o.components.ToArray()) RefreshComponentState(c);
-        foreach (var child in o.Transform.Children.ToArray()) RefreshHierarchyState(child.GameObject);
+        // Walk a snapshot: a hook may add components or children. The snapshots are lists kept
+        // for the purpose (a pooled rocket or effect is re-parented on every use).
+        var comps = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
+        comps.AddRange(o.components);
+        try { foreach (var c in comps) RefreshComponentState(c); }
+        finally { comps.Clear(); componentSnapshots.Push(comps); }
+        var children = childSnapshots.Count > 0 ? childSnapshots.Pop() : new List<Transform>();
+        var live = o.Transform.Children;
+        for (int i = 0; i < live.Count; i++) children.Add(live[i]);
+        try { foreach (var child in children) RefreshHierarchyState(child.GameObject); }
+        finally { children.Clear(); childSnapshots.Push(children); }
     }
+
+    readonly Stack<List<Component>> componentSnapshots = new();
+    readonly Stack<List<Transform>> childSnapshots = new();
 
     void Register(Component c)
     {

@@ -66,7 +66,11 @@ public sealed class ParticleSystem : Renderer
     public int MaxParticles
     {
         get => maxParticles;
-        set => maxParticles = Math.Max(0, value);
+        set
+        {
+            maxParticles = Math.Max(0, value);
+            EnsureCapacity();
+        }
     }
 
     public bool PlayOnAwake { get; set; } = true;
@@ -169,6 +173,9 @@ public sealed class ParticleSystem : Renderer
     }
 
     protected internal override void Awake() => EnsureRandom();
+
+    // The buffer is made with the system (a pool makes its systems up front, asleep), not on its first burst.
+    protected internal override void OnCopied(Component source) => EnsureCapacity();
 
     protected internal override void OnEnable()
     {

@@ -135,7 +135,7 @@ public abstract class Collider2D : Component
         attached?.OnCollidersChanged();
         if (!subscribedToLayer)
         {
-            GameObject.LayerChanged += OnLayerChanged;
+            GameObject.LayerChanged += layerChanged ??= OnLayerChanged;
             subscribedToLayer = true;
         }
     }
@@ -145,7 +145,7 @@ public abstract class Collider2D : Component
     {
         if (subscribedToLayer)
         {
-            GameObject.LayerChanged -= OnLayerChanged;
+            GameObject.LayerChanged -= layerChanged;
             subscribedToLayer = false;
         }
         if (body is null) return;
@@ -166,11 +166,14 @@ public abstract class Collider2D : Component
     internal void Reattach()
     {
         if (body is null) return;
-        physics!.RunUnlocked(() =>
-        {
-            Detach();
-            Attach();
-        });
+        if (physics!.IsLocked) physics.Defer(ReattachNow);
+        else ReattachNow();
+    }
+
+    void ReattachNow()
+    {
+        Detach();
+        Attach();
     }
 
     Rigidbody2D? FindRigidbody()
@@ -187,15 +190,18 @@ public abstract class Collider2D : Component
     protected void Rebuild()
     {
         if (body is null) return;
-        physics!.RunUnlocked(() =>
-        {
-            if (body is null) return;
-            builtToBody = ToBodyMatrix();
-            checkedVersion = Transform.Version;
-            ClearShapes();
-            BuildShapes();
-            attached?.OnCollidersChanged();
-        });
+        if (physics!.IsLocked) physics.Defer(RebuildNow);
+        else RebuildNow();
+    }
+
+    void RebuildNow()
+    {
+        if (body is null) return;
+        builtToBody = ToBodyMatrix();
+        checkedVersion = Transform.Version;
+        ClearShapes();
+        BuildShapes();
+        attached?.OnCollidersChanged();
     }
 
     /// <summary>Makes the fixtures from the shape, in body space through <see cref="builtToBody"/>.</summary>
@@ -285,6 +291,9 @@ public abstract class Collider2D : Component
     }
 
     void OnLayerChanged(GameObject _) => RefreshFilter();
+
+    /// <summary>Made once: a pooled rocket's colliders join and leave the world on every shot.</summary>
+    [NotCopied] Action<GameObject>? layerChanged;
 
     /// <summary>The scale a round shape takes: the larger of the two axes.</summary>
     protected float RadiusScale()

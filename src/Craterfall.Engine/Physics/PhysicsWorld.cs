@@ -104,7 +104,11 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>Takes every transform moved by game code into the bodies now (the step does it anyway).</summary>
-    public void SyncTransforms() => RunUnlocked(PushTransforms);
+    public void SyncTransforms()
+    {
+        if (world.IsLocked) pending.Add(PushTransforms);
+        else PushTransforms();
+    }
 
     void PushTransforms()
     {
@@ -209,11 +213,15 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void RemoveBody(Body b)
     {
         if (b.World is null) return;
-        RunUnlocked(() =>
-        {
-            if (b.World is not null) world.Remove(b);
-        });
+        // Straight away when the world is free: a deferred change needs a closure.
+        if (!world.IsLocked) world.Remove(b);
+        else DeferRemove(b);
     }
+
+    void DeferRemove(Body b) => pending.Add(() =>
+    {
+        if (b.World is not null) world.Remove(b);
+    });
 
     /// <summary>Moves a body to a transform's place; returns false when it was already there.</summary>
     internal bool PlaceBody(Body b, Transform t, bool findContacts = true)
@@ -265,6 +273,12 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>Runs a change of the world now, or right after the step when the step is running.</summary>
+    /// <summary>True while the library steps (a change must wait for <see cref="Defer"/>'s turn).</summary>
+    internal bool IsLocked => world.IsLocked;
+
+    /// <summary>Runs a change right after the step; only for a change asked for while <see cref="IsLocked"/>.</summary>
+    internal void Defer(Action change) => pending.Add(change);
+
     internal void RunUnlocked(Action change)
     {
         if (world.IsLocked) pending.Add(change);
@@ -340,8 +354,14 @@ public sealed class PhysicsWorld : ISceneSystem
             a.ignoredPartners.Remove(b);
             b.ignoredPartners.Remove(a);
         }
-        RunUnlocked(() => Refilter(a, b));
+        // Straight away when the world is free (a shot makes a pair per collider of its car): a
+        // deferred change needs a closure, and only a change from inside the step is deferred.
+        // (The closure is made in a method of its own: captured arguments are boxed on entry.)
+        if (world.IsLocked) DeferRefilter(a, b);
+        else Refilter(a, b);
     }
+
+    void DeferRefilter(Collider2D a, Collider2D b) => pending.Add(() => Refilter(a, b));
 
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => a != b && ignored.Contains(new ColliderPair(a, b));
 

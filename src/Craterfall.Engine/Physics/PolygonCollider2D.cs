@@ -96,12 +96,18 @@ public sealed class PolygonCollider2D : Collider2D
         else paths[index] = points.ToArray();
         pathsVersion++;
         if (!InWorld) return;
-        physics!.RunUnlocked(() =>
-        {
-            if (!InWorld || index >= paths.Count) return;
-            BuildPath(index);
-            attached?.OnCollidersChanged();
-        });
+        // A dig sets the island's path: straight away when the world is free, with no closure.
+        if (!physics!.IsLocked) BuildPathNow(index);
+        else DeferBuildPath(index);
+    }
+
+    void DeferBuildPath(int index) => physics!.Defer(() => BuildPathNow(index));
+
+    void BuildPathNow(int index)
+    {
+        if (!InWorld || index >= paths.Count) return;
+        BuildPath(index);
+        attached?.OnCollidersChanged();
     }
 
     public void SetPath(int index, Vector2[] points) => SetPath(index, (ReadOnlySpan<Vector2>)points);

@@ -258,12 +258,16 @@ public sealed class Rigidbody2D : Component
         var z = Transform.Position.Z;
         Transform.SetPositionAndRotation(new Vector3(position, z), rotation);
         if (body is null) return;
-        physics!.RunUnlocked(() =>
-        {
-            if (body is null) return;
-            physics.PlaceBody(body, Transform);
-            syncedVersion = Transform.Version;
-        });
+        // A pooled rocket is placed on every shot: no closure unless the world is stepping.
+        if (physics!.IsLocked) physics.Defer(PlaceBodyNow);
+        else PlaceBodyNow();
+    }
+
+    void PlaceBodyNow()
+    {
+        if (body is null) return;
+        physics!.PlaceBody(body, Transform);
+        syncedVersion = Transform.Version;
     }
 
     protected internal override void Awake() => EnsureBody();
@@ -341,15 +345,18 @@ public sealed class Rigidbody2D : Component
         if (body is null) return;
         bool on = simulated && IsActiveAndEnabled;
         if (body.Enabled == on) return;
-        physics!.RunUnlocked(() =>
-        {
-            if (body is null) return;
-            bool now = simulated && IsActiveAndEnabled;
-            if (body.Enabled == now) return;
-            if (now) physics.PlaceBody(body, Transform);
-            body.Enabled = now;
-            syncedVersion = Transform.Version;
-        });
+        if (physics!.IsLocked) physics.Defer(RefreshEnabledNow);
+        else RefreshEnabledNow();
+    }
+
+    void RefreshEnabledNow()
+    {
+        if (body is null) return;
+        bool now = simulated && IsActiveAndEnabled;
+        if (body.Enabled == now) return;
+        if (now) physics!.PlaceBody(body, Transform);
+        body.Enabled = now;
+        syncedVersion = Transform.Version;
     }
 
     internal void OnCollidersChanged() => ApplyMass();
@@ -358,16 +365,19 @@ public sealed class Rigidbody2D : Component
     void ApplyMass()
     {
         if (body is null || bodyType != RigidbodyType2D.Dynamic) return;
-        physics!.RunUnlocked(() =>
-        {
-            if (body is null || body.BodyType != AetherBodyType.Dynamic) return;
-            body.ResetMassData();
-            if (useAutoMass) return;
-            float autoMass = body.Mass;
-            float autoInertia = body.Inertia;
-            body.Mass = mass;
-            if (autoMass > 0 && autoInertia > 0 && !freezeRotation) body.Inertia = autoInertia * mass / autoMass;
-        });
+        if (physics!.IsLocked) physics.Defer(ApplyMassNow);
+        else ApplyMassNow();
+    }
+
+    void ApplyMassNow()
+    {
+        if (body is null || body.BodyType != AetherBodyType.Dynamic) return;
+        body.ResetMassData();
+        if (useAutoMass) return;
+        float autoMass = body.Mass;
+        float autoInertia = body.Inertia;
+        body.Mass = mass;
+        if (autoMass > 0 && autoInertia > 0 && !freezeRotation) body.Inertia = autoInertia * mass / autoMass;
     }
 
     static AetherBodyType ToAether(RigidbodyType2D t) => t switch

@@ -10,22 +10,26 @@ namespace Craterfall.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    // Each array is kept and refilled in place while it is big enough (a dug island rebuilds its
+    // mesh on every hit), so only the counts say how much of it is the mesh.
     Vector3[] vertices = [];
     Vector3[] normals = [];
     Vector2[] uv = [];
+    int vertexCount, normalCount, uvCount;
     int[][] submeshes = [[]];
+    int[] submeshCounts = [0];
 
     public string Name { get; set; } = "";
 
     public int Version { get; private set; }
 
-    public int VertexCount => vertices.Length;
+    public int VertexCount => vertexCount;
 
-    public ReadOnlySpan<Vector3> Vertices => vertices;
+    public ReadOnlySpan<Vector3> Vertices => vertices.AsSpan(0, vertexCount);
 
-    public ReadOnlySpan<Vector3> Normals => normals;
+    public ReadOnlySpan<Vector3> Normals => normals.AsSpan(0, normalCount);
 
-    public ReadOnlySpan<Vector2> UV => uv;
+    public ReadOnlySpan<Vector2> UV => uv.AsSpan(0, uvCount);
 
     public int SubMeshCount
     {
@@ -35,8 +39,14 @@ public sealed class Mesh
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one submesh.");
             if (value == submeshes.Length) return;
             var next = new int[value][];
-            for (int i = 0; i < value; i++) next[i] = i < submeshes.Length ? submeshes[i] : [];
+            var counts = new int[value];
+            for (int i = 0; i < value; i++)
+            {
+                next[i] = i < submeshes.Length ? submeshes[i] : [];
+                counts[i] = i < submeshes.Length ? submeshCounts[i] : 0;
+            }
             submeshes = next;
+            submeshCounts = counts;
             Version++;
         }
     }
@@ -45,30 +55,28 @@ public sealed class Mesh
 
     public void Clear()
     {
-        vertices = [];
-        normals = [];
-        uv = [];
-        for (int i = 0; i < submeshes.Length; i++) submeshes[i] = [];
+        vertexCount = normalCount = uvCount = 0;
+        Array.Clear(submeshCounts);
         Bounds = default;
         Version++;
     }
 
     public void SetVertices(IReadOnlyList<Vector3> values)
     {
-        vertices = Copy(values);
+        vertexCount = Fill(ref vertices, values);
         RecalculateBounds();
         Version++;
     }
 
     public void SetNormals(IReadOnlyList<Vector3> values)
     {
-        normals = Copy(values);
+        normalCount = Fill(ref normals, values);
         Version++;
     }
 
     public void SetUVs(IReadOnlyList<Vector2> values)
     {
-        uv = Copy(values);
+        uvCount = Fill(ref uv, values);
         Version++;
     }
 
@@ -77,35 +85,40 @@ public sealed class Mesh
     {
         if ((uint)submesh >= (uint)submeshes.Length) throw new ArgumentOutOfRangeException(nameof(submesh));
         if (indices.Count % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(indices));
-        var copy = Copy(indices);
-        foreach (int i in copy)
-            if ((uint)i >= (uint)vertices.Length)
-                throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices.", nameof(indices));
-        submeshes[submesh] = copy;
+        for (int k = 0; k < indices.Count; k++)
+        {
+            int i = indices[k];
+            if ((uint)i >= (uint)vertexCount)
+                throw new ArgumentException($"Index {i} is outside the {vertexCount} vertices.", nameof(indices));
+        }
+        submeshCounts[submesh] = Fill(ref submeshes[submesh], indices);
         Version++;
     }
 
-    public ReadOnlySpan<int> GetTriangles(int submesh) => submeshes[submesh];
+    public ReadOnlySpan<int> GetTriangles(int submesh) => submeshes[submesh].AsSpan(0, submeshCounts[submesh]);
 
     public void RecalculateBounds()
     {
-        if (vertices.Length == 0) { Bounds = default; return; }
-        Vector3 min = vertices[0], max = vertices[0];
-        foreach (var v in vertices)
+        var v = Vertices;
+        if (v.Length == 0) { Bounds = default; return; }
+        Vector3 min = v[0], max = v[0];
+        foreach (var p in v)
         {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
         Bounds = Bounds.FromMinMax(min, max);
     }
 
-    static T[] Copy<T>(IReadOnlyList<T> values)
+    /// <summary>Copies the values into the kept array, growing it (with room to spare) only when they do not fit.</summary>
+    static int Fill<T>(ref T[] into, IReadOnlyList<T> values)
     {
+        int n = values.Count;
+        if (into.Length < n) into = new T[Math.Max(n, into.Length + into.Length / 2)];
         // Terrain rebuilds hand lists and arrays in: copy those as one block, not item by item.
-        if (values is List<T> list) return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).ToArray();
-        if (values is T[] array) return (T[])array.Clone();
-        var a = new T[values.Count];
-        for (int i = 0; i < a.Length; i++) a[i] = values[i];
-        return a;
+        if (values is List<T> list) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).CopyTo(into);
+        else if (values is T[] array) array.AsSpan().CopyTo(into);
+        else for (int i = 0; i < n; i++) into[i] = values[i];
+        return n;
     }
 }

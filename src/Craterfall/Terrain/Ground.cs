@@ -59,6 +59,25 @@ public sealed class Ground : Component
 
     readonly List<Vector2> outline = new();
 
+    /// <summary>
+    /// The entries this ground made for <see cref="pointsListN"/>, refilled in place by the next
+    /// sampling: a dig re-samples the island, and a new object per point per dig is garbage.
+    /// </summary>
+    [NotCopied] readonly List<PointInfo> entries = new();
+    [NotCopied] int entriesUsed;
+
+    PointInfo Entry(Vector2 point, Vector3 normal)
+    {
+        if (entriesUsed == entries.Count) entries.Add(new PointInfo());
+        var e = entries[entriesUsed++];
+        e.index = 0;
+        e.point = point;
+        e.dirPlus = default;
+        e.dirMinus = default;
+        e.normal = new Vector2(normal.X, normal.Y);
+        return e;
+    }
+
     /// <summary>Centre of the collider's world bounding box at the last sampling.</summary>
     public Vector3 Center
     {
@@ -103,6 +122,7 @@ public sealed class Ground : Component
     internal void Sample(IReadOnlyList<Vector2> world)
     {
         pointsListN.Clear();
+        entriesUsed = 0;
         int count = world.Count;
         if (count < 2) return; // a collider this small cannot be sampled; keep the last centre
         var min = world[0];
@@ -114,7 +134,7 @@ public sealed class Ground : Component
             {
                 // Point 0 takes the normal of the edge leaving it.
                 var d = Vectors.Normalized(world[1] - cur);
-                pointsListN.Add(new PointInfo(cur, new Vector3(d.Y, -d.X, 0)));
+                pointsListN.Add(Entry(cur, new Vector3(d.Y, -d.X, 0)));
             }
             else
             {
@@ -127,9 +147,9 @@ public sealed class Ground : Component
                     int last = 0;
                     while (last + 1 < length / step - 1) last++;
                     for (int e = last; e >= 1; e--)
-                        pointsListN.Add(new PointInfo(cur - e * step * u, new Vector3(u.Y, -u.X, 0)));
+                        pointsListN.Add(Entry(cur - e * step * u, new Vector3(u.Y, -u.X, 0)));
                 }
-                pointsListN.Add(new PointInfo(cur, new Vector3(u.Y, -u.X, 0)));
+                pointsListN.Add(Entry(cur, new Vector3(u.Y, -u.X, 0)));
             }
             min = Vector2.Min(min, cur);
             max = Vector2.Max(max, cur);
