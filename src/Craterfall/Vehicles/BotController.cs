@@ -276,6 +276,9 @@ public sealed class BotController : Controller
     /// <summary>Rockets already weighed, so each one's chance of being seen is drawn once.</summary>
     [NotCopied] readonly HashSet<Rocket> weighed = new();
 
+    /// <summary>The bot is driving out of a rocket's way.</summary>
+    public bool IsDodging => dodgeTime > 0;
+
     /// <summary>Seconds between two looks at the sky.</summary>
     const float DodgeLook = 0.1f;
     /// <summary>How far round the bot rockets are looked at, and for how long the flight is followed.</summary>
