@@ -276,6 +276,9 @@ public sealed class BotController : Controller
     /// <summary>Rockets already weighed, so each one's chance of being seen is drawn once.</summary>
     [NotCopied] readonly HashSet<Rocket> weighed = new();
 
+    /// <summary>The bot is driving out of a rocket's way.</summary>
+    public bool IsDodging => dodgeTime > 0;
+
     /// <summary>Seconds between two looks at the sky.</summary>
     const float DodgeLook = 0.1f;
     /// <summary>How far round the bot rockets are looked at, and for how long the flight is followed.</summary>
@@ -849,35 +852,50 @@ public sealed class BotController : Controller
     /// </summary>
     public bool JumpLands(float angle)
     {
-        // The autopilot's brain rides on the player's car and judges with that car's body.
-        var body = rb ?? parent?.controller?.rb;
+        var body = Body;
         if (tankGun is null || globalStats is null || body is null) return true;
         float rad = angle * Mathf.Deg2Rad;
         var aim = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
-        var self = Position2;
-        Vector2 velocity;
-        var start = self;
-        Vector2? crater = null;
         if (HasGround)
         {
             var shot = RocketArc.Predict(World.Physics, Muzzle, aim * RocketSpeed, rocket, WaterLine, OwnColliders, seconds: 1f);
-            if (!shot.Hit) return false;
-            crater = shot.Point;
-            float d = Vector2.Distance(shot.Point, self);
-            float radius = globalStats.bulletRadius;
-            if (d > radius) return false;
-            float factor = MathF.Max(1 - d / radius, minExplosionCoef);
-            var away = d > 1e-4f ? (self - shot.Point) / d : Up;
-            velocity = away * factor * globalStats.explosionJumpForce / MathF.Max(body.Mass, 1e-4f);
-            // The flight is followed from just clear of the surface it leaves (a fall back onto it is a landing too).
-            start = self + Up * LiftOff;
+            return shot.Hit && ThrowLands(shot.Point, requirePush: true);
         }
-        else velocity = -aim * globalStats.jumpForce / MathF.Max(body.Mass, 1e-4f);
+        var velocity = -aim * globalStats.jumpForce / MathF.Max(body.Mass, 1e-4f);
+        return FlightLands(Position2, velocity, null);
+    }
+
+    /// <summary>The autopilot's brain rides on the player's car and judges with that car's body.</summary>
+    Rigidbody2D? Body => rb ?? parent?.controller?.rb;
+
+    /// <summary>
+    /// Whether a blast at <paramref name="blast"/> would leave the bot on ground: out of its reach,
+    /// or throwing it along a flight that ends on an island, outside the crater the blast digs.
+    /// With <paramref name="requirePush"/> a blast that does not reach the bot is no jump at all.
+    /// </summary>
+    public bool ThrowLands(Vector2 blast, bool requirePush = false)
+    {
+        var body = Body;
+        if (globalStats is null || body is null) return !requirePush;
+        var self = Position2;
+        float d = Vector2.Distance(blast, self);
+        float radius = globalStats.bulletRadius;
+        if (d > radius) return !requirePush;
+        float factor = MathF.Max(1 - d / radius, minExplosionCoef);
+        var away = d > 1e-4f ? (self - blast) / d : Up;
+        var velocity = away * factor * globalStats.explosionJumpForce / MathF.Max(body.Mass, 1e-4f);
+        // The flight is followed from just clear of the surface it leaves (a fall back onto it is a landing too).
+        return FlightLands(self + Up * LiftOff, velocity, blast);
+    }
+
+    bool FlightLands(Vector2 start, Vector2 velocity, Vector2? crater)
+    {
+        var body = Body!;
         var car = new Ballistics(body.Mass, body.GravityScale, body.LinearDamping, CarRadius);
         var landing = RocketArc.Predict(World.Physics, start, velocity, car, WaterLine, null, RocketArc.GroundOnly, JumpSeconds);
         if (landing.End != ArcEnd.Ground) return false;
-        // The shot at its feet digs a crater there: a fall back into it finds no ground to land on.
-        return crater is not { } c || Vector2.Distance(landing.Point, c) > globalStats.digRadius + CarRadius;
+        // A shot at the car's feet digs a crater there: a fall back into it finds no ground to land on.
+        return crater is not { } c || Vector2.Distance(landing.Point, c) > globalStats!.digRadius + CarRadius;
     }
 
     /// <summary>How far a thrown car's flight is followed, in seconds.</summary>

@@ -119,6 +119,32 @@ public class AdOverlayViewTests
         Assert.Equal(1f, mixer.Gain);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.None)] // the pad's B
+    public void BackClosesAnAdOnlyOnceItsCountdownAllows(Key key)
+    {
+        void Back()
+        {
+            Step(s =>
+            {
+                if (key == Key.None) s.SetPad(true, default, default, 0, 0, [PadButton.B]);
+                else s.SetKeys([key]);
+            });
+            Step(s =>
+            {
+                s.SetKeys([]);
+                s.SetPad(true, default, default, 0, 0, []);
+            });
+        }
+        Show(AdKind.Interstitial);
+        Back();
+        Assert.Empty(events);
+        Run(3f);
+        Back();
+        Assert.Equal(["hidden Interstitial"], events);
+    }
+
     [Fact]
     public void WhileAnAdIsUpNoKeyPressesTheScreenBeneathAndEnterClosesItOnceItMay()
     {

@@ -53,6 +53,36 @@ public class GDRPWindowTests
     }
 
     [Fact]
+    public void BackClosesTheWindowOnlyWhenItWasReopenedFromTheSettings()
+    {
+        var answers = new List<bool>();
+        var window = Window<GDRPWindow>();
+        window.Init(answers.Add);
+        void Escape()
+        {
+            scene.Input.BeginFrame();
+            scene.Input.SetKeys([Key.Escape]);
+            scene.Tick(Frame);
+            scene.Input.BeginFrame();
+            scene.Input.SetKeys([]);
+            scene.Tick(Frame);
+        }
+        window.Show(true); // the first launch: it waits for the answer
+        Escape();
+        Assert.True(window.IsShown);
+        Tap(window.AcceptB);
+
+        window.ShowFromSettings();
+        Escape();
+        Assert.False(window.IsShown);
+        Assert.Equal([true], answers); // backing out is no second answer
+
+        window.Show(true); // and a later first-launch kind of showing waits again
+        Escape();
+        Assert.True(window.IsShown);
+    }
+
+    [Fact]
     public void ThePlainWindowOnlyHides()
     {
         var window = Window<GDRPSetupWindow>();

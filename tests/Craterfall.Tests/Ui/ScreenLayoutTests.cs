@@ -119,6 +119,18 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output) : IDisposable
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(-1, "en")]
+    [InlineData(-1, "zh")]
+    [InlineData(98, "en")]
+    public void TheLevelBoxHoldsItsTitleWhole(int level, string language)
+    {
+        var hud = new HudFixture(level: level, language: language);
+        var title = hud.Panel.levelText!;
+        float needed = Fonts.Value.Measure(title.Value, title.FontSize, 0f).X;
+        Assert.True(needed <= title.RectTransform.Rect.Width, $"\"{title.Value}\" needs {needed:0} units, has {title.RectTransform.Rect.Width:0}");
+    }
+
     /// <summary>What is wrong with the controls of the screen on top.</summary>
     static List<string> LayoutProblems(SceneSession session, string screen, out int controls)
     {

@@ -331,3 +331,28 @@ public class BotTargetTests
         Assert.Equal(expected, bot.target?.playerInfo.nickname);
     }
 }
+
+public class BotDodgeTests
+{
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(0, false)] // the weakest bots never see it coming
+    public void A_bot_drives_out_of_the_way_of_an_enemy_rocket_coming_down_beside_it(int difficulty, bool dodges)
+    {
+        var arena = new BotArena(seed: 3);
+        arena.Slab(-30, 30, 0);
+        var bot = arena.AddBot(new Vector2(0, 1), difficulty);
+        arena.arenaField.nearestOverride = _ => null;
+        arena.Settle();
+        arena.StartMove();
+        // An enemy's rocket falling on a point a unit to the bot's right.
+        var rocket = arena.pool.GetFromPool()!;
+        rocket.Transform.Position = new Vector3(1, 9, 0);
+        var enemy = new PlayerInfo { id = "enemy" };
+        rocket.Fire(new FireInfo(enemy, 2.5f, 1, Vector3.Zero, 30), new Craterfall.Vehicles.ColorSet(), null);
+        rocket.rb!.Velocity = new Vector2(0, -6);
+        arena.Tick();
+        Assert.Equal(dodges, bot.IsDodging);
+        if (dodges) Assert.Equal(-1f, bot.direction); // away from where it comes down
+    }
+}
