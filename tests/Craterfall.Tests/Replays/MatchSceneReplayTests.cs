@@ -39,6 +39,18 @@ public class MatchSceneReplayTests
         PlayToTheEnd(scene, flow);
         var first = flow.lastReplay!;
         Assert.NotNull(flow.lastReplayPath);
+        // Watch replay from the result panel: the viewer shows the match again, Esc comes back to the panel.
+        Assert.True(flow.panel!.watch.GameObject.ActiveSelf);
+        flow.panel.watch.OnClick.Invoke();
+        var viewer = flow.viewer!;
+        Assert.True(viewer.IsOpen);
+        Assert.False(flow.panel.IsShown);
+        Assert.Same(viewer.Rig!.scene, scene.WorldScene);
+        viewer.SeekTo(first.Outcome.Frames);
+        Assert.True(viewer.Playback!.AllMatched);
+        viewer.Close();
+        Assert.True(flow.panel.IsShown);
+        Assert.Same(flow.rig!.scene, scene.WorldScene);
         flow.panel!.again.OnClick.Invoke();
         scene.Tick(1 / 60f);
         PlayToTheEnd(scene, flow);
