@@ -41,7 +41,9 @@ public sealed class DesktopAudioOutput : IDisposable
     public void Update(AudioSystem? audio)
     {
         if (IsSilent) return;
-        Guard(() => Sync(audio));
+        // Not through Guard: its closure would be new garbage every frame.
+        try { Sync(audio); }
+        catch (Exception e) { GoSilent(e); }
     }
 
     void Sync(AudioSystem? audio)
@@ -123,12 +125,14 @@ public sealed class DesktopAudioOutput : IDisposable
     {
         if (IsSilent) return;
         try { action(); }
-        catch (Exception e)
-        {
-            IsSilent = true;
-            Log.Info($"Sound is off: the audio output failed ({e.GetType().Name}: {e.Message})");
-            StopAll();
-        }
+        catch (Exception e) { GoSilent(e); }
+    }
+
+    void GoSilent(Exception e)
+    {
+        IsSilent = true;
+        Log.Info($"Sound is off: the audio output failed ({e.GetType().Name}: {e.Message})");
+        StopAll();
     }
 
     void StopAll()

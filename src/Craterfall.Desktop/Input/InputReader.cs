@@ -20,6 +20,7 @@ public sealed class InputReader : IDisposable
     readonly bool[] shownButtons = new bool[MouseButtonQueue.ButtonCount];
     readonly StringBuilder typed = new();
     readonly List<Key> held = new();
+    readonly KeyTaps taps = new();
     readonly List<PadButton> padHeld = new();
     readonly Dictionary<int, int> touchIds = new();
     readonly List<int> touchesDown = new();
@@ -33,6 +34,9 @@ public sealed class InputReader : IDisposable
         {
             if (!char.IsControl(e.Character)) typed.Append(e.Character);
         };
+        // A key pressed and let go between two frames is missing from the polled state: the
+        // window's key event keeps it for the next frame, which shows it pressed once.
+        window.KeyDown += (_, e) => taps.Add(KeyMap.ToKey(e.Key));
         lastScroll = Mouse.GetState().ScrollWheelValue;
         // Presses and releases come from the window's events, so one shorter than a frame is not lost.
         mouseEvents = new SdlMouseEvents(buttons);
@@ -55,11 +59,15 @@ public sealed class InputReader : IDisposable
     {
         held.Clear();
         if (windowActive)
+        {
             foreach (var k in Keyboard.GetState().GetPressedKeys())
             {
                 var key = KeyMap.ToKey(k);
                 if (key != Key.None) held.Add(key);
             }
+            taps.Into(held, input.GetKey);
+        }
+        else taps.Clear();
         input.SetKeys(held);
         if (typed.Length > 0)
         {

@@ -99,6 +99,16 @@ public sealed class CraterfallGame : Game
         input = new InputReader(Window);
     }
 
+    // The frame's input reader, made once (a lambda here would be new garbage every frame).
+    Action<Craterfall.Engine.Input.InputState>? readInput;
+    int frameHeight;
+
+    void ReadInput(Craterfall.Engine.Input.InputState state)
+    {
+        input!.Read(state, frameHeight, IsActive);
+        ConnectRumble(state.PadConnected);
+    }
+
     int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
 
     int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -109,11 +119,8 @@ public sealed class CraterfallGame : Game
         rumble.Update();
         FollowDrawableSize();
         int height = BackBufferHeight;
-        session.RunFrame(delta, state =>
-        {
-            input!.Read(state, height, IsActive);
-            ConnectRumble(state.PadConnected);
-        }, BackBufferWidth, height);
+        frameHeight = height;
+        session.RunFrame(delta, readInput ??= ReadInput, BackBufferWidth, height);
         var scene = session.Scene;
         HandleWindowKeys(scene.Input);
         if (scene.QuitRequested) Exit();

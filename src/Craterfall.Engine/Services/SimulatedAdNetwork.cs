@@ -70,7 +70,8 @@ public sealed class SimulatedAdNetwork : IAdMediation
     /// <summary>The interstitial or rewarded ad on screen, if any.</summary>
     public AdOverlay? Fullscreen { get; private set; }
 
-    public IReadOnlyCollection<BannerOverlay> Banners => banners.Values;
+    /// <summary>The banners by placement; the dictionary's own view, so a walk over it each frame boxes no enumerator.</summary>
+    public Dictionary<string, BannerOverlay>.ValueCollection Banners => banners.Values;
 
     public void SetSdkKey(string sdkKey) => this.sdkKey = sdkKey ?? "";
 

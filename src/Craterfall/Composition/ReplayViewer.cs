@@ -41,6 +41,8 @@ public sealed class ReplayViewer : Component, IUpdatable
     public Text warning = null!;
     public Text kills = null!;
     public RectTransform killBox = null!;
+    public Button pauseButton = null!;
+    public Button backButton = null!;
     public RectTransform timeline = null!;
     public RectTransform cursor = null!;
     /// <summary>Set by whoever opened it: runs when Esc goes back.</summary>
@@ -88,7 +90,30 @@ public sealed class ReplayViewer : Component, IUpdatable
         // Along the bottom: the timeline, the keys, and the last kills above them on the left.
         var bottom = Widgets.Box(root, "Bottom", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(TimelineWidth + 80, 130));
         Widgets.Panel(bottom, new Color(0.05f, 0.07f, 0.13f, 0.55f));
-        Widgets.Label(Widgets.Box(bottom, "Help", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-60, 40)), "@replay.help", 30, TextAnchor.MiddleCenter, OtherColor);
+        // The keys' buttons, for the mouse: each says its key.
+        var row = Widgets.Box(bottom, "Buttons", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(-40, 64));
+        string[] captions = ["", "@replay.step", "@replay.slower", "@replay.faster", "@replay.nextKill", "@replay.nextCar", "@replay.back"];
+        Action[] actions =
+        [
+            () => viewer.Paused = !viewer.Paused,
+            () => { viewer.Paused = true; viewer.StepFrames(1); },
+            () => viewer.SetSpeed(viewer.speedIndex - 1),
+            () => viewer.SetSpeed(viewer.speedIndex + 1),
+            viewer.JumpToNextKill,
+            () => viewer.Follow(1),
+            () => { if (viewer.closable) viewer.Close(); },
+        ];
+        float width = (TimelineWidth + 40) / captions.Length;
+        for (int i = 0; i < captions.Length; i++)
+        {
+            var at = Widgets.At(row, "Button " + i, new Vector2(0, 0.5f), new Vector2(width * (i + 0.5f), 0), new Vector2(width - 10, 60));
+            at.Pivot = new Vector2(0.5f);
+            var button = Widgets.Button(at, captions[i], new Color(0.24f, 0.32f, 0.5f), 30);
+            var action = actions[i];
+            button.OnClick.AddListener(() => action());
+            if (i == 0) viewer.pauseButton = button;
+            if (i == captions.Length - 1) viewer.backButton = button;
+        }
         viewer.timeline = Widgets.At(bottom, "Timeline", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(TimelineWidth, 30));
         Widgets.Panel(viewer.timeline, new Color(1f, 1f, 1f, 0.2f));
         viewer.cursor = Widgets.At(viewer.timeline, "Cursor", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(6, 50));
@@ -106,6 +131,7 @@ public sealed class ReplayViewer : Component, IUpdatable
         var scene = new Scene(context.SceneOptions);
         var viewer = Build(scene, MatchContent.Load(context.ContentDirectory));
         viewer.closable = false;
+        viewer.backButton.GameObject.SetActive(false);
         viewer.Open(replay, returnTo: null);
         return scene;
     }
@@ -264,6 +290,7 @@ public sealed class ReplayViewer : Component, IUpdatable
         warning.Value = p.DivergedAtSecond is int s
             ? string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, "replay.diverged"), s)
             : dataWarning is not null ? UiTexts.Text(this, "replay.otherData") : "";
+        if (Widgets.Caption(pauseButton) is { } caption) caption.Value = UiTexts.Text(this, Paused ? "replay.play" : "replay.pause");
         float x = p.FrameCount == 0 ? 0 : p.Frame / (float)p.FrameCount * TimelineWidth;
         cursor.AnchoredPosition = new Vector2(x, 0);
         kills.Value = string.Join("\n", replay.Outcome.Deaths.Where(d => d.Frame < p.Frame).TakeLast(4).Select(Line));

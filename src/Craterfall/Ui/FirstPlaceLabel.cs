@@ -65,6 +65,8 @@ public sealed class FirstPlaceLabel : Component
             return;
         }
         CloseButton.Transform.LocalScale = new(0f, 0f, 1f);
+        // It comes up while the field may still be fought over: a click meant for the car must not press it.
+        OfferGuard.Arm(cgGroup);
         entrance?.Kill();
         var tweens = World.Tweens;
         // Real time: the button that leads on must appear even over a frozen game.

@@ -106,8 +106,8 @@ public static partial class ScreenBuilder
             TextAnchor.MiddleCenter, GoldText).GameObject;
         table.doubledMark.SetActive(false);
 
-        // Over the table, in the room the body leaves at the top.
-        var banner = Widgets.At(root, "Defeat Banner", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(820, 110));
+        // Over the table, in the room the body leaves at the top; it pops in with the body.
+        var banner = Widgets.At(body, "Defeat Banner", new Vector2(0.5f, 1f), new Vector2(0, 125), new Vector2(820, 110));
         Widgets.Panel(banner, new Color(0.62f, 0.16f, 0.14f, 0.95f), 1.4f).RaycastTarget = false;
         Widgets.Label(Widgets.Box(banner, "Defeat", Vector2.Zero, new Vector2(0.42f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero), "@results.defeat", 58);
         table.defeatOutcome = Widgets.Label(Widgets.Box(banner, "Outcome", new Vector2(0.42f, 0f), Vector2.One, new Vector2(0.5f), new Vector2(-12, 0), new Vector2(-24, 0)),

@@ -39,6 +39,18 @@ public class MatchSceneReplayTests
         PlayToTheEnd(scene, flow);
         var first = flow.lastReplay!;
         Assert.NotNull(flow.lastReplayPath);
+        // Watch replay from the result panel: the viewer shows the match again, Esc comes back to the panel.
+        Assert.True(flow.panel!.watch.GameObject.ActiveSelf);
+        flow.panel.watch.OnClick.Invoke();
+        var viewer = flow.viewer!;
+        Assert.True(viewer.IsOpen);
+        Assert.False(flow.panel.IsShown);
+        Assert.Same(viewer.Rig!.scene, scene.WorldScene);
+        viewer.SeekTo(first.Outcome.Frames);
+        Assert.True(viewer.Playback!.AllMatched);
+        viewer.Close();
+        Assert.True(flow.panel.IsShown);
+        Assert.Same(flow.rig!.scene, scene.WorldScene);
         flow.panel!.again.OnClick.Invoke();
         scene.Tick(1 / 60f);
         PlayToTheEnd(scene, flow);
@@ -55,5 +67,51 @@ public class MatchSceneReplayTests
             var check = ReplayCheck.Run(Loaded.Value, ReplayFile.Read(recording.ToBytes()));
             Assert.True(check.Exact, check.ToJson());
         }
+    }
+}
+
+/// <summary>The match scene's HUD counts the cars still in the match, from the lobby to the result.</summary>
+public class MatchSceneHudTests
+{
+    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Theory]
+    [InlineData(GameMode.SOLO, 17)]
+    [InlineData(GameMode.TEAM, 23)]
+    public void TheAliveCounterFollowsTheCarsOnTheFieldToTheEnd(GameMode mode, int seed)
+    {
+        using var folder = new TempFolder();
+        using var services = TestServices.Create(folder.Path);
+        var context = new SceneContext(new SceneOptions { Seed = seed }, Content, folder.Path, services)
+        {
+            Level = "meadow",
+            Mode = mode,
+            Difficulty = 2,
+            Autopilot = 9,
+        };
+        var scene = MatchScene.Build(context);
+        var flow = scene.FindObjectOfType<MatchFlow>()!;
+        var counter = flow.rig!.hud!.playerCounter!;
+        bool sawEveryCar = false;
+        for (int i = 0; i < 60 * 400 && !flow.Session!.IsDecided; i++)
+        {
+            scene.Tick(1 / 60f);
+            var field = flow.rig.field;
+            var alive = field.playersCollection.Values.Where(v => Component.IsAlive(v) && !v.isDead).ToList();
+            if (mode == GameMode.SOLO)
+            {
+                Assert.Equal(alive.Count, counter.playersCount);
+                sawEveryCar |= counter.playersCount == flow.Session.Players;
+            }
+            else
+            {
+                Assert.Equal(alive.Count(v => v.playerInfo.teamType == TeamType.Red), counter.redTeamPlayers);
+                Assert.Equal(alive.Count(v => v.playerInfo.teamType == TeamType.Blue), counter.blueTeamPlayers);
+                sawEveryCar |= counter.redTeamPlayers + counter.blueTeamPlayers == flow.Session.Players;
+            }
+        }
+        Assert.True(flow.Session!.IsDecided);
+        Assert.True(sawEveryCar);
+        Assert.True(counter.playersCount >= 0 && counter.redTeamPlayers >= 0 && counter.blueTeamPlayers >= 0);
     }
 }

@@ -48,7 +48,9 @@ public class ReplayViewerTests
         viewer.SetSpeed(0);
         for (int i = 0; i < 40; i++) viewer.Play(1 / 60f);
         Assert.InRange(viewer.Playback.Frame - fast, 9, 11);
-        viewer.Paused = true;
+        // The pause button (the mouse's Space) holds the match.
+        viewer.pauseButton.OnClick.Invoke();
+        Assert.True(viewer.Paused);
         outer.Tick(1 / 60f);
         int held = viewer.Playback.Frame;
         outer.Tick(1 / 60f);

@@ -208,7 +208,7 @@ public class UiWinPanelTests
         f.Ui.OnLevelUnload();
         f.Ui.OnLevelLoad(-1, GameMode.SOLO);
         f.Ui.ShowComplete(Solo(place: 1, players: 2), true);
-        f.Wait(UiManager.CompleteDelay);
+        f.Wait(UiManager.CompleteDelay + OfferGuard.DefaultDelay);
         Assert.True(ScreenFixture.Press(f.Ui.winPanel.fistPlaceLabel.CloseButton));
         f.Wait(OfferGuard.DefaultDelay);
         Assert.True(ScreenFixture.Press(f.Ui.winPanel.resultPanel.closeButton));

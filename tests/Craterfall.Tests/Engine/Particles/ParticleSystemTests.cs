@@ -2,6 +2,7 @@ using System.Numerics;
 using Craterfall.Engine;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Particles;
+using Craterfall.Tests.Shared;
 
 namespace Craterfall.Tests.Engine.Particles;
 
@@ -234,15 +235,12 @@ public class ParticleSystemTests
         ps.Bursts = [new ParticleBurst(0f, 30)];
         ps.Duration = 0.2f;
         ps.MaxParticles = 200;
-        for (int i = 0; i < 20; i++) ps.Simulate(0.02f); // fill the pool, wake the random source
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        int step = 0;
+        Assert.Equal(0, Allocations.Allocated(() =>
         {
-            ps.Transform.Position = new Vector3(i * 0.1f, 0, 0);
+            ps.Transform.Position = new Vector3(step++ * 0.1f, 0, 0);
             ps.Simulate(0.02f);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        }));
         Assert.True(ps.ParticleCount > 0);
     }
 
