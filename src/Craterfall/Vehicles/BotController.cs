@@ -280,7 +280,7 @@ public sealed class BotController : Controller
     public bool IsDodging => dodgeTime > 0;
 
     /// <summary>Seconds between two looks at the sky.</summary>
-    const float DodgeLook = 0.1f;
+    const float DodgeLook = 0.2f;
     /// <summary>How far round the bot rockets are looked at, and for how long the flight is followed.</summary>
     const float DodgeRange = 16f, DodgeSeconds = 2f;
     /// <summary>How long a dodge drives.</summary>

@@ -41,6 +41,8 @@ public sealed class ShopSandboxTests : IDisposable
 
         Run(30);
         Assert.True(sandbox.shop.IsOpen);
+        // Open means seen: the fade in has finished, and the panel's cells are on screen.
+        Assert.Equal(1f, sandbox.shop.cg!.Alpha);
         Assert.Equal(ItemType.Body, sandbox.shop.lastPanel!.itemType);
         Run(1, Key.C);
         Run(1);

@@ -86,11 +86,12 @@ public sealed class UiShop : UiBehaviour
         if (cg is not null)
         {
             // Input follows at once; only the look fades, in real time, so the menu and the shop blend rather than jump.
-            bool wasShown = cg.Alpha > 0f;
+            // A fade still running belongs to the call before this one and must not undo it.
+            bool wasOpen = IsOpen;
+            Scene?.Tweens.Kill(cg);
             CanvasGroupHelper.OpenCG(cg, val);
-            if (Scene is { } scene && wasShown != val)
+            if (Scene is not null && wasOpen != val)
             {
-                scene.Tweens.Kill(cg);
                 cg.Alpha = val ? 0f : 1f;
                 cg.TweenAlpha(val ? 1f : 0f, FadeSeconds).SetUpdate(true).SetEase(Ease.OutQuad);
             }
