@@ -566,7 +566,7 @@ public sealed class BotController : Controller
         if (curTime > 0) return false;
         direction = lastVerdict switch
         {
-            ShotVerdict.OwnBlast when target is not null && Distance(target) < botSetup.keep + globalStatsRadius => -TowardTarget(),
+            ShotVerdict.OwnBlast when target is not null && Distance(target) < botSetup.keep + BlastRadius => -TowardTarget(),
             ShotVerdict.Teammate => direction == 0 ? TowardTarget() : direction,
             ShotVerdict.OutOfReach or ShotVerdict.Wasted or ShotVerdict.OwnBlast => TowardNearestSpot(),
             _ => TowardTarget(),
@@ -588,7 +588,7 @@ public sealed class BotController : Controller
         return Vector2.Distance(goal, Position2) > ReplanDistance ? SurfaceWay(ground, Position2, goal) : TowardTarget();
     }
 
-    float globalStatsRadius => globalStats?.bulletRadius ?? 0;
+    float BlastRadius => globalStats?.bulletRadius ?? 0;
 
     /// <summary>Whether an aimed shot along <paramref name="dir"/> would do any good.</summary>
     bool ShouldFire(Vector2 dir)
