@@ -100,6 +100,17 @@ public class DigBenchmarks
         return piece.mesh!.VertexCount;
     }
 
+    /// <summary>The fill's ear clipping alone, into a reused array.</summary>
+    [Benchmark]
+    public int Triangulation()
+    {
+        triangles ??= new int[3 * outline.Length];
+        Triangulator.Triangulate(outline, triangles);
+        return triangles[0];
+    }
+
+    int[]? triangles;
+
     /// <summary>The collider following one crater: the outline swaps between untouched and dug each time.</summary>
     [Benchmark]
     public void ColliderRebuild()

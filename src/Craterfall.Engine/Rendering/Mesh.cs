@@ -85,12 +85,10 @@ public sealed class Mesh
     {
         if ((uint)submesh >= (uint)submeshes.Length) throw new ArgumentOutOfRangeException(nameof(submesh));
         if (indices.Count % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(indices));
-        for (int k = 0; k < indices.Count; k++)
-        {
-            int i = indices[k];
-            if ((uint)i >= (uint)vertexCount)
-                throw new ArgumentException($"Index {i} is outside the {vertexCount} vertices.", nameof(indices));
-        }
+        // Terrain rebuilds hand lists and arrays in: check those without a call per index.
+        if (indices is List<int> list) Check(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+        else if (indices is int[] array) Check(array);
+        else for (int k = 0; k < indices.Count; k++) Check(indices[k]);
         submeshCounts[submesh] = Fill(ref submeshes[submesh], indices);
         Version++;
     }
@@ -111,6 +109,17 @@ public sealed class Mesh
     }
 
     /// <summary>Copies the values into the kept array, growing it (with room to spare) only when they do not fit.</summary>
+    void Check(ReadOnlySpan<int> indices)
+    {
+        foreach (int i in indices) Check(i);
+    }
+
+    void Check(int i)
+    {
+        if ((uint)i >= (uint)vertexCount)
+            throw new ArgumentException($"Index {i} is outside the {vertexCount} vertices.", "indices");
+    }
+
     static int Fill<T>(ref T[] into, IReadOnlyList<T> values)
     {
         int n = values.Count;

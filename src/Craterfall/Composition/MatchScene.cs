@@ -377,6 +377,8 @@ public sealed class MatchRig
             },
         };
         session = s;
+        // The HUD starts its level (the counts at nought) before the field adds the cars it counts.
+        hud?.OnLevelinit(0, s.Mode);
         field.OnLevelLoad(level, mode);
         // The bots join during the lobby, each drawing a difficulty from the level's range: a fixed
         // one is a range of one.
@@ -385,7 +387,6 @@ public sealed class MatchRig
             info.botsMinDifficult = d;
             info.botsMaxDifficult = d + 1;
         }
-        hud?.OnLevelinit(0, s.Mode);
         if (record)
         {
             var playedMode = s.Mode;

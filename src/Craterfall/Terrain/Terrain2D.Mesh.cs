@@ -17,6 +17,7 @@ public partial class Terrain2D
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> UV = new();
         public readonly List<int> Strip = new();
+        public readonly List<int> Fill = new();
         public readonly List<Vector2> Outline = new();
         public Vector2[] Directions = new Vector2[64];
         public float[] Lengths = new float[64];
@@ -57,8 +58,23 @@ public partial class Terrain2D
         mesh.SetVertices(b.Vertices);
         mesh.SetNormals(b.Normals);
         mesh.SetUVs(b.UV);
-        mesh.SetTriangles(n >= 3 ? TriangulatePolygon(outline) : [], 0);
+        mesh.SetTriangles(FillTriangles(outline, b.Fill), 0);
         mesh.SetTriangles(b.Strip, 1);
+    }
+
+    /// <summary>
+    /// The fill's triangles: a plain piece triangulates into the reused list, a piece type with
+    /// its own <see cref="TriangulatePolygon"/> is asked for its array.
+    /// </summary>
+    IReadOnlyList<int> FillTriangles(Vector2[] outline, List<int> into)
+    {
+        int n = outline.Length;
+        if (n < 3) return [];
+        if (GetType() != typeof(Terrain2D)) return TriangulatePolygon(outline);
+        into.Clear();
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, 3 * n - 6);
+        Triangulator.Triangulate(outline, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
+        return into;
     }
 
     /// <summary>Appends the rim strip with u along the outline (<see cref="UVMappingMethod.Trail"/>) or along x.</summary>

@@ -280,7 +280,7 @@ public sealed class BotController : Controller
     public bool IsDodging => dodgeTime > 0;
 
     /// <summary>Seconds between two looks at the sky.</summary>
-    const float DodgeLook = 0.1f;
+    const float DodgeLook = 0.2f;
     /// <summary>How far round the bot rockets are looked at, and for how long the flight is followed.</summary>
     const float DodgeRange = 16f, DodgeSeconds = 2f;
     /// <summary>How long a dodge drives.</summary>
@@ -566,7 +566,7 @@ public sealed class BotController : Controller
         if (curTime > 0) return false;
         direction = lastVerdict switch
         {
-            ShotVerdict.OwnBlast when target is not null && Distance(target) < botSetup.keep + globalStatsRadius => -TowardTarget(),
+            ShotVerdict.OwnBlast when target is not null && Distance(target) < botSetup.keep + BlastRadius => -TowardTarget(),
             ShotVerdict.Teammate => direction == 0 ? TowardTarget() : direction,
             ShotVerdict.OutOfReach or ShotVerdict.Wasted or ShotVerdict.OwnBlast => TowardNearestSpot(),
             _ => TowardTarget(),
@@ -588,7 +588,7 @@ public sealed class BotController : Controller
         return Vector2.Distance(goal, Position2) > ReplanDistance ? SurfaceWay(ground, Position2, goal) : TowardTarget();
     }
 
-    float globalStatsRadius => globalStats?.bulletRadius ?? 0;
+    float BlastRadius => globalStats?.bulletRadius ?? 0;
 
     /// <summary>Whether an aimed shot along <paramref name="dir"/> would do any good.</summary>
     bool ShouldFire(Vector2 dir)

@@ -69,3 +69,49 @@ public class MatchSceneReplayTests
         }
     }
 }
+
+/// <summary>The match scene's HUD counts the cars still in the match, from the lobby to the result.</summary>
+public class MatchSceneHudTests
+{
+    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Theory]
+    [InlineData(GameMode.SOLO, 17)]
+    [InlineData(GameMode.TEAM, 23)]
+    public void TheAliveCounterFollowsTheCarsOnTheFieldToTheEnd(GameMode mode, int seed)
+    {
+        using var folder = new TempFolder();
+        using var services = TestServices.Create(folder.Path);
+        var context = new SceneContext(new SceneOptions { Seed = seed }, Content, folder.Path, services)
+        {
+            Level = "meadow",
+            Mode = mode,
+            Difficulty = 2,
+            Autopilot = 9,
+        };
+        var scene = MatchScene.Build(context);
+        var flow = scene.FindObjectOfType<MatchFlow>()!;
+        var counter = flow.rig!.hud!.playerCounter!;
+        bool sawEveryCar = false;
+        for (int i = 0; i < 60 * 400 && !flow.Session!.IsDecided; i++)
+        {
+            scene.Tick(1 / 60f);
+            var field = flow.rig.field;
+            var alive = field.playersCollection.Values.Where(v => Component.IsAlive(v) && !v.isDead).ToList();
+            if (mode == GameMode.SOLO)
+            {
+                Assert.Equal(alive.Count, counter.playersCount);
+                sawEveryCar |= counter.playersCount == flow.Session.Players;
+            }
+            else
+            {
+                Assert.Equal(alive.Count(v => v.playerInfo.teamType == TeamType.Red), counter.redTeamPlayers);
+                Assert.Equal(alive.Count(v => v.playerInfo.teamType == TeamType.Blue), counter.blueTeamPlayers);
+                sawEveryCar |= counter.redTeamPlayers + counter.blueTeamPlayers == flow.Session.Players;
+            }
+        }
+        Assert.True(flow.Session!.IsDecided);
+        Assert.True(sawEveryCar);
+        Assert.True(counter.playersCount >= 0 && counter.redTeamPlayers >= 0 && counter.blueTeamPlayers >= 0);
+    }
+}

@@ -90,6 +90,37 @@ public class TriangulatorTests
         }
     }
 
+    [Theory]
+    [InlineData(21, 300, 0f)]
+    [InlineData(22, 800, 0f)]
+    [InlineData(23, 500, 1000f)]
+    [InlineData(24, 640, -40f)]
+    public void Gives_the_plain_result_on_large_ragged_islands(int seed, int n, float offset)
+    {
+        // Big outlines with dents, spikes and near-repeated points, some far from the origin where
+        // rounding is coarse: the ear test must still meet every point that can block an ear.
+        var random = new Random(seed);
+        var outline = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            float r = 6 + 2 * MathF.Sin(7 * a) + (random.Next(8) == 0 ? 3 * random.NextSingle() - 1.5f : 0.05f * random.NextSingle());
+            outline[i] = new Vector2(offset, offset / 2) + r * new Vector2(1.6f * MathF.Cos(a), MathF.Sin(a));
+            if (i > 0 && random.Next(20) == 0) outline[i] = outline[i - 1] + new Vector2(1e-4f, 0);
+        }
+        Assert.Equal(PlainEarClipping(outline), Triangulator.Triangulate(outline));
+    }
+
+    [Fact]
+    public void Writes_into_a_longer_span_and_clears_what_it_does_not_fill()
+    {
+        var outline = Points([0, 0, 0, 1, 1, 1, 1, 0, 0.5f, -1]);
+        var into = Enumerable.Repeat(7, 12).ToArray();
+        Triangulator.Triangulate(outline, into);
+        Assert.Equal(PlainEarClipping(outline), into[..9]);
+        Assert.Equal([7, 7, 7], into[9..]);
+    }
+
     /// <summary>Ear clipping written out one point at a time, skipping the ear's own corners.</summary>
     static int[] PlainEarClipping(Vector2[] p)
     {

@@ -49,6 +49,41 @@ public class UiWinPanelTests
         Assert.Equal(0, f.WinSounds);
     }
 
+    [Theory]
+    [InlineData(90, 40, true)]
+    [InlineData(0, 40, true)]
+    [InlineData(0, 0, false)]
+    public void TheDoublingIsOfferedOnlyOnSomethingToDouble(int placeCoins, int killCoins, bool offered)
+    {
+        var f = Ended(Solo(placeCoins: placeCoins, killCoins: killCoins), win: false);
+        var table = f.Ui.winPanel.resultPanel;
+        f.Wait(table.animTime + table.countUpTime + 0.1f);
+        Assert.Equal(offered, table.MultiplyButton.GameObject.ActiveSelf);
+        Assert.Equal(offered, ScreenFixture.Press(table.MultiplyButton));
+        Assert.Equal(offered ? 1 : 0, f.Multiplies);
+    }
+
+    public static TheoryData<string, bool, string> Outcomes => new()
+    {
+        { "solo", false, "Place 3 of 6" },
+        { "team fights on", false, "Your team fights on: 2 against 3" },
+        { "team lost", false, "Your team lost" },
+        { "team won", true, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void ALossShowsTheDefeatStripWithWhatBecameOfThePlaceOrTheTeam(string match, bool win, string outcome)
+    {
+        MatchResults results = match == "solo" ? Solo() : Team(TeamType.Red, win);
+        if (results is TeamMatchResult team) (team.alliesLeft, team.enemiesLeft) = match == "team fights on" ? (2, 3) : (0, win ? 0 : 2);
+        var f = Ended(results, win);
+        var table = f.Ui.winPanel.resultPanel;
+        if (win) f.Wait(5f);
+        Assert.Equal(!win, table.defeatBanner!.ActiveSelf);
+        if (!win) Assert.Equal(outcome, table.defeatOutcome!.Value);
+    }
+
     [Fact]
     public void TheMultipliedRewardShowsTwiceTheTotalAndTheOfferComesBackNextMatch()
     {
