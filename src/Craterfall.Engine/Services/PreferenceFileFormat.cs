@@ -40,6 +40,8 @@ internal static class PreferenceFileFormat
         /// <summary>The keys whose values could not be read.</summary>
         public List<string> Damaged { get; } = new();
 
+        bool cutSaid;
+
         public string? Problem => problems.Count == 0 ? null : string.Join("; ", problems);
 
         public void Run()
@@ -57,7 +59,8 @@ internal static class PreferenceFileFormat
                 SkipSpaceAndCommas();
                 if (i >= text.Length)
                 {
-                    problems.Add("it is cut off");
+                    // An entry the cut ran into has said so already.
+                    if (!cutSaid) problems.Add("it is cut off");
                     return;
                 }
                 if (text[i] == '}')
@@ -121,6 +124,7 @@ internal static class PreferenceFileFormat
 
         void Damage(string key, string why)
         {
+            if (i >= text.Length) cutSaid = true;
             Damaged.Add(key);
             problems.Add($"\"{Clip(key)}\" {why}");
         }

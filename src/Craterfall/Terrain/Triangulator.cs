@@ -67,19 +67,21 @@ public static class Triangulator
 
     /// <summary>
     /// The remaining outline as a ring and its points in a grid of buckets, so the ear test meets
-    /// only the points near the ear instead of every remaining point.
+    /// only the points near the ear instead of every remaining point. A row's buckets lie side by
+    /// side, so a search reads one run per row; clipped points are only marked.
     /// </summary>
     sealed class Workspace
     {
         public int[] Next = new int[64];
         float[] xs = new float[64];
         float[] ys = new float[64];
-        // Bucket b holds its points in items[start[b] .. start[b] + count[b]); slot[i] is point i's place there.
-        int[] start = new int[65];
-        int[] count = new int[64];
-        int[] items = new int[64];
-        int[] slot = new int[64];
         int[] cellOf = new int[64];
+        // Bucket b holds the grid places start[b] .. start[b + 1]; slot[i] is point i's place.
+        int[] slot = new int[64];
+        float[] itemX = new float[64];
+        float[] itemY = new float[64];
+        bool[] gone = new bool[64];
+        int[] start = new int[66];
         int columns, rows;
         float minX, minY, invCellX, invCellY;
 
@@ -92,11 +94,12 @@ public static class Triangulator
                 Next = new int[size];
                 xs = new float[size];
                 ys = new float[size];
-                items = new int[size];
-                slot = new int[size];
                 cellOf = new int[size];
+                slot = new int[size];
+                itemX = new float[size];
+                itemY = new float[size];
+                gone = new bool[size];
             }
-
             bool finite = true;
             float x0 = float.PositiveInfinity, y0 = float.PositiveInfinity;
             float x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
@@ -107,10 +110,10 @@ public static class Triangulator
                 ys[i] = y;
                 Next[i] = i + 1;
                 finite &= float.IsFinite(x) && float.IsFinite(y);
-                if (x < x0) x0 = x;
-                if (x > x1) x1 = x;
-                if (y < y0) y0 = y;
-                if (y > y1) y1 = y;
+                x0 = MathF.Min(x0, x);
+                x1 = MathF.Max(x1, x);
+                y0 = MathF.Min(y0, y);
+                y1 = MathF.Max(y1, y);
             }
             Next[n - 1] = 0;
 
@@ -138,35 +141,32 @@ public static class Triangulator
             invCellX = width > 0 ? columns / width : 0;
             invCellY = height > 0 ? rows / height : 0;
 
+            // Counting sort by bucket: counts two places on, running sums make start[b + 1] bucket
+            // b's first place, and filling moves it on to bucket b's end, which is b + 1's start.
             int buckets = columns * rows;
-            if (count.Length < buckets)
-            {
-                count = new int[Math.Max(buckets, 2 * count.Length)];
-                start = new int[count.Length + 1];
-            }
-            Array.Clear(count, 0, buckets);
+            if (start.Length < buckets + 2) start = new int[Math.Max(buckets + 2, 2 * start.Length)];
+            Array.Clear(start, 0, buckets + 2);
             for (int i = 0; i < n; i++)
             {
                 int c = Cell(xs[i], ys[i]);
                 cellOf[i] = c;
-                count[c]++;
+                start[c + 2]++;
             }
-            start[0] = 0;
-            for (int b = 0; b < buckets; b++) start[b + 1] = start[b] + count[b];
-            Array.Clear(count, 0, buckets);
+            for (int b = 2; b < buckets + 2; b++) start[b] += start[b - 1];
             for (int i = 0; i < n; i++)
             {
-                int c = cellOf[i];
-                int s = start[c] + count[c]++;
-                items[s] = i;
+                int s = start[cellOf[i] + 1]++;
                 slot[i] = s;
+                itemX[s] = xs[i];
+                itemY[s] = ys[i];
+                gone[s] = false;
             }
         }
 
         int Column(float x)
         {
             float f = (x - minX) * invCellX;
-            // NaN and anything outside clamp to the border buckets.
+            // Not a number and anything outside clamp to the border buckets.
             return f >= 0 ? (f < columns ? (int)f : columns - 1) : 0;
         }
 
@@ -178,16 +178,8 @@ public static class Triangulator
 
         int Cell(float x, float y) => Row(y) * columns + Column(x);
 
-        /// <summary>Takes point i out of its bucket (the bucket's last point fills its place).</summary>
-        public void Remove(int i)
-        {
-            int c = cellOf[i];
-            int last = start[c] + --count[c];
-            int s = slot[i];
-            int moved = items[last];
-            items[s] = moved;
-            slot[moved] = s;
-        }
+        /// <summary>Marks point i as clipped.</summary>
+        public void Remove(int i) => gone[slot[i]] = true;
 
         /// <summary>
         /// The ear test: the corner at v turns left and no remaining point lies strictly inside the
@@ -207,22 +199,20 @@ public static class Triangulator
             float marginY = 1e-2f * (highY - lowY) + 1e-5f * (MathF.Abs(lowY) + MathF.Abs(highY)) + 1e-30f;
             int c0 = Column(lowX - marginX), c1 = Column(highX + marginX);
             int r0 = Row(lowY - marginY), r1 = Row(highY + marginY);
+            var px = itemX;
+            var py = itemY;
+            var off = gone;
             for (int r = r0; r <= r1; r++)
             {
-                int rowStart = r * columns;
-                for (int c = c0; c <= c1; c++)
+                int s = start[r * columns + c0], e = start[r * columns + c1 + 1];
+                for (; s < e; s++)
                 {
-                    int b = rowStart + c;
-                    int s = start[b], e = s + count[b];
-                    for (; s < e; s++)
-                    {
-                        int p = items[s];
-                        float px = xs[p], py = ys[p];
-                        if (abx * (py - ay) - aby * (px - ax) <= 0) continue;
-                        if (bcx * (py - by) - bcy * (px - bx) <= 0) continue;
-                        if (cax * (py - cy) - cay * (px - cx) <= 0) continue;
-                        return false;
-                    }
+                    if (off[s]) continue;
+                    float x = px[s], y = py[s];
+                    if (abx * (y - ay) - aby * (x - ax) <= 0) continue;
+                    if (bcx * (y - by) - bcy * (x - bx) <= 0) continue;
+                    if (cax * (y - cy) - cay * (x - cx) <= 0) continue;
+                    return false;
                 }
             }
             return true;

@@ -44,6 +44,26 @@ public sealed class InterfaceOptionsTests : IDisposable
         Assert.Equal(85, services.Preferences.GetInt(InterfaceOptions.ScaleKey));
     }
 
+    [Fact]
+    public void AChangeOfLanguageLeavesTheTextsTheGameWroteIntoLabels()
+    {
+        var game = new TestGame(TestServices.Create(folder.Path));
+        var menu = game.Ui.mainMenu;
+        menu.UpdateLevel(3);
+        Assert.Equal("LEVEL 4", menu.Level.Value);
+
+        var options = game.Ui.setupCanvas.setupPanel.interfaceOptions!;
+        Choice(options, UiTexts.Chinese).OnClick.Invoke();
+        Assert.Equal("LEVEL 4", menu.Level.Value);
+        Assert.Equal("红队", Labelled(game, TeamNames.Red).Value);
+
+        // A label the game writes again after the change is its own.
+        menu.UpdateLevel(4);
+        Choice(options, UiTexts.English).OnClick.Invoke();
+        Assert.Equal("LEVEL 5", menu.Level.Value);
+        Assert.Equal("RED TEAM", Labelled(game, TeamNames.Red).Value);
+    }
+
     [Theory]
     [InlineData(70, 0.7f)]
     [InlineData(100, 1f)]

@@ -99,8 +99,23 @@ public sealed class UiShopTests
         Assert.Equal(StatLine.BetterColor, stats[StatType.ReloadSpeed].diffText!.Color);
     }
 
+    [Fact]
+    public void AStatTheEquippedPartLacksIsComparedWithWhatTheCarHasFromItsOtherParts()
+    {
+        // The Popgun sets neither ammo nor reload: the car has the scout body's 3 shots and 1.24 s.
+        var f = new ShopScreenFixture();
+        f.Shop.OpenPanel(ItemType.Canon, true);
+        f.Cell(ItemType.Canon, "rapid").PreviewButton!.OnSubmit();
+        var stats = f.Shop.infoPanel!.stats;
+        Assert.Equal("+1", stats[StatType.BulletCapacity].diffText!.Value);
+        Assert.Equal("-0.53s", stats[StatType.ReloadSpeed].diffText!.Value);
+        Assert.Equal(StatLine.BetterColor, stats[StatType.ReloadSpeed].diffText!.Color);
+        Assert.Equal("-0.1", stats[StatType.FireDistance].diffText!.Value);
+    }
+
     [Theory]
     [InlineData(6f, 5.5f, false, "+0.5", true)]
+    [InlineData(1.4f, 0f, true, "", true)]
     [InlineData(2f, 3f, false, "-1", false)]
     [InlineData(1.35f, 1.35f, false, "", true)]
     [InlineData(1.1f, 0.8f, true, "-0.34s", true)]

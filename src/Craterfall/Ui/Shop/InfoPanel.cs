@@ -19,10 +19,17 @@ public sealed class InfoPanel : UiBehaviour
     public System.Numerics.Vector2 firstLine;
     public float lineStep;
 
-    public void OnPreview(CarItem? item, CarItem? equipped = null)
+    /// <summary>
+    /// The equipped parts the car takes its stats from before this kind, in the order they are
+    /// written (body, then wheels): a stat the equipped part does not set is theirs.
+    /// </summary>
+    public IReadOnlyList<CarItem> beneath = [];
+
+    public void OnPreview(CarItem? item, CarItem? equipped = null, IReadOnlyList<CarItem>? beneath = null)
     {
         this.item = item;
         this.equipped = equipped;
+        this.beneath = beneath ?? [];
         if (partName is not null) partName.Value = item?.partName ?? "";
         UpdateInfoPanel();
     }
@@ -37,11 +44,20 @@ public sealed class InfoPanel : UiBehaviour
             if (!has) continue;
             line.SetStat(item!.stats[type]);
             // The equipped part itself, or none to compare with, shows no difference.
-            line.SetDifference(item.stats[type], equipped is null || equipped == item ? null : equipped.stats.TryGetValue(type, out var old) ? old : 0f);
+            line.SetDifference(item.stats[type], equipped is null || equipped == item ? null : CarHas(type));
             // The shown lines close up, so a part with one stat has no gap above it.
             if (lineStep > 0) line.RectTransform.AnchoredPosition = firstLine - new System.Numerics.Vector2(0, lineStep * shown);
             shown++;
         }
+    }
+
+    /// <summary>The stat the car has now with the equipped part: its own, or else the last part beneath that sets it; none when nothing does.</summary>
+    float? CarHas(StatType type)
+    {
+        if (equipped!.stats.TryGetValue(type, out float own)) return own;
+        for (int i = beneath.Count - 1; i >= 0; i--)
+            if (beneath[i].stats.TryGetValue(type, out float under)) return under;
+        return null;
     }
 
     public void Show(bool val) => GameObject.SetActive(val);

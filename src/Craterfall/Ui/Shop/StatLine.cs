@@ -53,7 +53,8 @@ public sealed class StatLine : UiBehaviour
     /// </summary>
     public static (string Text, bool Better) Difference(float value, float? equipped, bool timeTransfer, string secondsSign)
     {
-        if (equipped is not { } old) return ("", true);
+        // A reload rate of nothing has no time to compare with.
+        if (equipped is not { } old || timeTransfer && (old <= 0 || value <= 0)) return ("", true);
         float d = timeTransfer ? Seconds(value) - Seconds(old) : MathF.Round((value - old) * 100f) / 100f;
         if (MathF.Abs(d) < 0.005f) return ("", true);
         string text = (d > 0 ? "+" : "-") + MathF.Abs(d).ToString("0.##", CultureInfo.InvariantCulture) + (timeTransfer ? secondsSign : "");

@@ -187,8 +187,20 @@ public sealed class UiShop : UiBehaviour
             buyColorButton?.UpdateInfo(item);
             return;
         }
-        infoPanel?.OnPreview(item.item as CarItem, shopCallbacks?.getSelectedSkin(item.item.itemType) as CarItem);
+        infoPanel?.OnPreview(item.item as CarItem, shopCallbacks?.getSelectedSkin(item.item.itemType) as CarItem, PartsBeneath(item.item.itemType));
         buyButton?.UpdateInfo(item);
+    }
+
+    /// <summary>The equipped parts whose stats the car takes before <paramref name="type"/>'s: the body under the wheels, both under the cannon.</summary>
+    List<CarItem> PartsBeneath(ItemType type)
+    {
+        var parts = new List<CarItem>();
+        foreach (var under in (ReadOnlySpan<ItemType>)[ItemType.Body, ItemType.Wheel])
+        {
+            if (under >= type) break;
+            if (shopCallbacks?.getSelectedSkin(under) is CarItem part) parts.Add(part);
+        }
+        return parts;
     }
 
     /// <summary>The preview shows the equipped item of each type again.</summary>

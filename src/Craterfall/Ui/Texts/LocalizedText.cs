@@ -7,13 +7,16 @@ namespace Craterfall.Ui.Texts;
 /// Keeps a label in the interface's language: it writes its key's text into the label when it
 /// wakes in a scene and again whenever the scene's language changes. Made by
 /// <see cref="Widgets.Label(RectTransform, string, float, TextAnchor, Engine.Mathematics.Color?)"/>
-/// for captions given as keys ("@menu.play").
+/// for captions given as keys ("@menu.play"). Once the game writes a text of its own into the
+/// label (the menu's "LEVEL 4", a place in the results), a change of language leaves it be: the
+/// caption is only a starting text, and writing the key's text over it again would lose the value.
 /// </summary>
 public sealed class LocalizedText : Component
 {
     public string key = "";
 
     UiTexts? texts;
+    string? written;
 
     protected override void Awake() => Refresh();
 
@@ -21,6 +24,7 @@ public sealed class LocalizedText : Component
     public void Bind(string textKey)
     {
         key = textKey;
+        written = null;
         Refresh();
     }
 
@@ -32,7 +36,8 @@ public sealed class LocalizedText : Component
             texts = UiTexts.Of(Scene);
             texts.Changed += Refresh;
         }
-        text.Value = texts?.Get(key) ?? UiTexts.EnglishText(key);
+        if (written is not null && text.Value != written) return;
+        text.Value = written = texts?.Get(key) ?? UiTexts.EnglishText(key);
     }
 
     protected override void OnDestroy()

@@ -69,6 +69,13 @@ public class PreferenceSalvageTests
 
     static Dictionary<string, object> Read(byte[] bytes) => PreferenceFileFormat.Read(bytes).Entries.ToDictionary(e => e.Key, e => e.Value);
 
+    [Theory]
+    [InlineData("{\"coins\": 1234, \"MusicVolume\": 4", "\"MusicVolume\" is cut off")]
+    [InlineData("{\"coins\": 1234, \"name\": \"ab", "\"name\" is cut off")]
+    [InlineData("{\"coins\": 1234,", "it is cut off")]
+    public void ACutIsSaidOnce(string text, string problem) =>
+        Assert.Equal(problem, PreferenceFileFormat.Read(System.Text.Encoding.UTF8.GetBytes(text)).Problem);
+
     [Fact]
     public void ACutKeepsEveryEntryBeforeItAndNeverAWrongValue()
     {
