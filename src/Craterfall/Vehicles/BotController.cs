@@ -336,8 +336,8 @@ public sealed class BotController : Controller
     /// <summary>
     /// The nearest enemy, unless a look over the enemies in range finds an easier one: now and then
     /// the bot weighs each by its distance plus what its difficulty counts against it (out of the
-    /// cannon's reach, on the move) or for it (wounded). The weakest bots count nothing and keep the
-    /// nearest; an enemy is a car of the nearest one's side.
+    /// cannon's reach, on the move) or for it (wounded, or quiet: it has not fired for a while, so a
+    /// car that hides and waits is hunted down). An enemy is a car of the nearest one's side.
     /// </summary>
     Vehicle? PickTarget(Vehicle? nearest, float dt)
     {
@@ -499,7 +499,7 @@ public sealed class BotController : Controller
             return;
         }
         float d = Distance(target);
-        if (d <= botSetup.attackFrom)
+        if (d <= botSetup.minAttackDistance)
         {
             state = BehaviourState.Focused;
             return;
@@ -519,7 +519,7 @@ public sealed class BotController : Controller
 
     void Focused()
     {
-        if (target is null || Distance(target) > botSetup.attackUntil)
+        if (target is null || Distance(target) > botSetup.maxAttackDistance)
         {
             state = BehaviourState.FollowTarget;
             return;
@@ -566,14 +566,6 @@ public sealed class BotController : Controller
             return false;
         }
         if (curTime > 0) return false;
-        if (lastVerdict is ShotVerdict.OutOfReach or ShotVerdict.Wasted or ShotVerdict.OwnBlast
-            && botSetup.spotSearch > 0 && Random.Range(0f, 1f) < botSetup.spotSearch && FiringSpot() is { } spot)
-        {
-            // A spot of this island from which the shot is clean: drive there, or wait on it for the aim.
-            direction = Vector2.Distance(spot, Position2) > SpotReached ? SurfaceWay(ground!, Position2, spot) : 0;
-            curTime = Random.Range(1f, 2f);
-            return false;
-        }
         direction = lastVerdict switch
         {
             ShotVerdict.OwnBlast when target is not null && Distance(target) < botSetup.keep + BlastRadius => -TowardTarget(),
@@ -599,52 +591,6 @@ public sealed class BotController : Controller
     }
 
     float BlastRadius => globalStats?.bulletRadius ?? 0;
-
-    /// <summary>A firing spot this near counts as reached.</summary>
-    const float SpotReached = 1f;
-    /// <summary>At most this many points of the island are weighed as firing spots.</summary>
-    const int SpotCandidates = 24;
-    /// <summary>How far above the surface the cannon sits, for judging a shot from a spot.</summary>
-    const float SpotMuzzle = 1f;
-
-    /// <summary>
-    /// The nearest point on the top of the bot's island from which a shot at the target would be
-    /// clean: well above the water, outside the reach of the blast at the target, within the
-    /// cannon's reach, and with the arc from there, followed through the islands, ending on or
-    /// beside the target. Null when no point of the island will do.
-    /// </summary>
-    Vector2? FiringSpot()
-    {
-        if (target is null || !HasGround || globalStats is null || tankGun is null) return null;
-        var points = ground!.pointsListN;
-        int stride = Math.Max(1, points.Count / SpotCandidates);
-        var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
-        float speed = RocketSpeed, gravity = RocketGravity, water = WaterLine, radius = BlastRadius;
-        float safe = radius + botSetup.selfBlastMargin + 0.5f;
-        var self = Position2;
-        Vector2? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < points.Count; i += stride)
-        {
-            var info = points[i];
-            if (info.normal.Y < 0.6f) continue;
-            var p = info.point;
-            if (p.Y - water < botSetup.minWaterAttention * 0.5f) continue;
-            if (Vector2.Distance(p, at) < safe) continue;
-            float distance = Vector2.Distance(p, self);
-            if (distance >= bestDistance) continue;
-            var muzzle = p + info.normal * SpotMuzzle;
-            if (!InReach(at - muzzle, speed, gravity)) continue;
-            float rad = LaunchAngle(at - muzzle, speed, gravity) * Mathf.Deg2Rad;
-            var flight = RocketArc.Predict(World.Physics, muzzle, new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * speed, rocket, water, OwnColliders);
-            if (!flight.Hit || Vector2.Distance(flight.Point, p) < safe) continue;
-            bool onTarget = flight.Touched?.GetComponentInParent<Vehicle>() == target;
-            if (!onTarget && Vector2.Distance(flight.Point, at) > radius) continue;
-            best = p;
-            bestDistance = distance;
-        }
-        return best;
-    }
 
     /// <summary>Whether an aimed shot along <paramref name="dir"/> would do any good.</summary>
     bool ShouldFire(Vector2 dir)
@@ -675,7 +621,7 @@ public sealed class BotController : Controller
         {
             // A sinking top moves every frame; chasing it would pin the bot to one spot.
             if (target is null) FreeMode();
-            else if (Distance(target) <= botSetup.attackUntil) Focused();
+            else if (Distance(target) <= botSetup.maxAttackDistance) Focused();
             else MoveToTarget(false);
             state = BehaviourState.EscapeFromWater;
             return;

@@ -71,10 +71,6 @@ public sealed class BotSetups
     public DifficultyRange leadShare = new(0, 1);
     /// <summary>With no straight line to the target, the chance (each time the bot reacts) that it asks the judge whether an arc gets there.</summary>
     public DifficultyRange arcShotChance = new(0, 1);
-    /// <summary>A followed target this close is attacked (capped by <see cref="minAttackDistance"/>); the attack holds to the same margin past it that <see cref="maxAttackDistance"/> keeps.</summary>
-    public DifficultyRange attackDistance = new(50, 50);
-    /// <summary>After a refused shot, the chance that the bot looks round its island for a spot a clean shot can be fired from, and drives there.</summary>
-    public DifficultyRange spotSearchChance = new(0, 0);
     /// <summary>In the look over the enemies, units of distance counted in favour of an enemy that has not fired for <see cref="quietSeconds"/> (in part for less).</summary>
     public DifficultyRange quietBonus = new(0, 0);
 
@@ -101,10 +97,7 @@ public sealed class BotSetups
 
     /// <summary>Derived from the ranges above for the difficulty in force.</summary>
     public float settle = 15, turn = 0.8f, reaction = 0.9f, relocate = 7, keep = 4;
-    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot, spotSearch, quietGain;
-    /// <summary>The attack distances in force: a followed target this close is attacked, and one farther than the second is only followed again.</summary>
-    public float attackFrom => MathF.Min(minAttackDistance, attackDistance.At(difficult));
-    public float attackUntil => attackFrom + (maxAttackDistance - minAttackDistance);
+    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot, quietGain;
 
     /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
     public void RecalculateDifficultValues(int d)
@@ -122,7 +115,6 @@ public sealed class BotSetups
         dodge = dodgeChance.At(d);
         lead = leadShare.At(d);
         arcShot = arcShotChance.At(d);
-        spotSearch = spotSearchChance.At(d);
         quietGain = quietBonus.At(d);
         serachGroundDistance = 5f * d;
         chanceToChangeIsland = 10 - d;

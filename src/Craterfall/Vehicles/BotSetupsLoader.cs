@@ -45,7 +45,6 @@ public static class BotSetupsLoader
         (nameof(BotSetups.reachPenalty), Distance), (nameof(BotSetups.movingPenalty), Distance),
         (nameof(BotSetups.woundedBonus), Distance), (nameof(BotSetups.dodgeChance), ContentRange.Between(0, 1)),
         (nameof(BotSetups.leadShare), ContentRange.Between(0, 1)), (nameof(BotSetups.arcShotChance), ContentRange.Between(0, 1)),
-        (nameof(BotSetups.attackDistance), Distance), (nameof(BotSetups.spotSearchChance), ContentRange.Between(0, 1)),
         (nameof(BotSetups.quietBonus), Distance),
     ];
 
