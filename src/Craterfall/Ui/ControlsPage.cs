@@ -118,7 +118,6 @@ public sealed class ControlsPage : Component, IUpdatable
             {
                 var cell = Widgets.Button(Box(card, $"{action} {slot}", y, rowHeight, slot == BindingSlot.Keyboard ? 330 : 590, 230), "",
                     ScreenBuilder.Slate, 28);
-                cell.Interactable = ControlBindings.IsBindable(action, slot);
                 page.cells[(action, slot)] = cell;
                 var (a, s) = (action, slot);
                 cell.OnClick.AddListener(() => page.StartCapture(a, s));
@@ -162,7 +161,6 @@ public sealed class ControlsPage : Component, IUpdatable
     /// <summary>Waits for the next control for the slot (see the summary for what cancels).</summary>
     public void StartCapture(PlayerAction action, BindingSlot slot)
     {
-        if (!ControlBindings.IsBindable(action, slot)) return;
         capturing = (action, slot);
         // The press that chose the cell is still down this frame; controls count from the next one.
         armed = false;

@@ -106,7 +106,7 @@ public static class BindingNames
         PlayerAction.DriveRight => "Drive right",
         PlayerAction.DriveUp => "Drive up",
         PlayerAction.DriveDown => "Drive down",
-        PlayerAction.DriveVector => "Drive (stick)",
+        PlayerAction.DriveVector => "Drive (stick or mouse)",
         PlayerAction.Aim => "Aim",
         PlayerAction.Fire => "Fire",
         PlayerAction.OpenSettings => "Settings",

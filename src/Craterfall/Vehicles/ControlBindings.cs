@@ -74,8 +74,7 @@ public sealed class ControlBindings
         {
             return action switch
             {
-                PlayerAction.DriveVector => false,
-                PlayerAction.Aim => b.Kind == InputBindingKind.Mouse,
+                PlayerAction.DriveVector or PlayerAction.Aim => b.Kind == InputBindingKind.Mouse,
                 PlayerAction.Fire => b.Kind is InputBindingKind.Key or InputBindingKind.Mouse,
                 _ => b.Kind == InputBindingKind.Key,
             };
@@ -87,9 +86,6 @@ public sealed class ControlBindings
             _ => b.Kind == InputBindingKind.PadButton,
         };
     }
-
-    /// <summary>Whether the slot can be bound at all (the keyboard has no drive stick).</summary>
-    public static bool IsBindable(PlayerAction action, BindingSlot slot) => !(action == PlayerAction.DriveVector && slot == BindingSlot.Keyboard);
 
     /// <summary>
     /// Binds <paramref name="binding"/> to the slot and stores it. When another action of the same

@@ -11,7 +11,9 @@ namespace Craterfall.Vehicles;
 /// The keys drive (left/right in the one-axis scheme, a vector in the free-stick scheme), a mouse
 /// press in the field holds the aim toward the cursor and fires on release, the pad's left stick
 /// drives and its right stick aims: leaving the dead zone is a press and coming back fires at the
-/// last angle held outside it. A mouse press on a widget belongs to the widget, not to the field.
+/// last angle held outside it. The drive's mouse button held in the field drives toward the
+/// cursor, so the mouse alone can play. A mouse press on a widget belongs to the widget, not to
+/// the field.
 /// </summary>
 public sealed class DesktopInputSource : Component, IPlayerInputSource
 {
@@ -21,6 +23,8 @@ public sealed class DesktopInputSource : Component, IPlayerInputSource
     [NotCopied] MouseButton aimButton;
     [NotCopied] bool padAiming;
     [NotCopied] bool padDriving;
+    [NotCopied] bool mouseDriving;
+    [NotCopied] MouseButton driveButton;
     [NotCopied] bool fireHeld;
 
     public void Read(PlayerController player, ref PlayerInput input)
@@ -28,6 +32,7 @@ public sealed class DesktopInputSource : Component, IPlayerInputSource
         var state = World.Input;
         ReadKeys(player.jMode, state, ref input);
         ReadPadDrive(player.jMode, state, ref input);
+        ReadMouseDrive(player, state, ref input);
         ReadMouseAim(player, state, ref input);
         ReadPadAim(state, ref input);
 
@@ -41,6 +46,7 @@ public sealed class DesktopInputSource : Component, IPlayerInputSource
         mouseAiming = false;
         padAiming = false;
         padDriving = false;
+        mouseDriving = false;
         // A fire button still held when play resumes must be let go before it fires again.
         fireHeld = true;
     }
@@ -71,6 +77,32 @@ public sealed class DesktopInputSource : Component, IPlayerInputSource
         if (driving && !padDriving) input.drivePressed = true;
         padDriving = driving;
         input.Drive(stick);
+    }
+
+    /// <summary>Cursor this close to the car (world units) holds the car still rather than turning it on the spot.</summary>
+    const float CursorDriveDeadZone = 0.5f;
+
+    void ReadMouseDrive(PlayerController player, InputState state, ref PlayerInput input)
+    {
+        if (!mouseDriving && bindings.MouseWentDown(PlayerAction.DriveVector, state, out var button) && !OverWidget(state))
+        {
+            mouseDriving = true;
+            driveButton = button;
+            input.drivePressed = true;
+        }
+        if (!mouseDriving) return;
+        if (!state.GetMouseButton(driveButton))
+        {
+            mouseDriving = false;
+            return;
+        }
+        var camera = World.MainCamera;
+        if (camera is null) return;
+        var cursor = camera.ScreenToWorldPoint(new Vector3(state.MousePosition, 0));
+        var to = new Vector2(cursor.X - player.Transform.Position.X, cursor.Y - player.Transform.Position.Y);
+        if (to.Length() < CursorDriveDeadZone) return;
+        // The one-axis scheme drives toward the screen's left or right, like its keys.
+        input.Drive(player.jMode == JoysticMode.OneAxis ? new Vector2(MathF.Sign(to.X), 0) : PlayerController.UnitOrZero(to));
     }
 
     void ReadMouseAim(PlayerController player, InputState state, ref PlayerInput input)

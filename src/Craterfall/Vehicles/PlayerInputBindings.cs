@@ -60,6 +60,7 @@ public sealed class PlayerInputBindings
             InputBinding.OfKey(PlayerAction.DriveDown, Key.S),
             InputBinding.OfKey(PlayerAction.DriveDown, Key.Down),
             InputBinding.OfPad(PlayerAction.DriveVector, PadAxis.LeftStick),
+            InputBinding.OfMouse(PlayerAction.DriveVector, MouseButton.Right),
             InputBinding.OfMouse(PlayerAction.Aim, MouseButton.Left),
             InputBinding.OfPad(PlayerAction.Aim, PadAxis.RightStick),
             InputBinding.OfKey(PlayerAction.Fire, Key.Space),

@@ -105,6 +105,22 @@ public class PlayerControllerInputTests
         Assert.Equal(-1f, f.controller.GetInput(true));
     }
 
+    [Theory]
+    [InlineData(4f, 1f)]
+    [InlineData(-4f, -1f)]
+    [InlineData(0.2f, 0f)] // the cursor on the car holds it still
+    public void The_right_mouse_button_held_in_the_field_drives_toward_the_cursor(float cursorOffset, float expected)
+    {
+        var f = new PlayerFixture(new Vector2(0, 5));
+        f.controller.normalHelper = f.controller.Transform.Position + Vector3.UnitX;
+        var cursor = f.ScreenOf(f.Position + new Vector2(cursorOffset, 0));
+        f.Tick(i => i.SetMouse(cursor, false, true, false));
+        Assert.Equal(expected, f.controller.GetInput(true));
+        Assert.False(f.IndicatorShown); // driving is not aiming
+        f.Tick(i => i.SetMouse(cursor, false, false, false));
+        Assert.Equal(0f, f.controller.GetInput(true));
+    }
+
     [Fact]
     public void A_mouse_press_in_the_field_aims_at_the_cursor_and_the_release_fires()
     {
