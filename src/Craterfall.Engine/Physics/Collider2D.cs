@@ -222,14 +222,53 @@ public abstract class Collider2D : Component
         f.Friction = m.Friction;
         f.Restitution = m.Bounciness;
         f.IsSensor = isTrigger;
-        // The filter setters reach into the body, so they come after the fixture is on it.
-        body!.Add(f);
         int layer = GameObject.Layer;
-        f.CollisionCategories = (Category)(1 << layer);
-        f.CollidesWith = (Category)physics!.LayerMaskOf(layer);
+        var categories = (Category)(1 << layer);
+        var collidesWith = (Category)physics!.LayerMaskOf(layer);
+        if (directFilter && SetNewFilter(f, categories, collidesWith))
+        {
+            body!.Add(f);
+        }
+        else
+        {
+            // The filter setters reach into the body, so they come after the fixture is on it.
+            body!.Add(f);
+            f.CollisionCategories = categories;
+            f.CollidesWith = collidesWith;
+        }
         fixtures.Add(f);
         return f;
     }
+
+    /// <summary>False once the library turned out not to have the filter fields written below.</summary>
+    static bool directFilter = true;
+
+    /// <summary>
+    /// Writes a new fixture's filter before it goes on the body. The library's filter setters
+    /// flag the fixture's contacts and queue every one of its proxies for a second pair search;
+    /// a fixture not yet on a body has neither, and its proxies are queued anyway when they are
+    /// made, so this ends with the same pairs and skips two searches per edge of a new island chain.
+    /// </summary>
+    static bool SetNewFilter(Fixture f, Category categories, Category collidesWith)
+    {
+        try
+        {
+            CategoriesOf(f) = categories;
+            CollidesWithOf(f) = collidesWith;
+            return true;
+        }
+        catch (MissingFieldException)
+        {
+            directFilter = false;
+            return false;
+        }
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_collisionCategories")]
+    static extern ref Category CategoriesOf(Fixture f);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_collidesWith")]
+    static extern ref Category CollidesWithOf(Fixture f);
 
     internal void RemoveFixture(Fixture f)
     {

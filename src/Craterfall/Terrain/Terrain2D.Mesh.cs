@@ -43,12 +43,15 @@ public partial class Terrain2D
         b.UV.EnsureCapacity(capacity);
         b.Strip.EnsureCapacity(18 * n + 6);
 
+        var fillVertices = StripWriter.Grow(b.Vertices, n);
+        var fillNormals = StripWriter.Grow(b.Normals, n);
+        var fillUV = StripWriter.Grow(b.UV, n);
         for (int k = 0; k < n; k++)
         {
             var p = outline[k];
-            b.Vertices.Add(new Vector3(p, 0));
-            b.Normals.Add(FacingNormal);
-            b.UV.Add(p * UVScale);
+            fillVertices[k] = new Vector3(p, 0);
+            fillNormals[k] = FacingNormal;
+            fillUV[k] = p * UVScale;
         }
 
         if (edgesUVMapping == UVMappingMethod.CubeProjection) AddEdges_CubeProjection(b.Vertices, b.Normals, b.UV, b.Strip);
@@ -89,6 +92,7 @@ public partial class Terrain2D
 
         int start = _vertices.Count;
         bool trail = edgesUVMapping != UVMappingMethod.XProjection;
+        var strip = new StripWriter(_vertices, _normals, _uv, m + 1);
         // Pair 0 takes the closing edge's length, so u runs on without a jump round the ring.
         float length = 0;
         for (int j = 0; j <= m; j++)
@@ -103,7 +107,7 @@ public partial class Terrain2D
                 u = length * edgesUAxisScale;
             }
             else u = cur.X * edgesUAxisScale;
-            AddStripPair(cur, b.Directions[i], b.Directions[before], u, _vertices, _normals, _uv);
+            AddStripPair(cur, b.Directions[i], b.Directions[before], u, ref strip);
         }
         AddQuads(start, m, _tri);
     }
@@ -125,11 +129,12 @@ public partial class Terrain2D
         {
             var indexes = range.GetIndexes(m);
             int start = _vertices.Count;
+            var strip = new StripWriter(_vertices, _normals, _uv, indexes.Count);
             foreach (int i in indexes)
             {
                 var cur = outline[i];
                 float u = (range.vertical ? cur.Y : cur.X) * edgesUAxisScale;
-                AddStripPair(cur, b.Directions[i], b.Directions[Mod.get(i - 1, m)], u, _vertices, _normals, _uv);
+                AddStripPair(cur, b.Directions[i], b.Directions[Mod.get(i - 1, m)], u, ref strip);
             }
             AddQuads(start, indexes.Count - 1, _tri);
         }
@@ -215,18 +220,45 @@ public partial class Terrain2D
     /// The outer and inner rim vertices at one outline point (outer at v = 1, inner at v = 0), from
     /// the unit directions of the edge leaving the point and the edge arriving at it.
     /// </summary>
-    void AddStripPair(Vector2 cur, Vector2 leaving, Vector2 arriving, float u,
-        List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv)
+    void AddStripPair(Vector2 cur, Vector2 leaving, Vector2 arriving, float u, ref StripWriter strip)
     {
         var inward = InwardNormal(leaving, arriving);
         var outer = cur - inward * (edgesWidth / 2 + edgesOffset);
         var inner = cur + inward * (edgesWidth / 2 - edgesOffset);
-        vertices.Add(new Vector3(outer, 0));
-        vertices.Add(new Vector3(inner, 0));
-        normals.Add(new Vector3(-inward, 0));
-        normals.Add(FacingNormal);
-        uv.Add(new Vector2(u, 1));
-        uv.Add(new Vector2(u, 0));
+        int at = strip.Next;
+        strip.Vertices[at] = new Vector3(outer, 0);
+        strip.Vertices[at + 1] = new Vector3(inner, 0);
+        strip.Normals[at] = new Vector3(-inward, 0);
+        strip.Normals[at + 1] = FacingNormal;
+        strip.UV[at] = new Vector2(u, 1);
+        strip.UV[at + 1] = new Vector2(u, 0);
+        strip.Next = at + 2;
+    }
+
+    /// <summary>
+    /// Room for a known number of vertex pairs at the end of the three vertex lists, written in
+    /// place instead of added one by one.
+    /// </summary>
+    ref struct StripWriter
+    {
+        public Span<Vector3> Vertices;
+        public Span<Vector3> Normals;
+        public Span<Vector2> UV;
+        public int Next;
+
+        public StripWriter(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv, int pairs)
+        {
+            Vertices = Grow(vertices, 2 * pairs);
+            Normals = Grow(normals, 2 * pairs);
+            UV = Grow(uv, 2 * pairs);
+        }
+
+        public static Span<T> Grow<T>(List<T> list, int extra)
+        {
+            int at = list.Count;
+            System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, at + extra);
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(at);
+        }
     }
 
     /// <summary>
@@ -247,15 +279,19 @@ public partial class Terrain2D
     /// <summary>Two triangles per pair of neighbouring vertex pairs, wound like the fill.</summary>
     static void AddQuads(int start, int quads, List<int> tri)
     {
-        for (int j = 0; j < quads; j++)
+        if (quads <= 0) return;
+        int at = tri.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(tri, at + 6 * quads);
+        var t = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tri).Slice(at);
+        for (int j = 0, k = 0; j < quads; j++, k += 6)
         {
             int b = start + 2 * j;
-            tri.Add(b);
-            tri.Add(b + 1);
-            tri.Add(b + 2);
-            tri.Add(b + 2);
-            tri.Add(b + 1);
-            tri.Add(b + 3);
+            t[k] = b;
+            t[k + 1] = b + 1;
+            t[k + 2] = b + 2;
+            t[k + 3] = b + 2;
+            t[k + 4] = b + 1;
+            t[k + 5] = b + 3;
         }
     }
 }

@@ -336,12 +336,12 @@ public sealed class BotController : Controller
     /// <summary>
     /// The nearest enemy, unless a look over the enemies in range finds an easier one: now and then
     /// the bot weighs each by its distance plus what its difficulty counts against it (out of the
-    /// cannon's reach, on the move) or for it (wounded). The weakest bots count nothing and keep the
-    /// nearest; an enemy is a car of the nearest one's side.
+    /// cannon's reach, on the move) or for it (wounded, or quiet: it has not fired for a while, so a
+    /// car that hides and waits is hunted down). An enemy is a car of the nearest one's side.
     /// </summary>
     Vehicle? PickTarget(Vehicle? nearest, float dt)
     {
-        if (nearest is null || (botSetup.reachCost <= 0 && botSetup.movingCost <= 0 && botSetup.woundedGain <= 0))
+        if (nearest is null || (botSetup.reachCost <= 0 && botSetup.movingCost <= 0 && botSetup.woundedGain <= 0 && botSetup.quietGain <= 0))
             return picked = nearest;
         retargetTime -= dt;
         if (retargetTime > 0 && IsTarget(picked) && picked!.playerInfo.teamType == nearest.playerInfo.teamType) return picked;
@@ -383,6 +383,8 @@ public sealed class BotController : Controller
         float score = Vector2.Distance(at, Position2);
         if (botSetup.reachCost > 0 && !InReach(at - Muzzle, RocketSpeed, RocketGravity)) score += botSetup.reachCost;
         if (botSetup.movingCost > 0) score += botSetup.movingCost * MathF.Min(TargetVelocity(v).Length() / 3f, 1);
+        if (botSetup.quietGain > 0 && v.controller is { } c && botSetup.quietSeconds > 0)
+            score -= botSetup.quietGain * Math.Clamp(c.QuietSeconds / botSetup.quietSeconds, 0, 1);
         if (botSetup.woundedGain > 0 && v.stats.hp > 0) score -= botSetup.woundedGain * (1 - Math.Clamp(v.currentStats.hp / v.stats.hp, 0, 1));
         return score;
     }

@@ -42,6 +42,8 @@ public sealed class BotSetups
     public float heightPointDistance = 1.5f;
     /// <summary>An aimed shot whose predicted blast lands within the blast radius plus this of the bot is held back.</summary>
     public float selfBlastMargin = 1f;
+    /// <summary>An enemy that has not fired for this many seconds counts as quiet: the bots' look over the enemies favours it by <see cref="quietBonus"/>.</summary>
+    public float quietSeconds = 12f;
 
     // ---- designer values by difficulty: the value at difficulty 0 and at 10, straight between ----
 
@@ -69,6 +71,8 @@ public sealed class BotSetups
     public DifficultyRange leadShare = new(0, 1);
     /// <summary>With no straight line to the target, the chance (each time the bot reacts) that it asks the judge whether an arc gets there.</summary>
     public DifficultyRange arcShotChance = new(0, 1);
+    /// <summary>In the look over the enemies, units of distance counted in favour of an enemy that has not fired for <see cref="quietSeconds"/> (in part for less).</summary>
+    public DifficultyRange quietBonus = new(0, 0);
 
     // ---- derived from the difficulty ----
 
@@ -93,7 +97,7 @@ public sealed class BotSetups
 
     /// <summary>Derived from the ranges above for the difficulty in force.</summary>
     public float settle = 15, turn = 0.8f, reaction = 0.9f, relocate = 7, keep = 4;
-    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot;
+    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot, quietGain;
 
     /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
     public void RecalculateDifficultValues(int d)
@@ -111,6 +115,7 @@ public sealed class BotSetups
         dodge = dodgeChance.At(d);
         lead = leadShare.At(d);
         arcShot = arcShotChance.At(d);
+        quietGain = quietBonus.At(d);
         serachGroundDistance = 5f * d;
         chanceToChangeIsland = 10 - d;
         chanceAirFIre = 10 - d;

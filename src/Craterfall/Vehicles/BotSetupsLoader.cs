@@ -30,7 +30,7 @@ public static class BotSetupsLoader
         (nameof(BotSetups.minWaterAttention), Distance), (nameof(BotSetups.maxWaterAttention), Distance),
         (nameof(BotSetups.dotGroundLimiterMin), Dot), (nameof(BotSetups.dotGroundLimiterMax), Dot),
         (nameof(BotSetups.minAttackDistance), Distance), (nameof(BotSetups.maxAttackDistance), Distance),
-        (nameof(BotSetups.heightPointDistance), Distance),
+        (nameof(BotSetups.heightPointDistance), Distance), (nameof(BotSetups.quietSeconds), Seconds),
     ];
 
     /// <summary>The designer fields the file may set, in the order the README lists them.</summary>
@@ -45,6 +45,7 @@ public static class BotSetupsLoader
         (nameof(BotSetups.reachPenalty), Distance), (nameof(BotSetups.movingPenalty), Distance),
         (nameof(BotSetups.woundedBonus), Distance), (nameof(BotSetups.dodgeChance), ContentRange.Between(0, 1)),
         (nameof(BotSetups.leadShare), ContentRange.Between(0, 1)), (nameof(BotSetups.arcShotChance), ContentRange.Between(0, 1)),
+        (nameof(BotSetups.quietBonus), Distance),
     ];
 
     /// <summary>The designer values that change with the difficulty, in the order the README lists them.</summary>

@@ -100,7 +100,16 @@ public abstract class Controller : Component
         velocity = Vector3.Zero;
         this.waterPoint = waterPoint;
         this.stats = stats;
+        lastShotAt = Now;
     }
+
+    /// <summary>Game time of this car's last shot (or of its start in the level): bots turn on a car that stays quiet.</summary>
+    public double lastShotAt;
+
+    /// <summary>Seconds since this car last fired or was put in the level.</summary>
+    public float QuietSeconds => (float)(Now - lastShotAt);
+
+    double Now => Scene?.Time.Time ?? 0;
 
     /// <summary>Called when the probe finds ground while the body is still dynamic, before the first placement step.</summary>
     public virtual void OnLand() => parent?.OnLand();
@@ -146,6 +155,7 @@ public abstract class Controller : Component
     {
         if (parent is null || parent.isDead || !parent.isListening || tankGun is null) return;
         bool fired = tankGun.Fire();
+        if (fired) lastShotAt = Now;
         carSoundEvents?.onFire(fired);
         if (!fired || rb is null || !rb.IsDynamic) return;
         var recoil = tankGun.GetDirection();

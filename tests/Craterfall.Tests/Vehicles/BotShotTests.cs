@@ -332,6 +332,29 @@ public class BotTargetTests
     }
 }
 
+public class BotQuietTargetTests
+{
+    [Theory]
+    [InlineData(30f, "quiet")] // it has not fired for half a minute: the bot turns on it
+    [InlineData(0f, "near")]   // it has just fired: the nearer enemy stays the target
+    public void A_bot_turns_on_an_enemy_that_stays_quiet(float quietFor, string expected)
+    {
+        var arena = new BotArena(seed: 4);
+        arena.Slab(-40, 40, 0);
+        var bot = arena.AddBot(new Vector2(0, 1), 5);
+        var near = arena.AddDummy(new Vector2(10, 1), "near").parent!;
+        var quiet = arena.AddDummy(new Vector2(-22, 1), "quiet").parent!;
+        arena.arenaField.nearestOverride = v => v == bot.parent ? near : null;
+        arena.Settle();
+        arena.StartMove();
+        double now = bot.Scene!.Time.Time;
+        near.controller!.lastShotAt = now;
+        quiet.controller!.lastShotAt = now - quietFor;
+        arena.Tick();
+        Assert.Equal(expected, bot.target?.playerInfo.nickname);
+    }
+}
+
 public class BotDodgeTests
 {
     [Theory]

@@ -42,6 +42,36 @@ public class CollisionSuppressionTests
         Assert.Equal(1f, Y(rb), 1);
     }
 
+    public enum Made { Box, Island, ReshapedIsland }
+
+    [Theory]
+    [InlineData(Made.Box, true)]
+    [InlineData(Made.Box, false)]
+    [InlineData(Made.Island, true)]
+    [InlineData(Made.Island, false)]
+    [InlineData(Made.ReshapedIsland, true)]
+    [InlineData(Made.ReshapedIsland, false)]
+    public void New_ground_takes_the_layer_matrix_as_it_stands_when_made(Made made, bool collides)
+    {
+        // Fixtures made after the matrix was set (a box, an island's chains, the chains a new
+        // outline adds) must carry their layer's category and mask from the start.
+        var scene = NewScene();
+        var world = scene.Physics;
+        world.SetLayerCollision(Cars, Ground, collides);
+        var square = new[] { new Vector2(-5, -1), new Vector2(5, -1), new Vector2(5, 0.5f), new Vector2(-5, 0.5f) };
+        if (made == Made.Box) Box(scene, Vector2.Zero, new Vector2(10, 1), Ground);
+        else
+        {
+            var island = Island(scene, made == Made.Island ? square : Circle(24, 3, new Vector2(20, 0)));
+            scene.Tick(0.02f);
+            if (made == Made.ReshapedIsland) island.SetPath(0, square);
+        }
+        var rb = Ball(scene, new Vector2(0, 2));
+        Run(scene, 1.5f);
+        if (collides) Assert.Equal(1f, Y(rb), 1);
+        else Assert.True(Y(rb) < -1f, $"ball at {Y(rb)} should have fallen through");
+    }
+
     [Fact]
     public void ARocketIgnoresItsShooterOnlyWhileTold()
     {
