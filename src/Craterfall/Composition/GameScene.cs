@@ -201,7 +201,9 @@ public static class GameScene
     /// <summary>The tutorial hears where the player's rockets land.</summary>
     static void HearShots(TutorialGuide? guide, FieldManager? field)
     {
-        if (guide is not null && field is not null) field.onPlayerShotLanded = guide.OnPlayerShotLanded;
+        if (guide is null || field is null) return;
+        field.onPlayerShotLanded = guide.OnPlayerShotLanded;
+        field.onPlayerShotLost = guide.OnPlayerShotLost;
     }
 
     /// <summary>

@@ -49,6 +49,14 @@ public sealed partial class FieldManager
     /// <summary>One of the player's rockets blew up; true when its blast hurt another car (the tutorial praises it).</summary>
     [NotCopied] public Action<bool>? onPlayerShotLanded;
 
+    /// <summary>One of the player's rockets went into the sea (or off beside the level) with no blast.</summary>
+    [NotCopied] public Action? onPlayerShotLost;
+
+    void OnRocketLost(Rocket rocket)
+    {
+        if (player is not null && rocket.fireInfo.playerInfo == player.playerInfo) onPlayerShotLost?.Invoke();
+    }
+
     /// <summary>A car died, by damage or by water: the mode, the kill feed, the frags, then the verdict.</summary>
     public void OnPlayerDie(Vehicle vehicle)
     {

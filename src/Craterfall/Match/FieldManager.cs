@@ -143,6 +143,8 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
         ArgumentNullException.ThrowIfNull(rocketPool);
         var fire = fireManager ?? throw new InvalidOperationException($"{this} has no fire manager.");
         this.rocketPool = rocketPool;
+        rocketPool.onLost = OnRocketLost;
+        fire.onSunk = OnRocketLost;
         var fireCallbacks = WeaponsRig.Join(fire, rocketPool, fxPool, globalStats, SetExplosionDamage, GetGround, GetGroundInRadius, OnGroundHit);
         return Init(adCallbacks, saveCallbacs, getRandomShopItem, getPlayerColor, fireCallbacks, fxPool.GetFromPool, OnGameOver);
     }

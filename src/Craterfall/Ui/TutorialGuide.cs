@@ -60,7 +60,7 @@ public sealed class TutorialGuide : Component, IUpdatable
                 // A shot leaves the magazine short of full; the lesson is learnt when it lands.
                 if (controller.tankGun is { } gun && gun.curCharge < 0.999f) shotFired = true;
                 if (shotLanded) Show(2);
-                else ShowToDo(Texts.Get(shotFired ? "tutorial.todo.landing" : "tutorial.todo.fire"));
+                else ShowToDo(Texts.Get(shotLost ? "tutorial.todo.lost" : shotFired ? "tutorial.todo.landing" : "tutorial.todo.fire"));
                 break;
             case 2:
                 timer += dt;
@@ -69,7 +69,7 @@ public sealed class TutorialGuide : Component, IUpdatable
         }
     }
 
-    [NotCopied] bool shotFired, shotLanded;
+    [NotCopied] bool shotFired, shotLanded, shotLost;
     [NotCopied] string shownToDo = "";
     [NotCopied] string lesson = "";
 
@@ -86,11 +86,20 @@ public sealed class TutorialGuide : Component, IUpdatable
         if (step == 1) shotLanded = true;
     }
 
+    /// <summary>
+    /// One of the player's rockets went into the sea: it does not count as landed, and the
+    /// shooting lesson says so, so the player knows why it did not move on.
+    /// </summary>
+    public void OnPlayerShotLost()
+    {
+        if (step == 1 && !shotLanded) shotLost = true;
+    }
+
     void Show(int next)
     {
         step = next;
         timer = 0;
-        shotFired = shotLanded = false;
+        shotFired = shotLanded = shotLost = false;
         shownToDo = "";
         panel.ShowTutorial(TutorialType.MainText, next);
         lesson = panel.mainText.Value;

@@ -36,6 +36,8 @@ public sealed class FireManager : Component
     [NotCopied] Action<Vector2, float> onGroundHit = static (_, _) => { };
     [NotCopied] Func<FXType, AutoDestractableParticle?> getParticle = static _ => null;
     [NotCopied] Action<Rocket> returnToPool = static _ => { };
+    /// <summary>A rocket went into the sea: no blast, it just comes home.</summary>
+    [NotCopied] public Action<Rocket>? onSunk;
 
     /// <summary>
     /// Takes what the shot handling needs from the field, the effects and the pool, and returns
@@ -67,6 +69,7 @@ public sealed class FireManager : Component
                 Explose(rocket, ParticleSound.GroundHit);
                 break;
             case waterLayer:
+                onSunk?.Invoke(rocket);
                 break;
             case carLayer:
                 var grounds = getGroundInRadius(at);

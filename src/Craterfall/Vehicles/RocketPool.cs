@@ -139,6 +139,9 @@ public sealed class RocketPool : Component, IUpdatable
         floorY = float.NegativeInfinity;
     }
 
+    /// <summary>A rocket gone into the sea or off beside the level, told before it comes home (its shot is still on it).</summary>
+    [NotCopied] public Action<Rocket>? onLost;
+
     public bool IsOutOfLevel(Vector3 p)
     {
         if (p.Y < floorY) return true;
@@ -152,7 +155,11 @@ public sealed class RocketPool : Component, IUpdatable
         lost.Clear();
         foreach (var (t, rocket) in activeBulletsDic)
             if (IsOutOfLevel(t.Position)) lost.Add(rocket);
-        foreach (var rocket in lost) SetToPool(rocket);
+        foreach (var rocket in lost)
+        {
+            onLost?.Invoke(rocket);
+            SetToPool(rocket);
+        }
         lost.Clear();
     }
 }

@@ -148,6 +148,24 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(1, guide.Step);
         Assert.Equal("To do: let a rocket land", guide.ToDo);
         Assert.False(guide.panel.extraBox!.ActiveSelf);
+        // A rocket into the sea is no landing, and the line says why the lesson waits; a bot's says nothing.
+        var pool = game.Field.rocketPool!;
+        void Sink(PlayerInfo shooter, float depth)
+        {
+            var rocket = pool.GetFromPool()!;
+            float waterLine = game.Field.levelInfo!.water!.Position.Y;
+            rocket.Transform.Position = new System.Numerics.Vector3(player.Transform.Position.X, waterLine - depth, 0f);
+            rocket.Fire(new FireInfo(shooter, 1f, 1f, System.Numerics.Vector3.Zero, 1f), new ColorSet(), null);
+            game.Run(0.1f);
+            Assert.DoesNotContain(rocket.Transform, pool.activeBulletsDic.Keys);
+        }
+        // In the water, or down past its floor.
+        Sink(game.Field.fieldPlayers.First(v => v != player).playerInfo, 1f);
+        Sink(game.Field.fieldPlayers.First(v => v != player).playerInfo, 1000f);
+        Assert.Equal("To do: let a rocket land", guide.ToDo);
+        Sink(player.playerInfo, 1f);
+        Assert.Equal(1, guide.Step);
+        Assert.Equal("To do: hit ground or a car; that rocket fell into the sea", guide.ToDo);
         var bot = game.Field.fieldPlayers.First(v => v != player);
         game.Field.SetExplosionDamage(bot.Transform.Position, new FireInfo(player.playerInfo, 1f, 1f, System.Numerics.Vector3.Zero, 1f));
         game.Run(0.1f);
