@@ -103,13 +103,14 @@ public sealed class ControlsPage : Component, IUpdatable
         page.keys = page.card.AddComponent<ScreenKeys>();
         page.captureKeys = cardRoot.CreateChild("Capture Keys").GameObject.AddComponent<ScreenKeys>();
 
-        const float rowHeight = 52, gap = 5, top = 120;
+        // The column heads get a whole line (descenders too) between the title and the first row.
+        const float rowHeight = 52, gap = 5, headTop = 84, headHeight = 40, top = headTop + headHeight + 6;
         float height = top + ControlBindings.Listed.Length * (rowHeight + gap) + 190;
         var card = Widgets.At(cardRoot, "Controls Card", new Vector2(0.5f), Vector2.Zero, new Vector2(840, height));
         Widgets.Panel(card, ScreenBuilder.PanelColor);
         Widgets.Label(Box(card, "Title", 18, 66, 30, 780), "@controls.title", 50);
-        Widgets.Label(Box(card, "Keyboard Head", 90, 30, 330, 250), "@controls.keyboard", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
-        Widgets.Label(Box(card, "Pad Head", 90, 30, 590, 250), "@controls.pad", 26, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
+        Widgets.Label(Box(card, "Keyboard Head", headTop, headHeight, 330, 230), "@controls.keyboard", 30, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
+        Widgets.Label(Box(card, "Pad Head", headTop, headHeight, 590, 230), "@controls.pad", 30, TextAnchor.MiddleCenter, ScreenBuilder.MutedText);
         float y = top;
         foreach (var action in ControlBindings.Listed)
         {

@@ -22,6 +22,9 @@ public sealed class PauseMenu : Component
     Action restart = () => { };
     Action quit = () => { };
 
+    /// <summary>Told when the menu shows (true) or goes (false).</summary>
+    public Action<bool>? shownChanged;
+
     public bool IsShown => GameObject.ActiveSelf;
 
     public void Init(Action? openSettings, Action? restart, Action? quit)
@@ -44,6 +47,7 @@ public sealed class PauseMenu : Component
         if (on) pause.Hold(PauseReason.PauseMenu);
         else pause.Release(PauseReason.PauseMenu);
         GameObject.SetActive(on);
+        shownChanged?.Invoke(on);
         if (on) keys.Focus();
     }
 

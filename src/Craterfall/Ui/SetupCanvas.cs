@@ -22,7 +22,21 @@ public sealed class SetupCanvas : Component
         return setupPanel.Init(setupCallbacks);
     }
 
-    public void ShowSetupButton(bool val) => openPanelButton.GameObject.SetActive(val);
+    readonly HashSet<string> covers = [];
+
+    /// <summary>
+    /// A screen on top of the gear's corner (the shop, the revive offer, the pause menu, the
+    /// results) covers it: the gear is hidden while any of them is up, and comes back when the
+    /// last one goes.
+    /// </summary>
+    public void Cover(string by, bool on)
+    {
+        if (on) covers.Add(by);
+        else covers.Remove(by);
+        openPanelButton.GameObject.SetActive(covers.Count == 0);
+    }
+
+    public bool IsGearCovered => covers.Count > 0;
 
     public void Show(bool val) => GameObject.SetActive(val);
 

@@ -102,7 +102,9 @@ public sealed class StartControllerSelector : Component
             .AppendCallback(() => Log.Debug("Icon flies to " + target))
             .Append(bg.TweenAlpha(0f, moveTime).SetEase(Ease.InOutSine))
             .Join(tweens.To(() => iconVisual.AnchoredPosition, v => iconVisual.AnchoredPosition = v, target, moveTime).SetEase(Ease.InOutSine))
-            .Append(iconVisual.Transform.TweenScale(1f, scaleTimeDownTime).SetEase(scaleCurveDown))
+            // It shrinks on its way, so it lands at the gear's own size instead of big over the HUD's corner.
+            .Join(iconVisual.Transform.TweenScale(1f, moveTime).SetEase(Ease.InOutSine))
+            .AppendInterval(scaleTimeDownTime)
             .AppendCallback(ShowSetupCanvas);
     }
 

@@ -73,7 +73,7 @@ public sealed class UiManager : Component
         this.showInGame = showInGame ?? Callbacks.Nothing<bool>(nameof(UiManager) + "." + nameof(showInGame));
         startSelector.Init(setupCallbacks);
         var setupUiCallbacks = setupCanvas.Init(setupCallbacks);
-        var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, setupCanvas.ShowSetupButton);
+        var mainMenucallbacks = mainMenu.Init(StartMatch, skinCallbacks, shown => setupCanvas.Cover("shop", !shown));
         // The settings button sits on its own canvas but belongs to the menu's walk for the keys.
         mainMenu.keys.controls.Insert(0, setupCanvas.openPanelButton);
         matchKeys.onCancel = OpenPauseMenu;
@@ -82,7 +82,9 @@ public sealed class UiManager : Component
         setupCanvas.openInstead = () => matchRunning ? OpenPauseMenu : null;
         leaveMatch = gamePlayCallbacks.leaveMatch;
         pauseMenu.Init(() => setupCanvas.OpenPanel(true), () => LeaveMatch(true), () => LeaveMatch(false));
-        revivePanel.shownChanged = shown => setupCanvas.ShowSetupButton(!shown);
+        revivePanel.shownChanged = shown => setupCanvas.Cover("revive", shown);
+        pauseMenu.shownChanged = shown => setupCanvas.Cover("pause", shown);
+        winPanel.shownChanged = shown => setupCanvas.Cover("results", shown);
         // Esc over the revive offer pauses too; its countdown waits while the menu is open.
         revivePanel.keys.onCancel = OpenPauseMenu;
         revivePanel.keys.cancelAction = Vehicles.PlayerAction.OpenSettings;

@@ -34,6 +34,9 @@ public sealed class UiWinPanel : Component
         return new WinUiCallbacks { onMultiplyCoins = OnMultiplyCoins };
     }
 
+    /// <summary>Told when the end screen shows (true) or goes (false).</summary>
+    public Action<bool>? shownChanged;
+
     public bool IsShown => GameObject.ActiveSelf;
 
     public void OnLevelInit(bool isTutorial)
@@ -52,6 +55,7 @@ public sealed class UiWinPanel : Component
         if (!show)
         {
             GameObject.SetActive(false);
+            shownChanged?.Invoke(false);
             return;
         }
         ArgumentNullException.ThrowIfNull(results);
@@ -59,6 +63,7 @@ public sealed class UiWinPanel : Component
         bgImage.BlocksRaycasts = true;
         bgImage.Interactable = true;
         GameObject.SetActive(true);
+        shownChanged?.Invoke(true);
         World.Tweens.Kill(bgImage);
         // Real time, like the rest of the end screen: it must come in over a frozen game too.
         bgImage.TweenAlpha(1f, fadeSpeed).SetEase(Ease.Linear).SetUpdate(true);

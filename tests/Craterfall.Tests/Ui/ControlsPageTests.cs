@@ -1,6 +1,7 @@
 using Craterfall.Engine;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.UI;
 using Craterfall.Engine.Services;
 using Craterfall.Tests.Desktop;
 using Craterfall.Ui;
@@ -219,6 +220,23 @@ public class ControlsPageTests
         Assert.Equal(before, Caption(PlayerAction.OpenSettings, slot));
         Assert.False(store.HasKey(ControlBindings.PrefKey(PlayerAction.OpenSettings, slot)));
         Assert.Equal("Nothing changed", page.status.Value);
+    }
+
+    [Theory]
+    [InlineData("Keyboard Head", BindingSlot.Keyboard)]
+    [InlineData("Pad Head", BindingSlot.Pad)]
+    public void EachColumnsHeadStandsWholeAboveItsColumn(string head, BindingSlot slot)
+    {
+        Frame();
+        scene.Ui.UpdateLayout();
+        var text = page.GameObject.GetComponentsInChildren<Text>().Single(t => t.Name == head);
+        var box = text.RectTransform.ScreenBounds;
+        var first = page.cells[(ControlBindings.Listed[0], slot)].RectTransform.ScreenBounds;
+        float pixelsPerUnit = box.Height / text.RectTransform.Rect.Height;
+        // Room for the whole line, descenders too, before the first row begins.
+        Assert.True(box.Height >= text.FontSize * 1.2f * pixelsPerUnit, $"{head} box {box.Height:0.#} px for a {text.FontSize} font");
+        Assert.True(box.Y >= first.YMax - 0.5f, $"{head} {box} runs into the first row {first}");
+        Assert.Equal(first.Center.X, box.Center.X, 1);
     }
 
     [Fact]

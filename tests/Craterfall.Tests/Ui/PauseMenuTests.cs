@@ -109,6 +109,39 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void TheGearIsHiddenUnderThePauseMenuAndTheResultsAndUnderTheOfferUntilTheLastOfThemGoes()
+    {
+        var f = InAMatch();
+        bool Gear() => f.Ui.setupCanvas.openPanelButton.GameObject.ActiveSelf;
+        Assert.True(Gear());
+        f.Tick(1, Key.Escape);
+        Assert.False(Gear());
+        Assert.True(ScreenFixture.Press(f.Ui.pauseMenu.resumeButton));
+        Assert.True(Gear());
+
+        // The offer and the pause menu over it: closing the menu leaves the offer, and the gear hidden.
+        PauseReasons.Of(f.Scene).Hold(PauseReason.ReviveOffer);
+        f.Callbacks.inGameCallbacks.showRevive();
+        f.Tick();
+        f.Tick(1, Key.Escape);
+        Assert.True(f.Ui.pauseMenu.IsShown);
+        Assert.True(ScreenFixture.Press(f.Ui.pauseMenu.resumeButton));
+        Assert.False(Gear());
+        f.Wait(f.Ui.revivePanel.CountDownTime + 0.5f);
+        Assert.Equal([false], f.ReviveAnswers);
+        Assert.False(Gear());
+        f.Callbacks.inGameCallbacks.onRevive(); // the game answers the decline by taking the offer away
+        Assert.True(Gear());
+
+        f.Ui.ShowComplete(new SoloMatchResult(3, 6, GameMode.SOLO, 40, 20, 1, 60), false);
+        f.Wait(UiManager.CompleteDelay);
+        Assert.True(f.Ui.winPanel.IsShown);
+        Assert.False(Gear());
+        f.Ui.OnLevelUnload();
+        Assert.True(Gear());
+    }
+
+    [Fact]
     public void OutsideAMatchEscapeAndTheGearDoNotPause()
     {
         var f = new ScreenFixture();

@@ -52,6 +52,10 @@ public class StartControllerSelectorTests
 
         f.Wait(chooser.delayTime + chooser.scaleTimeDownTime + chooser.ScaleUpTime + chooser.moveTime * 0.99f);
         Assert.True(chooser.IsShown);
+        // It comes down to the gear's size on its way, so it does not land big over the HUD's corner.
+        var gear = f.Ui.setupCanvas.openPanelButton.GetComponent<Craterfall.Engine.UI.RectTransform>()!.ScreenBounds;
+        Assert.True(chooser.iconVisual.ScreenBounds.Width < gear.Width * 1.05f,
+            $"icon {chooser.iconVisual.ScreenBounds.Width} wide as it lands, gear {gear.Width}");
         f.Wait(chooser.moveTime * 0.01f + chooser.scaleTimeDownTime + 0.1f);
 
         Assert.False(chooser.IsShown);

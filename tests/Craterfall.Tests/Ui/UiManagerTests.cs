@@ -18,6 +18,9 @@ public class UiManagerTests
         ui.OnDataLoaded(save);
         void Run(float seconds) { for (float t = 0; t < seconds; t += ScreenFixture.Frame) scene.Tick(ScreenFixture.Frame); }
 
+        Assert.True(ScreenFixture.Press(ui.setupCanvas.openPanelButton));
+        Assert.True(ScreenFixture.Press(ui.setupCanvas.setupPanel.soundButton.button));
+        Assert.True(ScreenFixture.Press(ui.setupCanvas.setupPanel.closeButton1));
         Assert.True(ScreenFixture.Press(ui.mainMenu.StartSoloButtonMain));
         Run(1f);
         ui.OnLevelLoad(0, GameMode.SOLO);
@@ -26,9 +29,6 @@ public class UiManagerTests
         Run(2.5f);
         Assert.True(ScreenFixture.Press(ui.winPanel.resultPanel.MultiplyButton));
         callbacks.winUiCallbacks.onMultiplyCoins(60);
-        Assert.True(ScreenFixture.Press(ui.setupCanvas.openPanelButton));
-        Assert.True(ScreenFixture.Press(ui.setupCanvas.setupPanel.soundButton.button));
-        Assert.True(ScreenFixture.Press(ui.setupCanvas.setupPanel.closeButton1));
         Assert.True(ScreenFixture.Press(ui.winPanel.resultPanel.closeButton));
         Run(1f);
         ui.OnLevelUnload();

@@ -1,6 +1,7 @@
 using Craterfall.Ads;
 using Craterfall.Core;
 using Craterfall.Engine.Input;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
 using Craterfall.Ui;
@@ -71,6 +72,12 @@ public sealed class UiShopTests
         Assert.False(buy.buyButton!.IsInteractable());
         Assert.True(buy.needText!.GameObject.ActiveSelf);
         Assert.Equal("need 50 more", buy.needText.Value);
+        // Grey, not a darker green: its face is a colour with next to no hue of its own.
+        var face = buy.buyButton.GetComponent<Image>()!;
+        f.Tick();
+        Color Shown() => new(face.Color.R * face.TintColor.R, face.Color.G * face.TintColor.G, face.Color.B * face.TintColor.B);
+        float Hue(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
+        Assert.True(Hue(Shown()) < 0.08f, $"short of coins the face is {Shown()}");
         buy.TryToBuy(); // the pad's buy key reaches it without the button
         Assert.Equal(40, f.Coins);
         Assert.False(f.Item(ItemType.Body, "buggy").isUnlocked);
@@ -79,6 +86,7 @@ public sealed class UiShopTests
         f.Tick();
         Assert.True(buy.buyButton.IsInteractable());
         Assert.False(buy.needText.GameObject.ActiveSelf);
+        Assert.True(Hue(Shown()) > 0.3f, $"with the coins the face is {Shown()}"); // green again
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Craterfall.Ads;
 using Craterfall.Engine;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.UI;
 using Craterfall.Progress;
 using Craterfall.Ui.Texts;
@@ -27,6 +28,11 @@ public sealed class BuySkinButton : UiBehaviour
     public Text? needText;
     /// <summary>The caption, which moves up to make room for <see cref="needText"/>.</summary>
     public RectTransform? caption;
+    public Text? captionText;
+    /// <summary>The button's face, green with the coins and grey without.</summary>
+    public Image? face;
+    public Color readyColor = Color.White;
+    public Color shortColor = Color.White;
     /// <summary>The player's coins now.</summary>
     public Func<int> getCoins = () => 0;
     [NotCopied] long pressedFrame = -1;
@@ -53,6 +59,8 @@ public sealed class BuySkinButton : UiBehaviour
         // Too few coins: the button greys out and says how many more, instead of doing nothing when pressed.
         bool enough = shown!.buyForReward || EnoughMoney(shown.itemType, shown.id);
         if (buyButton is not null) buyButton.Interactable = enough;
+        if (face is not null) face.Color = enough ? readyColor : shortColor;
+        if (captionText is not null) captionText.Color = enough ? Widgets.LabelColor : ScreenBuilder.MutedText;
         ShowNeed(enough ? 0 : Math.Max(1, shown.price - getCoins()));
         if (priceText is null) return;
         priceText.GameObject.SetActive(!shown.buyForReward);

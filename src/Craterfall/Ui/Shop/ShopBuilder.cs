@@ -291,12 +291,18 @@ public static class ShopBuilder
         var buy = holder.GameObject.AddComponent<BuySkinButton>();
         var rect = Widgets.Fill(holder, "Button");
         buy.buyButton = Widgets.Button(rect, "", settings.buyColor);
+        // Off, it shows its own grey whole instead of a faded green.
+        buy.buyButton.Colors = Widgets.ButtonColors with { Disabled = new Color(0.8f, 0.8f, 0.8f) };
+        buy.face = buy.buyButton.GetComponent<Image>();
+        buy.readyColor = settings.buyColor;
+        buy.shortColor = settings.buyShortColor;
         var caption = Widgets.Caption(buy.buyButton)!;
         caption.RectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(-30, 0));
         caption.GameObject.AddComponent<LocalizedText>().Bind("shop.buy");
         caption.FontSize = 44;
         caption.Alignment = TextAnchor.MiddleLeft;
         buy.caption = caption.RectTransform;
+        buy.captionText = caption;
         buy.needText = Widgets.Label(Widgets.Box(rect, "Need", new Vector2(0, 0.06f), new Vector2(0.6f, 0.42f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(-30, 0)),
             "", 28, TextAnchor.MiddleLeft, new Color(1f, 0.75f, 0.7f));
         buy.needText.Wrap = false;

@@ -19,6 +19,8 @@ public sealed class ShopSettings
     public Color selectorColor = new(0.86f, 0.89f, 0.95f);
     public Color equippedColor = new(0.3f, 0.82f, 0.45f);
     public Color buyColor = new(0.2f, 0.66f, 0.36f);
+    /// <summary>The buy button while the coins are short: grey, so it reads as off.</summary>
+    public Color buyShortColor = new(0.376f, 0.392f, 0.431f);
     public Color rewardColor = new(0.9f, 0.66f, 0.14f);
     public Color tabColor = new(0.26f, 0.31f, 0.44f);
     public Color newColor = new(0.92f, 0.26f, 0.26f);
@@ -59,6 +61,7 @@ public sealed class ShopSettings
         s.selectorColor = Colour("selectorColor", s.selectorColor);
         s.equippedColor = Colour("equippedColor", s.equippedColor);
         s.buyColor = Colour("buyColor", s.buyColor);
+        s.buyShortColor = Colour("buyShortColor", s.buyShortColor);
         s.rewardColor = Colour("rewardColor", s.rewardColor);
         s.tabColor = Colour("tabColor", s.tabColor);
         s.newColor = Colour("newColor", s.newColor);
