@@ -125,6 +125,7 @@ public static class GameScene
         var hudSettings = HudSettings.Load(contentFolder);
         var hud = HudBuilder.Build(scene, hudSettings);
         MakeRoomForTheSettingsButton(hud);
+        if (hud.namePanel is { } names) names.keepClear.Add(RectTransform.Of(ui.setupCanvas.openPanelButton.GameObject));
         // The on-screen sticks belong to a player who steers with them; any other field has none to show.
         Action<bool> showSticks = static _ => { };
         if (field is null)

@@ -46,6 +46,9 @@ public static class HudBuilder
         panel.edgeArrows = Arrows(root, panel.namePanel, settings);
         (panel.levelText, panel.killText) = LevelBox(root);
         panel.playerCounter = Counter(root, settings);
+        // Tags keep below the chips along the top edge.
+        panel.namePanel.keepClear.Add(RectTransform.Of(panel.levelText.Transform.Parent!.GameObject));
+        panel.namePanel.keepClear.Add(RectTransform.Of(panel.playerCounter.GameObject));
         panel.waitingPanel = Waiting(root, settings);
         panel.surgeNotice = SurgeNotice(root);
         panel.ammoContainer = Magazine(root, settings);

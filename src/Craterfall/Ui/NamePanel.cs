@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Craterfall.Core;
+using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Routines;
 using Craterfall.Engine.UI;
 using Craterfall.Engine;
@@ -133,13 +134,47 @@ public sealed class NamePanel : Component, ILateUpdatable
             placing.Add(tag);
         }
         if (placing.Count == 0) return;
-        var area = RectTransform.Of(GameObject).Rect.Size;
+        var panel = RectTransform.Of(GameObject);
+        var area = panel.Rect.Size;
+        FindKeepClear(panel);
         Stack(placing, area);
         KeepOwnTagOnTop();
     }
 
     readonly List<NameContaier> placing = new();
     readonly List<(Vector2 At, Vector2 Size)> placed = new();
+
+    /// <summary>
+    /// The HUD's panels along the top edge (the level box, the cars-alive or team score chips,
+    /// the gear): a tag never goes up under them, it stays below their lower edge.
+    /// </summary>
+    public List<RectTransform> keepClear = new();
+    readonly List<Rect> clearOf = new();
+
+    /// <summary>The shown <see cref="keepClear"/> panels, in the panel's own units with the origin at its bottom left.</summary>
+    void FindKeepClear(RectTransform panel)
+    {
+        clearOf.Clear();
+        var screen = panel.ScreenBounds;
+        var size = panel.Rect.Size;
+        if (screen.Width <= 0 || screen.Height <= 0 || size.X <= 0 || size.Y <= 0) return;
+        float kx = size.X / screen.Width, ky = size.Y / screen.Height;
+        foreach (var rect in keepClear)
+        {
+            if (!IsAlive(rect) || !rect.GameObject.ActiveInHierarchy) continue;
+            var b = rect.ScreenBounds;
+            clearOf.Add(new Rect((b.X - screen.X) * kx, (b.Y - screen.Y) * ky, b.Width * kx, b.Height * ky));
+        }
+    }
+
+    /// <summary>The highest a tag's bottom may stand over <paramref name="x"/>: under every top panel it would meet.</summary>
+    float Ceiling(float x, Vector2 size, Vector2 area)
+    {
+        float top = MathF.Max(0f, area.Y - size.Y);
+        foreach (var r in clearOf)
+            if (x + size.X / 2 > r.X && x - size.X / 2 < r.XMax) top = MathF.Min(top, MathF.Max(0f, r.Y - StackGap - size.Y));
+        return top;
+    }
 
     /// <summary>Units between two stacked tags.</summary>
     public const float StackGap = 4f;
@@ -162,6 +197,8 @@ public sealed class NamePanel : Component, ILateUpdatable
             tag.SetInView(inView);
             if (!inView) continue;
             var at = Clamp(wanted, size, area);
+            float ceiling = Ceiling(at.X, size, area);
+            at.Y = MathF.Min(at.Y, ceiling);
             for (int guard = 0; guard <= placed.Count; guard++)
             {
                 bool moved = false;
@@ -175,7 +212,7 @@ public sealed class NamePanel : Component, ILateUpdatable
                 }
                 if (!moved) break;
             }
-            at.Y = MathF.Min(at.Y, MathF.Max(0f, area.Y - size.Y));
+            at.Y = MathF.Min(at.Y, ceiling);
             placed.Add((at, size));
             if (tag.Rect.AnchoredPosition != at) tag.Rect.AnchoredPosition = at;
         }

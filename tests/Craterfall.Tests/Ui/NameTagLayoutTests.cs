@@ -51,6 +51,28 @@ public class NameTagLayoutTests
     }
 
     [Theory]
+    [InlineData(GameMode.TEAM, 0f)]     // under the team score chips
+    [InlineData(GameMode.SOLO, 0.5f)]   // under the cars-alive counter
+    [InlineData(GameMode.SOLO, -14f)]   // under the level box
+    public void TagsStayBelowTheChipsAlongTheTopEdge(GameMode mode, float x)
+    {
+        var hud = new HudFixture(mode);
+        var car = hud.Car("Bot1Longname", at: new Vector3(x, 6.8f, 0));
+        car.playerInfo.id = "1";
+        hud.Ui.updatePlayerUiState(car, PlayerChangeState.Add);
+        hud.Tick(3);
+
+        var tag = hud.TagOf(car)!;
+        Assert.Equal(1f, tag.cg!.Alpha);
+        var b = Bounds(tag);
+        foreach (var chip in new[] { hud.Panel.levelText!.Transform.Parent!.GameObject, hud.Panel.playerCounter!.GameObject })
+        {
+            var c = Craterfall.Engine.UI.RectTransform.Of(chip).ScreenBounds;
+            Assert.False(Overlap(b, c), $"the tag {b} is under '{chip.Name}' {c}");
+        }
+    }
+
+    [Theory]
     [InlineData(-30f, 0f, false)]
     [InlineData(0f, 12f, false)]
     [InlineData(0f, -25f, false)]
