@@ -59,6 +59,9 @@ public sealed class ReplayViewer : Component, IUpdatable
     [NotCopied] int following;
     /// <summary>The car chosen with Tab; null follows the player as the match does.</summary>
     [NotCopied] string? followId;
+    // What the title and the kill list last showed: they change with the replay and with each death passed, not every frame.
+    [NotCopied] object? titleShownFor;
+    [NotCopied] int killsShown = -1;
     [NotCopied] string? dataWarning;
 
     public bool IsOpen => rig is not null;
@@ -282,7 +285,12 @@ public sealed class ReplayViewer : Component, IUpdatable
         var p = Playback;
         if (p is null || replay is null) return;
         var h = replay.Header;
-        title.Value = string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, "replay.title"), h.Level, h.Mode, h.Seed, h.Date);
+        if (!ReferenceEquals(titleShownFor, replay))
+        {
+            titleShownFor = replay;
+            killsShown = -1;
+            title.Value = string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, "replay.title"), h.Level, h.Mode, h.Seed, h.Date);
+        }
         string state = p.IsFinished ? UiTexts.Text(this, "replay.end") : Paused ? UiTexts.Text(this, "replay.paused") : "";
         string name = Followed is { } car ? NameOf(car.playerInfo.id) : "";
         status.Value = string.Format(CultureInfo.InvariantCulture, UiTexts.Text(this, "replay.status"),
@@ -293,6 +301,10 @@ public sealed class ReplayViewer : Component, IUpdatable
         if (Widgets.Caption(pauseButton) is { } caption) caption.Value = UiTexts.Text(this, Paused ? "replay.play" : "replay.pause");
         float x = p.FrameCount == 0 ? 0 : p.Frame / (float)p.FrameCount * TimelineWidth;
         cursor.AnchoredPosition = new Vector2(x, 0);
+        int passed = 0;
+        foreach (var d in replay.Outcome.Deaths) if (d.Frame < p.Frame) passed++;
+        if (passed == killsShown) return;
+        killsShown = passed;
         kills.Value = string.Join("\n", replay.Outcome.Deaths.Where(d => d.Frame < p.Frame).TakeLast(4).Select(Line));
         if (killBox.GameObject.ActiveSelf != (kills.Value.Length > 0)) killBox.GameObject.SetActive(kills.Value.Length > 0);
     }
