@@ -54,7 +54,7 @@ public sealed class TutorialGuide : Component, IUpdatable
                 // The control held counts, whether or not the wheels grip: a car thrown by a hit is still being driven.
                 if (controller.direction != 0 || controller.lastInput != 0) timer += dt;
                 if (timer >= DriveSeconds) Show(1);
-                else ShowToDo(Texts.Format("tutorial.todo.drive", MathF.Ceiling((DriveSeconds - timer) * 10f) / 10f));
+                else ShowDriveLeft(MathF.Ceiling((DriveSeconds - timer) * 10f) / 10f);
                 break;
             case 1:
                 // A shot leaves the magazine short of full; the lesson is learnt when it lands.
@@ -71,6 +71,7 @@ public sealed class TutorialGuide : Component, IUpdatable
 
     [NotCopied] bool shotFired, shotLanded, shotLost;
     [NotCopied] string shownToDo = "";
+    [NotCopied] float shownDriveLeft = -1f;
     [NotCopied] string lesson = "";
 
     UiTexts Texts => UiTexts.Of(World);
@@ -106,6 +107,14 @@ public sealed class TutorialGuide : Component, IUpdatable
     }
 
     /// <summary>The lesson's line with what is left of it under it; the text is written only when it changes.</summary>
+    // The seconds left change in tenths: the line is written again only when they do, not every frame.
+    void ShowDriveLeft(float seconds)
+    {
+        if (seconds == shownDriveLeft && shownToDo.Length > 0) return;
+        shownDriveLeft = seconds;
+        ShowToDo(Texts.Format("tutorial.todo.drive", seconds));
+    }
+
     void ShowToDo(string toDo)
     {
         if (toDo == shownToDo) return;
