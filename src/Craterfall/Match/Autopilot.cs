@@ -46,6 +46,13 @@ public sealed class Autopilot : Component, IUpdatable
         var sightObject = o.CreateChild("sight");
         sightObject.Transform.LocalPosition = own.tankGun?.Transform.LocalPosition ?? Vector3.Zero;
         var sight = sightObject.AddComponent<TankGun>();
+        if (own.tankGun?.firePoint is { } firePoint)
+        {
+            // The sight's muzzle sits where the real one does, so the brain judges its shots from where they leave.
+            var muzzle = sightObject.CreateChild("muzzle");
+            muzzle.Transform.LocalPosition = firePoint.LocalPosition;
+            sight.firePoint = muzzle.Transform;
+        }
         brain.tankGun = sight;
         brain.raycastPose = own.raycastPose;
         brain.checkRadius = own.checkRadius;
