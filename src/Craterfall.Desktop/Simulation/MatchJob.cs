@@ -40,9 +40,10 @@ public sealed class ProcessMatchJob : IMatchJob
     ProcessMatchJob(Process process) => this.process = process;
 
     /// <summary>Starts a job: this program again, however it was started (its own launcher or the dotnet host).</summary>
-    public static ProcessMatchJob Start(string contentFolder, string? replayFolder)
+    /// <param name="program">The game's launcher to start; null for the one running.</param>
+    public static ProcessMatchJob Start(string contentFolder, string? replayFolder, string? program = null)
     {
-        string program = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is not known, so it cannot start its match jobs.");
+        program ??= Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is not known, so it cannot start its match jobs.");
         var info = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
