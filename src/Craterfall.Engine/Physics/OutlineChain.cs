@@ -24,7 +24,11 @@ internal sealed class OutlineChain
     readonly Dictionary<long, int> indexOf = new();
     readonly List<(Fixture Chain, int Start, int Count)> kept = new();
     readonly Vertices scratch = new();
+    readonly List<Fixture> spare = new();
     bool[] claimed = [];
+
+    /// <summary>Chains taken off kept for reuse; past that many they are left to the collector.</summary>
+    const int MaxSpare = 32;
 
     public int ChainCount => chains.Count;
 
@@ -58,7 +62,7 @@ internal sealed class OutlineChain
                 for (int t = 0; t < count; t++) claimed[(start + t) % n] = true;
                 kept.Add((f, start, count));
             }
-            else owner.RemoveFixture(f);
+            else Retire(owner, f);
         }
         chains.Clear();
         foreach (var k in kept) chains.Add(k.Chain);
@@ -124,7 +128,7 @@ internal sealed class OutlineChain
         {
             var (chain, s, c) = kept[k];
             if (chain is null || c > room || !match((s, c))) continue;
-            owner.RemoveFixture(chain);
+            Retire(owner, chain);
             chains.Remove(chain);
             kept[k] = (null!, s, c);
             return (s, c);
@@ -141,18 +145,47 @@ internal sealed class OutlineChain
         for (int p = 0; p < pieces; p++)
         {
             int count = length / pieces + (p < length % pieces ? 1 : 0);
-            scratch.Clear();
-            for (int t = 0; t <= count; t++) scratch.Add(points[(at + t) % n]);
-            var shape = new ChainShape
+            var prev = points[(at - 1 + n) % n];
+            var next = points[(at + count + 1) % n];
+            if (TakeSpare(count) is { } reused)
             {
-                Vertices = scratch,
-                PrevVertex = points[(at - 1 + n) % n],
-                NextVertex = points[(at + count + 1) % n],
-            };
-            // The fixture takes its own copy of the shape, so the scratch list is free again.
-            chains.Add(owner.AddFixture(shape));
+                // Same number of edges: the shape's points are written over in place.
+                var shape = (ChainShape)reused.Shape;
+                for (int t = 0; t <= count; t++) shape.Vertices[t] = points[(at + t) % n];
+                shape.PrevVertex = prev;
+                shape.NextVertex = next;
+                chains.Add(owner.AddFixtureAgain(reused));
+            }
+            else
+            {
+                scratch.Clear();
+                for (int t = 0; t <= count; t++) scratch.Add(points[(at + t) % n]);
+                var shape = new ChainShape { Vertices = scratch, PrevVertex = prev, NextVertex = next };
+                // The fixture takes its own copy of the shape, so the scratch list is free again.
+                chains.Add(owner.AddFixture(shape));
+            }
             at = (at + count) % n;
         }
+    }
+
+    /// <summary>Takes a chain off the body and keeps it for a later run of the same number of edges.</summary>
+    void Retire(Collider2D owner, Fixture f)
+    {
+        owner.RemoveFixture(f);
+        // A fixture still on a body (one already gone from the world) cannot go on again.
+        if (f.Body is null && spare.Count < MaxSpare) spare.Add(f);
+    }
+
+    Fixture? TakeSpare(int edges)
+    {
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            var f = spare[i];
+            if (((ChainShape)f.Shape).Vertices.Count != edges + 1) continue;
+            spare.RemoveAt(i);
+            return f;
+        }
+        return null;
     }
 
     static bool Same(AVector2 a, AVector2 b) => a.X == b.X && a.Y == b.Y;
