@@ -111,9 +111,9 @@ internal sealed class OutlineChain
     void BuildMerged(Collider2D owner, List<AVector2> points, int start, int length)
     {
         int n = points.Count;
-        if (length < MinChunkEdges && TakeKept(owner, k => k.Start == (start + length) % n, n - length) is { } after)
+        if (length < MinChunkEdges && TakeKept(owner, startingAt: (start + length) % n, endingAt: -1, n, n - length) is { } after)
             length += after.Count;
-        if (length < MinChunkEdges && TakeKept(owner, k => (k.Start + k.Count) % n == start, n - length) is { } before)
+        if (length < MinChunkEdges && TakeKept(owner, startingAt: -1, endingAt: start, n, n - length) is { } before)
         {
             start = before.Start;
             length += before.Count;
@@ -121,13 +121,16 @@ internal sealed class OutlineChain
         BuildRun(owner, points, start, length);
     }
 
-    /// <summary>Removes the kept chain that matches (and is not longer than the room left) and tells which edges it covered.</summary>
-    (int Start, int Count)? TakeKept(Collider2D owner, Func<(int Start, int Count), bool> match, int room)
+    /// <summary>
+    /// Removes the kept chain that starts at point <paramref name="startingAt"/> or ends at point
+    /// <paramref name="endingAt"/> (and is not longer than the room left) and tells which edges it covered.
+    /// </summary>
+    (int Start, int Count)? TakeKept(Collider2D owner, int startingAt, int endingAt, int n, int room)
     {
         for (int k = 0; k < kept.Count; k++)
         {
             var (chain, s, c) = kept[k];
-            if (chain is null || c > room || !match((s, c))) continue;
+            if (chain is null || c > room || (s != startingAt && (s + c) % n != endingAt)) continue;
             Retire(owner, chain);
             chains.Remove(chain);
             kept[k] = (null!, s, c);
