@@ -94,7 +94,8 @@ public static class MatchScene
     public static MatchRig BuildHeadlessRig(MatchContent content, MatchSetup setup)
     {
         var level = content.FindLevel(setup.Level) ?? throw new ArgumentException($"There is no level called '{setup.Level}'.", nameof(setup));
-        var scene = new Scene(new SceneOptions { Seed = setup.Seed, CatchComponentErrors = true });
+        // No one sees a headless match: its scene skips what is only drawn.
+        var scene = new Scene(new SceneOptions { Seed = setup.Seed, CatchComponentErrors = true, Drawn = false });
         var rig = MatchRig.Compose(scene, content, setup.Seed, windowed: false);
         rig.revive.automatic = true;
         // A player who only waits declines the revive as well.
@@ -125,7 +126,7 @@ public static class MatchScene
         var header = replay.Header;
         var level = content.FindLevel(header.Level) ?? throw new ReplayException($"its level '{header.Level}' is not in this game");
         GameRandom.Shared.Reseed(header.Seed);
-        var options = new SceneOptions { Seed = header.Seed, CatchComponentErrors = true };
+        var options = new SceneOptions { Seed = header.Seed, CatchComponentErrors = true, Drawn = windowed || outer is not null };
         var scene = outer is null ? new Scene(options) : InnerScenes.CreateInside(outer, options);
         var rig = MatchRig.Compose(scene, content, header.Seed, windowed);
         if (header.Autopilot is int d)
