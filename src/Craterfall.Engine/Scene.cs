@@ -18,6 +18,14 @@ public sealed record SceneOptions
 
     /// <summary>At most this many fixed steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 8;
+
+    /// <summary>
+    /// Whether anything ever draws this scene (true unless told). A scene no one sees, such as a
+    /// match the simulator plays or a replay checked with no window, skips the work done only for
+    /// the eye: its particle systems are not stepped. Play never reads particles, so it is the
+    /// same either way.
+    /// </summary>
+    public bool Drawn { get; init; } = true;
 }
 
 /// <summary>
