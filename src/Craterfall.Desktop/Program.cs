@@ -13,6 +13,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A match job the simulator started: not a command for people, so not in the usage.
+        if (args is [Simulation.ProcessMatchJob.Flag, var jobContent, .. var rest] && rest.Length <= 1) return ServeMatchJob(jobContent, rest.FirstOrDefault());
+
         var parsed = CommandLine.Parse(args);
         if (!parsed.IsValid)
         {
@@ -130,12 +133,33 @@ public static class Program
             withFile: state != DataFolderLock.State.ReadOnly);
         try
         {
-            return Simulation.SimulateCommand.Run(options, SceneLauncher.ContentDirectory, Console.Out, Console.Error);
+            string content = SceneLauncher.ContentDirectory;
+            return Simulation.SimulateCommand.Run(options, content, Console.Out, Console.Error,
+                replays => Simulation.ProcessMatchJob.Start(content, replays));
         }
         catch (Exception e)
         {
             logs.WriteCrash(e);
             Console.Error.WriteLine($"Craterfall stopped: {e.GetType().Name}: {FirstLine(e.Message)} {(logs.HasFile ? $"The full error is in {logs.FilePath}." : "")}".TrimEnd());
+            return ExitCodes.Crashed;
+        }
+    }
+
+    /// <summary>
+    /// A match job of a simulation in a process of its own: its matches come on standard input,
+    /// their records and log lines go out on standard output (buffered: a line is sent whole).
+    /// Its log is the simulator's; only a crash is told on standard error.
+    /// </summary>
+    static int ServeMatchJob(string contentFolder, string? replayFolder)
+    {
+        using var output = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false), 1 << 16);
+        try
+        {
+            return Simulation.ProcessMatchJob.Serve(contentFolder, replayFolder, Console.In, output, Console.Error);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Craterfall: a match job stopped: {e}");
             return ExitCodes.Crashed;
         }
     }

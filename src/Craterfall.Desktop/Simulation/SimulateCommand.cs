@@ -8,7 +8,7 @@ namespace Craterfall.Desktop.Simulation;
 
 /// <summary>
 /// <c>--simulate N</c>: plays N whole matches with no window, one after another on this thread
-/// (or <c>--jobs</c> of them side by side), and prints one JSON line per match, in the plan's
+/// (or <c>--jobs</c> of them side by side, each job a process of its own), and prints one JSON line per match, in the plan's
 /// order whatever the jobs, and a summary line. The player's car is driven by the
 /// autopilot through the same sticks a person uses. The run fails (exit code 1) when any match
 /// logged an error, or when the content was not read cleanly (the matches still play on what
@@ -16,7 +16,29 @@ namespace Craterfall.Desktop.Simulation;
 /// </summary>
 public static class SimulateCommand
 {
-    public static int Run(LaunchOptions options, string contentFolder, TextWriter output, TextWriter errors)
+    /// <param name="startJob">
+    /// Starts one job of a run with more than one (see <see cref="ProcessMatchJob"/>), given the
+    /// replay folder; null plays them on threads of this process.
+    /// </param>
+    public static int Run(LaunchOptions options, string contentFolder, TextWriter output, TextWriter errors,
+        Func<string?, IMatchJob>? startJob = null)
+    {
+        // Jobs of their own start first: each loads the designer data while this process does.
+        var started = new List<IMatchJob>();
+        try
+        {
+            int jobs = options.Jobs ?? 1;
+            if (startJob is not null && jobs > 1)
+                for (int j = 0; j < jobs; j++) started.Add(startJob(options.SaveReplays));
+            return Run(options, contentFolder, output, errors, started);
+        }
+        finally
+        {
+            foreach (var job in started) job.Dispose();
+        }
+    }
+
+    static int Run(LaunchOptions options, string contentFolder, TextWriter output, TextWriter errors, IReadOnlyList<IMatchJob> started)
     {
         MatchSimulation simulation;
         try { simulation = new MatchSimulation(contentFolder); }
@@ -50,8 +72,9 @@ public static class SimulateCommand
 
         var summary = new MatchSummary();
         var clock = Stopwatch.StartNew();
-        foreach (var record in Play(simulation, contentFolder, plan, options.Jobs ?? 1))
+        foreach (var record in Play(simulation, contentFolder, plan, options.Jobs ?? 1, started))
         {
+            // A job in a process of its own saved its replay there.
             if (options.SaveReplays is { } folder && record.replay is { } replay) SaveReplay(replay, folder, record, errors);
             // Saved, the replay is let go: the summary keeps every record of a long run.
             record.replay = null;
@@ -66,7 +89,7 @@ public static class SimulateCommand
     }
 
     /// <summary>A simulated match's replay, named after what replays it alone: <c>SEED-LEVEL-MODE.replay</c>.</summary>
-    static void SaveReplay(Craterfall.Replays.ReplayRecording replay, string folder, MatchRecord record, TextWriter errors)
+    internal static void SaveReplay(Craterfall.Replays.ReplayRecording replay, string folder, MatchRecord record, TextWriter errors)
     {
         string path = Path.Combine(folder, $"{record.seed}-{record.level}-{record.mode}{Craterfall.Replays.ReplayFile.Extension}");
         try { replay.SaveTo(path); }
@@ -77,14 +100,15 @@ public static class SimulateCommand
     }
 
     /// <summary>
-    /// The records of the plan's matches in the plan's order. With more than one job, that many
-    /// threads each load the designer data once (a match's objects are copied from it, so no two
-    /// threads share it) and take the next match of the plan in turn; a match depends only on its
-    /// own setup, so its record is the same whichever job plays it. Each record is handed on as
-    /// soon as every match before it is done, and the jobs stay at most a few matches ahead of
-    /// the oldest one still playing, so a long plan is never held whole.
+    /// The records of the plan's matches in the plan's order. With more than one job, each job
+    /// (a process of its own from <paramref name="started"/>, or else a thread of this one with
+    /// the designer data loaded once more: a match's objects are copied from it, so no two
+    /// threads share it) is driven by a thread here and takes the next match of the plan in
+    /// turn; a match depends only on its own setup, so its record is the same whichever job plays
+    /// it. Each record is handed on as soon as every match before it is done, and the jobs stay at
+    /// most a few matches ahead of the oldest one still playing, so a long plan is never held whole.
     /// </summary>
-    static IEnumerable<MatchRecord> Play(MatchSimulation first, string contentFolder, IEnumerable<MatchSetup> plan, int jobs)
+    static IEnumerable<MatchRecord> Play(MatchSimulation first, string contentFolder, IEnumerable<MatchSetup> plan, int jobs, IReadOnlyList<IMatchJob> started)
     {
         if (jobs <= 1)
         {
@@ -96,8 +120,10 @@ public static class SimulateCommand
         var workers = new Thread[jobs];
         for (int j = 0; j < jobs; j++)
         {
-            var own = j == 0 ? first : null;
-            workers[j] = new Thread(() => state.Work(own, contentFolder), WorkerStack) { IsBackground = true, Name = $"match job {j + 1}" };
+            int own = j;
+            Func<IMatchJob> start = started.Count > own ? () => started[own]
+                : j == 0 ? () => new ThreadMatchJob(first) : () => new ThreadMatchJob(new MatchSimulation(contentFolder));
+            workers[j] = new Thread(() => state.Work(start), WorkerStack) { IsBackground = true, Name = $"match job {j + 1}" };
             workers[j].Start();
         }
         try
@@ -123,31 +149,35 @@ public static class SimulateCommand
         int taken, written;
         bool exhausted, stopped;
 
-        public void Work(MatchSimulation? own, string contentFolder)
+        public void Work(Func<IMatchJob> start)
         {
-            MatchSimulation? simulation = own;
+            IMatchJob? job = null;
             Exception? broken = null;
-            if (simulation is null)
+            // The data loaded once already, so a job that cannot start is a fault of the run:
+            // the matches it takes fail with it, and so does every one after a job that stopped.
+            try { job = start(); }
+            catch (Exception e) { broken = e; }
+            try
             {
-                // The data loaded once already, so a failure here is a fault of the run: the
-                // matches this job takes fail with it.
-                try { simulation = new MatchSimulation(contentFolder); }
-                catch (Exception e) { broken = e; }
+                while (Take(out int index, out var setup))
+                {
+                    (MatchRecord?, Exception?) result;
+                    if (broken is not null) result = (null, broken);
+                    else
+                    {
+                        try { result = (job!.Play(setup), null); }
+                        catch (Exception e) { result = (null, broken = e); }
+                    }
+                    lock (gate)
+                    {
+                        finished[index] = result;
+                        Monitor.PulseAll(gate);
+                    }
+                }
             }
-            while (Take(out int index, out var setup))
+            finally
             {
-                (MatchRecord?, Exception?) result;
-                if (broken is not null) result = (null, broken);
-                else
-                {
-                    try { result = (simulation!.Run(setup), null); }
-                    catch (Exception e) { result = (null, e); }
-                }
-                lock (gate)
-                {
-                    finished[index] = result;
-                    Monitor.PulseAll(gate);
-                }
+                job?.Dispose();
             }
         }
 

@@ -11,8 +11,14 @@ internal sealed class ParticleSimulation : ISceneSystem
 
     readonly List<ParticleSystem> systems = new();
     readonly GameTime time;
+    readonly bool drawn;
 
-    public ParticleSimulation(GameTime time) => this.time = time;
+    /// <param name="drawn">False for a scene no one sees: its particles are never stepped.</param>
+    public ParticleSimulation(GameTime time, bool drawn = true)
+    {
+        this.time = time;
+        this.drawn = drawn;
+    }
 
     public void Add(ParticleSystem ps)
     {
@@ -23,6 +29,7 @@ internal sealed class ParticleSimulation : ISceneSystem
 
     public void EndOfFrame()
     {
+        if (!drawn) return;
         float dt = time.DeltaTime;
         // A system's step never enables or disables another, so the list is stable here.
         for (int i = 0; i < systems.Count; i++) systems[i].Simulate(dt);

@@ -179,7 +179,7 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void OnEnable()
     {
-        World.GetOrAddSystem(static s => new ParticleSimulation(s.Time)).Add(this);
+        World.GetOrAddSystem(static s => new ParticleSimulation(s.Time, s.Options.Drawn)).Add(this);
         if (PlayOnAwake) Play(withChildren: false);
     }
 
