@@ -845,8 +845,9 @@ public sealed class BotController : Controller
     /// <summary>
     /// Judges the aimed shot the cannon would fire now: follows the rocket's arc through the
     /// islands and cars to its first touch and weighs its blast. Refused: a target no arc can
-    /// reach; a blast that would throw the bot itself; one that would throw a teammate; one that
-    /// ends in the sea, in the sky, or far from the target (something in the way).
+    /// reach; a blast that would throw the bot itself, or a target so near that hitting it would;
+    /// one that would throw a teammate; one that ends in the sea, in the sky, or far from the
+    /// target (something in the way).
     /// </summary>
     public ShotVerdict JudgeShot()
     {
@@ -867,6 +868,9 @@ public sealed class BotController : Controller
         float radius = globalStats?.bulletRadius ?? 0;
         if (!flight.Hit) return ShotVerdict.Wasted;
         if (Vector2.Distance(flight.Point, Position2) <= radius + botSetup.selfBlastMargin) return ShotVerdict.OwnBlast;
+        // A target this near is no mark, wherever the arc would end: a little move into the flight
+        // and the rocket bursts on it, beside the bot.
+        if (target is not null && Vector2.Distance(at, Position2) <= radius + botSetup.selfBlastMargin) return ShotVerdict.OwnBlast;
         if (HitsTeammate(flight.Point, radius)) return ShotVerdict.Teammate;
         bool onTarget = target is not null && flight.Touched?.GetComponentInParent<Vehicle>() == target;
         if (!onTarget && Vector2.Distance(flight.Point, at) > radius + botSetup.missCoef) return ShotVerdict.Wasted;
