@@ -222,6 +222,18 @@ public sealed class ShopCatalog
         if (jobs.Count > 1) Parallel.ForEach(jobs, job => { try { job(); } catch (ArgumentException) { } });
     }
 
+    /// <summary>
+    /// Starts painting the catalogue's part pictures on the thread pool and returns at once, for
+    /// a start that reads the catalogue a little later. Nothing is reported from here: the
+    /// catalogue's own reading reports what is wrong with it.
+    /// </summary>
+    public static void PaintAheadOf(string contentFolder) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static folder =>
+        {
+            try { ContentReader.Read(folder, File, static (root, _) => { PaintAhead(root); return ""; }); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }, contentFolder, preferLocal: false);
+
     static Dictionary<StatType, float> ReadStats(JsonFields f, string path)
     {
         var map = new Dictionary<StatType, float>();
