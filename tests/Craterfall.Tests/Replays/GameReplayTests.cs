@@ -150,6 +150,7 @@ public sealed class GameReplayTests : IDisposable
         Assert.False(table.IsShown);
         Assert.False(hud.IsShown);
         Assert.Same(viewer.Rig!.scene, game.Scene.WorldScene);
+        Assert.Equal(GameScene.PlayerNickname, viewer.Rig.player.playerInfo.nickname);
         double matchTime = match.scene.Time.Time;
         game.Run(1f);
         Assert.Equal(matchTime, match.scene.Time.Time);
