@@ -7,12 +7,16 @@ namespace Craterfall.Bench;
 
 /// <summary>
 /// The simulator as <c>--simulate 16 --seed 1 --level all --mode both</c> plays it: sixteen whole
-/// matches over every level, about 1,500 game seconds, from the first match to the summary (the
-/// designer data is loaded first, as the command does, outside the clock). "threads" plays them
-/// in this process, the one job on the calling thread and more on threads of their own, as the
-/// simulator did before its jobs were processes; "processes" starts the game again for each
-/// job, as the command line does now. Each operation returns the game seconds played per wall
-/// second, so the rows' means convert: 1,500 game seconds over the mean.
+/// matches over every level (about 1,580 game seconds), from the first match to the summary; the
+/// designer data is loaded first, as the command does. "threads" plays them in this process, the
+/// one job on the calling thread and more on threads of their own, as the simulator did before
+/// its jobs were processes; "processes" starts the game again for each job, as the command line
+/// does now. Mind what each row pays for: this process is warm after the first operation (its
+/// code compiled and optimised), so the "threads" rows show play alone, while every "processes"
+/// operation pays for starting its jobs cold (the runtime, the designer data, the first match's
+/// unoptimised code), as a run from the command line always does. A run from the command line
+/// is cold on either kind; there the processes win (see the simulator's own
+/// <c>gameSecondsPerWallSecond</c>).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class SimulatorBenchmarks
