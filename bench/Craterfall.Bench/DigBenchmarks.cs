@@ -54,7 +54,7 @@ public class DigBenchmarks
         crater = IslandShapes.DigCircle(hit);
 
         shovel.Dig(IslandShapes.DigRadius);
-        dugOutline = piece.positions;
+        dugOutline = (Vector2[])piece.positions.Clone();
         Restore();
         scene.Physics.Step(GameTime.FixedDeltaTime);
     }

@@ -21,6 +21,7 @@ public sealed class DesktopAudioOutput : IDisposable
     readonly Dictionary<AudioVoice, SoundEffectInstance> instances = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioVoice> ended = new();
     AudioSystem? current;
+    AudioSystem? currentInner;
 
     public DesktopAudioOutput() : this(CreateEffect) { }
 
@@ -37,25 +38,50 @@ public sealed class DesktopAudioOutput : IDisposable
     /// <summary>Number of instances playing or paused, one per voice heard.</summary>
     public int InstanceCount => instances.Count;
 
-    /// <summary>Brings the playing instances in line with <paramref name="audio"/>'s voices (null: nothing plays).</summary>
-    public void Update(AudioSystem? audio)
+    /// <summary>
+    /// Brings the playing instances in line with <paramref name="audio"/>'s voices (null: nothing
+    /// plays), and with those of <paramref name="inner"/>, a scene shown inside it (a match), if any.
+    /// </summary>
+    public void Update(AudioSystem? audio, AudioSystem? inner = null)
     {
         if (IsSilent) return;
         // Not through Guard: its closure would be new garbage every frame.
-        try { Sync(audio); }
+        try { Sync(audio, inner); }
         catch (Exception e) { GoSilent(e); }
     }
 
-    void Sync(AudioSystem? audio)
+    void Sync(AudioSystem? audio, AudioSystem? inner)
     {
         if (!ReferenceEquals(audio, current))
         {
             // A new scene: whatever the old one left sounding belongs to nobody now.
             StopAll();
             current = audio;
+            currentInner = inner;
         }
-        if (audio is null) return;
+        else if (!ReferenceEquals(inner, currentInner))
+        {
+            // Another scene inside: the one before it (a match that is over) falls quiet, the outer one plays on.
+            if (currentInner is not null) StopVoicesOf(currentInner);
+            currentInner = inner;
+        }
+        if (audio is not null) SyncVoices(audio);
+        if (inner is not null) SyncVoices(inner);
+        EndFinished();
+    }
 
+    void StopVoicesOf(AudioSystem audio)
+    {
+        var voices = audio.Voices;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (!instances.Remove(voices[i], out var instance)) continue;
+            StopAndDispose(instance);
+        }
+    }
+
+    void SyncVoices(AudioSystem audio)
+    {
         var voices = audio.Voices;
         for (int i = 0; i < voices.Count; i++) // by index: no enumerator to allocate each frame
         {
@@ -85,7 +111,10 @@ public sealed class DesktopAudioOutput : IDisposable
             else if (instance.State == SoundState.Paused) instance.Resume();
             else if (instance.State == SoundState.Stopped && voice.Loop) instance.Play(); // loop switched on mid-play
         }
+    }
 
+    void EndFinished()
+    {
         foreach (var (voice, instance) in instances)
             if (voice.IsFinished) ended.Add(voice);
         foreach (var voice in ended)
@@ -164,5 +193,6 @@ public sealed class DesktopAudioOutput : IDisposable
         }
         effects.Clear();
         current = null;
+        currentInner = null;
     }
 }

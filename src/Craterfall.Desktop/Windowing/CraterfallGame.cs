@@ -126,9 +126,9 @@ public sealed class CraterfallGame : Game
         if (scene.QuitRequested) Exit();
 
         // After the frame's game code: what it started sounds now, what it stopped falls quiet. A
-        // scene shown inside this one (a match) gives its sounds and its widgets beneath ours.
+        // scene shown inside this one (a match) gives its sounds beside ours and its widgets beneath.
         var shown = scene.WorldScene;
-        audio!.Update((shown ?? scene).Audio);
+        audio!.Update(scene.Audio, shown?.Audio);
         if (shown is not null)
         {
             shown.Ui.TextMeasurer = scene.Ui.TextMeasurer;

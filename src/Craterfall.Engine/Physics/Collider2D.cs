@@ -217,7 +217,23 @@ public abstract class Collider2D : Component
     internal Fixture AddFixture(Shape shape)
     {
         shape.Density = density;
-        var f = new Fixture(shape) { Tag = this };
+        return PutOnBody(new Fixture(shape));
+    }
+
+    /// <summary>
+    /// Puts back a fixture this collider took off its body, with its shape as it is now, exactly as
+    /// a new fixture of that shape would go on: an island's chains are reused this way after a dig.
+    /// </summary>
+    internal Fixture AddFixtureAgain(Fixture f)
+    {
+        f.Shape.Density = density;
+        physics!.ShapeChanged(f.Shape);
+        return PutOnBody(f);
+    }
+
+    Fixture PutOnBody(Fixture f)
+    {
+        f.Tag = this;
         var m = material ?? PhysicsMaterial2D.Default;
         f.Friction = m.Friction;
         f.Restitution = m.Bounciness;

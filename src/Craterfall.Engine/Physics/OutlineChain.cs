@@ -24,7 +24,11 @@ internal sealed class OutlineChain
     readonly Dictionary<long, int> indexOf = new();
     readonly List<(Fixture Chain, int Start, int Count)> kept = new();
     readonly Vertices scratch = new();
+    readonly List<Fixture> spare = new();
     bool[] claimed = [];
+
+    /// <summary>Chains taken off kept for reuse; past that many they are left to the collector.</summary>
+    const int MaxSpare = 32;
 
     public int ChainCount => chains.Count;
 
@@ -58,7 +62,7 @@ internal sealed class OutlineChain
                 for (int t = 0; t < count; t++) claimed[(start + t) % n] = true;
                 kept.Add((f, start, count));
             }
-            else owner.RemoveFixture(f);
+            else Retire(owner, f);
         }
         chains.Clear();
         foreach (var k in kept) chains.Add(k.Chain);
@@ -107,9 +111,9 @@ internal sealed class OutlineChain
     void BuildMerged(Collider2D owner, List<AVector2> points, int start, int length)
     {
         int n = points.Count;
-        if (length < MinChunkEdges && TakeKept(owner, k => k.Start == (start + length) % n, n - length) is { } after)
+        if (length < MinChunkEdges && TakeKept(owner, startingAt: (start + length) % n, endingAt: -1, n, n - length) is { } after)
             length += after.Count;
-        if (length < MinChunkEdges && TakeKept(owner, k => (k.Start + k.Count) % n == start, n - length) is { } before)
+        if (length < MinChunkEdges && TakeKept(owner, startingAt: -1, endingAt: start, n, n - length) is { } before)
         {
             start = before.Start;
             length += before.Count;
@@ -117,14 +121,17 @@ internal sealed class OutlineChain
         BuildRun(owner, points, start, length);
     }
 
-    /// <summary>Removes the kept chain that matches (and is not longer than the room left) and tells which edges it covered.</summary>
-    (int Start, int Count)? TakeKept(Collider2D owner, Func<(int Start, int Count), bool> match, int room)
+    /// <summary>
+    /// Removes the kept chain that starts at point <paramref name="startingAt"/> or ends at point
+    /// <paramref name="endingAt"/> (and is not longer than the room left) and tells which edges it covered.
+    /// </summary>
+    (int Start, int Count)? TakeKept(Collider2D owner, int startingAt, int endingAt, int n, int room)
     {
         for (int k = 0; k < kept.Count; k++)
         {
             var (chain, s, c) = kept[k];
-            if (chain is null || c > room || !match((s, c))) continue;
-            owner.RemoveFixture(chain);
+            if (chain is null || c > room || (s != startingAt && (s + c) % n != endingAt)) continue;
+            Retire(owner, chain);
             chains.Remove(chain);
             kept[k] = (null!, s, c);
             return (s, c);
@@ -141,18 +148,47 @@ internal sealed class OutlineChain
         for (int p = 0; p < pieces; p++)
         {
             int count = length / pieces + (p < length % pieces ? 1 : 0);
-            scratch.Clear();
-            for (int t = 0; t <= count; t++) scratch.Add(points[(at + t) % n]);
-            var shape = new ChainShape
+            var prev = points[(at - 1 + n) % n];
+            var next = points[(at + count + 1) % n];
+            if (TakeSpare(count) is { } reused)
             {
-                Vertices = scratch,
-                PrevVertex = points[(at - 1 + n) % n],
-                NextVertex = points[(at + count + 1) % n],
-            };
-            // The fixture takes its own copy of the shape, so the scratch list is free again.
-            chains.Add(owner.AddFixture(shape));
+                // Same number of edges: the shape's points are written over in place.
+                var shape = (ChainShape)reused.Shape;
+                for (int t = 0; t <= count; t++) shape.Vertices[t] = points[(at + t) % n];
+                shape.PrevVertex = prev;
+                shape.NextVertex = next;
+                chains.Add(owner.AddFixtureAgain(reused));
+            }
+            else
+            {
+                scratch.Clear();
+                for (int t = 0; t <= count; t++) scratch.Add(points[(at + t) % n]);
+                var shape = new ChainShape { Vertices = scratch, PrevVertex = prev, NextVertex = next };
+                // The fixture takes its own copy of the shape, so the scratch list is free again.
+                chains.Add(owner.AddFixture(shape));
+            }
             at = (at + count) % n;
         }
+    }
+
+    /// <summary>Takes a chain off the body and keeps it for a later run of the same number of edges.</summary>
+    void Retire(Collider2D owner, Fixture f)
+    {
+        owner.RemoveFixture(f);
+        // A fixture still on a body (one already gone from the world) cannot go on again.
+        if (f.Body is null && spare.Count < MaxSpare) spare.Add(f);
+    }
+
+    Fixture? TakeSpare(int edges)
+    {
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            var f = spare[i];
+            if (((ChainShape)f.Shape).Vertices.Count != edges + 1) continue;
+            spare.RemoveAt(i);
+            return f;
+        }
+        return null;
     }
 
     static bool Same(AVector2 a, AVector2 b) => a.X == b.X && a.Y == b.Y;

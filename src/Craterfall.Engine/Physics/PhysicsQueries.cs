@@ -412,6 +412,14 @@ internal sealed class PhysicsQueries
         public readonly bool[] made = new bool[children];
     }
 
+    /// <summary>A shape whose points were changed in place: its kept proxies are made again when next needed.</summary>
+    internal void ShapeChanged(Shape shape)
+    {
+        if (!shapeProxies.TryGetValue(shape, out var kept)) return;
+        if (kept.proxies.Length != Math.Max(1, shape.ChildCount)) shapeProxies.Remove(shape);
+        else Array.Clear(kept.made);
+    }
+
     DistanceProxy ProxyOf(Shape shape, int child)
     {
         if (!shapeProxies.TryGetValue(shape, out var kept))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Engine.Mathematics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -55,6 +56,9 @@ public sealed class PhysicsWorld : ISceneSystem
     public Scene Scene { get; }
 
     internal AetherWorld Aether => world;
+
+    /// <summary>Tells the queries that a shape's points were changed in place.</summary>
+    internal void ShapeChanged(Shape shape) => queries.ShapeChanged(shape);
 
     internal IReadOnlyList<PolygonCollider2D> Outlines => outlines;
 

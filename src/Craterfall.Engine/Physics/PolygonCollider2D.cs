@@ -21,7 +21,10 @@ namespace Craterfall.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
+    // Each path is kept in a buffer that may be longer than the path, so a path that changes
+    // length (every dig) reuses it: pathLengths tells how many points are the path's.
     List<Vector2[]> paths = [];
+    List<int> pathLengths = [];
     PolygonColliderMode mode = PolygonColliderMode.Outline;
 
     readonly List<OutlineChain> outlines = new();
@@ -30,6 +33,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     [NotCopied] int pathsVersion;
     [NotCopied] Vector2[][]? worldPaths;
+    [NotCopied] int[]? worldPathLengths;
     [NotCopied] int worldTransformVersion = -1;
     [NotCopied] int worldPathsVersion = -1;
     [NotCopied] Bounds worldBounds;
@@ -56,8 +60,16 @@ public sealed class PolygonCollider2D : Collider2D
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             if (value == paths.Count) return;
-            while (paths.Count > value) paths.RemoveAt(paths.Count - 1);
-            while (paths.Count < value) paths.Add([]);
+            while (paths.Count > value)
+            {
+                paths.RemoveAt(paths.Count - 1);
+                pathLengths.RemoveAt(pathLengths.Count - 1);
+            }
+            while (paths.Count < value)
+            {
+                paths.Add([]);
+                pathLengths.Add(0);
+            }
             pathsVersion++;
             Rebuild();
         }
@@ -69,21 +81,25 @@ public sealed class PolygonCollider2D : Collider2D
         get => paths.Count > 0 ? GetPath(0) : [];
         set
         {
-            if (paths.Count == 0) paths.Add([]);
+            if (paths.Count == 0)
+            {
+                paths.Add([]);
+                pathLengths.Add(0);
+            }
             SetPath(0, value);
         }
     }
 
     /// <summary>A copy of one path.</summary>
-    public Vector2[] GetPath(int index) => (Vector2[])paths[index].Clone();
+    public Vector2[] GetPath(int index) => PathSpan(index).ToArray();
 
     /// <summary>Reads one path without copying it.</summary>
-    public ReadOnlySpan<Vector2> PathSpan(int index) => paths[index];
+    public ReadOnlySpan<Vector2> PathSpan(int index) => paths[index].AsSpan(0, pathLengths[index]);
 
     public int GetTotalPointCount()
     {
         int total = 0;
-        foreach (var p in paths) total += p.Length;
+        foreach (int length in pathLengths) total += length;
         return total;
     }
 
@@ -91,9 +107,12 @@ public sealed class PolygonCollider2D : Collider2D
     public void SetPath(int index, ReadOnlySpan<Vector2> points)
     {
         if ((uint)index >= (uint)paths.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The collider has {paths.Count} paths.");
-        // The stored path is never handed out (GetPath copies), so an array of the right size is reused.
-        if (paths[index].Length == points.Length) points.CopyTo(paths[index]);
-        else paths[index] = points.ToArray();
+        // The stored path is never handed out (GetPath copies), so its buffer is reused while it is long enough.
+        var buffer = paths[index];
+        if (buffer.Length < points.Length)
+            paths[index] = buffer = new Vector2[Math.Max(points.Length, buffer.Length + buffer.Length / 2)];
+        points.CopyTo(buffer);
+        pathLengths[index] = points.Length;
         pathsVersion++;
         if (!InWorld) return;
         // A dig sets the island's path: straight away when the world is free, with no closure.
@@ -127,8 +146,11 @@ public sealed class PolygonCollider2D : Collider2D
         RefreshWorldPaths();
         var b = worldBounds;
         if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) return false;
-        foreach (var path in worldPaths!)
+        for (int i = 0; i < worldPaths!.Length; i++)
+        {
+            var path = worldPaths[i].AsSpan(0, worldPathLengths![i]);
             if (path.Length >= 3 && PolygonMath.Contains(path, p)) return true;
+        }
         return false;
     }
 
@@ -137,13 +159,18 @@ public sealed class PolygonCollider2D : Collider2D
         int tv = Transform.Version;
         if (worldPaths is not null && tv == worldTransformVersion && pathsVersion == worldPathsVersion) return;
         var m = Transform.LocalToWorld;
-        if (worldPaths is null || worldPaths.Length != paths.Count) worldPaths = new Vector2[paths.Count][];
+        if (worldPaths is null || worldPaths.Length != paths.Count)
+        {
+            worldPaths = new Vector2[paths.Count][];
+            worldPathLengths = new int[paths.Count];
+        }
         bool any = false;
         Vector2 min = default, max = default;
         for (int i = 0; i < paths.Count; i++)
         {
-            var local = paths[i];
-            var world = worldPaths[i] is { } reuse && reuse.Length == local.Length ? reuse : new Vector2[local.Length];
+            var local = PathSpan(i);
+            var world = worldPaths[i] is { } reuse && reuse.Length >= local.Length ? reuse : new Vector2[paths[i].Length];
+            worldPathLengths![i] = local.Length;
             for (int k = 0; k < local.Length; k++)
             {
                 var w = Vector2.Transform(local[k] + Offset, m);
@@ -181,7 +208,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     void BuildPath(int index)
     {
-        ToBodyPoints(paths[index]);
+        ToBodyPoints(PathSpan(index));
         if (mode == PolygonColliderMode.Outline)
         {
             while (outlines.Count <= index) outlines.Add(new OutlineChain());
@@ -197,7 +224,7 @@ public sealed class PolygonCollider2D : Collider2D
     }
 
     /// <summary>The path in body space, without repeated points (the library cannot take zero-length edges).</summary>
-    void ToBodyPoints(Vector2[] path)
+    void ToBodyPoints(ReadOnlySpan<Vector2> path)
     {
         bodyPoints.Clear();
         var m = builtToBody;

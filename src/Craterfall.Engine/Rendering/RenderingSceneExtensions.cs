@@ -12,5 +12,8 @@ public static class RenderingSceneExtensions
 
         /// <summary>The first active main camera, or null when there is none.</summary>
         public Camera? MainCamera => scene.GetSystem<CameraList>()?.Main;
+
+        /// <summary>The camera the world is drawn with: that of the scene shown inside this one, if any, else this scene's own.</summary>
+        public Camera? ShownCamera => scene.WorldScene is { } shown ? shown.MainCamera : scene.MainCamera;
     }
 }

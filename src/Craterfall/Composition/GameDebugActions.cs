@@ -21,7 +21,22 @@ public static class GameDebugActions
     public static DebugActions For(GameManager game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return Create(game.saveDataManager, game.skinManager, game.adManager, (game.fieldManager as FieldManagerLink)?.Field);
+        if (game.fieldManager is not GameMatchLink link) return Create(game.saveDataManager, game.skinManager, game.adManager, null);
+        // Each match has a field of its own: the match tools act on whichever plays now.
+        var (save, skins, ads) = (game.saveDataManager, game.skinManager, game.adManager);
+        var matches = ForMatches(() => link.Rig?.field);
+        return new DebugActions
+        {
+            UnlockAllItems = skins is null ? null : skins.DebugUnlockAllSkins,
+            AddCoins = save is null ? null : save.AddCoins,
+            GetIgnoreAds = ads is null ? null : () => ads.ignoreAds,
+            SetIgnoreAds = ads is null ? null : on => ads.ignoreAds = on,
+            KillAllBots = matches.KillAllBots,
+            CompleteLevel = matches.CompleteLevel,
+            SetFastReload = matches.SetFastReload,
+            GetStat = matches.GetStat,
+            SetStat = matches.SetStat,
+        };
     }
 
     public static DebugActions Create(SaveDataManager? save, SkinManager? skins, AdManager? ads, FieldManager? field) => new()

@@ -11,6 +11,7 @@ using Craterfall.Engine;
 using Craterfall.Fx;
 using Craterfall.Match;
 using Craterfall.Progress;
+using Craterfall.Replays;
 using Craterfall.Terrain;
 using Craterfall.Ui;
 using Craterfall.Ui.Texts;
@@ -32,6 +33,17 @@ public static class GameScene
     public static readonly Color SkyColor = new(0.5f, 0.72f, 0.9f);
     public const float CameraSize = 13f;
 
+    /// <summary>The game as the host opens it: the data folder keeps its replays; <c>--autopilot D</c> drives the player's car.</summary>
+    public static Scene Build(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var scene = new Scene(context.SceneOptions);
+        var manager = Build(scene, context.ContentDirectory, context.Services, null, null,
+            new GamePlay(ReplayLibrary.InDataFolder(context.DataDirectory), context.Autopilot is int d && d != MatchSetup.IdleAutopilot ? d : null));
+        DebugPanel.Attach(scene, context.Debug, GameDebugActions.For(manager));
+        return scene;
+    }
+
     /// <param name="debug">Started with <c>--debug</c>: the debug panel is built over the game (F12).</param>
     public static Scene Build(SceneOptions options, string contentFolder, PlatformServices services, bool debug = false)
     {
@@ -43,17 +55,14 @@ public static class GameScene
 
     /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
     public static GameManager Build(Scene scene, string contentFolder, PlatformServices services) =>
-        Build(scene, contentFolder, services, new GameCars(PlayerTemplate, BotTemplate));
+        Build(scene, contentFolder, services, null);
 
-    /// <summary>The player's car, steered by the keyboard, the mouse, the pad and the on-screen sticks.</summary>
-    public static GameObject PlayerTemplate(CarTuning car) => PlayerCarTemplate.Create(car, "Player");
-
-    /// <summary>The bots' template, with the bots' designer values from the content folder.</summary>
-    public static Vehicle BotTemplate(CarTuning car, string contentFolder) =>
-        BotController.CreateTemplate("Bot", car, BotSetupsLoader.Load(contentFolder)).GetComponent<Vehicle>()!;
-
-    /// <summary>The same with the cars chosen by the caller, or with the whole field replaced (tests).</summary>
-    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, GameCars? cars, IGameField? field = null)
+    /// <summary>
+    /// The same with the cars chosen by the caller (null: the game's own), or with the whole field
+    /// replaced (tests); <paramref name="play"/> says where the replays go and who drives.
+    /// </summary>
+    public static GameManager Build(Scene scene, string contentFolder, PlatformServices services, GameCars? cars, IGameField? field = null,
+        GamePlay? play = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         var settings = services.Settings;
@@ -94,7 +103,9 @@ public static class GameScene
         shop.AddComponent<GoldRewardManager>().Setup(progress);
         shop.AddComponent<ShopManager>();
         var skins = shop.AddComponent<SkinManager>();
-        var catalog = ShopCatalog.Load(contentFolder);
+        // The matches read the same data: the shop's items and the levels are the very objects they play with.
+        var content = MatchContent.Read(contentFolder);
+        var catalog = content.Catalog;
         // The designers' order within each kind: bots' parts are drawn near the player's own in it.
         var catalogue = catalog.itemsCollection.ToDictionary(p => p.Key, p => (IReadOnlyList<ShopItem>)p.Value);
         skins.Setup(catalogue, progress.DefaulSkins, new Random(scene.Random.Range(0, int.MaxValue)));
@@ -106,13 +117,13 @@ public static class GameScene
         setup.applySound = sound.EnableSound;
         manager.setupController = setup;
 
-        var weapons = WeaponsTuning.Load(contentFolder);
+        var weapons = content.Weapons;
         var arms = WeaponsRig.Build(scene, weapons);
         manager.rocketPool = arms.Rockets;
         manager.fxPool = arms.Effects;
         manager.digCore = DigCore.For(scene);
 
-        var library = LevelLoader.LoadAll(contentFolder);
+        var library = content.Levels;
         manager.tutorialLevel = library.Tutorial;
         manager.levels.AddRange(library.Levels);
 
@@ -128,52 +139,111 @@ public static class GameScene
         if (hud.namePanel is { } names) names.keepClear.Add(RectTransform.Of(ui.setupCanvas.openPanelButton.GameObject));
         // The on-screen sticks belong to a player who steers with them; any other field has none to show.
         Action<bool> showSticks = static _ => { };
+        GameMatchLink? link = null;
+        PlayerSticks? sticks = null;
         if (field is null)
         {
-            var built = BuildField(scene, contentFolder, services, cars ?? throw new ArgumentNullException(nameof(cars)), arms.Fire, follow);
-            built.vibrate = setup.Vibrate;
-            var player = built.player!;
-            skins.player = player.GetComponentInChildren<VehicleCustomization>();
-            hud.SetPlayerGun(player.controller?.tankGun);
-            UseAimHelp(player, hud, hudSettings, weapons);
-            if (player.controller is PlayerController steering)
-            {
-                var sticks = PlayerSticks.Build(scene);
-                sticks.AttachTo(steering);
-                sticks.canvas.GameObject.SetActive(false);
-                var gate = scene.CreateObject("Touch Sticks Gate").AddComponent<TouchSticksGate>();
-                gate.sticks = sticks.canvas.GameObject;
-                showSticks = gate.Want;
-                // A press that opens, closes or sits on a panel is the panel's, never a shot.
-                steering.fieldCovered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
-                    ui.winPanel.bgImage, consent.group, privacy.group);
-                setup.applyJoystick = steering.SetJoysticType;
-            }
-            field = new FieldManagerLink(built);
+            link = new GameMatchLink(scene, content, cars, play?.Replays);
+            sticks = PlayerSticks.Build(scene);
+            sticks.canvas.GameObject.SetActive(false);
+            var gate = scene.CreateObject("Touch Sticks Gate").AddComponent<TouchSticksGate>();
+            gate.sticks = sticks.canvas.GameObject;
+            showSticks = gate.Want;
+            field = link;
         }
+        manager.fieldManager = field;
         manager.fieldManager = field;
         var shopSettings = ShopSettings.Load(contentFolder);
         var shopScreen = ShopBuilder.Build(scene, shopSettings, connection);
         var menuCar = ShopBuilder.BuildPreview(Widgets.At(ui.mainMenu.previewSkinContainer, "Car", new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
             shopSettings.previewScale, shopSettings.previewCannonAngle);
-        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar)
-        {
-            tutorialGuide = BuildTutorialGuide(hud, TutorialTexts.Load(contentFolder), (field as FieldManagerLink)?.Field.player),
-        };
+        var guide = BuildTutorialGuide(hud, TutorialTexts.Load(contentFolder));
+        manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar) { tutorialGuide = guide };
 
-        HearShots(((ScreensLink)manager.uiManager).tutorialGuide, (field as FieldManagerLink)?.Field);
         var zoom = cameraObject.AddComponent<CameraZoom>();
         zoom.view = camera;
         zoom.baseSize = CameraSize;
         (zoom.min, zoom.max, zoom.step) = (hudSettings.zoomMin, hudSettings.zoomMax, hudSettings.zoomStep);
-        zoom.active = () => ui.IsMatchRunning && !PauseReasons.Of(scene).IsPaused;
+        zoom.active = () => ui.IsMatchRunning && !PauseReasons.Of(scene).IsPaused && !(scene.WorldScene is { } match && PauseReasons.Of(match).IsPaused);
 
         manager.Init();
         // The interface's sounds play through the global sound system, which Init made.
         uiAudio.Init();
         // The player's own bindings drive the car and the screens; the settings' controls page edits them.
-        ControlsPage.AttachToGame(scene, services.Preferences, ui.setupCanvas, (field as FieldManagerLink)?.Field.player);
+        var bindings = ControlsPage.AttachToGame(scene, services.Preferences, ui.setupCanvas, null);
+        if (link is not null)
+        {
+            WatchFromTheResults(scene, content, link, ui, hud);
+            // What the game wires to the player's car and the field, done again for each match's own.
+            var covered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
+                ui.winPanel.bgImage, consent.group, privacy.group);
+            link.onMatchBuilt = rig =>
+            {
+                var f = rig.field;
+                f.vibrate = setup.Vibrate;
+                f.analytics = services.Analytics;
+                guide.player = rig.player;
+                HearShots(guide, f);
+                zoom.view = rig.scene.MainCamera;
+                var player = rig.player;
+                hud.SetPlayerGun(player.controller?.tankGun);
+                UseAimHelp(player, hud, hudSettings, weapons);
+                if (player.GetComponentInChildren<DesktopInputSource>(includeInactive: true) is { } keys)
+                {
+                    keys.bindings = bindings.Table;
+                    // The game's widgets lie over the match: a press on one of them is the widget's.
+                    keys.overScreens = state => scene.Ui.IsPointerOverUi(state.MousePosition) || scene.Ui.IsPointerCaptured(0);
+                }
+                if (rig.controller is { } steering)
+                {
+                    sticks!.AttachTo(steering);
+                    // A press that opens, closes or sits on a panel is the panel's, never a shot.
+                    steering.fieldCovered = covered;
+                    setup.applyJoystick = steering.SetJoysticType;
+                    steering.SetJoysticType(setup.mode);
+                    if (play?.Autopilot is int d) DriveWithAutopilot(rig, d);
+                }
+            };
+        }
         return manager;
+    }
+
+    /// <summary>
+    /// "Watch replay" on the results table opens the match just played in the replay viewer, over
+    /// the finished match (which stands still meanwhile, the HUD put away); going back shows the
+    /// same table again. The match's coins, ads and level are booked before the table shows, so
+    /// watching changes none of them.
+    /// </summary>
+    static void WatchFromTheResults(Scene scene, MatchContent content, GameMatchLink link, UiManager ui, InGamePanel hud)
+    {
+        var viewer = ReplayViewer.Build(scene, content);
+        link.Ticker.held = () => viewer.IsOpen;
+        var table = ui.winPanel.resultPanel;
+        table.canWatch = () => link.CurrentReplay is not null;
+        table.watch = () =>
+        {
+            if (link.CurrentReplay is not { } replay || link.Rig is not { } match || viewer.IsOpen) return;
+            bool hudShown = hud.IsShown;
+            ui.winPanel.StandAsideForReplay();
+            hud.Show(false);
+            viewer.onClose = () =>
+            {
+                if (hudShown) hud.Show(true);
+                ui.winPanel.BackFromReplay();
+            };
+            viewer.Open(ReplayFile.Read(replay.ToBytes()), returnTo: match.scene);
+        };
+    }
+
+    /// <summary>The bots' brain at the player's wheel (and taking the revive), to watch whole matches played from the menu.</summary>
+    static void DriveWithAutopilot(MatchRig rig, int difficulty)
+    {
+        rig.script = new ScriptedInputSource();
+        rig.controller!.AddInputSource(rig.script);
+        var pilot = Autopilot.Attach(rig.player, rig.script, rig.content.Bots, difficulty);
+        pilot.oneAxis = rig.controller.jMode == JoysticMode.OneAxis;
+        rig.autopilot = difficulty;
+        rig.revive.automatic = true;
     }
 
     /// <summary>The player's aim guide takes the designers' length and the rockets' make; the edge arrows leave the player's own car out.</summary>
@@ -188,21 +258,19 @@ public static class GameScene
         if (hud.edgeArrows is { } arrows) arrows.player = player.Transform;
     }
 
-    /// <summary>The tutorial's lines under the HUD's top edge, hidden until the tutorial level loads.</summary>
-    static TutorialGuide BuildTutorialGuide(InGamePanel hud, TutorialTexts texts, Vehicle? player)
+    /// <summary>The tutorial's lines under the HUD's top edge, hidden until the tutorial level loads; each match gives it its player.</summary>
+    static TutorialGuide BuildTutorialGuide(InGamePanel hud, TutorialTexts texts)
     {
         var panel = StartPanel.Build(hud.GameObject.GetComponent<RectTransform>()!, texts);
         panel.GameObject.SetActive(false);
         var guide = hud.GameObject.AddComponent<TutorialGuide>();
         guide.panel = panel;
-        guide.player = player;
         return guide;
     }
 
     /// <summary>The tutorial hears where the player's rockets land.</summary>
-    static void HearShots(TutorialGuide? guide, FieldManager? field)
+    static void HearShots(TutorialGuide guide, FieldManager field)
     {
-        if (guide is null || field is null) return;
         field.onPlayerShotLanded = guide.OnPlayerShotLanded;
         field.onPlayerShotLost = guide.OnPlayerShotLost;
     }
@@ -221,26 +289,12 @@ public static class GameScene
     /// <summary>Where the settings button ends, counted from the left edge of the 1080-tall interface.</summary>
     const float SettingsButtonRight = 36 + 96;
 
-    /// <summary>The field with its cars and the shot handling of the weapons rig, and the bots' nicknames.</summary>
-    static FieldManager BuildField(Scene scene, string contentFolder, PlatformServices services, GameCars cars, FireManager fire,
-        CamerFollowController follow)
-    {
-        var tuning = GlobalStatsLoader.Load(contentFolder);
-        var names = scene.CreateObject("Names").AddComponent<NamesManager>();
-        names.ReadFromFile(services.TextFiles, contentFolder);
-
-        var player = scene.Instantiate(cars.PlayerTemplate(tuning.car)).GetComponent<Vehicle>()!;
-        player.playerInfo.nickname = PlayerNickname;
-        var bot = cars.BotTemplate(tuning.car, contentFolder);
-
-        var field = FieldManager.Create(scene, MatchTuningLoader.Load(contentFolder), tuning.globalStats, player, bot, names, fire, follow);
-        field.analytics = services.Analytics;
-        return field;
-    }
-
     /// <summary>What the player's name tag and the kill feed call the player.</summary>
     public const string PlayerNickname = "YOU";
 }
+
+/// <summary>Where the game keeps its matches' replays (null: nowhere), and the autopilot's difficulty when it drives the player's car (null: the player does).</summary>
+public sealed record GamePlay(ReplayLibrary? Replays, int? Autopilot = null);
 
 /// <summary>The game's car templates from the car tuning: the player's (made once), and the one every bot is copied from (with the content folder for the bots' own values).</summary>
 public sealed record GameCars(Func<CarTuning, GameObject> PlayerTemplate, Func<CarTuning, string, Vehicle> BotTemplate);

@@ -61,7 +61,7 @@ public sealed class MatchFlow : Component, IUpdatable
         r.onDecided = OnDecided;
         r.onRecorded = OnRecorded;
         // While the panel or the viewer is up the field takes no aim or drive from the mouse and keys.
-        r.controller.fieldCovered = () => panel.IsShown || viewer!.IsOpen;
+        r.controller!.fieldCovered = () => panel.IsShown || viewer!.IsOpen;
         r.Load(level, mode, difficulty);
         World.WorldScene = r.scene;
         owed = 0;
@@ -84,11 +84,20 @@ public sealed class MatchFlow : Component, IUpdatable
     public void Update()
     {
         if (rig is null || viewer is { IsOpen: true }) return;
-        owed = MathF.Min(owed + World.Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
-        if (owed < MinMatchFrame) return;
+        if (NextStep(ref owed, World.Time.UnscaledDeltaTime) is float step) rig.scene.Tick(step);
+    }
+
+    /// <summary>
+    /// Adds a frame's time to what the match is owed and gives back the match's next step, or
+    /// null when less than <see cref="MinMatchFrame"/> is owed.
+    /// </summary>
+    public static float? NextStep(ref float owed, float delta)
+    {
+        owed = MathF.Min(owed + delta, GameTime.MaximumDeltaTime);
+        if (owed < MinMatchFrame) return null;
         float step = MathF.Floor(owed / FrameGrain) * FrameGrain;
         owed -= step;
-        rig.scene.Tick(step);
+        return step;
     }
 
     void OnDecided(MatchSession session) => panel?.ShowResult(session, watchable: true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Craterfall.Ads;
 using Craterfall.Audio;
 using Craterfall.Core;
+using Craterfall.Engine.Audio;
 using Craterfall.Engine.Mathematics;
 using Craterfall.Engine.Rendering;
 using Craterfall.Engine;
@@ -70,12 +71,12 @@ public static class MatchScene
         if (autopilot is int d)
         {
             rig.script = new ScriptedInputSource();
-            rig.controller.AddInputSource(rig.script);
+            rig.controller!.AddInputSource(rig.script);
             pilot = Autopilot.Attach(rig.player, rig.script, content.Bots, d);
             rig.autopilot = d;
             rig.revive.automatic = true;
         }
-        rig.controller.SetJoysticType(JoysticMode.OneAxis);
+        rig.controller!.SetJoysticType(JoysticMode.OneAxis);
         if (pilot is not null) pilot.oneAxis = true;
         rig.record = true;
         // The player's own bindings, as the game's controls page stored them.
@@ -102,11 +103,11 @@ public static class MatchScene
         rig.revive.accept = !setup.IdlePlayer;
         rig.showRevive = rig.revive.Ask;
         // Odd seeds drive with the one-axis stick, even ones with the free stick: both schemes get played.
-        rig.controller.SetJoysticType(setup.Seed % 2 == 0 ? JoysticMode.Joystick : JoysticMode.OneAxis);
+        rig.controller!.SetJoysticType(setup.Seed % 2 == 0 ? JoysticMode.Joystick : JoysticMode.OneAxis);
         if (!setup.IdlePlayer)
         {
             var pilot = Autopilot.Attach(rig.player, rig.script!, content.Bots, setup.Autopilot);
-            pilot.oneAxis = rig.controller.jMode == JoysticMode.OneAxis;
+            pilot.oneAxis = rig.controller!.jMode == JoysticMode.OneAxis;
             rig.autopilot = setup.Autopilot;
         }
         rig.record = setup.Record;
@@ -128,20 +129,21 @@ public static class MatchScene
         GameRandom.Shared.Reseed(header.Seed);
         var options = new SceneOptions { Seed = header.Seed, CatchComponentErrors = true, Drawn = windowed || outer is not null };
         var scene = outer is null ? new Scene(options) : InnerScenes.CreateInside(outer, options);
-        var rig = MatchRig.Compose(scene, content, header.Seed, windowed);
+        var rig = MatchRig.Compose(scene, content, header.Seed, windowed, mixer: outer?.Audio.Mixer);
         if (header.Autopilot is int d)
         {
             var pilot = Autopilot.Attach(rig.player, new ScriptedInputSource(), content.Bots, d);
             pilot.oneAxis = header.Steering == JoysticMode.OneAxis;
             rig.autopilot = d;
         }
-        rig.controller.SetJoysticType(header.Steering);
+        rig.controller!.SetJoysticType(header.Steering);
         rig.WearParts(header.Parts);
-        foreach (var source in rig.controller.InputSources.ToList()) rig.controller.RemoveInputSource(source);
+        rig.skins.firstSession = header.FirstSession;
+        foreach (var source in rig.controller!.InputSources.ToList()) rig.controller!.RemoveInputSource(source);
         rig.sticks?.canvas.GameObject.SetActive(false);
         rig.Load(level, header.Mode, header.BotDifficulty);
         var playback = new ReplayPlayback(scene, replay, rig.field, rig.rockets);
-        rig.controller.AddInputSource(playback);
+        rig.controller!.AddInputSource(playback);
         rig.revive.playback = playback;
         rig.playback = playback;
         ReplaySystem.For(scene).Current = playback;
@@ -159,7 +161,8 @@ public sealed class MatchRig
     public required MatchContent content;
     public required FieldManager field;
     public required Vehicle player;
-    public required PlayerController controller;
+    /// <summary>The player's controls; null for a test's car that the test steers by hand.</summary>
+    public PlayerController? controller;
     public required GameFieldCallbacks fieldCallbacks;
     public required FXPoolManager effects;
     public required RocketPool rockets;
@@ -195,20 +198,28 @@ public sealed class MatchRig
     /// <summary>Runs when a match is decided.</summary>
     public Action<MatchSession>? onDecided;
 
-    public static MatchRig Compose(Scene scene, MatchContent content, int seed, bool windowed)
+    /// <summary>Runs after <see cref="onDecided"/> with the field's results (the game books them).</summary>
+    public Action<MatchResults, bool>? onResult;
+
+    /// <param name="game">The game around a match played from its menu: its screens, ads, saves and cars; null for a match of its own.</param>
+    /// <param name="mixer">The mixer of the scene this one is shown in, whose sound switch and volumes the match's sounds then follow; null for a sound system of the match's own (windowed).</param>
+    public static MatchRig Compose(Scene scene, MatchContent content, int seed, bool windowed, GameSide? game = null, AudioMixer? mixer = null)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
         var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = MatchScene.CameraSize;
-        cam.BackgroundColor = MatchScene.SkyColor;
+        cam.OrthographicSize = game is null ? MatchScene.CameraSize : GameScene.CameraSize;
+        cam.BackgroundColor = game is null ? MatchScene.SkyColor : GameScene.SkyColor;
         CamerFollowController? follow = null;
         if (windowed)
         {
             follow = camera.AddComponent<CamerFollowController>();
-            follow.offset = new Vector3(0, 1.5f, -10);
-            SoundSystem.AddTo(scene.CreateObject("Sound")).Init();
+            // The game's own view keeps the car in the middle; the match scene looks a little over it.
+            if (game is null) follow.offset = new Vector3(0, 1.5f, -10);
         }
+        // The game's sound switch and volumes act on its mixer, which the match's sounds then go through too.
+        if (mixer is not null) scene.Audio.Mixer = mixer;
+        else if (windowed) SoundSystem.AddTo(scene.CreateObject("Sound")).Init();
 
         var arms = WeaponsRig.Build(scene, content.Weapons);
         var (rockets, effects, fire) = (arms.Rockets, arms.Effects, arms.Fire);
@@ -222,12 +233,16 @@ public sealed class MatchRig
             content.Catalog.defaults.ToDictionary(p => p.Key, p => p.Value.id), new Random(seed));
 
         var tuning = content.Vehicles;
-        var player = scene.Instantiate(PlayerCarTemplate.Create(tuning.car)).GetComponent<Vehicle>()!;
+        var cars = game?.Cars;
+        var player = scene.Instantiate(cars?.PlayerTemplate(tuning.car) ?? PlayerCarTemplate.Create(tuning.car)).GetComponent<Vehicle>()!;
         // Headless, only the autopilot's sticks drive the car.
         if (!windowed) scene.Destroy(player.GetComponent<DesktopInputSource>());
         player.playerInfo.id = FieldManager.DefaultPlayerId;
-        var controller = (PlayerController)player.controller!;
-        var botTemplate = BotController.CreateTemplate("bot", tuning.car, content.Bots).GetComponent<Vehicle>()!;
+        if (game is not null) player.playerInfo.nickname = GameScene.PlayerNickname;
+        // A test's car that steers by the test's hand has no player's controls (and is not recorded).
+        var controller = player.controller as PlayerController;
+        var botTemplate = cars?.BotTemplate(tuning.car, content.Folder)
+            ?? BotController.CreateTemplate("bot", tuning.car, content.Bots).GetComponent<Vehicle>()!;
         var field = FieldManager.Create(scene, content.Match, tuning.globalStats, player, botTemplate, names, fire, follow);
 
         var rig = new MatchRig
@@ -249,29 +264,42 @@ public sealed class MatchRig
         var fireCallbacks = WeaponsRig.Join(fire, rockets, effects, tuning.globalStats, field.SetExplosionDamage, field.GetGround,
             field.GetGroundInRadius, rig.OnGroundHit);
         field.rocketPool = rockets;
-        var ads = new InstantAds(rig);
-        rig.fieldCallbacks = field.Init(ads.Callbacks(), NoSaves(), skins.GetRandomShopItem, skins.GetPlayerColor, fireCallbacks,
+        rockets.onLost = field.OnRocketLost;
+        fire.onSunk = field.OnRocketLost;
+        var ads = game?.Ads ?? new InstantAds(rig).Callbacks();
+        rig.fieldCallbacks = field.Init(ads, game?.Saves ?? NoSaves(), skins.GetRandomShopItem, skins.GetPlayerColor, fireCallbacks,
             effects.GetFromPool, rig.OnGameOver);
 
-        InGameUiCallbacks hudCallbacks = InGameUiCallbacks.Empty();
-        if (windowed)
+        // The game's own HUD and sticks, in the scene around this one, show a match played from its menu.
+        InGameUiCallbacks hudCallbacks = game?.Screens.inGameCallbacks ?? InGameUiCallbacks.Empty();
+        if (windowed && game is null)
         {
             var sticks = rig.sticks = PlayerSticks.Build(scene);
-            sticks.AttachTo(controller);
+            sticks.AttachTo(controller!);
             var hudSettings = HudSettings.Load(content.Folder);
             rig.hud = HudBuilder.Build(scene, hudSettings);
             hudCallbacks = rig.hud.Init(rig.fieldCallbacks);
-            rig.hud.SetPlayerGun(controller.tankGun);
+            rig.hud.SetPlayerGun(controller!.tankGun);
             GameScene.UseAimHelp(player, rig.hud, hudSettings, content.Weapons);
         }
-        else
+        else if (!windowed)
         {
             // With no window nothing sees the guide: the simulator spends no casts on it.
             scene.Destroy(player.GetComponent<AimGuide>());
             rig.script = new ScriptedInputSource();
-            controller.AddInputSource(rig.script);
+            controller!.AddInputSource(rig.script);
         }
-        field.Subscribe(new UiCallbacks { inGameCallbacks = rig.InGame(hudCallbacks) });
+        var inGame = rig.InGame(hudCallbacks);
+        field.Subscribe(game?.Screens is not { } screens ? new UiCallbacks { inGameCallbacks = inGame } : new UiCallbacks
+        {
+            inGameCallbacks = inGame,
+            setupUiCallbacks = screens.setupUiCallbacks,
+            mainMenucallbacks = screens.mainMenucallbacks,
+            onLevelChange = screens.onLevelChange,
+            onCoinsChange = screens.onCoinsChange,
+            winUiCallbacks = screens.winUiCallbacks,
+            FadeOut = screens.FadeOut,
+        });
         // The player wears the shop's first parts; bots draw theirs near them.
         skins.player = player.customizer;
         foreach (var item in skins.playerSkin.Values.ToList()) skins.SetPlayerPart(item);
@@ -302,8 +330,9 @@ public sealed class MatchRig
         BotDifficulty = botDifficulty,
         BotDifficulties = field.playersCollection.Values.Select(v => v.controller).OfType<BotController>().Select(b => b.botSetup.difficult).ToList(),
         Autopilot = autopilot,
-        Steering = controller.jMode,
+        Steering = controller!.jMode,
         Parts = skins.playerSkin.ToDictionary(p => p.Key.ToString(), p => p.Value.id),
+        FirstSession = skins.IsFirstSession,
         Date = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture),
     };
 
@@ -313,7 +342,7 @@ public sealed class MatchRig
         var r = recorder;
         if (r is null) return null;
         recorder = null;
-        controller.inputTap = null;
+        if (controller is not null) controller.inputTap = null;
         revive.recorder = null;
         if (ReplaySystem.For(scene).Current is RecordingFrame) ReplaySystem.For(scene).Current = null;
         var recording = r.Stop();
@@ -352,6 +381,7 @@ public sealed class MatchRig
         if (s is null || s.IsDecided) return;
         s.OnGameOver(results, win);
         onDecided?.Invoke(s);
+        onResult?.Invoke(results, win);
     }
 
 
@@ -388,7 +418,7 @@ public sealed class MatchRig
             info.botsMinDifficult = d;
             info.botsMaxDifficult = d + 1;
         }
-        if (record)
+        if (record && controller is not null)
         {
             var playedMode = s.Mode;
             recorder = new ReplayRecorder(scene, s, field, rockets, () => Header(level, playedMode, botDifficulty));

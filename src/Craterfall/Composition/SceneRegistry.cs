@@ -18,7 +18,7 @@ public sealed class SceneRegistry
     public static SceneRegistry CreateDefault()
     {
         var registry = new SceneRegistry();
-        registry.Register(GameScene.Name, context => GameScene.Build(context.SceneOptions, context.ContentDirectory, context.Services, context.Debug));
+        registry.Register(GameScene.Name, GameScene.Build);
         registry.Register("sandbox", SandboxScene.Build);
         registry.Register("terrain", context => TerrainSandbox.Build(context, context.Level));
         registry.Register(AdsSandbox.Name, AdsSandbox.Build);

@@ -52,7 +52,7 @@ public sealed partial class FieldManager
     /// <summary>One of the player's rockets went into the sea (or off beside the level) with no blast.</summary>
     [NotCopied] public Action? onPlayerShotLost;
 
-    void OnRocketLost(Rocket rocket)
+    public void OnRocketLost(Rocket rocket)
     {
         if (player is not null && rocket.fireInfo.playerInfo == player.playerInfo) onPlayerShotLost?.Invoke();
     }

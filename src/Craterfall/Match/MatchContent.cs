@@ -60,11 +60,15 @@ public sealed class MatchContent
 
     public static MatchContent Load(string folder)
     {
-        var levels = LevelLoader.LoadAll(folder);
+        var content = Read(folder);
+        var levels = content.Levels;
         if (levels.Levels.Count == 0 && levels.Tutorial is null)
             throw new MatchContentException($"no level could be loaded from '{Path.Combine(folder, LevelLoader.LevelsFolder)}': {string.Join("; ", levels.Errors)}");
-        return new MatchContent(folder, levels);
+        return content;
     }
+
+    /// <summary>The same, also when no level loads (the game still starts, with nothing to play).</summary>
+    public static MatchContent Read(string folder) => new(folder, LevelLoader.LoadAll(folder));
 
     /// <summary>
     /// The names files read as the game reads them; the list is put in order afterwards, because

@@ -109,12 +109,18 @@ public sealed class SkinManager : Component
     public ShopItem? GetRandomShopItem(ItemType type)
     {
         if (!itemsCollection.TryGetValue(type, out var list) || list.Count == 0) return null;
-        if (saveDataCallbacks is not null && saveDataCallbacks.getSessionCount() < 0) return list[Math.Min(1, list.Count - 1)];
+        if (IsFirstSession) return list[Math.Min(1, list.Count - 1)];
         if (type == ItemType.Color) return list[random.Next(list.Count)];
         int own = playerSkin.TryGetValue(type, out var current) ? list.IndexOf(current) : -1;
         int index = Math.Clamp(own - random.Next(3), 0, list.Count - 1);
         return list[index];
     }
+
+    /// <summary>The player's very first session, when the bots all wear the second item of each list.</summary>
+    public bool IsFirstSession => firstSession ?? (saveDataCallbacks is not null && saveDataCallbacks.getSessionCount() < 0);
+
+    /// <summary>Set for a match dressed apart from the saved data (its own scene, a replay); null asks the saved data.</summary>
+    public bool? firstSession;
 
     public void DebugUnlockAllSkins() => shopManager?.DebugUnlockAllSkins();
 }

@@ -36,6 +36,9 @@ public sealed record ReplayHeader
     /// <summary>The item ids the player's car wore, by kind ("Body", "Wheel", "Canon", "Color").</summary>
     public IReadOnlyDictionary<string, string> Parts { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>Played in the player's very first session, when every bot wears the second item of each list.</summary>
+    public bool FirstSession { get; init; }
+
     /// <summary>When the match was played (UTC, ISO 8601).</summary>
     public string Date { get; init; } = "";
 
@@ -61,6 +64,7 @@ public sealed record ReplayHeader
             w.WriteStartObject("parts");
             foreach (var (kind, id) in Parts.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(kind, id);
             w.WriteEndObject();
+            if (FirstSession) w.WriteBoolean("firstSession", true);
             w.WriteString("date", Date);
             w.WriteEndObject();
         }
@@ -93,6 +97,7 @@ public sealed record ReplayHeader
             Autopilot = NullableInt(root, "autopilot"),
             Steering = Enum.TryParse<JoysticMode>(Text(root, "steering"), out var steering) && Enum.IsDefined(steering) ? steering : throw new ReplayException("the header's steering is unknown"),
             Parts = parts,
+            FirstSession = OptionalBool(root, "firstSession"),
             Date = Text(root, "date"),
         };
     }
@@ -117,6 +122,18 @@ public sealed record ReplayHeader
 
     internal static int Int(JsonElement o, string name) =>
         Field(o, name, JsonValueKind.Number).TryGetInt32(out int v) ? v : throw new ReplayException($"its '{name}' is not a whole number");
+
+    /// <summary>A flag written only when set: absent is false.</summary>
+    internal static bool OptionalBool(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v)) return false;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new ReplayException($"its '{name}' is not true or false"),
+        };
+    }
 
     internal static int? NullableInt(JsonElement o, string name)
     {

@@ -24,6 +24,9 @@ public sealed class Core : Component
 
     public List<Terrain2D> terrains = new();
 
+    /// <summary>The pieces a dig visits, copied from <see cref="terrains"/> into a reused list.</summary>
+    readonly List<Terrain2D> digSnapshot = new();
+
     public Dictionary<GameObject, Terrain2D> terrainCollection = new();
 
     /// <summary>The name of the object made when a registry is asked for before one exists.</summary>
@@ -138,7 +141,9 @@ public sealed class Core : Component
         var box = Polygons.GetBounds(shovelPositions);
 
         // Pieces split off by this dig register when they start, after it; the snapshot keeps them out.
-        var snapshot = terrains.ToArray();
+        var snapshot = digSnapshot;
+        snapshot.Clear();
+        snapshot.AddRange(terrains);
         bool needsRefresh = false;
         float sum = 0;
         foreach (var piece in snapshot)
@@ -150,6 +155,7 @@ public sealed class Core : Component
             }
             if (piece.digable && piece.meshBounds.Intersects(box)) sum += piece.Dig(shovelPositions);
         }
+        snapshot.Clear();
         if (needsRefresh) RefreashTerrains();
         diggedArea = sum;
     }

@@ -135,11 +135,28 @@ public static class Polygons
     /// </summary>
     public static Vector2[] Normalize(Vector2[] polygon, float minD, float dis)
     {
-        int n = polygon.Length;
-        if (n == 0)
-            return polygon;
+        int kept = NormalizeInto(polygon, minD, dis, out var points);
+        return kept < 2 ? polygon : points.AsSpan(0, kept).ToArray();
+    }
 
-        var kept = new List<Vector2>(n);
+    /// <summary><see cref="Normalize"/> with the result in an array from the outline pool.</summary>
+    internal static Vector2[] NormalizePooled(Vector2[] polygon, float minD, float dis)
+    {
+        int kept = NormalizeInto(polygon, minD, dis, out var points);
+        return kept < 2 ? polygon : OutlinePool.Copy(points.AsSpan(0, kept));
+    }
+
+    [ThreadStatic] static Vector2[]? normalized;
+
+    /// <summary>The points thinning keeps, into a buffer kept per thread; returns how many.</summary>
+    static int NormalizeInto(Vector2[] polygon, float minD, float dis, out Vector2[] kept)
+    {
+        int n = polygon.Length;
+        kept = normalized is { } buffer && buffer.Length >= n ? buffer : normalized = new Vector2[Math.Max(n, 64)];
+        if (n == 0)
+            return 0;
+
+        int count = 0;
         var last = polygon[0];
         float disSq = dis * dis;
         for (int k = 0; k < n; k++)
@@ -161,12 +178,11 @@ public static class Polygons
 
             if (keep)
             {
-                kept.Add(b);
+                kept[count++] = b;
                 last = b;
             }
         }
-
-        return kept.Count < 2 ? polygon : kept.ToArray();
+        return count;
     }
 
     /// <summary>

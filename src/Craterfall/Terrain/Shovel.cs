@@ -86,7 +86,7 @@ public sealed class Shovel : Component, IUpdatable
 
     public bool Dig(out float diggedArea)
     {
-        Core.For(World).Dig(WorldPolygon(), out diggedArea);
+        Core.For(World).Dig(DigPolygon(), out diggedArea);
         return diggedArea > 0;
     }
 
@@ -97,16 +97,35 @@ public sealed class Shovel : Component, IUpdatable
     }
 
     /// <summary>Digs only the piece on <paramref name="tagert"/> (needs the registry's map).</summary>
-    public void DigTarget(GameObject tagert) => Core.For(World).Dig(WorldPolygon(), tagert);
+    public void DigTarget(GameObject tagert) => Core.For(World).Dig(DigPolygon(), tagert);
 
     /// <summary>The dig circle in world space, at the shovel's position and radius.</summary>
     public Vector2[] WorldPolygon()
     {
         if (localPositions is null || localPositions.Length != segments) Refresh();
-        var points = localPositions!;
-        var world = new Vector2[points.Length];
-        for (int i = 0; i < points.Length; i++) world[i] = Transform.TransformPoint(radius * points[i]);
+        var world = new Vector2[localPositions!.Length];
+        FillWorldPolygon(world);
         return world;
+    }
+
+    /// <summary>
+    /// The dig circle in the shovel's own buffer: a dig turns and shrinks its polygon in place and
+    /// is done with it when it returns, so the next dig may write over it.
+    /// </summary>
+    Vector2[] DigPolygon()
+    {
+        if (localPositions is null || localPositions.Length != segments) Refresh();
+        if (digPolygon is null || digPolygon.Length != localPositions!.Length) digPolygon = new Vector2[localPositions!.Length];
+        FillWorldPolygon(digPolygon);
+        return digPolygon;
+    }
+
+    [NotCopied] Vector2[]? digPolygon;
+
+    void FillWorldPolygon(Vector2[] world)
+    {
+        var points = localPositions!;
+        for (int i = 0; i < points.Length; i++) world[i] = Transform.TransformPoint(radius * points[i]);
     }
 
     public void Update()

@@ -5,8 +5,8 @@ namespace Craterfall.Terrain;
 
 /// <summary>
 /// One attempt of <see cref="Algorithm.TryGetShapes"/>, with its working buffers kept per thread and
-/// reused: digging happens on every rocket hit, and the only memory a dig should cost is the
-/// polygons it produces.
+/// reused: digging happens on every rocket hit. The polygons it produces come from the outline
+/// pool.
 /// </summary>
 internal sealed class SubtractionWorkspace
 {
@@ -152,7 +152,7 @@ internal sealed class SubtractionWorkspace
 
             var shape = points.AsSpan(0, pointCount);
             if (pointCount > 0 && !Polygons.IsClockwise(shape))
-                shapes.Add(shape.ToArray());
+                shapes.Add(OutlinePool.Copy(shape));
         }
     }
 

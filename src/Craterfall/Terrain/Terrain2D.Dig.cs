@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craterfall.Engine;
 
 namespace Craterfall.Terrain;
 
@@ -14,10 +15,12 @@ public partial class Terrain2D
     /// </summary>
     public float Dig(Vector2[] shovelPolygon)
     {
-        var local = new Vector2[shovelPolygon.Length];
+        var scratch = digScratch ??= new DigScratch();
+        var local = scratch.Local(shovelPolygon.Length);
         for (int i = 0; i < local.Length; i++) local[i] = Transform.InverseTransformPoint(shovelPolygon[i]);
 
-        var shapes = new List<Vector2[]>();
+        var shapes = scratch.Shapes;
+        shapes.Clear();
         if (!Algorithm.TryGetShapes(shapes, positions, local, DigTries))
         {
             // No crossings: either the crater swallowed the whole piece or it lies inside it, where
@@ -50,19 +53,59 @@ public partial class Terrain2D
         {
             float a = s * Polygons.GetArea(shapes[k]);
             total += a;
-            if (a > minArea && shapes[k].Length >= 3) SplitOff(Thin(shapes[k], minD, ref thinningAllowance), a);
+            if (a > minArea && shapes[k].Length >= 3) SplitOff(ThinOwn(shapes[k], minD, ref thinningAllowance), a);
+            else OutlinePool.Return(shapes[k]);
         }
 
         float oldArea = area;
         area = newArea;
         if (newArea >= minArea && shapes[0].Length > 2)
         {
-            positions = Thin(shapes[0], minD, ref thinningAllowance);
+            TakeOutline(ThinOwn(shapes[0], minD, ref thinningAllowance));
             UpdateMesh();
             UpdateCollider();
         }
-        else RemoveFromGame();
+        else
+        {
+            OutlinePool.Return(shapes[0]);
+            RemoveFromGame();
+        }
+        shapes.Clear();
         return oldArea - total;
+    }
+
+    /// <summary>Thins a result of this dig; the one of the two outlines not kept goes back to the pool.</summary>
+    static Vector2[] ThinOwn(Vector2[] shape, float minD, ref float allowance)
+    {
+        var thinned = Thin(shape, minD, ref allowance);
+        if (!ReferenceEquals(thinned, shape)) OutlinePool.Return(shape);
+        return thinned;
+    }
+
+    /// <summary>
+    /// The outline a dig made becomes the piece's own. The one it replaces goes back to the pool
+    /// when a dig made it too; an outline set from outside stays with whoever set it.
+    /// </summary>
+    void TakeOutline(Vector2[] outline)
+    {
+        var old = dugOutline;
+        positions = outline;
+        dugOutline = outline;
+        if (old is not null && !ReferenceEquals(old, outline)) OutlinePool.Return(old);
+    }
+
+    /// <summary>The outline this piece's last dig made, while the piece may hand it back to the pool.</summary>
+    [NotCopied] Vector2[]? dugOutline;
+
+    [ThreadStatic] static DigScratch? digScratch;
+
+    /// <summary>Per-thread working storage of a dig: the crater in local space and the results.</summary>
+    sealed class DigScratch
+    {
+        public readonly List<Vector2[]> Shapes = new();
+        Vector2[] local = [];
+
+        public Vector2[] Local(int length) => local.Length == length ? local : local = new Vector2[length];
     }
 
     /// <summary>A new piece for a further result of a dig: a copy of this one, which registers when it starts.</summary>
@@ -71,7 +114,7 @@ public partial class Terrain2D
         var copy = World.Instantiate(GameObject, Transform.Parent);
         var piece = copy.GetComponent<Terrain2D>()!;
         piece.area = shapeArea;
-        piece.positions = outline;
+        piece.TakeOutline(outline);
         piece.minEdgeLength = minEdgeLength;
         piece.UpdateMesh();
         piece.UpdateCollider();

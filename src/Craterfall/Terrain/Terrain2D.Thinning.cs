@@ -9,18 +9,25 @@ public partial class Terrain2D
     /// Thins a dig result so pieces do not gather points. The result is kept as it is when
     /// thinning would leave no polygon, would make the outline cross itself (a shortcut over a
     /// dropped point can cut through a nearby edge of a narrow neck), or would put back more ground
-    /// than the allowance (in local units) still holds.
+    /// than the allowance (in local units) still holds. A thinned result comes from the outline
+    /// pool; a result kept as it is, is the input array itself.
     /// </summary>
     internal static Vector2[] Thin(Vector2[] shape, float minD, ref float allowance)
     {
-        var thinned = Polygons.Normalize(shape, minD, 0.5f);
+        var thinned = Polygons.NormalizePooled(shape, minD, 0.5f);
         if (ReferenceEquals(thinned, shape)) return shape;
-        if (thinned.Length < 3 || ShortcutsCross(shape, thinned)) return shape;
+        if (thinned.Length < 3 || ShortcutsCross(shape, thinned)) return Reject(thinned, shape);
         float gain = Polygons.GetArea(thinned) - Polygons.GetArea(shape);
         if (gain <= 0) return thinned;
-        if (gain > allowance) return shape;
+        if (gain > allowance) return Reject(thinned, shape);
         allowance -= gain;
         return thinned;
+    }
+
+    static Vector2[] Reject(Vector2[] thinned, Vector2[] shape)
+    {
+        OutlinePool.Return(thinned);
+        return shape;
     }
 
     /// <summary>
@@ -28,11 +35,13 @@ public partial class Terrain2D
     /// edge of the thinned outline. Edges that thinning kept cannot cross each other when the
     /// original did not, so only the shortcuts need testing.
     /// </summary>
+    [ThreadStatic] static int[]? origins;
+
     static bool ShortcutsCross(Vector2[] shape, Vector2[] thinned)
     {
         int n = shape.Length, m = thinned.Length;
         // Thinned points are shape[1], shape[2], … shape[n − 1], shape[0], each kept or not, in order.
-        Span<int> origin = m <= 256 ? stackalloc int[m] : new int[m];
+        var origin = origins is { } kept && kept.Length >= m ? kept : origins = new int[Math.Max(m, 256)];
         int j = 0;
         for (int step = 1; step <= n && j < m; step++)
         {

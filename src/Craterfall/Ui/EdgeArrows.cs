@@ -37,7 +37,7 @@ public sealed class EdgeArrows : Component, ILateUpdatable
     public void LateUpdate()
     {
         int used = 0;
-        if (names is { isShowed: true } && Scene?.MainCamera is { } camera && Scene.Screen is { Width: > 0, Height: > 0 } screen)
+        if (names is { isShowed: true } && Scene?.ShownCamera is { } camera && Scene.Screen is { Width: > 0, Height: > 0 } screen)
         {
             var size2 = new Vector2(screen.Width, screen.Height);
             foreach (var info in names.namesOnField.Keys)

@@ -54,7 +54,7 @@ public sealed class NameContaier : Component
     /// <summary>Puts the tag on the screen point above its car, as the main camera sees it now.</summary>
     public void UpdatePose()
     {
-        if (info is null || Scene?.MainCamera is not { } camera) return;
+        if (info is null || Scene?.ShownCamera is not { } camera) return;
         var screen = camera.WorldToScreenPoint(info.vehiclePose.Position + WorldOffset);
         var rect = Rect;
         rect.AnchoredPosition = rect.ScreenPointToAnchoredPosition(new Vector2(screen.X, screen.Y));

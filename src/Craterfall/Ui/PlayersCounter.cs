@@ -33,7 +33,6 @@ public sealed class PlayersCounter : Component
 
     public void OnPlayerChange(UIPlayerInfo info, PlayerChangeState state)
     {
-        Log.Debug("GFG");
         if (state == PlayerChangeState.ChangeHp) return;
         int step = state == PlayerChangeState.Add ? 1 : -1;
         if (gameMode == GameMode.SOLO)
@@ -52,7 +51,6 @@ public sealed class PlayersCounter : Component
             blueTeamPlayers += step;
             Write(bluePlayersCount, blueTeamPlayers);
         }
-        Log.Debug("GFG2");
     }
 
     static void Write(Text? text, int count)

@@ -19,6 +19,9 @@ public sealed class DesktopInputSource : Component, IPlayerInputSource
 {
     public PlayerInputBindings bindings = PlayerInputBindings.Default();
 
+    /// <summary>True while the pointer is on a widget of the screens drawn over this car's scene (a match shown inside the game's); null for none.</summary>
+    [NotCopied] public Func<InputState, bool>? overScreens;
+
     [NotCopied] bool mouseAiming;
     [NotCopied] MouseButton aimButton;
     [NotCopied] bool padAiming;
@@ -142,7 +145,7 @@ public sealed class DesktopInputSource : Component, IPlayerInputSource
     bool OverWidget(InputState state)
     {
         var ui = World.GetSystem<UiSystem>();
-        return ui is not null && (ui.IsPointerOverUi(state.MousePosition) || ui.IsPointerCaptured(0));
+        return ui is not null && (ui.IsPointerOverUi(state.MousePosition) || ui.IsPointerCaptured(0)) || (overScreens?.Invoke(state) ?? false);
     }
 
     /// <summary>From the cannon to the cursor's place in the world; zero with no camera or the cursor on the cannon.</summary>

@@ -270,7 +270,8 @@ public sealed class GameSceneTests : IDisposable
         var manager = session.Scene.FindObjectOfType<GameManager>()!;
         Assert.True(manager.IsDataLoaded);
         Assert.True(manager.IsLevelLoaded);
-        var field = session.Scene.FindObjectOfType<FieldManager>()!;
+        // The match plays in a scene of its own, shown inside the game's.
+        var field = session.Scene.WorldScene!.FindObjectOfType<FieldManager>()!;
         Assert.True(field.levelInfo!.tutorialLevel);
         Assert.True(field.playersCollection.Count > 1);
     }

@@ -51,7 +51,11 @@ public sealed class ShopFlowTests : IDisposable
         public UiMainMenu Menu => Ui.mainMenu;
         public UiShop Shop => ((ScreensLink)Manager.uiManager).Shop!;
         public SkinManager Skins => Manager.skinManager;
+        /// <summary>The player's car in the match being played (each match makes its own).</summary>
         public VehicleCustomization PlayerCar => Skins.player!;
+
+        /// <summary>What the player's car wears in the next match, as chosen in the shop.</summary>
+        public string Worn(ItemType type) => Skins.playerSkin[type].id;
         public SimulatedAdNetwork Ads => (SimulatedAdNetwork)Services.Ads;
         public int Coins => Services.Preferences.GetInt(SaveDataManager.CoinsKey);
 
@@ -177,7 +181,7 @@ public sealed class ShopFlowTests : IDisposable
         Assert.Equal("street", ShownWheel(game.Shop.previewSkinContainer!));
         Assert.Equal(earned, game.Coins);
         Assert.False(tractor.isUnlocked);
-        Assert.Equal("street", game.PlayerCar.itemsCol[ItemType.Wheel]!.id);
+        Assert.Equal("street", game.Worn(ItemType.Wheel));
 
         // Bought once (a second tap finds the button gone), owned, equipped and stored.
         Assert.True(game.Shop.buyButton!.IsShown);
@@ -195,9 +199,9 @@ public sealed class ShopFlowTests : IDisposable
 
         // Equipping an owned part by its cell: back to the street wheel and then the new one again.
         game.Tap(game.Cell(ItemType.Wheel, "street").SelectButton);
-        Assert.Equal("street", game.PlayerCar.itemsCol[ItemType.Wheel]!.id);
+        Assert.Equal("street", game.Worn(ItemType.Wheel));
         game.Tap(cell.SelectButton);
-        Assert.Equal("tractor", game.PlayerCar.itemsCol[ItemType.Wheel]!.id);
+        Assert.Equal("tractor", game.Worn(ItemType.Wheel));
 
         // Out of the shop: the menu's car wears the wheel, and so does the player's car in the next match.
         for (int i = 0; i < 3 && game.Shop.IsOpen; i++) game.Tap(game.Shop.closeShopButton);
@@ -234,7 +238,7 @@ public sealed class ShopFlowTests : IDisposable
         game.WatchAd();
         Assert.True(neon.isUnlocked && neon.isSelected);
         Assert.Equal(coins, game.Coins);
-        Assert.Same(((ColorItem)neon).colorSet, game.PlayerCar.colorSet);
+        Assert.Same(((ColorItem)neon).colorSet, game.Skins.GetPlayerColor());
         Assert.Same(((ColorItem)neon).colorSet, game.Shop.previewSkinContainer!.colorSet);
         // The body tab and every body cell take the new colour too.
         var neonMain = ((ColorItem)neon).colorSet!.mainColor;
@@ -267,8 +271,8 @@ public sealed class ShopFlowTests : IDisposable
         Assert.True(wheel.isUnlocked && wheel.isSelected);
         Assert.True(colour.isUnlocked && colour.isSelected);
         Assert.False(again.Item(ItemType.Wheel, "offroad").isUnlocked);
-        Assert.Equal("tractor", again.PlayerCar.itemsCol[ItemType.Wheel]!.id);
-        Assert.Same(((ColorItem)colour).colorSet, again.PlayerCar.colorSet);
+        Assert.Equal("tractor", again.Worn(ItemType.Wheel));
+        Assert.Same(((ColorItem)colour).colorSet, again.Skins.GetPlayerColor());
         Assert.Equal("tractor", ShownWheel(again.Shop.previewSkinContainer!));
         again.Tap(again.Menu.ShopButton);
         Assert.Equal(coins.ToString(), again.Shop.coinsText!.Value);

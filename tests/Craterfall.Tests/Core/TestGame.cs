@@ -33,7 +33,9 @@ public class TestGame
         Manager = GameScene.Build(Scene, SceneLauncher.ContentDirectory, services, cars);
     }
 
-    public FieldManager Field => ((FieldManagerLink)Manager.fieldManager).Field;
+    public FieldManager Field => ((GameMatchLink)Manager.fieldManager).Field ?? throw new InvalidOperationException("No match has been played yet.");
+
+    public GameMatchLink Link => (GameMatchLink)Manager.fieldManager;
 
     public UiManager Ui => ((ScreensLink)Manager.uiManager).Ui;
 

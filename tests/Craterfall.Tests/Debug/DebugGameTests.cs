@@ -52,7 +52,8 @@ public sealed class DebugGameTests : IDisposable
         }
     }
 
-    static T Find<T>(Scene scene) where T : Component => scene.FindObjectOfType<T>()!;
+    /// <summary>In the game's scene, or in the match shown inside it.</summary>
+    static T Find<T>(Scene scene) where T : Component => (scene.WorldScene?.FindObjectOfType<T>() ?? scene.FindObjectOfType<T>())!;
 
     [Fact]
     public void ANormalStartHasNoPanelAndF12DoesNothing()
@@ -110,7 +111,7 @@ public sealed class DebugGameTests : IDisposable
         Assert.True(source.bindings.IsHeld(PlayerAction.DriveRight, held));
 
         var again = Open(debug: false);
-        Run(again, Frame);
+        Run(again, AdManager.ProceedDelaySeconds + 1.5f);
         var car = Find<FieldManager>(again).player!.GetComponentInChildren<DesktopInputSource>(includeInactive: true)!;
         Assert.True(car.bindings.IsHeld(PlayerAction.DriveRight, held));
     }

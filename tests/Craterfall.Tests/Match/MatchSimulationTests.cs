@@ -99,7 +99,7 @@ public class MatchSimulationTests
         Assert.True(panel.IsShown);
         Assert.Equal("Victory!", panel.title.Value);
         Assert.Contains("Team", panel.lines.Value);
-        Assert.True(flow.rig.controller.InputBlocked);
+        Assert.True(flow.rig.controller!.InputBlocked);
 
         panel.again.OnClick.Invoke();
         scene.Tick(1 / 60f);

@@ -200,4 +200,45 @@ public class Terrain2DDigTests
         foreach (var p in piece.positions)
             Assert.True(Vector2.Distance(piece.Transform.TransformPoint(p), hit) > 1.35f);
     }
+
+    [Fact]
+    public void Outlines_reused_between_digs_are_never_shared_nor_written_under_their_holder()
+    {
+        var scene = NewScene();
+        // The slab's outline is set from outside, as a level editor would.
+        var given = Rectangle(0, 0, 12, 1);
+        var givenCopy = (Vector2[])given.Clone();
+        var slab = StartedIsland(scene, Rectangle(0, 0, 1, 1), "slab");
+        slab.positions = given;
+        slab.area = 12;
+        slab.Refresh();
+        scene.Tick(0.02f);
+        StartedIsland(scene, Rectangle(20, 0, 30, 6), "block");
+
+        // Bites into both pieces, some cutting the slab through so pieces split off and crumble.
+        var craters = new (float X, float Y, float R)[]
+        {
+            (3, 1, 0.8f), (22, 6, 1.2f), (6, 0.5f, 1), (25, 6, 1), (9, 1, 0.7f), (28, 0, 1.5f),
+            (22.5f, 6, 1.2f), (2, 0.5f, 1), (25, 5, 1.4f), (10.5f, 0.5f, 0.6f), (20.5f, 3, 1), (29.5f, 3, 1),
+        };
+        var held = new List<(Terrain2D Piece, Vector2[] Outline, Vector2[] Copy)>();
+        int mostPieces = 0;
+        foreach (var (x, y, r) in craters)
+        {
+            Assert.True(Dig(scene, new Vector2(x, y), r) > 0, $"the crater at ({x}, {y}) missed");
+            scene.Tick(0.02f);
+            // An outline set from outside is never handed out for a later dig to write into.
+            Assert.NotSame(given, OutlinePool.Rent(given.Length));
+            var live = Core.For(scene).terrains.Where(t => GameObject.IsAlive(t.GameObject)).ToList();
+            // A piece this dig did not reshape still holds its outline, as it was.
+            foreach (var (piece, outline, copy) in held)
+                if (live.Contains(piece) && ReferenceEquals(piece.positions, outline))
+                    Assert.Equal(copy, outline);
+            Assert.Equal(live.Count, live.Select(t => t.positions).Distinct(ReferenceEqualityComparer.Instance).Count());
+            held = live.Select(t => (t, t.positions, (Vector2[])t.positions.Clone())).ToList();
+            mostPieces = Math.Max(mostPieces, live.Count);
+        }
+        Assert.True(mostPieces >= 3, "no crater split the slab");
+        Assert.Equal(givenCopy, given);
+    }
 }

@@ -134,7 +134,7 @@ public sealed class OneDeviceTests : IDisposable
         Assert.True(ui.IsMatchRunning);
 
         // A shot: Space, the right trigger, or a quick tap on the field (press and release a frame apart).
-        var player = ((FieldManagerLink)manager.fieldManager).Field.player!;
+        var player = ((GameMatchLink)manager.fieldManager).Field!.player!;
         var gun = player.controller!.tankGun!;
         Frames(1f);
         Assert.True(player.isListening);

@@ -69,7 +69,9 @@ public class PolygonColliderTests
 
         foreach (var cut in cuts)
         {
-            var before = island.fixtures.ToHashSet();
+            // A chain counts as kept when it is the same fixture with the same points: chains taken
+            // off are reused for new edges, so the fixture alone does not tell.
+            var before = island.fixtures.ToDictionary(f => f, ChainPoints);
             path = Dent(path, cut.Start % path.Length, cut.Count, cut.Replacement, cut.Depth);
             // Rotate the ring so the first point moves too.
             path = [.. path[7..], .. path[..7]];
@@ -79,9 +81,15 @@ public class PolygonColliderTests
             Island(fresh, path);
             Assert.Equal(Probe(fresh.Physics), Probe(dug.Physics));
 
-            int kept = island.fixtures.Count(before.Contains);
+            int kept = island.fixtures.Count(f => before.TryGetValue(f, out var points) && points == ChainPoints(f));
             Assert.True(kept >= island.fixtures.Count - 4, $"only {kept} of {island.fixtures.Count} chains survived a small dent");
         }
+    }
+
+    static string ChainPoints(nkast.Aether.Physics2D.Dynamics.Fixture f)
+    {
+        var chain = (nkast.Aether.Physics2D.Collision.Shapes.ChainShape)f.Shape;
+        return string.Join(";", chain.Vertices.Select(v => $"{v.X},{v.Y}")) + $"|{chain.PrevVertex.X},{chain.PrevVertex.Y}|{chain.NextVertex.X},{chain.NextVertex.Y}";
     }
 
     [Fact]
