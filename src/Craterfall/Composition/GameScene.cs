@@ -195,7 +195,8 @@ public static class GameScene
                 f.analytics = services.Analytics;
                 guide.player = rig.player;
                 HearShots(guide, f);
-                zoom.view = rig.scene.MainCamera;
+                // The match's own camera draws the field now (it is switched on when the level loads).
+                zoom.view = rig.follow?.GameObject.GetComponent<Camera>();
                 var player = rig.player;
                 hud.SetPlayerGun(player.controller?.tankGun);
                 UseAimHelp(player, hud, hudSettings, weapons);
