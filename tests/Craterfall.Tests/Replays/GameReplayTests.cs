@@ -150,6 +150,7 @@ public sealed class GameReplayTests : IDisposable
         Assert.False(table.IsShown);
         Assert.False(hud.IsShown);
         Assert.Same(viewer.Rig!.scene, game.Scene.WorldScene);
+        Assert.Equal(GameScene.PlayerNickname, viewer.Rig.player.playerInfo.nickname);
         double matchTime = match.scene.Time.Time;
         game.Run(1f);
         Assert.Equal(matchTime, match.scene.Time.Time);
@@ -168,6 +169,10 @@ public sealed class GameReplayTests : IDisposable
         game.RunUntil(() => game.Ui.mainMenu.IsShown, 5f);
         Assert.Null(game.Scene.WorldScene);
         game.StartFromTheMenu(game.Ui.mainMenu.StartTeamButton);
+        // The zoom keys work the camera of the match being played, a new one each match.
+        var zoom = game.Scene.FindObjectOfType<Craterfall.Fx.CameraZoom>()!;
+        zoom.SetZoom(zoom.max);
+        Assert.Equal(GameScene.CameraSize * zoom.Zoom, game.Link.Rig!.follow!.GameObject.GetComponent<Camera>()!.OrthographicSize, 3);
         var second = game.PlayToTheResults();
         Assert.Equal(GameMode.TEAM, second.Header.Mode);
         Assert.NotEqual(first.Header.Seed, second.Header.Seed);
