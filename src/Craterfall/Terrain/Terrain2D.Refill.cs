@@ -21,6 +21,8 @@ public partial class Terrain2D
     sealed class RefillScratch
     {
         public Vector2[] Old = new Vector2[64];
+        /// <summary>Old point → its number in the new outline, or −1 for a removed point.</summary>
+        public int[] Renumber = new int[64];
         public bool[] Dirty = new bool[64];
         public int[] Region = new int[64];
         public int RegionCount;
@@ -33,7 +35,11 @@ public partial class Terrain2D
 
         public void Ensure(int oldPoints, int triangles)
         {
-            if (Old.Length < oldPoints) Old = new Vector2[Math.Max(oldPoints, 2 * Old.Length)];
+            if (Old.Length < oldPoints)
+            {
+                Old = new Vector2[Math.Max(oldPoints, 2 * Old.Length)];
+                Renumber = new int[Old.Length];
+            }
             if (Dirty.Length < triangles) Dirty = new bool[Math.Max(triangles, 2 * Dirty.Length)];
             if (Region.Length < triangles) Region = new int[Math.Max(triangles, 2 * Region.Length)];
         }
@@ -83,16 +89,39 @@ public partial class Terrain2D
                 if (outline[j] == old[p]) { j0 = j; p0 = p; break; }
         if (j0 < 0) return false;
         int L1 = 0;
-        while (L1 < m && L1 < n && outline[(j0 + L1) % m] == old[(p0 + L1) % n]) L1++;
+        for (int q = j0, p = p0; L1 < m && L1 < n && outline[q] == old[p]; L1++)
+        {
+            if (++q == m) q = 0;
+            if (++p == n) p = 0;
+        }
         int L2 = 0;
-        while (L1 + L2 < m && L1 + L2 < n && outline[(j0 - 1 - L2 + 2 * m) % m] == old[(p0 - 1 - L2 + 2 * n) % n]) L2++;
+        for (int q = j0 == 0 ? m - 1 : j0 - 1, p = p0 == 0 ? n - 1 : p0 - 1; L1 + L2 < m && L1 + L2 < n && outline[q] == old[p]; L2++)
+        {
+            if (--q < 0) q = m - 1;
+            if (--p < 0) p = n - 1;
+        }
         int kept = L1 + L2, added = m - kept, removed = n - kept;
         if (kept < 2) return false;
+
+        var renumber = s.Renumber;
+        renumber.AsSpan(0, n).Fill(-1);
+        for (int t = 0, p = p0, q = j0; t < L1; t++)
+        {
+            renumber[p] = q;
+            if (++p == n) p = 0;
+            if (++q == m) q = 0;
+        }
+        for (int t = 1, p = p0, q = j0; t <= L2; t++)
+        {
+            if (--p < 0) p = n - 1;
+            if (--q < 0) q = m - 1;
+            renumber[p] = q;
+        }
         if (added == 0 && removed == 0)
         {
             // The same outline: the same fill, renumbered from where the new outline starts.
             into.Clear();
-            foreach (int i in oldFill) into.Add(NewIndex(i));
+            foreach (int i in oldFill) into.Add(renumber[i]);
             return true;
         }
         // A change over most of the piece (a split) gains nothing.
@@ -100,7 +129,6 @@ public partial class Terrain2D
 
         int e0 = (p0 + L1 - 1 + n) % n;   // the last kept point before the change (old numbering)
         int e1 = (p0 - L2 + n) % n;       // the first kept point after it
-        bool Removed(int i) => (i - e0 - 1 + n) % n < removed;
 
         // Every triangle on a removed point, or on the old edge e0 → e1 when nothing was removed.
         var dirty = s.Dirty;
@@ -108,7 +136,7 @@ public partial class Terrain2D
         for (int t = 0; t < triangles; t++)
         {
             int a = oldFill[3 * t], b = oldFill[3 * t + 1], c = oldFill[3 * t + 2];
-            if (removed > 0 ? Removed(a) || Removed(b) || Removed(c) : HasEdge(a, b, c, e1, e0)) dirty[t] = true;
+            if (removed > 0 ? (renumber[a] | renumber[b] | renumber[c]) < 0 : HasEdge(a, b, c, e1, e0)) dirty[t] = true;
         }
 
         Vector2 start = old[e0], end = old[e1];
@@ -134,7 +162,7 @@ public partial class Terrain2D
             for (int k = path.Count - 2; k >= 1; k--)
             {
                 hole[h] = old[path[k]];
-                holeIndex[h++] = NewIndex(path[k]);
+                holeIndex[h++] = renumber[path[k]];
             }
 
             // A new edge that meets the far side would leave the region: take in the triangle behind.
@@ -150,9 +178,9 @@ public partial class Terrain2D
                 for (int t = 0; t < triangles; t++)
                 {
                     if (dirty[t]) continue;
-                    into.Add(NewIndex(oldFill[3 * t]));
-                    into.Add(NewIndex(oldFill[3 * t + 1]));
-                    into.Add(NewIndex(oldFill[3 * t + 2]));
+                    into.Add(renumber[oldFill[3 * t]]);
+                    into.Add(renumber[oldFill[3 * t + 1]]);
+                    into.Add(renumber[oldFill[3 * t + 2]]);
                 }
                 foreach (int i in fill) into.Add(holeIndex[i]);
                 return into.Count == 3 * m - 6 && CoversOutline(outline, into);
@@ -164,13 +192,6 @@ public partial class Terrain2D
                 if (!dirty[t] && HasEdge(oldFill[3 * t], oldFill[3 * t + 1], oldFill[3 * t + 2], b0, a0)) behind = t;
             if (behind < 0) return false; // an outline edge: the new edges left the piece
             dirty[behind] = true;
-        }
-
-        // A kept old point's number in the new outline.
-        int NewIndex(int i)
-        {
-            int t = (i - p0 + n) % n;
-            return t < L1 ? (j0 + t) % m : (j0 - (n - t) + m) % m;
         }
     }
 
