@@ -95,46 +95,6 @@ public sealed class Mesh
 
     public ReadOnlySpan<int> GetTriangles(int submesh) => submeshes[submesh].AsSpan(0, submeshCounts[submesh]);
 
-    /// <summary>
-    /// Sets the number of vertices and hands out the vertex, normal and texture coordinate arrays
-    /// to be written in place, so a builder needs no lists of its own to copy from. Their contents
-    /// are undefined until written; call <see cref="RecalculateBounds"/> after.
-    /// </summary>
-    public void WriteVertices(int count, out Span<Vector3> positions, out Span<Vector3> vertexNormals, out Span<Vector2> coordinates)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        Grow(ref vertices, count);
-        Grow(ref normals, count);
-        Grow(ref uv, count);
-        vertexCount = normalCount = uvCount = count;
-        positions = vertices.AsSpan(0, count);
-        vertexNormals = normals.AsSpan(0, count);
-        coordinates = uv.AsSpan(0, count);
-        Version++;
-    }
-
-    /// <summary>
-    /// Sets the number of triangle indices of one submesh and hands out its array to be written in
-    /// place; call <see cref="CheckTriangles"/> when done.
-    /// </summary>
-    public Span<int> WriteTriangles(int submesh, int count)
-    {
-        if ((uint)submesh >= (uint)submeshes.Length) throw new ArgumentOutOfRangeException(nameof(submesh));
-        if (count < 0 || count % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(count));
-        Grow(ref submeshes[submesh], count);
-        submeshCounts[submesh] = count;
-        Version++;
-        return submeshes[submesh].AsSpan(0, count);
-    }
-
-    /// <summary>Throws if an index written into a submesh names no vertex.</summary>
-    public void CheckTriangles(int submesh) => Check(GetTriangles(submesh));
-
-    static void Grow<T>(ref T[] into, int n)
-    {
-        if (into.Length < n) into = new T[Math.Max(n, into.Length + into.Length / 2)];
-    }
-
     public void RecalculateBounds()
     {
         var v = Vertices;

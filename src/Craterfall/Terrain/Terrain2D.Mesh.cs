@@ -34,43 +34,6 @@ public partial class Terrain2D
         // The fill first: a refill reads the fill and outline the mesh still holds.
         var fill = FillTriangles(outline, b.Fill);
         mesh.Clear();
-        if (edgesUVMapping == UVMappingMethod.CubeProjection)
-        {
-            BuildThroughLists(outline, fill, b);
-            return;
-        }
-
-        // Written straight into the mesh: the fill's vertices, then two per rim outline point and
-        // one pair more to close the ring.
-        var rim = b.Outline;
-        FillEdgeOutline(rim);
-        int m = rim.Count;
-        int pairs = m == 0 ? 0 : m + 1;
-        mesh.SubMeshCount = 2;
-        mesh.WriteVertices(n + 2 * pairs, out var vertices, out var normals, out var uv);
-        WriteFill(outline, vertices, normals, uv);
-        if (m > 0) WriteEdges(b, rim, new StripWriter(vertices, normals, uv, n));
-        mesh.RecalculateBounds();
-        mesh.SetTriangles(fill, 0);
-        WriteQuads(n, m, mesh.WriteTriangles(1, 6 * m));
-        mesh.CheckTriangles(1);
-    }
-
-    void WriteFill(Vector2[] outline, Span<Vector3> vertices, Span<Vector3> normals, Span<Vector2> uv)
-    {
-        for (int k = 0; k < outline.Length; k++)
-        {
-            var p = outline[k];
-            vertices[k] = new Vector3(p, 0);
-            normals[k] = FacingNormal;
-            uv[k] = p * UVScale;
-        }
-    }
-
-    /// <summary>The mesh built in the working lists first (the rim cut into stretches), then copied in.</summary>
-    void BuildThroughLists(Vector2[] outline, IReadOnlyList<int> fill, MeshBuffers b)
-    {
-        int n = outline.Length;
         b.Vertices.Clear();
         b.Normals.Clear();
         b.UV.Clear();
@@ -82,10 +45,20 @@ public partial class Terrain2D
         b.UV.EnsureCapacity(capacity);
         b.Strip.EnsureCapacity(18 * n + 6);
 
-        WriteFill(outline, StripWriter.Grow(b.Vertices, n), StripWriter.Grow(b.Normals, n), StripWriter.Grow(b.UV, n));
-        AddEdges_CubeProjection(b.Vertices, b.Normals, b.UV, b.Strip);
+        var fillVertices = StripWriter.Grow(b.Vertices, n);
+        var fillNormals = StripWriter.Grow(b.Normals, n);
+        var fillUV = StripWriter.Grow(b.UV, n);
+        for (int k = 0; k < n; k++)
+        {
+            var p = outline[k];
+            fillVertices[k] = new Vector3(p, 0);
+            fillNormals[k] = FacingNormal;
+            fillUV[k] = p * UVScale;
+        }
 
-        var mesh = this.mesh!;
+        if (edgesUVMapping == UVMappingMethod.CubeProjection) AddEdges_CubeProjection(b.Vertices, b.Normals, b.UV, b.Strip);
+        else AddEdges(b.Vertices, b.Normals, b.UV, b.Strip);
+
         mesh.SubMeshCount = 2;
         mesh.SetVertices(b.Vertices);
         mesh.SetNormals(b.Normals);
@@ -119,15 +92,19 @@ public partial class Terrain2D
         return into;
     }
 
-    /// <summary>
-    /// Writes the rim strip along the rim outline (not empty), with u along the outline
-    /// (<see cref="UVMappingMethod.Trail"/>) or along x.
-    /// </summary>
-    void WriteEdges(MeshBuffers b, List<Vector2> outline, StripWriter strip)
+    /// <summary>Appends the rim strip with u along the outline (<see cref="UVMappingMethod.Trail"/>) or along x.</summary>
+    public void AddEdges(List<Vector3> _vertices, List<Vector3> _normals, List<Vector2> _uv, List<int> _tri)
     {
+        var b = buffers ??= new MeshBuffers();
+        var outline = b.Outline;
+        FillEdgeOutline(outline);
         int m = outline.Count;
+        if (m == 0) return;
         MeasureEdges(b, outline);
+
+        int start = _vertices.Count;
         bool trail = edgesUVMapping != UVMappingMethod.XProjection;
+        var strip = new StripWriter(_vertices, _normals, _uv, m + 1);
         // Pair 0 takes the closing edge's length, so u runs on without a jump round the ring.
         float length = 0;
         for (int j = 0; j <= m; j++)
@@ -144,6 +121,7 @@ public partial class Terrain2D
             else u = cur.X * edgesUAxisScale;
             AddStripPair(cur, b.Directions[i], b.Directions[before], u, ref strip);
         }
+        AddQuads(start, m, _tri);
     }
 
     /// <summary>
@@ -163,7 +141,7 @@ public partial class Terrain2D
         {
             var indexes = range.GetIndexes(m);
             int start = _vertices.Count;
-            var strip = StripWriter.Append(_vertices, _normals, _uv, indexes.Count);
+            var strip = new StripWriter(_vertices, _normals, _uv, indexes.Count);
             foreach (int i in indexes)
             {
                 var cur = outline[i];
@@ -280,18 +258,12 @@ public partial class Terrain2D
         public Span<Vector2> UV;
         public int Next;
 
-        /// <summary>Writes pairs into the arrays from vertex <paramref name="next"/> on.</summary>
-        public StripWriter(Span<Vector3> vertices, Span<Vector3> normals, Span<Vector2> uv, int next)
+        public StripWriter(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv, int pairs)
         {
-            Vertices = vertices;
-            Normals = normals;
-            UV = uv;
-            Next = next;
+            Vertices = Grow(vertices, 2 * pairs);
+            Normals = Grow(normals, 2 * pairs);
+            UV = Grow(uv, 2 * pairs);
         }
-
-        /// <summary>Writes pairs into room grown at the end of the lists.</summary>
-        public static StripWriter Append(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv, int pairs) =>
-            new(Grow(vertices, 2 * pairs), Grow(normals, 2 * pairs), Grow(uv, 2 * pairs), 0);
 
         public static Span<T> Grow<T>(List<T> list, int extra)
         {
@@ -320,11 +292,9 @@ public partial class Terrain2D
     static void AddQuads(int start, int quads, List<int> tri)
     {
         if (quads <= 0) return;
-        WriteQuads(start, quads, StripWriter.Grow(tri, 6 * quads));
-    }
-
-    static void WriteQuads(int start, int quads, Span<int> t)
-    {
+        int at = tri.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(tri, at + 6 * quads);
+        var t = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tri).Slice(at);
         for (int j = 0, k = 0; j < quads; j++, k += 6)
         {
             int b = start + 2 * j;

@@ -53,37 +53,4 @@ public class MeshTests
         Assert.Equal(vertices[30], mesh.Vertices[30]);
         Assert.Equal(90, mesh.GetTriangles(0).Length);
     }
-
-    // Terrain writes its vertices and rim triangles straight into the mesh's arrays.
-    [Fact]
-    public void WritingInPlaceShowsWhatWasWrittenAndChecksTheIndices()
-    {
-        var mesh = new Mesh { SubMeshCount = 2 };
-        int version = mesh.Version;
-        mesh.WriteVertices(5, out var v, out var normals, out var uv);
-        for (int i = 0; i < 5; i++)
-        {
-            v[i] = new Vector3(i, -i, 0);
-            normals[i] = -Vector3.UnitZ;
-            uv[i] = new Vector2(i, 0);
-        }
-        mesh.RecalculateBounds();
-        var t = mesh.WriteTriangles(1, 6);
-        int[] written = [0, 1, 2, 2, 3, 4];
-        written.CopyTo(t);
-        mesh.CheckTriangles(1);
-
-        Assert.True(mesh.Version > version);
-        Assert.Equal(5, mesh.VertexCount);
-        Assert.Equal(new Vector3(3, -3, 0), mesh.Vertices[3]);
-        Assert.Equal(5, mesh.Normals.Length);
-        Assert.Equal(new Vector2(4, 0), mesh.UV[4]);
-        Assert.Equal(written, mesh.GetTriangles(1).ToArray());
-        Assert.Equal(new Vector3(4, 0, 0), mesh.Bounds.Max);
-
-        // Fewer vertices later: an index past them is caught.
-        mesh.WriteVertices(4, out _, out _, out _);
-        Assert.Throws<ArgumentException>(() => mesh.CheckTriangles(1));
-        Assert.Throws<ArgumentException>(() => mesh.WriteTriangles(0, 4));
-    }
 }
