@@ -81,6 +81,9 @@ public sealed class GameObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        // The parent's layout watches its children being switched; a branch switched on is laid out whole.
+        Transform.Parent?.MarkForLayout();
+        if (value) Transform.MarkBranchForLayout();
         Scene?.RefreshHierarchyState(this);
     }
 

@@ -187,6 +187,7 @@ public sealed class Scene
         if (c is null || c.IsDestroyed) return;
         if (c.GameObject.Scene != this) throw new ArgumentException($"{c} does not belong to this scene.", nameof(c));
         c.destroyed = true;
+        TreeChanged();
         Unregister(c);
         componentDestroyQueue.Add(c);
         if (!InFrame) ProcessDestroyQueue();
@@ -194,6 +195,7 @@ public sealed class Scene
 
     void MarkDestroyed(GameObject o)
     {
+        TreeChanged();
         o.IsDestroyed = true;
         Routines.StopAllOn(o);
         foreach (var c in o.components)
@@ -333,11 +335,21 @@ public sealed class Scene
 
     // ---- component state ----
 
+    /// <summary>
+    /// Counts changes that can change which objects and components are live and in what order:
+    /// objects switched, moved to another parent, reordered or destroyed, components added, switched
+    /// or destroyed. What is worked out from the live tree (the interface's draw list, say) is kept while it stands still.
+    /// </summary>
+    internal int TreeChanges { get; private set; }
+
+    internal void TreeChanged() => TreeChanges++;
+
     internal void OnComponentAdded(Component c) => RefreshComponentState(c);
 
     /// <summary>Brings one component's Awake / OnEnable / OnDisable and its update lists in line with its state.</summary>
     internal void RefreshComponentState(Component c)
     {
+        TreeChanged();
         if (c.destroyed) return;
         bool objectActive = c.GameObject.ActiveInHierarchy;
         if (objectActive && !c.awoken)
@@ -364,6 +376,7 @@ public sealed class Scene
 
     internal void RefreshHierarchyState(GameObject o)
     {
+        TreeChanged();
         if (!o.ActiveInHierarchy) Routines.StopAllOn(o);
         // Walk a snapshot: a hook may add components or children. The snapshots are lists kept
         // for the purpose (a pooled rocket or effect is re-parented on every use).
@@ -398,6 +411,7 @@ public sealed class Scene
 
     void ProcessDestroyQueue()
     {
+        if (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0) TreeChanged();
         // OnDestroy may destroy more: keep going until nothing is left.
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {

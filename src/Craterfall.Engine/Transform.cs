@@ -29,12 +29,43 @@ public sealed class Transform
         get => parent;
         private set
         {
+            var old = parent;
             parent = value;
             Interlocked.Increment(ref parentChanges);
+            // Both child lists changed, and the moved branch is placed against its new parent.
+            old?.MarkForLayout();
+            value?.MarkForLayout();
+            MarkBranchForLayout();
         }
     }
 
     Transform? parent;
+
+    // What the interface's layout pass has to visit under this transform. A widget is looked at
+    // again only when something it reads may have changed behind its back: its transform moved,
+    // its parent or its child list changed, a child came or went or was switched on or off.
+    // The flags are kept on the way up (a parent knows a branch below it is marked), so a still
+    // interface costs the pass nothing; a branch skipped while it is hidden keeps its marks.
+    internal bool layoutSelf = true, layoutBelow, layoutBranch;
+
+    /// <summary>The layout pass looks at this widget again.</summary>
+    internal void MarkForLayout()
+    {
+        layoutSelf = true;
+        MarkAncestorsForLayout();
+    }
+
+    /// <summary>The layout pass looks at every widget of this branch again.</summary>
+    internal void MarkBranchForLayout()
+    {
+        layoutBranch = true;
+        MarkAncestorsForLayout();
+    }
+
+    void MarkAncestorsForLayout()
+    {
+        for (var p = parent; p is not null && !p.layoutBelow; p = p.parent) p.layoutBelow = true;
+    }
 
     /// <summary>
     /// Counts every change of any transform's parent (in any scene): the interface keeps each
@@ -68,7 +99,12 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set
+        {
+            localPosition = value;
+            Invalidate();
+            if (!layoutSelf) MarkForLayout();
+        }
     }
 
     /// <summary>Z rotation relative to the parent, in degrees.</summary>
@@ -247,6 +283,7 @@ public sealed class Transform
         if (Parent is null) { GameObject.Scene?.MoveRootToEnd(GameObject); return; }
         Parent.children.Remove(this);
         Parent.children.Add(this);
+        SiblingsChanged();
     }
 
     public void SetSiblingIndex(int index)
@@ -254,6 +291,13 @@ public sealed class Transform
         if (Parent is null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        SiblingsChanged();
+    }
+
+    void SiblingsChanged()
+    {
+        Parent?.MarkForLayout();
+        GameObject.Scene?.TreeChanged();
     }
 
     /// <summary>Finds a direct child by name; a path "a/b" descends.</summary>
@@ -274,6 +318,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         Parent?.children.Remove(this);
+        Parent?.MarkForLayout();
     }
 
     internal void AttachChildOnCopy(Transform child)
@@ -288,6 +333,7 @@ public sealed class Transform
         localRotation = other.localRotation;
         localScale = other.localScale;
         Invalidate();
+        MarkForLayout();
     }
 
     float worldZOrCompute()

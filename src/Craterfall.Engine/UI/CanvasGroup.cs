@@ -10,18 +10,61 @@ namespace Craterfall.Engine.UI;
 public sealed class CanvasGroup : UiBehaviour
 {
     float alpha = 1f;
+    bool interactable = true, blocksRaycasts = true;
 
     public float Alpha
     {
         get => alpha;
-        set => alpha = Mathf.Clamp01(value);
+        set
+        {
+            float a = Mathf.Clamp01(value);
+            if (a == alpha) return;
+            bool shows = alpha <= 0f && a > 0f;
+            alpha = a;
+            Changed(shows);
+        }
     }
 
     /// <summary>Whether buttons and other controls in the branch react.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            Changed(false);
+        }
+    }
 
     /// <summary>Whether the branch's graphics catch pointers (false lets them through to what lies behind).</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts == value) return;
+            blocksRaycasts = value;
+            Changed(value);
+        }
+    }
+
+    /// <summary>
+    /// What the branch shows and lets through is worked out again; a branch that may show again
+    /// after being skipped while hidden is laid out whole once.
+    /// </summary>
+    void Changed(bool mayShow)
+    {
+        if (GameObject is not { } o) return;
+        o.Scene?.TreeChanged();
+        if (mayShow) o.Transform.MarkBranchForLayout();
+    }
+
+    protected internal override void OnEnable() => Changed(true);
+
+    protected internal override void OnDisable() => Changed(true);
+
+    protected internal override void OnDestroy() => Changed(true);
 
     /// <summary>Stops the walk up: groups above this one no longer count for its branch.</summary>
     public bool IgnoreParentGroups
@@ -30,6 +73,7 @@ public sealed class CanvasGroup : UiBehaviour
         set
         {
             if (value && !ignoreParentGroups) Interlocked.Increment(ref everIgnoringParents);
+            if (ignoreParentGroups != value) Changed(true);
             ignoreParentGroups = value;
         }
     }

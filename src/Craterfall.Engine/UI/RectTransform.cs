@@ -278,9 +278,18 @@ public sealed class RectTransform : Component
     /// <summary>Stretches the widget over its whole parent.</summary>
     public void Stretch() => Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
 
-    protected internal override void Awake() => Sync();
+    protected internal override void Awake()
+    {
+        Transform.MarkForLayout();
+        Sync();
+    }
 
-    protected internal override void OnDestroy() => ShapeChanged();
+    protected internal override void OnDestroy()
+    {
+        ShapeChanged();
+        // The children hung off this rectangle.
+        Transform.MarkBranchForLayout();
+    }
 
     // ---- placement ----
 

@@ -13,6 +13,10 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     bool interactable = true;
     [NotCopied] bool pointerDown;
     [NotCopied] bool pointerInside;
+    // What the canvas groups above allowed, kept while the scene's live tree stands still.
+    [NotCopied] bool groupsAllow;
+    [NotCopied] int groupsSeenAt = -1;
+    [NotCopied] Scene? groupsSeenIn;
 
     public bool Interactable
     {
@@ -36,7 +40,21 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     public bool IsSelected => GameObject.Scene?.Ui.Selected == GameObject;
 
     /// <summary>Own flag and canvas groups together.</summary>
-    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(GameObject);
+    public bool IsInteractable() => interactable && GroupsAllow();
+
+    bool GroupsAllow()
+    {
+        // Groups change their flags, come and go and switch only through what Scene.TreeChanges counts.
+        var scene = GameObject.Scene;
+        if (scene is null) return CanvasGroup.AllowsInteraction(GameObject);
+        if (scene.TreeChanges != groupsSeenAt || !ReferenceEquals(scene, groupsSeenIn))
+        {
+            groupsAllow = CanvasGroup.AllowsInteraction(GameObject);
+            groupsSeenAt = scene.TreeChanges;
+            groupsSeenIn = scene;
+        }
+        return groupsAllow;
+    }
 
     /// <summary>Makes this the control that takes Enter and the pad's A.</summary>
     public void Select() => World.Ui.SetSelected(GameObject);

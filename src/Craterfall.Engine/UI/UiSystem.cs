@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Craterfall.Engine.Diagnostics;
 using Craterfall.Engine.Input;
 using Craterfall.Engine.Mathematics;
@@ -24,6 +25,7 @@ public sealed class UiSystem : ISceneSystem
     readonly List<RectTransform> queue = new();
     readonly List<RectTransform> building = new();
     readonly List<UiDrawItem> items = new();
+    bool skippedHidden = true;
     readonly PointerRouter router;
     readonly InputState input;
     readonly ScreenInfo screen;
@@ -93,10 +95,76 @@ public sealed class UiSystem : ISceneSystem
         SortCanvases();
         for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].FitToScreen(screen, ScaleMultiplier);
         bool skipHidden = !CanvasGroup.AnyIgnoresParents;
-        for (int i = 0; i < drawOrder.Count; i++) SyncTree(drawOrder[i].Transform, skipHidden);
+        // Hidden branches were skipped with their marks dropped: once none may be skipped, all of them catch up.
+        bool all = skipHidden != skippedHidden;
+        skippedHidden = skipHidden;
+        for (int i = 0; i < drawOrder.Count; i++) SyncTree(drawOrder[i].Transform, skipHidden, all);
         RebuildQueued();
+        CollectItems();
+    }
+
+    // ---- the draw list ----
+
+    // The graphics in draw order are worked out again only when the live tree may have changed
+    // (see Scene.TreeChanges: objects and components switched, moved, added or destroyed, a
+    // group's alpha or flags changed) or the canvases did; otherwise only the masks' rectangles,
+    // which follow their widgets, are taken again. Each mask met is one entry of 'clips', with
+    // the entry of the mask around it; an item keeps the index of its innermost mask.
+    int collectedTree = -1;
+    bool collectedIgnoring;
+    readonly List<Canvas> collectedOrder = new();
+    readonly List<(RectMask2D Mask, int Outer, Rect Clip)> clips = new();
+    readonly List<int> itemClips = new();
+
+    void CollectItems()
+    {
+        bool ignoring = CanvasGroup.AnyIgnoresParents;
+        if (Scene.TreeChanges == collectedTree && ignoring == collectedIgnoring && SameOrder())
+        {
+            RefreshClips();
+            return;
+        }
         items.Clear();
-        for (int i = 0; i < drawOrder.Count; i++) Collect(drawOrder[i].Transform, 1f, true, false, default);
+        itemClips.Clear();
+        clips.Clear();
+        for (int i = 0; i < drawOrder.Count; i++) Collect(drawOrder[i].Transform, 1f, true, -1);
+        collectedTree = Scene.TreeChanges;
+        collectedIgnoring = ignoring;
+        collectedOrder.Clear();
+        collectedOrder.AddRange(drawOrder);
+    }
+
+    bool SameOrder()
+    {
+        if (collectedOrder.Count != drawOrder.Count) return false;
+        for (int i = 0; i < drawOrder.Count; i++)
+            if (!ReferenceEquals(collectedOrder[i], drawOrder[i])) return false;
+        return true;
+    }
+
+    void RefreshClips()
+    {
+        if (clips.Count == 0) return;
+        bool moved = false;
+        var entries = CollectionsMarshal.AsSpan(clips);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            var r = ClipOf(e.Mask, e.Outer);
+            if (r == e.Clip) continue;
+            entries[i].Clip = r;
+            moved = true;
+        }
+        if (!moved) return;
+        var list = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < list.Length; i++)
+            if (itemClips[i] >= 0) list[i] = list[i] with { Clip = entries[itemClips[i]].Clip };
+    }
+
+    Rect ClipOf(RectMask2D mask, int outer)
+    {
+        var r = mask.RectTransform.ScreenBounds;
+        return outer >= 0 ? Intersect(clips[outer].Clip, r) : r;
     }
 
     // ---- canvases ----
@@ -128,14 +196,19 @@ public sealed class UiSystem : ISceneSystem
     }
 
     /// <summary>
-    /// Brings the widgets of a branch up to date, parents first. A branch that shows nothing (under
-    /// a fully transparent group that lets pointers through) is left as it is: whatever changed
-    /// in it is caught up with in the pass where it shows again, before it is drawn or touched.
+    /// Brings the widgets of a branch up to date, parents first. Only marked widgets are looked
+    /// at (see <see cref="Transform.MarkForLayout"/>): the rest cannot have changed. A branch that
+    /// is switched off or shows nothing (under a fully transparent group that lets pointers
+    /// through) is left as it is and its marks are dropped: it is marked whole again when it is
+    /// switched on or its group shows or lets pointers through, and laid out in that pass, before
+    /// it is drawn or touched.
     /// </summary>
-    static void SyncTree(Transform t, bool skipHidden)
+    static void SyncTree(Transform t, bool skipHidden, bool all)
     {
+        all |= t.layoutBranch;
+        if (!all && !t.layoutSelf && !t.layoutBelow) return;
         var o = t.GameObject;
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.IsDestroyed || !o.ActiveSelf) { ClearMarks(t); return; }
         // One look at the components finds the rectangle and a group that hides the branch.
         RectTransform? rect = null;
         var comps = o.components;
@@ -143,13 +216,24 @@ public sealed class UiSystem : ISceneSystem
         {
             var c = comps[i];
             if (c is RectTransform r && !r.destroyed) rect ??= r;
-            else if (skipHidden && c is CanvasGroup g && g.Alpha <= 0f && !g.BlocksRaycasts && g.IsActiveAndEnabled) return;
+            else if (skipHidden && c is CanvasGroup g && g.Alpha <= 0f && !g.BlocksRaycasts && g.IsActiveAndEnabled) { ClearMarks(t); return; }
         }
+        t.layoutSelf = t.layoutBranch = false;
         rect?.FrameSync();
-        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i), skipHidden);
+        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i), skipHidden, all);
+        // Marks made meanwhile (a handler moving a widget) wait for the next pass.
+        bool below = false;
+        for (int i = 0; i < t.ChildCount && !below; i++)
+        {
+            var c = t.GetChild(i);
+            below = c.layoutSelf || c.layoutBelow || c.layoutBranch;
+        }
+        t.layoutBelow = below;
     }
 
-    void Collect(Transform t, float alpha, bool blocks, bool hasClip, Rect clip)
+    static void ClearMarks(Transform t) => t.layoutSelf = t.layoutBelow = t.layoutBranch = false;
+
+    void Collect(Transform t, float alpha, bool blocks, int clip)
     {
         var o = t.GameObject;
         if (!o.ActiveSelf || o.IsDestroyed) return;
@@ -173,9 +257,8 @@ public sealed class UiSystem : ISceneSystem
             }
             else if (comps[i] is RectMask2D m && m.IsActiveAndEnabled)
             {
-                var r = m.RectTransform.ScreenBounds;
-                clip = hasClip ? Intersect(clip, r) : r;
-                hasClip = true;
+                clips.Add((m, clip, ClipOf(m, clip)));
+                clip = clips.Count - 1;
             }
         }
         // Nothing here or below is drawn or hit (no group below can undo this one unless one ignores its parents).
@@ -184,9 +267,11 @@ public sealed class UiSystem : ISceneSystem
             if (comps[i] is Graphic gr)
             {
                 graphics--;
-                if (gr.IsActiveAndEnabled) items.Add(new UiDrawItem(gr, alpha, blocks, hasClip, clip));
+                if (!gr.IsActiveAndEnabled) continue;
+                items.Add(clip >= 0 ? new UiDrawItem(gr, alpha, blocks, true, clips[clip].Clip) : new UiDrawItem(gr, alpha, blocks, false, default));
+                itemClips.Add(clip);
             }
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), alpha, blocks, hasClip, clip);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), alpha, blocks, clip);
     }
 
     static Rect Intersect(Rect a, Rect b)

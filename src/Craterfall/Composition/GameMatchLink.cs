@@ -20,8 +20,6 @@ public sealed class GameSide
     public required SaveDataCallbacks Saves { get; init; }
     /// <summary>The game's HUD, end screen and menu, in the scene around the match.</summary>
     public required UiCallbacks Screens { get; init; }
-    /// <summary>The game's mixer (its sound switch and volumes), which the match's sounds go through.</summary>
-    public AudioMixer? Mixer { get; init; }
     /// <summary>The cars a test chooses; null plays with the game's own.</summary>
     public GameCars? Cars { get; init; }
 }
@@ -74,6 +72,11 @@ public sealed class GameMatchLink : IGameField
     public ReplayRecording? LastReplay { get; private set; }
     public string? LastReplayPath { get; private set; }
 
+    /// <summary>The replay of the match still on the field (decided, its results up); null while it plays on or once it is left.</summary>
+    public ReplayRecording? CurrentReplay => Rig is { } rig && ReferenceEquals(replayOf, rig) ? LastReplay : null;
+
+    MatchRig? replayOf;
+
     /// <summary>Runs for each match once it is built, before its level loads: the game wires its HUD, sticks and controls to it.</summary>
     public Action<MatchRig>? onMatchBuilt;
 
@@ -112,10 +115,9 @@ public sealed class GameMatchLink : IGameField
             Ads = FieldAds(),
             Saves = saves,
             Screens = screens,
-            Mixer = outer.Audio.Mixer,
             Cars = cars,
         };
-        var rig = MatchRig.Compose(scene, content, seed, windowed: true, game);
+        var rig = MatchRig.Compose(scene, content, seed, windowed: true, game, outer.Audio.Mixer);
         if (gameSkins is not null)
         {
             rig.WearParts(gameSkins.playerSkin.ToDictionary(p => p.Key.ToString(), p => p.Value.id));
@@ -139,7 +141,11 @@ public sealed class GameMatchLink : IGameField
             if (rig.revive.automatic) rig.revive.Ask();
         };
         rig.record = true;
-        rig.onRecorded = Keep;
+        rig.onRecorded = recording =>
+        {
+            replayOf = rig;
+            Keep(recording);
+        };
         rig.onResult = (results, win) => this.onGameOver?.Invoke(results, win);
         Rig = rig;
         lastField = field;

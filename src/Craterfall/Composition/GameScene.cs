@@ -54,6 +54,17 @@ public static class GameScene
     }
 
     /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
+    /// <summary>
+    /// Starts, on the thread pool, the slow pure work that building the game begins with: the
+    /// synthesised sounds and the shop parts' pictures. A start calls it as early as it can;
+    /// building waits for whatever is not done yet when it gets there.
+    /// </summary>
+    public static void PrepareAhead(string contentFolder)
+    {
+        SoundClips.PrepareAll();
+        ShopCatalog.PaintAheadOf(contentFolder);
+    }
+
     public static GameManager Build(Scene scene, string contentFolder, PlatformServices services) =>
         Build(scene, contentFolder, services, null);
 
@@ -173,6 +184,7 @@ public static class GameScene
         var bindings = ControlsPage.AttachToGame(scene, services.Preferences, ui.setupCanvas, null);
         if (link is not null)
         {
+            WatchFromTheResults(scene, content, link, ui, hud);
             // What the game wires to the player's car and the field, done again for each match's own.
             var covered = PlayerSticks.CoveredBy(ui.LoadingCanvas, ui.loadFader.cg, ui.startSelector.cg, ui.revivePanel.cg,
                 ui.winPanel.bgImage, consent.group, privacy.group);
@@ -183,7 +195,8 @@ public static class GameScene
                 f.analytics = services.Analytics;
                 guide.player = rig.player;
                 HearShots(guide, f);
-                zoom.view = rig.scene.MainCamera;
+                // The match's own camera draws the field now (it is switched on when the level loads).
+                zoom.view = rig.follow?.GameObject.GetComponent<Camera>();
                 var player = rig.player;
                 hud.SetPlayerGun(player.controller?.tankGun);
                 UseAimHelp(player, hud, hudSettings, weapons);
@@ -205,6 +218,33 @@ public static class GameScene
             };
         }
         return manager;
+    }
+
+    /// <summary>
+    /// "Watch replay" on the results table opens the match just played in the replay viewer, over
+    /// the finished match (which stands still meanwhile, the HUD put away); going back shows the
+    /// same table again. The match's coins, ads and level are booked before the table shows, so
+    /// watching changes none of them.
+    /// </summary>
+    static void WatchFromTheResults(Scene scene, MatchContent content, GameMatchLink link, UiManager ui, InGamePanel hud)
+    {
+        var viewer = ReplayViewer.Build(scene, content);
+        link.Ticker.held = () => viewer.IsOpen;
+        var table = ui.winPanel.resultPanel;
+        table.canWatch = () => link.CurrentReplay is not null;
+        table.watch = () =>
+        {
+            if (link.CurrentReplay is not { } replay || link.Rig is not { } match || viewer.IsOpen) return;
+            bool hudShown = hud.IsShown;
+            ui.winPanel.StandAsideForReplay();
+            hud.Show(false);
+            viewer.onClose = () =>
+            {
+                if (hudShown) hud.Show(true);
+                ui.winPanel.BackFromReplay();
+            };
+            viewer.Open(ReplayFile.Read(replay.ToBytes()), returnTo: match.scene);
+        };
     }
 
     /// <summary>The bots' brain at the player's wheel (and taking the revive), to watch whole matches played from the menu.</summary>

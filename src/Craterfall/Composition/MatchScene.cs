@@ -129,7 +129,7 @@ public static class MatchScene
         GameRandom.Shared.Reseed(header.Seed);
         var options = new SceneOptions { Seed = header.Seed, CatchComponentErrors = true, Drawn = windowed || outer is not null };
         var scene = outer is null ? new Scene(options) : InnerScenes.CreateInside(outer, options);
-        var rig = MatchRig.Compose(scene, content, header.Seed, windowed);
+        var rig = MatchRig.Compose(scene, content, header.Seed, windowed, mixer: outer?.Audio.Mixer);
         if (header.Autopilot is int d)
         {
             var pilot = Autopilot.Attach(rig.player, new ScriptedInputSource(), content.Bots, d);
@@ -139,6 +139,8 @@ public static class MatchScene
         rig.controller!.SetJoysticType(header.Steering);
         rig.WearParts(header.Parts);
         rig.skins.firstSession = header.FirstSession;
+        // The player's name tag as it read in the match (the game calls the player "YOU").
+        if (replay.Outcome.Cars.FirstOrDefault(c => c.Id == FieldManager.DefaultPlayerId) is { Name.Length: > 0 } me) rig.player.playerInfo.nickname = me.Name;
         foreach (var source in rig.controller!.InputSources.ToList()) rig.controller!.RemoveInputSource(source);
         rig.sticks?.canvas.GameObject.SetActive(false);
         rig.Load(level, header.Mode, header.BotDifficulty);
@@ -201,8 +203,9 @@ public sealed class MatchRig
     /// <summary>Runs after <see cref="onDecided"/> with the field's results (the game books them).</summary>
     public Action<MatchResults, bool>? onResult;
 
-    /// <param name="game">The game around a match played from its menu: its screens, ads, saves and sound; null for a match of its own.</param>
-    public static MatchRig Compose(Scene scene, MatchContent content, int seed, bool windowed, GameSide? game = null)
+    /// <param name="game">The game around a match played from its menu: its screens, ads, saves and cars; null for a match of its own.</param>
+    /// <param name="mixer">The mixer of the scene this one is shown in, whose sound switch and volumes the match's sounds then follow; null for a sound system of the match's own (windowed).</param>
+    public static MatchRig Compose(Scene scene, MatchContent content, int seed, bool windowed, GameSide? game = null, AudioMixer? mixer = null)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -217,7 +220,7 @@ public sealed class MatchRig
             if (game is null) follow.offset = new Vector3(0, 1.5f, -10);
         }
         // The game's sound switch and volumes act on its mixer, which the match's sounds then go through too.
-        if (game?.Mixer is { } mixer) scene.Audio.Mixer = mixer;
+        if (mixer is not null) scene.Audio.Mixer = mixer;
         else if (windowed) SoundSystem.AddTo(scene.CreateObject("Sound")).Init();
 
         var arms = WeaponsRig.Build(scene, content.Weapons);

@@ -18,7 +18,8 @@ namespace Craterfall.Composition;
 /// chosen speed. Space pauses and goes on, → steps one frame while paused, ↑ and ↓ (or Plus and
 /// Minus) change the speed from ¼× to 8×, N jumps to the next kill, Tab (Shift+Tab back) follows
 /// the next car with the camera, Home plays it from the start, Esc goes back. Along the bottom
-/// runs the match's timeline with every death at its moment; the last kills stand above it. A
+/// runs the match's timeline with every death at its moment (a click on it goes to that moment);
+/// the last kills stand above it. A
 /// replay made with other game data, or one whose checksums stop matching, says so on screen.
 /// </summary>
 public sealed class ReplayViewer : Component, IUpdatable
@@ -185,6 +186,7 @@ public sealed class ReplayViewer : Component, IUpdatable
         if (keys.GetKeyDown(Key.N)) JumpToNextKill();
         if (keys.GetKeyDown(Key.Home)) SeekTo(0);
         if (keys.GetKeyDown(Key.Tab)) Follow(keys.GetKey(Key.LeftShift) || keys.GetKey(Key.RightShift) ? -1 : 1);
+        if (keys.GetMouseButtonDown(MouseButton.Left) && TimelineFrameAt(keys.MousePosition) is int clicked) SeekTo(clicked);
         if (!Paused) Play(World.Time.UnscaledDeltaTime);
         Refresh();
     }
@@ -229,6 +231,19 @@ public sealed class ReplayViewer : Component, IUpdatable
             p = Playback!;
         }
         StepFrames(Math.Max(0, frame - p.Frame));
+    }
+
+    /// <summary>The frame a click on the timeline at <paramref name="screenPoint"/> goes to; null off the timeline.</summary>
+    public int? TimelineFrameAt(Vector2 screenPoint)
+    {
+        var p = Playback;
+        var bounds = timeline.ScreenBounds;
+        // The bar is thin: a click a little above or below it still counts (not as far as the buttons under it).
+        float slack = bounds.Height / 4;
+        if (p is null || bounds.Width <= 0 || screenPoint.X < bounds.X || screenPoint.X > bounds.XMax
+            || screenPoint.Y < bounds.Y - slack || screenPoint.Y > bounds.YMax + slack) return null;
+        float at = (screenPoint.X - bounds.X) / bounds.Width;
+        return Math.Clamp((int)MathF.Round(at * p.FrameCount), 0, p.FrameCount);
     }
 
     /// <summary>Goes on to just after the next death of the recorded timeline (none left: the end).</summary>

@@ -79,6 +79,7 @@ public static class LevelFileReader
             level.Ground.SpawnOffset = g.Float("spawnOffset", level.Ground.SpawnOffset, Distance);
             level.Ground.WaterDistance = g.Float("waterDistance", level.Ground.WaterDistance, Distance);
             level.Ground.DotUpLimiter = g.Float("dotUpLimiter", level.Ground.DotUpLimiter, Dot);
+            if (g.Entry("spawnMaxHeight") is not null) level.Ground.SpawnMaxHeight = g.Float("spawnMaxHeight", Height);
             g.RefuseUnknown();
         }
 

@@ -30,7 +30,7 @@ public static class LevelFileWriter
         Line(s, 1, "minPropsDistance", Exact(level.MinPropsDistance));
         Line(s, 1, "props", "[" + string.Join(", ", level.Props.Select(Text)) + "]");
         var g = level.Ground;
-        Line(s, 1, "ground", $"{{ \"step\": {Exact(g.Step)}, \"spawnDistance\": {Exact(g.SpawnDistance)}, \"spawnOffset\": {Exact(g.SpawnOffset)}, \"waterDistance\": {Exact(g.WaterDistance)}, \"dotUpLimiter\": {Exact(g.DotUpLimiter)} }}");
+        Line(s, 1, "ground", $"{{ \"step\": {Exact(g.Step)}, \"spawnDistance\": {Exact(g.SpawnDistance)}, \"spawnOffset\": {Exact(g.SpawnOffset)}, \"waterDistance\": {Exact(g.WaterDistance)}, \"dotUpLimiter\": {Exact(g.DotUpLimiter)}{(g.SpawnMaxHeight is { } top ? $", \"spawnMaxHeight\": {Exact(top)}" : "")} }}");
 
         s.Append("  \"islands\": [\n");
         for (int i = 0; i < level.Islands.Count; i++)

@@ -95,6 +95,7 @@ public static class LevelTemplateBuilder
         ground.spawnOffset = settings.SpawnOffset;
         ground.waterDistance = settings.WaterDistance;
         ground.dotUpLimiter = settings.DotUpLimiter;
+        ground.spawnMaxHeight = settings.SpawnMaxHeight ?? float.PositiveInfinity;
         return ground;
     }
 }

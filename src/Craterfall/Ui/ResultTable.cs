@@ -21,6 +21,12 @@ public sealed class ResultTable : Component
     public Button closeButton = null!;
     public Button closeButton2 = null!;
     public Button MultiplyButton = null!;
+    /// <summary>Opens the match just played in the replay viewer; shown only while there is a replay of it to watch.</summary>
+    public Button? watchButton;
+    /// <summary>Whether the match just played can be watched again; null: never.</summary>
+    public Func<bool>? canWatch;
+    /// <summary>What "Watch replay" does.</summary>
+    public Action? watch;
     public Text placePanel = null!;
     public Text totalPlayerCount = null!;
     public Text coinsPerPlace = null!;
@@ -64,8 +70,23 @@ public sealed class ResultTable : Component
         closeButton.OnClick.AddListener(() => close());
         closeButton2.OnClick.AddListener(() => close());
         keys.onCancel = () => close();
+        watchButton?.OnClick.AddListener(() => watch?.Invoke());
         placeCoinsText = coinsPerPlace;
     }
+
+    /// <summary>"Watch replay" beside "Continue" when there is a replay to watch; "Continue" alone in the middle otherwise.</summary>
+    void PlaceWatchButton()
+    {
+        if (watchButton is null) return;
+        bool on = canWatch?.Invoke() ?? false;
+        watchButton.GameObject.SetActive(on);
+        var close = closeButton.RectTransform;
+        close.AnchoredPosition = close.AnchoredPosition with { X = on ? PairedOffset : 0f };
+        close.SizeDelta = close.SizeDelta with { X = on ? PairedWidth : AloneWidth };
+    }
+
+    /// <summary>The bottom buttons' widths and where each of a pair stands from the middle, in interface units.</summary>
+    public const float AloneWidth = 420f, PairedWidth = 360f, PairedOffset = 195f;
 
     public void OnLevelInit() => Show(false, false);
 
@@ -85,6 +106,7 @@ public sealed class ResultTable : Component
         // It comes up while the field may still be fought over: a click meant for the car must not press it.
         OfferGuard.Arm(cg, armDelay);
         MultiplyButton.GameObject.SetActive(multiplyOffered);
+        PlaceWatchButton();
         keys.Focus();
         if (!animated)
         {

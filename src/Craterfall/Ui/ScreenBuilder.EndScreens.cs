@@ -116,9 +116,13 @@ public static partial class ScreenBuilder
         banner.GameObject.SetActive(false);
 
         table.MultiplyButton = BigButton(Widgets.At(body, "Multiply Button", new Vector2(0.5f, 0f), new Vector2(0, 164), new Vector2(600, 112)), "@results.multiply", Gold, 46);
-        table.closeButton = BigButton(Widgets.At(body, "Close Button", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100)), "@common.continue", Teal, 42);
+        table.closeButton = BigButton(Widgets.At(body, "Close Button", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(ResultTable.AloneWidth, 100)), "@common.continue", Teal, 42);
+        // Left of CONTINUE, which moves over for it, whenever the match just played can be watched again.
+        table.watchButton = Widgets.Button(Widgets.At(body, "Watch Button", new Vector2(0.5f, 0f), new Vector2(-ResultTable.PairedOffset, 40),
+            new Vector2(ResultTable.PairedWidth, 100)), "@replay.watch", Slate, 40);
+        table.watchButton.GameObject.SetActive(false);
         // Reading order: the corner close on the title line, then down the card; the keys start on CONTINUE.
-        table.keys.controls.AddRange([table.closeButton2, table.MultiplyButton, table.closeButton]);
+        table.keys.controls.AddRange([table.closeButton2, table.MultiplyButton, table.watchButton, table.closeButton]);
         table.keys.startAt = table.closeButton;
         CanvasGroupHelper.OpenCG(table.cg, false);
         body.LocalScale = new Vector3(0f, 0f, 1f);

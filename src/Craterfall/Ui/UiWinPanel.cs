@@ -39,9 +39,43 @@ public sealed class UiWinPanel : Component
 
     public bool IsShown => GameObject.ActiveSelf;
 
+    /// <summary>True while the match just played is watched again: the panel stands aside, its results kept.</summary>
+    public bool IsWatching { get; private set; }
+
+    /// <summary>"Watch replay": the dimmed cover and the table make way for the replay viewer.</summary>
+    public void StandAsideForReplay()
+    {
+        IsWatching = true;
+        resultPanel.Show(false, false);
+        bgImage.Alpha = 0f;
+        bgImage.BlocksRaycasts = false;
+    }
+
+    /// <summary>
+    /// The viewer went back: the table of the same match again, as it stood, from the next frame
+    /// on (the key that closed the viewer must not also leave the table).
+    /// </summary>
+    public void BackFromReplay()
+    {
+        if (!IsWatching) return;
+        StartRoutine(BackNextFrame());
+    }
+
+    System.Collections.IEnumerator BackNextFrame()
+    {
+        yield return null;
+        IsWatching = false;
+        if (!IsShown) yield break;
+        World.Tweens.Kill(bgImage);
+        bgImage.Alpha = 1f;
+        bgImage.BlocksRaycasts = true;
+        resultPanel.Show(true, false);
+    }
+
     public void OnLevelInit(bool isTutorial)
     {
         this.isTutorial = isTutorial;
+        IsWatching = false;
         losetutorial = false;
         bgImage.Alpha = 0f;
         bgImage.BlocksRaycasts = false;

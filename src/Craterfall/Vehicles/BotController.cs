@@ -894,11 +894,19 @@ public sealed class BotController : Controller
     {
         var body = Body!;
         var car = new Ballistics(body.Mass, body.GravityScale, body.LinearDamping, CarRadius);
-        var landing = RocketArc.Predict(World.Physics, start, velocity, car, WaterLine, null, RocketArc.GroundOnly, JumpSeconds);
+        float water = WaterLine;
+        var landing = RocketArc.Predict(World.Physics, start, velocity, car, water, null, RocketArc.GroundOnly, JumpSeconds);
         if (landing.End != ArcEnd.Ground) return false;
+        // Ground the water is about to take is no landing: the car would only drown a moment later.
+        if (landing.Point.Y < water + SafeLanding) return false;
+        // A jump away from the water has to end higher than it starts, or it only trades ground for less.
+        if (state == BehaviourState.EscapeFromWater && landing.Point.Y < Position2.Y) return false;
         // A shot at the car's feet digs a crater there: a fall back into it finds no ground to land on.
         return crater is not { } c || Vector2.Distance(landing.Point, c) > globalStats!.digRadius + CarRadius;
     }
+
+    /// <summary>A jump must land at least this high above the water line.</summary>
+    const float SafeLanding = 1.5f;
 
     /// <summary>How far a thrown car's flight is followed, in seconds.</summary>
     const float JumpSeconds = 4f;

@@ -99,6 +99,15 @@ public sealed class GameReplayTests : IDisposable
             RunUntil(() => Link.Rig?.session is not null && !Link.Rig.field.createLobby, 10f);
         }
 
+        /// <summary>Past a win's banner to the results table.</summary>
+        public ResultTable OpenTheTable()
+        {
+            var table = Ui.winPanel.resultPanel;
+            if (!table.IsShown) Ui.winPanel.fistPlaceLabel.CloseButton.OnClick.Invoke();
+            RunUntil(() => table.IsShown, 3f);
+            return table;
+        }
+
         public ReplayRecording PlayToTheResults(params Key[] keys)
         {
             var before = Link.LastReplay;
@@ -127,10 +136,43 @@ public sealed class GameReplayTests : IDisposable
         Assert.Equal(GameMode.SOLO, first.Header.Mode);
         AssertExact(first);
 
+        // Watch replay on the results table: the viewer shows the match again over the finished
+        // one (which stands still, the HUD away), and going back shows the same table.
+        var table = game.OpenTheTable();
+        var hud = ((ScreensLink)game.Manager.uiManager).Hud;
+        var match = game.Link.Rig!;
+        int coins = services.Preferences.GetInt(SaveDataManager.CoinsKey);
+        bool hudShown = hud.IsShown;
+        Assert.True(table.watchButton!.GameObject.ActiveSelf);
+        table.watchButton.OnClick.Invoke();
+        var viewer = game.Scene.FindObjectOfType<ReplayViewer>()!;
+        Assert.True(viewer.IsOpen);
+        Assert.False(table.IsShown);
+        Assert.False(hud.IsShown);
+        Assert.Same(viewer.Rig!.scene, game.Scene.WorldScene);
+        Assert.Equal(GameScene.PlayerNickname, viewer.Rig.player.playerInfo.nickname);
+        double matchTime = match.scene.Time.Time;
+        game.Run(1f);
+        Assert.Equal(matchTime, match.scene.Time.Time);
+        viewer.SeekTo(first.Outcome.Frames);
+        Assert.True(viewer.Playback!.AllMatched);
+        game.Step(Key.Escape);
+        Assert.False(viewer.IsOpen);
+        Assert.Same(match.scene, game.Scene.WorldScene);
+        game.Run(0.2f);
+        Assert.True(table.IsShown);
+        Assert.Equal(hudShown, hud.IsShown);
+        Assert.True(game.Ui.winPanel.IsShown);
+        Assert.Equal(coins, services.Preferences.GetInt(SaveDataManager.CoinsKey));
+
         game.Ui.winPanel.GoToMenu();
         game.RunUntil(() => game.Ui.mainMenu.IsShown, 5f);
         Assert.Null(game.Scene.WorldScene);
         game.StartFromTheMenu(game.Ui.mainMenu.StartTeamButton);
+        // The zoom keys work the camera of the match being played, a new one each match.
+        var zoom = game.Scene.FindObjectOfType<Craterfall.Fx.CameraZoom>()!;
+        zoom.SetZoom(zoom.max);
+        Assert.Equal(GameScene.CameraSize * zoom.Zoom, game.Link.Rig!.follow!.GameObject.GetComponent<Camera>()!.OrthographicSize, 3);
         var second = game.PlayToTheResults();
         Assert.Equal(GameMode.TEAM, second.Header.Mode);
         Assert.NotEqual(first.Header.Seed, second.Header.Seed);

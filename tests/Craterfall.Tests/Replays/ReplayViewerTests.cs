@@ -1,6 +1,8 @@
 using Craterfall.Composition;
 using Craterfall.Core;
 using Craterfall.Engine;
+using Craterfall.Engine.Input;
+using Craterfall.Engine.Rendering;
 using Craterfall.Match;
 using Craterfall.Replays;
 
@@ -73,5 +75,38 @@ public class ReplayViewerTests
         viewer.SeekTo(replay.Outcome.Frames);
         AssertTheRecordedMatch(replay, viewer);
         Assert.Same(viewer.Rig!.scene, outer.WorldScene);
+    }
+
+    [Fact]
+    public void AClickOnTheTimelineGoesToThatMomentForwardOrBack()
+    {
+        var replay = ReplayTests.RoundTrip(ReplayTests.Record("canyon", GameMode.SOLO, 31, 40));
+        var (outer, viewer) = Open(replay);
+        outer.Screen.SetSize(1920, 1080);
+        viewer.Paused = true;
+        outer.Tick(1 / 60f);
+        var bar = viewer.timeline.ScreenBounds;
+        int frames = viewer.Playback!.FrameCount;
+
+        void Click(float along, float above = 0f)
+        {
+            outer.Input.BeginFrame();
+            outer.Input.SetMouse(new System.Numerics.Vector2(bar.X + along * bar.Width, bar.Y + bar.Height / 2 - above), true, false, false);
+            outer.Tick(1 / 60f);
+            outer.Input.BeginFrame();
+            outer.Input.SetMouse(new System.Numerics.Vector2(bar.X + along * bar.Width, bar.Y + bar.Height / 2 - above), false, false, false);
+            outer.Tick(1 / 60f);
+        }
+
+        Click(0.75f);
+        Assert.Equal((int)MathF.Round(0.75f * frames), viewer.Playback!.Frame);
+        // Back is the match played again from its start up to there.
+        Click(0.25f);
+        Assert.Equal((int)MathF.Round(0.25f * frames), viewer.Playback!.Frame);
+        // Well above the bar is no click on it.
+        Click(0.9f, above: 4 * bar.Height);
+        Assert.Equal((int)MathF.Round(0.25f * frames), viewer.Playback!.Frame);
+        Click(1f);
+        AssertTheRecordedMatch(replay, viewer);
     }
 }

@@ -25,7 +25,7 @@ public class FocusOrderTests
     [InlineData("settings", "Controls Button", "Close Corner", "Sound Switch", "Music Slider", "Effects Slider", "Vibration Switch")]
     [InlineData("pause", "Resume Button", "Settings Button", "Restart Button", "Quit Button")]
     [InlineData("revive", "Revive Button", "Cancel Button")]
-    [InlineData("results", "Close Corner", "Multiply Button", "Close Button")]
+    [InlineData("results", "Close Corner", "Multiply Button", "Watch Button", "Close Button")]
     [InlineData("banner", "Close Button")]
     public void EachScreenListsItsButtonsInReadingOrder(string screen, params string[] first)
     {

@@ -281,12 +281,13 @@ public class BotShotTests
     }
 
     [Theory]
-    [InlineData(true, true)]   // the recoil pushes the car toward the island: it lands there
-    [InlineData(false, false)] // the recoil pushes it away, out over the sea: no jump
-    public void A_jump_shot_in_the_air_is_taken_only_when_the_flight_lands_on_ground(bool towardIsland, bool fires)
+    [InlineData(true, -2f, true)]   // the recoil pushes the car toward the island: it lands there
+    [InlineData(false, -2f, false)] // the recoil pushes it away, out over the sea: no jump
+    [InlineData(true, -1f, false)]  // the island is a unit above the water: landing there only puts off the drowning
+    public void A_jump_shot_in_the_air_is_taken_only_when_the_flight_lands_on_ground(bool towardIsland, float waterLine, bool fires)
     {
         var arena = new BotArena(seed: 9);
-        arena.arenaField.waterLine = -2;
+        arena.arenaField.waterLine = waterLine;
         arena.Slab(3, 30, 0);
         var bot = arena.AddBot(new Vector2(0, 6), 10);
         arena.arenaField.nearestOverride = _ => null;
