@@ -29,8 +29,18 @@ public static class SimulateCommand
         try
         {
             int jobs = options.Jobs ?? 1;
-            if (startJob is not null)
-                for (int j = 0; j < jobs; j++) started.Add(startJob(options.SaveReplays));
+            try
+            {
+                if (startJob is not null)
+                    for (int j = 0; j < jobs; j++) started.Add(startJob(options.SaveReplays));
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+            {
+                // Matches play the same anywhere: without processes of their own, in this one.
+                foreach (var job in started) job.Dispose();
+                started.Clear();
+                errors.WriteLine($"Craterfall: the match jobs could not start as processes of their own ({e.Message}); they play in this process.");
+            }
             return Run(options, contentFolder, output, errors, started);
         }
         finally

@@ -54,6 +54,17 @@ public static class GameScene
     }
 
     /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
+    /// <summary>
+    /// Starts, on the thread pool, the slow pure work that building the game begins with: the
+    /// synthesised sounds and the shop parts' pictures. A start calls it as early as it can;
+    /// building waits for whatever is not done yet when it gets there.
+    /// </summary>
+    public static void PrepareAhead(string contentFolder)
+    {
+        SoundClips.PrepareAll();
+        ShopCatalog.PaintAheadOf(contentFolder);
+    }
+
     public static GameManager Build(Scene scene, string contentFolder, PlatformServices services) =>
         Build(scene, contentFolder, services, null);
 
