@@ -185,6 +185,44 @@ public sealed class GameReplayTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstLaunchsTutorialIsRecordedWithItsGentleBotsAndReplaysExactly()
+    {
+        services.Preferences.SetInt(SaveDataManager.LvlKey, -1);
+        services.Preferences.SetInt(SaveDataManager.SessionCountKey, -1);
+        var game = new Game(services, folder.Path, autopilot: 9);
+        game.Run(AdManager.ProceedDelaySeconds + 1.5f);
+        game.Ui.startSelector.ChangeJoystic(Craterfall.Vehicles.JoysticMode.OneAxis);
+        var tutorial = game.PlayToTheResults();
+        Assert.True(tutorial.Header.FirstSession);
+        Assert.Equal(Loaded.Value.Levels.Tutorial!.GameObject.Name, tutorial.Header.Level);
+        // The tutorial loads before the screens read the saved data; that reading must not touch the match's car.
+        AssertExact(tutorial);
+        Assert.True(ReplayFile.Read(tutorial.ToBytes()).Header.FirstSession);
+    }
+
+    [Fact]
+    public void AMatchLeftFromThePauseMenuIsKeptAndReplaysAsFarAsItWent()
+    {
+        var game = new Game(services, folder.Path, autopilot: 9);
+        game.Run(AdManager.ProceedDelaySeconds + 1.5f);
+        game.StartFromTheMenu(game.Ui.mainMenu.StartSoloButtonMain);
+        game.Run(8f);
+        game.Step(Key.Escape);
+        Assert.True(game.Ui.pauseMenu.IsShown);
+        // Paused, the match stands still.
+        double time = game.Link.Rig!.scene.Time.Time;
+        game.Run(1f);
+        Assert.Equal(time, game.Link.Rig!.scene.Time.Time);
+        game.Ui.pauseMenu.quitButton.OnClick.Invoke();
+        game.RunUntil(() => game.Ui.mainMenu.IsShown, 5f);
+
+        var left = game.Link.LastReplay!;
+        Assert.InRange(left.Outcome.Frames, 8 * 60, 10 * 80);
+        Assert.Single(ReplayLibrary.InDataFolder(folder.Path).Files());
+        AssertExact(left);
+    }
+
+    [Fact]
     public void ARevivePaidWithARewardedAdIsReplayedWhereTheAdClosed()
     {
         var game = new Game(services, folder.Path, autopilot: null);
