@@ -10,8 +10,9 @@ namespace Craterfall.Bench;
 /// <summary>
 /// One rocket's dig on islands of growing detail, with the game's shovel (16 points, a crater of
 /// radius 1.5) biting the top of an island without splitting it. Each whole dig first puts the
-/// island back as it was (outline and collider), so every dig meets the same untouched ground:
-/// <see cref="WholeDig"/> therefore holds two collider rebuilds, the dig's and the restoring one.
+/// island back as it was (outline, mesh and collider), so every dig meets the same untouched
+/// ground: <see cref="WholeDig"/> therefore holds two mesh refills and two collider rebuilds, the
+/// dig's and the restoring ones.
 /// Collider changes are followed by a physics step, as in the game: the physics library finishes
 /// the new edges' bookkeeping there, and changes without steps pile up. Subtract
 /// <see cref="StepOnly"/> from the benchmarks that step.
@@ -63,6 +64,7 @@ public class DigBenchmarks
     {
         piece.positions = outline;
         piece.area = area;
+        piece.UpdateMesh();
         piece.UpdateCollider();
     }
 
@@ -92,10 +94,22 @@ public class DigBenchmarks
     [Benchmark]
     public int Subtraction() => Subtract().Count;
 
+    /// <summary>The mesh made whole from the outline, as for a new piece.</summary>
     [Benchmark]
     public int MeshRebuild()
     {
         piece.positions = outline;
+        piece.ForgetFill();
+        piece.UpdateMesh();
+        return piece.mesh!.VertexCount;
+    }
+
+    /// <summary>The mesh following one crater, as after a dig: the fill is refilled where the outline changed.</summary>
+    [Benchmark]
+    public int MeshRefill()
+    {
+        piece.positions = dugNext ? dugOutline : outline;
+        dugNext = !dugNext;
         piece.UpdateMesh();
         return piece.mesh!.VertexCount;
     }

@@ -61,6 +61,9 @@ public static class Program
             return ExitCodes.BadCommandLine;
         }
 
+        // The sounds and the shop's pictures are made on other cores while the folder, the log and the services are set up.
+        GameScene.PrepareAhead(SceneLauncher.ContentDirectory);
+
         string dataDirectory;
         try { dataDirectory = DataFolder.Prepare(options.DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

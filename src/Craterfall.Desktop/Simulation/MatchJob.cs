@@ -34,6 +34,16 @@ public sealed class ProcessMatchJob : IMatchJob
 
     const char LogMark = 'L', RecordMark = 'R';
 
+    /// <summary>
+    /// How a job's runtime is set, unless the run's own environment says otherwise. The runtime
+    /// holds back optimising hot code while new code keeps being compiled, and a match compiles
+    /// new code for its whole first minute or so, so the first match of a process played at a
+    /// third of the speed of the later ones; optimising from the start halves that match's time
+    /// and adds about a fifth to a run's speed. Only the jobs run this way: the game's own start
+    /// is left as it is.
+    /// </summary>
+    static readonly (string Name, string Value)[] JobRuntimeSettings = [("DOTNET_TC_CallCountingDelayMs", "0")];
+
     readonly Process process;
     bool disposed;
 
@@ -53,6 +63,8 @@ public sealed class ProcessMatchJob : IMatchJob
         };
         if (Path.GetFileNameWithoutExtension(program).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             info.ArgumentList.Add(typeof(ProcessMatchJob).Assembly.Location);
+        foreach (var (name, value) in JobRuntimeSettings)
+            if (Environment.GetEnvironmentVariable(name) is null) info.Environment[name] = value;
         info.ArgumentList.Add(Flag);
         info.ArgumentList.Add(Path.GetFullPath(contentFolder));
         if (replayFolder is not null) info.ArgumentList.Add(Path.GetFullPath(replayFolder));

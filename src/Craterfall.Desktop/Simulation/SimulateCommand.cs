@@ -7,9 +7,9 @@ using Craterfall.Match;
 namespace Craterfall.Desktop.Simulation;
 
 /// <summary>
-/// <c>--simulate N</c>: plays N whole matches with no window, one after another on this thread
-/// (or <c>--jobs</c> of them side by side, each job a process of its own), and prints one JSON line per match, in the plan's
-/// order whatever the jobs, and a summary line. The player's car is driven by the
+/// <c>--simulate N</c>: plays N whole matches with no window, one after another (or <c>--jobs</c>
+/// of them side by side), and prints one JSON line per match, in the plan's order whatever the
+/// jobs, and a summary line. The player's car is driven by the
 /// autopilot through the same sticks a person uses. The run fails (exit code 1) when any match
 /// logged an error, or when the content was not read cleanly (the matches still play on what
 /// loaded), so a soak run in a script stops on the first bad build; 2 is only for a wrong command line.
@@ -17,8 +17,9 @@ namespace Craterfall.Desktop.Simulation;
 public static class SimulateCommand
 {
     /// <param name="startJob">
-    /// Starts one job of a run with more than one (see <see cref="ProcessMatchJob"/>), given the
-    /// replay folder; null plays them on threads of this process.
+    /// Starts one job (the game's command line starts each as a process of its own, see
+    /// <see cref="ProcessMatchJob"/>), given the replay folder; null plays the matches in this
+    /// process, one job after another on this thread, more on threads of their own.
     /// </param>
     public static int Run(LaunchOptions options, string contentFolder, TextWriter output, TextWriter errors,
         Func<string?, IMatchJob>? startJob = null)
@@ -28,8 +29,18 @@ public static class SimulateCommand
         try
         {
             int jobs = options.Jobs ?? 1;
-            if (startJob is not null && jobs > 1)
-                for (int j = 0; j < jobs; j++) started.Add(startJob(options.SaveReplays));
+            try
+            {
+                if (startJob is not null)
+                    for (int j = 0; j < jobs; j++) started.Add(startJob(options.SaveReplays));
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+            {
+                // Matches play the same anywhere: without processes of their own, in this one.
+                foreach (var job in started) job.Dispose();
+                started.Clear();
+                errors.WriteLine($"Craterfall: the match jobs could not start as processes of their own ({e.Message}); they play in this process.");
+            }
             return Run(options, contentFolder, output, errors, started);
         }
         finally
@@ -100,7 +111,7 @@ public static class SimulateCommand
     }
 
     /// <summary>
-    /// The records of the plan's matches in the plan's order. With more than one job, each job
+    /// The records of the plan's matches in the plan's order. With jobs started, or more than one, each job
     /// (a process of its own from <paramref name="started"/>, or else a thread of this one with
     /// the designer data loaded once more: a match's objects are copied from it, so no two
     /// threads share it) is driven by a thread here and takes the next match of the plan in
@@ -110,7 +121,7 @@ public static class SimulateCommand
     /// </summary>
     static IEnumerable<MatchRecord> Play(MatchSimulation first, string contentFolder, IEnumerable<MatchSetup> plan, int jobs, IReadOnlyList<IMatchJob> started)
     {
-        if (jobs <= 1)
+        if (jobs <= 1 && started.Count == 0)
         {
             foreach (var setup in plan) yield return first.Run(setup);
             yield break;

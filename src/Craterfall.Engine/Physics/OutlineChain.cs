@@ -21,7 +21,7 @@ internal sealed class OutlineChain
     const int MinChunkEdges = 4;
 
     readonly List<Fixture> chains = new();
-    readonly Dictionary<long, int> indexOf = new();
+    readonly PointIndex indexOf = new();
     readonly List<(Fixture Chain, int Start, int Count)> kept = new();
     readonly Vertices scratch = new();
     readonly List<Fixture> spare = new();
@@ -49,7 +49,7 @@ internal sealed class OutlineChain
             return;
         }
 
-        indexOf.Clear();
+        indexOf.Clear(n);
         for (int i = 0; i < n; i++) indexOf.TryAdd(Key(points[i]), i);
         if (claimed.Length < n) claimed = new bool[Math.Max(n, claimed.Length * 2)];
         Array.Clear(claimed, 0, n);
@@ -59,7 +59,7 @@ internal sealed class OutlineChain
         {
             if (Match(f, points, out int start, out int count))
             {
-                for (int t = 0; t < count; t++) claimed[(start + t) % n] = true;
+                for (int t = 0; t < count; t++) claimed[Wrap(start + t, n)] = true;
                 kept.Add((f, start, count));
             }
             else Retire(owner, f);
@@ -79,7 +79,7 @@ internal sealed class OutlineChain
         int runStart = -1, runLength = 0;
         for (int step = 0; step < n; step++)
         {
-            int e = (i0 + step) % n;
+            int e = Wrap(i0 + step, n);
             if (!claimed[e])
             {
                 if (runLength++ == 0) runStart = e;
@@ -101,9 +101,9 @@ internal sealed class OutlineChain
         if (count < 1 || count > n || !indexOf.TryGetValue(Key(v[0]), out start)) return false;
         if (!Same(shape.PrevVertex, points[(start - 1 + n) % n]) || !Same(shape.NextVertex, points[(start + count + 1) % n])) return false;
         for (int t = 1; t <= count; t++)
-            if (!Same(v[t], points[(start + t) % n])) return false;
+            if (!Same(v[t], points[Wrap(start + t, n)])) return false;
         for (int t = 0; t < count; t++)
-            if (claimed[(start + t) % n]) return false;
+            if (claimed[Wrap(start + t, n)]) return false;
         return true;
     }
 
@@ -154,7 +154,7 @@ internal sealed class OutlineChain
             {
                 // Same number of edges: the shape's points are written over in place.
                 var shape = (ChainShape)reused.Shape;
-                for (int t = 0; t <= count; t++) shape.Vertices[t] = points[(at + t) % n];
+                for (int t = 0; t <= count; t++) shape.Vertices[t] = points[Wrap(at + t, n)];
                 shape.PrevVertex = prev;
                 shape.NextVertex = next;
                 chains.Add(owner.AddFixtureAgain(reused));
@@ -162,7 +162,7 @@ internal sealed class OutlineChain
             else
             {
                 scratch.Clear();
-                for (int t = 0; t <= count; t++) scratch.Add(points[(at + t) % n]);
+                for (int t = 0; t <= count; t++) scratch.Add(points[Wrap(at + t, n)]);
                 var shape = new ChainShape { Vertices = scratch, PrevVertex = prev, NextVertex = next };
                 // The fixture takes its own copy of the shape, so the scratch list is free again.
                 chains.Add(owner.AddFixture(shape));
@@ -191,7 +191,70 @@ internal sealed class OutlineChain
         return null;
     }
 
+    /// <summary>An index from 0 to below 2n taken round a ring of <paramref name="n"/> points, without a division in the inner loops.</summary>
+    static int Wrap(int i, int n) => i >= n ? i - n : i;
+
     static bool Same(AVector2 a, AVector2 b) => a.X == b.X && a.Y == b.Y;
+
+    /// <summary>
+    /// Point keys to the first index they were added with: an open-addressed table over arrays kept
+    /// between updates, as the collider looks up every point of an island on every dig.
+    /// </summary>
+    sealed class PointIndex
+    {
+        long[] keys = new long[64];
+        int[] values = new int[64];
+        int mask = 63;
+
+        /// <summary>Empties the table, with room for <paramref name="count"/> keys at most half full.</summary>
+        public void Clear(int count)
+        {
+            if (2 * count > keys.Length)
+            {
+                int size = keys.Length;
+                while (size < 2 * count) size *= 2;
+                keys = new long[size];
+                values = new int[size];
+                mask = size - 1;
+            }
+            values.AsSpan().Fill(-1);
+        }
+
+        int Slot(long key)
+        {
+            ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 40) & mask;
+        }
+
+        /// <summary>Adds the key unless it is there already (the first index stays).</summary>
+        public void TryAdd(long key, int value)
+        {
+            int i = Slot(key);
+            while (values[i] >= 0)
+            {
+                if (keys[i] == key) return;
+                i = (i + 1) & mask;
+            }
+            keys[i] = key;
+            values[i] = value;
+        }
+
+        public bool TryGetValue(long key, out int value)
+        {
+            int i = Slot(key);
+            while (values[i] >= 0)
+            {
+                if (keys[i] == key)
+                {
+                    value = values[i];
+                    return true;
+                }
+                i = (i + 1) & mask;
+            }
+            value = 0;
+            return false;
+        }
+    }
 
     static long Key(AVector2 p)
     {

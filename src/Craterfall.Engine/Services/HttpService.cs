@@ -14,6 +14,12 @@ public sealed class HttpService : IHttp, IDisposable
     readonly MainThreadQueue queue;
     readonly HttpClient client;
 
+    // The host whose name did not resolve on the last request to it. Until it does again, each
+    // request to it asks the resolver first and fails quietly while the name is still unknown:
+    // with no network the reachability check meets this once a second, and the HTTP stack would
+    // throw a dozen exceptions through its layers every time.
+    volatile string? unresolvedHost;
+
     public HttpService(MainThreadQueue queue, TimeSpan? timeout = null)
     {
         this.queue = queue;
@@ -57,8 +63,16 @@ public sealed class HttpService : IHttp, IDisposable
             return HttpResult.Failed($"not an http or https address: \"{url}\"");
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancelled);
         limit.CancelAfter(timeout);
+        var host = uri.IdnHost;
         try
         {
+            if (unresolvedHost == host)
+            {
+                // Blocking, but on the pool, and given up on (not waited for) after the timeout like the request.
+                if (await Task.Run(() => HostLookup.Failure(host), CancellationToken.None).WaitAsync(limit.Token).ConfigureAwait(false) is { } why)
+                    return HttpResult.Failed($"{why} ({host}:{uri.Port})");
+                unresolvedHost = null;
+            }
             using var response = await client.GetAsync(uri, limit.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
@@ -71,11 +85,19 @@ public sealed class HttpService : IHttp, IDisposable
                 ? HttpResult.Failed(HttpRequestHandle.CancelledError)
                 : HttpResult.Failed($"no answer within {timeout.TotalSeconds:0.###} s");
         }
+        catch (HttpRequestException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.HostNotFound or System.Net.Sockets.SocketError.TryAgain or System.Net.Sockets.SocketError.NoData })
+        {
+            unresolvedHost = host;
+            return Failed(e);
+        }
         catch (Exception e)
         {
             // Refused connections, unknown hosts, broken streams, a disposed client: all simply
             // "no response" to the game, which never sees an exception from here.
-            return HttpResult.Failed(e.InnerException?.Message is { Length: > 0 } inner ? $"{e.Message} ({inner})" : e.Message);
+            return Failed(e);
         }
     }
+
+    static HttpResult Failed(Exception e) =>
+        HttpResult.Failed(e.InnerException?.Message is { Length: > 0 } inner ? $"{e.Message} ({inner})" : e.Message);
 }

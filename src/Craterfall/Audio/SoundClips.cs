@@ -89,6 +89,18 @@ public static class SoundClips
         return all.Select(lazy => lazy.Value).ToArray();
     }
 
+    /// <summary>
+    /// Starts making every clip on the thread pool and returns at once: the game asks for them
+    /// while it builds, and each is then made or nearly so (one asked for before it is done is
+    /// waited for; a clip is made once, the same on any thread).
+    /// </summary>
+    public static void PrepareAll()
+    {
+        foreach (var set in (Lazy<AudioClip>[][])[car, particle, rocket, ui])
+            foreach (var clip in set)
+                if (!clip.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+    }
+
     static Lazy<AudioClip>[] Make<T>(Func<T, AudioClip> make) where T : struct, Enum =>
         Enum.GetValues<T>().Select(type => new Lazy<AudioClip>(() => make(type), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 

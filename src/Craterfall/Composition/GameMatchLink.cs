@@ -120,8 +120,10 @@ public sealed class GameMatchLink : IGameField
         var rig = MatchRig.Compose(scene, content, seed, windowed: true, game, outer.Audio.Mixer);
         if (gameSkins is not null)
         {
+            // Dressed once, as the shop has it now: nothing outside the match touches its car
+            // afterwards (the shop's first reading of the saved parts can come while the first
+            // launch's tutorial already plays), so the replay dresses it the same.
             rig.WearParts(gameSkins.playerSkin.ToDictionary(p => p.Key.ToString(), p => p.Value.id));
-            gameSkins.player = rig.player.customizer;
             rig.skins.firstSession = gameSkins.IsFirstSession;
         }
         var field = rig.field;
@@ -165,7 +167,6 @@ public sealed class GameMatchLink : IGameField
         rig.session?.Dispose();
         ticker?.Stop();
         if (ReferenceEquals(outer.WorldScene, rig.scene)) outer.WorldScene = null;
-        if (gameSkins is not null && ReferenceEquals(gameSkins.player, rig.player.customizer)) gameSkins.player = null;
     }
 
     public void StartMove() => Rig?.field.StartMove();

@@ -54,6 +54,17 @@ public static class GameScene
     }
 
     /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
+    /// <summary>
+    /// Starts, on the thread pool, the slow pure work that building the game begins with: the
+    /// synthesised sounds and the shop parts' pictures. A start calls it as early as it can;
+    /// building waits for whatever is not done yet when it gets there.
+    /// </summary>
+    public static void PrepareAhead(string contentFolder)
+    {
+        SoundClips.PrepareAll();
+        ShopCatalog.PaintAheadOf(contentFolder);
+    }
+
     public static GameManager Build(Scene scene, string contentFolder, PlatformServices services) =>
         Build(scene, contentFolder, services, null);
 
@@ -76,8 +87,7 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = SkyColor;
-        // The field switches the camera on for a match; the menu and the loading screen cover the view.
-        var follow = cameraObject.AddComponent<CamerFollowController>();
+        // The menu and the loading screen cover this view; each match is drawn with its own camera.
 
         var manager = scene.CreateObject("Game").AddComponent<GameManager>();
         manager.Setup(services.Analytics, services.Social, scene.Random);
@@ -118,9 +128,7 @@ public static class GameScene
         manager.setupController = setup;
 
         var weapons = content.Weapons;
-        var arms = WeaponsRig.Build(scene, weapons);
-        manager.rocketPool = arms.Rockets;
-        manager.fxPool = arms.Effects;
+        // No rockets or effects of the game's own: each match brings its pools in its own scene.
         manager.digCore = DigCore.For(scene);
 
         var library = content.Levels;
@@ -161,7 +169,7 @@ public static class GameScene
         manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar) { tutorialGuide = guide };
 
         var zoom = cameraObject.AddComponent<CameraZoom>();
-        zoom.view = camera;
+        // Its view is each match's camera (below).
         zoom.baseSize = CameraSize;
         (zoom.min, zoom.max, zoom.step) = (hudSettings.zoomMin, hudSettings.zoomMax, hudSettings.zoomStep);
         zoom.active = () => ui.IsMatchRunning && !PauseReasons.Of(scene).IsPaused && !(scene.WorldScene is { } match && PauseReasons.Of(match).IsPaused);
@@ -184,7 +192,8 @@ public static class GameScene
                 f.analytics = services.Analytics;
                 guide.player = rig.player;
                 HearShots(guide, f);
-                zoom.view = rig.scene.MainCamera;
+                // The match's own camera draws the field now (it is switched on when the level loads).
+                zoom.view = rig.follow?.GameObject.GetComponent<Camera>();
                 var player = rig.player;
                 hud.SetPlayerGun(player.controller?.tankGun);
                 UseAimHelp(player, hud, hudSettings, weapons);

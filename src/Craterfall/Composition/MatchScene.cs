@@ -139,6 +139,8 @@ public static class MatchScene
         rig.controller!.SetJoysticType(header.Steering);
         rig.WearParts(header.Parts);
         rig.skins.firstSession = header.FirstSession;
+        // The player's name tag as it read in the match (the game calls the player "YOU").
+        if (replay.Outcome.Cars.FirstOrDefault(c => c.Id == FieldManager.DefaultPlayerId) is { Name.Length: > 0 } me) rig.player.playerInfo.nickname = me.Name;
         foreach (var source in rig.controller!.InputSources.ToList()) rig.controller!.RemoveInputSource(source);
         rig.sticks?.canvas.GameObject.SetActive(false);
         rig.Load(level, header.Mode, header.BotDifficulty);

@@ -77,6 +77,7 @@ public sealed class ShopCatalog
     {
         var catalog = new ShopCatalog();
         var flagged = new HashSet<ShopItem>();
+        PaintAhead(root);
         foreach (var (element, path) in root.Array("items", required: true))
             catalog.Add(element, path, flagged, report);
         report.Unknown(root);
@@ -140,33 +141,22 @@ public sealed class ShopCatalog
         {
             case ItemType.Body:
             {
-                string shape = look.String("shape");
-                if (!CarBodySprites.IsShape(shape)) throw Unknown($"{path}.look.shape", shape, CarBodySprites.Shapes);
-                var bodyLook = new BodyLook(shape,
-                    Within(look, "length", 1.6f, CarBodySprites.MinLength, CarBodySprites.MaxLength, path),
-                    Within(look, "height", 0.45f, CarBodySprites.MinHeight, CarBodySprites.MaxHeight, path),
-                    Within(look, "wheelScale", 1f, CarBodySprites.MinWheelScale, CarBodySprites.MaxWheelScale, path));
+                var bodyLook = ReadBodyLook(look, path);
                 look.RefuseUnknown();
                 item = new BodyItem { body = CarPartTemplates.BuildBody(name, bodyLook, stats) };
                 break;
             }
             case ItemType.Wheel:
             {
-                string style = look.String("style");
-                if (!WheelSprites.IsStyle(style)) throw Unknown($"{path}.look.style", style, WheelSprites.Styles);
-                var rim = look.Color("rimColor", WheelSprites.DefaultRim);
+                var wheelLook = ReadWheelLook(look, path);
                 float spin = look.Float("rotateSpeed", 10f, Spin);
                 look.RefuseUnknown();
-                item = new WheelItem { wheel = CarPartTemplates.BuildWheel(name, new WheelLook(style, rim), stats, spin) };
+                item = new WheelItem { wheel = CarPartTemplates.BuildWheel(name, wheelLook, stats, spin) };
                 break;
             }
             default:
             {
-                string style = look.String("style");
-                if (!CannonSprites.IsStyle(style)) throw Unknown($"{path}.look.style", style, CannonSprites.Styles);
-                var cannonLook = new CannonLook(style,
-                    Within(look, "length", 0.5f, CannonSprites.MinLength, CannonSprites.MaxLength, path),
-                    Within(look, "thickness", 0.09f, CannonSprites.MinThickness, CannonSprites.MaxThickness, path));
+                var cannonLook = ReadCannonLook(look, path);
                 look.RefuseUnknown();
                 item = new CanonItem { canon = CarPartTemplates.BuildCanon(name, cannonLook, stats) };
                 break;
@@ -175,6 +165,74 @@ public sealed class ShopCatalog
         item.SetStatInfo();
         return item;
     }
+
+    static BodyLook ReadBodyLook(JsonFields look, string path)
+    {
+        string shape = look.String("shape");
+        if (!CarBodySprites.IsShape(shape)) throw Unknown($"{path}.look.shape", shape, CarBodySprites.Shapes);
+        return new BodyLook(shape,
+            Within(look, "length", 1.6f, CarBodySprites.MinLength, CarBodySprites.MaxLength, path),
+            Within(look, "height", 0.45f, CarBodySprites.MinHeight, CarBodySprites.MaxHeight, path),
+            Within(look, "wheelScale", 1f, CarBodySprites.MinWheelScale, CarBodySprites.MaxWheelScale, path));
+    }
+
+    static WheelLook ReadWheelLook(JsonFields look, string path)
+    {
+        string style = look.String("style");
+        if (!WheelSprites.IsStyle(style)) throw Unknown($"{path}.look.style", style, WheelSprites.Styles);
+        return new WheelLook(style, look.Color("rimColor", WheelSprites.DefaultRim));
+    }
+
+    static CannonLook ReadCannonLook(JsonFields look, string path)
+    {
+        string style = look.String("style");
+        if (!CannonSprites.IsStyle(style)) throw Unknown($"{path}.look.style", style, CannonSprites.Styles);
+        return new CannonLook(style,
+            Within(look, "length", 0.5f, CannonSprites.MinLength, CannonSprites.MaxLength, path),
+            Within(look, "thickness", 0.09f, CannonSprites.MinThickness, CannonSprites.MaxThickness, path));
+    }
+
+    /// <summary>
+    /// Paints the parts' pictures side by side, before the items are read one by one (each then
+    /// finds its picture made): painting is most of the time the game takes to start. The
+    /// pictures are kept by look, painted the same on any thread. A look that does not read is
+    /// left to the item's own reading, which refuses it.
+    /// </summary>
+    static void PaintAhead(JsonFields root)
+    {
+        var jobs = new List<Action>();
+        foreach (var (element, path) in root.Array("items", required: true))
+        {
+            try
+            {
+                var f = new JsonFields(element, path);
+                if (f.Object("look") is not { } look) continue;
+                switch (f.Enum("itemType", (ItemType)(-1)))
+                {
+                    case ItemType.Body: var body = ReadBodyLook(look, path); jobs.Add(() => CarBodySprites.Get(body)); break;
+                    case ItemType.Wheel: var wheel = ReadWheelLook(look, path); jobs.Add(() => WheelSprites.Get(wheel)); break;
+                    case ItemType.Canon: var cannon = ReadCannonLook(look, path); jobs.Add(() => CannonSprites.Get(cannon)); break;
+                }
+            }
+            catch (ContentFormatException)
+            {
+            }
+        }
+        // A picture that fails here fails again, and is reported, when its item is read.
+        if (jobs.Count > 1) Parallel.ForEach(jobs, job => { try { job(); } catch (ArgumentException) { } });
+    }
+
+    /// <summary>
+    /// Starts painting the catalogue's part pictures on the thread pool and returns at once, for
+    /// a start that reads the catalogue a little later. Nothing is reported from here: the
+    /// catalogue's own reading reports what is wrong with it.
+    /// </summary>
+    public static void PaintAheadOf(string contentFolder) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static folder =>
+        {
+            try { ContentReader.Read(folder, File, static (root, _) => { PaintAhead(root); return ""; }); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }, contentFolder, preferLocal: false);
 
     static Dictionary<StatType, float> ReadStats(JsonFields f, string path)
     {

@@ -27,11 +27,13 @@ public partial class Terrain2D
     public void UpdateMesh()
     {
         mesh ??= CreateOwnMesh();
-        mesh.Clear();
         var outline = positions ?? [];
         int n = outline.Length;
 
         var b = buffers ??= new MeshBuffers();
+        // The fill first: a refill reads the fill and outline the mesh still holds.
+        var fill = FillTriangles(outline, b.Fill);
+        mesh.Clear();
         b.Vertices.Clear();
         b.Normals.Clear();
         b.UV.Clear();
@@ -61,22 +63,32 @@ public partial class Terrain2D
         mesh.SetVertices(b.Vertices);
         mesh.SetNormals(b.Normals);
         mesh.SetUVs(b.UV);
-        mesh.SetTriangles(FillTriangles(outline, b.Fill), 0);
+        mesh.SetTriangles(fill, 0);
         mesh.SetTriangles(b.Strip, 1);
     }
 
     /// <summary>
-    /// The fill's triangles: a plain piece triangulates into the reused list, a piece type with
-    /// its own <see cref="TriangulatePolygon"/> is asked for its array.
+    /// The fill's triangles: a plain piece refills only what changed since its last fill (see
+    /// <see cref="TryRefill"/>) or triangulates whole, into the reused list; a piece type with its
+    /// own <see cref="TriangulatePolygon"/> is asked for its array.
     /// </summary>
     IReadOnlyList<int> FillTriangles(Vector2[] outline, List<int> into)
     {
         int n = outline.Length;
+        int patchable = patchableFillPoints;
+        patchableFillPoints = -1;
         if (n < 3) return [];
         if (GetType() != typeof(Terrain2D)) return TriangulatePolygon(outline);
-        into.Clear();
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, 3 * n - 6);
-        Triangulator.Triangulate(outline, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
+        patchableFillPoints = patchable;
+        if (!TryRefill(outline, into))
+        {
+            into.Clear();
+            System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, 3 * n - 6);
+            Triangulator.Triangulate(outline, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
+        }
+        // A fill the ear clipping gave up on ends in empty triangles and is not patched later.
+        bool whole = into.Count >= 3 && (into[^1] != 0 || into[^2] != 0 || into[^3] != 0);
+        patchableFillPoints = whole ? n : -1;
         return into;
     }
 

@@ -123,4 +123,29 @@ public class CarSpritesTests
         Assert.Equal((0, 0, 255), At(n / 2 + 12, n / 2 + 12));  // lower right: extra
         Assert.True(At(6, n / 2).G > 100);                      // the tile: gradient
     }
+
+    // The shop's catalogue paints its parts' pictures side by side on the thread pool: a picture
+    // painted among others must be the one painted alone, pixel for pixel.
+    [Fact]
+    public void PicturesPaintedSideBySideAreThePicturesPaintedAlone()
+    {
+        var jobs = new List<Func<Sprite[]>>();
+        foreach (var shape in CarBodySprites.Shapes)
+            jobs.Add(() => CarBodySprites.Create(new BodyLook(shape, 1.9f, 0.5f, 1.1f)) is var p ? [p.Main, p.Extra, p.Detail] : []);
+        foreach (var style in WheelSprites.Styles)
+            jobs.Add(() => [WheelSprites.Create(new WheelLook(style, WheelSprites.DefaultRim))]);
+        foreach (var style in CannonSprites.Styles)
+            jobs.Add(() => CannonSprites.Create(new CannonLook(style, 0.6f, 0.1f)) is var p ? [p.Barrel, p.Detail] : []);
+        var alone = jobs.Select(job => job()).ToArray();
+        var together = new Sprite[3][][];
+        Parallel.For(0, together.Length, round => together[round] = jobs.AsParallel().AsOrdered().Select(job => job()).ToArray());
+
+        foreach (var round in together)
+            for (int i = 0; i < jobs.Count; i++)
+                for (int k = 0; k < alone[i].Length; k++)
+                {
+                    Assert.Equal(alone[i][k].Texture.Name, round[i][k].Texture.Name);
+                    Assert.True(alone[i][k].Texture.Pixels.SequenceEqual(round[i][k].Texture.Pixels), $"{alone[i][k].Texture.Name} differs");
+                }
+    }
 }

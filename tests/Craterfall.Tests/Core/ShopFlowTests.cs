@@ -52,7 +52,7 @@ public sealed class ShopFlowTests : IDisposable
         public UiShop Shop => ((ScreensLink)Manager.uiManager).Shop!;
         public SkinManager Skins => Manager.skinManager;
         /// <summary>The player's car in the match being played (each match makes its own).</summary>
-        public VehicleCustomization PlayerCar => Skins.player!;
+        public VehicleCustomization PlayerCar => Link.Rig!.player.customizer!;
 
         /// <summary>What the player's car wears in the next match, as chosen in the shop.</summary>
         public string Worn(ItemType type) => Skins.playerSkin[type].id;

@@ -40,4 +40,26 @@ public class FontLibraryTests
         var fonts = new FontMeasurer(FontLibrary.Load(SceneLauncher.ContentDirectory));
         Assert.True(fonts.Measure("A", 20).X > 0);
     }
+
+    // A character that no bundled font holds is drawn as nothing: every text of every table must be covered.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void EveryCharacterOfATextTableIsInABundledFont(string language)
+    {
+        var loader = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings());
+        var fonts = FontLibrary.FontFiles.Select(f => loader.Load(File.ReadAllBytes(Path.Combine(SceneLauncher.ContentDirectory, "fonts", f)))).ToList();
+        var table = Craterfall.Ui.Texts.TextTable.Load(Craterfall.Ui.Texts.UiTexts.DefaultContentFolder, language);
+        var missing = new SortedSet<string>();
+        foreach (var key in table.Keys)
+        {
+            Assert.True(table.TryGet(key, out var text));
+            for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            {
+                int c = char.ConvertToUtf32(text, i);
+                if (c > ' ' && !fonts.Any(f => f.GetGlyphId(c) is not null)) missing.Add($"{char.ConvertFromUtf32(c)} (U+{c:X4}) in {key}");
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("; ", missing));
+    }
 }

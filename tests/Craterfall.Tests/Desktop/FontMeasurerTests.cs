@@ -17,7 +17,7 @@ public class FontMeasurerTests
     public void TheChineseTheGameShowsHasRealGlyphs(string character)
     {
         // A character no font has falls back to a narrow stand-in; a real ideograph is nearly square.
-        float missing = Fonts.Measure("\u4E00", 40).X;
+        float missing = Fonts.Measure("\u9F98", 40).X; // 龘, which no text of the game uses
         float width = Fonts.Measure(character, 40).X;
         Assert.True(width > 0.5f * 40, $"'{character}' is {width} px wide at 40 px");
         Assert.True(width > 1.5f * missing, $"'{character}' ({width}) looks like the missing glyph ({missing})");

@@ -117,12 +117,27 @@ public class MatchJobTests
         }
     }
 
-    static (int Code, string[] Lines) Run(string line, Func<string?, IMatchJob>? startJob)
+    [Fact]
+    public void Jobs_that_cannot_start_as_processes_leave_the_matches_to_this_one()
+    {
+        const string plan = "--simulate 2 --seed 4 --level twin_towers --mode both";
+        var missing = Path.Combine(Path.GetTempPath(), "craterfall-no-launcher-" + Guid.NewGuid().ToString("N"));
+        var (oneCode, one) = Run(plan, null);
+        var errors = new StringWriter();
+
+        var (code, lines) = Run(plan + " --jobs 2", folder => ProcessMatchJob.Start(Content, folder, missing), errors);
+
+        Assert.Equal((ExitCodes.Ok, ExitCodes.Ok), (oneCode, code));
+        Assert.Equal(one[..2], lines[..2]);
+        Assert.Contains("could not start as processes of their own", errors.ToString());
+    }
+
+    static (int Code, string[] Lines) Run(string line, Func<string?, IMatchJob>? startJob, TextWriter? errors = null)
     {
         var parsed = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.True(parsed.IsValid, parsed.Error);
         var output = new StringWriter();
-        int code = SimulateCommand.Run(parsed.Options!, Content, output, TextWriter.Null, startJob);
+        int code = SimulateCommand.Run(parsed.Options!, Content, output, errors ?? TextWriter.Null, startJob);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

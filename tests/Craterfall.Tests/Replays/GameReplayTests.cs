@@ -150,6 +150,7 @@ public sealed class GameReplayTests : IDisposable
         Assert.False(table.IsShown);
         Assert.False(hud.IsShown);
         Assert.Same(viewer.Rig!.scene, game.Scene.WorldScene);
+        Assert.Equal(GameScene.PlayerNickname, viewer.Rig.player.playerInfo.nickname);
         double matchTime = match.scene.Time.Time;
         game.Run(1f);
         Assert.Equal(matchTime, match.scene.Time.Time);
@@ -168,6 +169,10 @@ public sealed class GameReplayTests : IDisposable
         game.RunUntil(() => game.Ui.mainMenu.IsShown, 5f);
         Assert.Null(game.Scene.WorldScene);
         game.StartFromTheMenu(game.Ui.mainMenu.StartTeamButton);
+        // The zoom keys work the camera of the match being played, a new one each match.
+        var zoom = game.Scene.FindObjectOfType<Craterfall.Fx.CameraZoom>()!;
+        zoom.SetZoom(zoom.max);
+        Assert.Equal(GameScene.CameraSize * zoom.Zoom, game.Link.Rig!.follow!.GameObject.GetComponent<Camera>()!.OrthographicSize, 3);
         var second = game.PlayToTheResults();
         Assert.Equal(GameMode.TEAM, second.Header.Mode);
         Assert.NotEqual(first.Header.Seed, second.Header.Seed);
@@ -177,6 +182,44 @@ public sealed class GameReplayTests : IDisposable
         var kept = ReplayLibrary.InDataFolder(folder.Path).Files();
         Assert.Equal(2, kept.Count);
         Assert.Equal(second.ToBytes(), File.ReadAllBytes(kept[^1]));
+    }
+
+    [Fact]
+    public void TheFirstLaunchsTutorialIsRecordedWithItsGentleBotsAndReplaysExactly()
+    {
+        services.Preferences.SetInt(SaveDataManager.LvlKey, -1);
+        services.Preferences.SetInt(SaveDataManager.SessionCountKey, -1);
+        var game = new Game(services, folder.Path, autopilot: 9);
+        game.Run(AdManager.ProceedDelaySeconds + 1.5f);
+        game.Ui.startSelector.ChangeJoystic(Craterfall.Vehicles.JoysticMode.OneAxis);
+        var tutorial = game.PlayToTheResults();
+        Assert.True(tutorial.Header.FirstSession);
+        Assert.Equal(Loaded.Value.Levels.Tutorial!.GameObject.Name, tutorial.Header.Level);
+        // The tutorial loads before the screens read the saved data; that reading must not touch the match's car.
+        AssertExact(tutorial);
+        Assert.True(ReplayFile.Read(tutorial.ToBytes()).Header.FirstSession);
+    }
+
+    [Fact]
+    public void AMatchLeftFromThePauseMenuIsKeptAndReplaysAsFarAsItWent()
+    {
+        var game = new Game(services, folder.Path, autopilot: 9);
+        game.Run(AdManager.ProceedDelaySeconds + 1.5f);
+        game.StartFromTheMenu(game.Ui.mainMenu.StartSoloButtonMain);
+        game.Run(8f);
+        game.Step(Key.Escape);
+        Assert.True(game.Ui.pauseMenu.IsShown);
+        // Paused, the match stands still.
+        double time = game.Link.Rig!.scene.Time.Time;
+        game.Run(1f);
+        Assert.Equal(time, game.Link.Rig!.scene.Time.Time);
+        game.Ui.pauseMenu.quitButton.OnClick.Invoke();
+        game.RunUntil(() => game.Ui.mainMenu.IsShown, 5f);
+
+        var left = game.Link.LastReplay!;
+        Assert.InRange(left.Outcome.Frames, 8 * 60, 10 * 80);
+        Assert.Single(ReplayLibrary.InDataFolder(folder.Path).Files());
+        AssertExact(left);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class ReplayTests
     [InlineData("twin_towers", GameMode.TEAM, 4, 40f, 8)]
     [InlineData("canyon", GameMode.SOLO, 11, 600f, MatchSetup.DefaultAutopilot)]
     [InlineData("skybridge", GameMode.SOLO, 5, 300f, MatchSetup.IdleAutopilot)]
+    [InlineData("tutorial", GameMode.SOLO, 6, 120f, 9)]
     public void AReplayedMatchEndsAsRecordedWithEveryChecksumMatching(string level, GameMode mode, int seed, float seconds, int autopilot)
     {
         var recording = Record(level, mode, seed, seconds, autopilot);

@@ -75,6 +75,7 @@ public class TerrainFuzzTests
         Assert.True(Polygons.GetArea(p) > 0 && !Polygons.IsClockwise(p), $"{at}: outline of '{piece.Name}' is not counter-clockwise");
         Assert.False(CrossesItself(p), $"{at}: outline of '{piece.Name}' crosses itself");
         Assert.Equal(Polygons.GetArea(p), FillArea(piece), 0.001f * Math.Max(1, Polygons.GetArea(p)));
+        AssertFillCoversOnce(piece, at);
         Assert.Equal(3, piece.GameObject.Layer);
         Assert.Equal(p, piece.polygonCollider!.GetPath(0));
         AssertChainsFollowOutline(piece, at);
@@ -125,6 +126,53 @@ public class TerrainFuzzTests
             float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
             if (d1 * d2 < 0 && d3 * d4 < 0) return true;
         }
+        return false;
+    }
+
+    /// <summary>
+    /// Digs refill only what they changed, so the fill is not the plain ear clipping of the outline:
+    /// every triangle must turn the right way, and sample points inside the outline must each lie
+    /// in exactly one triangle and points outside in none (points close to an edge are skipped).
+    /// </summary>
+    static void AssertFillCoversOnce(Terrain2D piece, string at)
+    {
+        var m = piece.mesh!;
+        var tri = m.GetTriangles(0);
+        var p = piece.positions;
+        Assert.Equal(3 * p.Length - 6, tri.Length);
+        var corners = new Vector2[tri.Length];
+        for (int t = 0; t < tri.Length; t++) corners[t] = new Vector2(m.Vertices[tri[t]].X, m.Vertices[tri[t]].Y);
+        for (int t = 0; t < tri.Length; t += 3)
+            Assert.True(Cross(corners[t], corners[t + 1], corners[t + 2]) <= 0, $"{at}: a fill triangle of '{piece.Name}' is turned over");
+
+        var box = Polygons.GetBounds(p);
+        float margin = 1e-3f * Math.Max(1, Math.Max(box.Size.X, box.Size.Y));
+        for (int i = 0; i < 13; i++)
+        for (int j = 0; j < 11; j++)
+        {
+            // An irrational-looking lattice, so the samples do not line up with grid-snapped edges.
+            var q = new Vector2(box.Min.X + box.Size.X * ((i + 0.37f) / 13), box.Min.Y + box.Size.Y * ((j + 0.61f) / 11));
+            if (NearAnEdge(corners, q, margin)) continue;
+            int covering = 0;
+            for (int t = 0; t < corners.Length; t += 3)
+                if (Inside(corners[t], corners[t + 1], corners[t + 2], q)) covering++;
+            int expected = Polygons.IsPointInsidePolygon(q, p) ? 1 : 0;
+            Assert.True(expected == covering, $"{at}: {q} in '{piece.Name}' lies in {covering} fill triangles, not {expected}");
+        }
+    }
+
+    static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 q) => Cross(a, b, q) < 0 && Cross(b, c, q) < 0 && Cross(c, a, q) < 0;
+
+    static bool NearAnEdge(Vector2[] corners, Vector2 q, float margin)
+    {
+        for (int t = 0; t < corners.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                Vector2 a = corners[t + k], b = corners[t + (k + 1) % 3];
+                var ab = b - a;
+                float u = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+                if (Vector2.Distance(a + u * ab, q) < margin) return true;
+            }
         return false;
     }
 

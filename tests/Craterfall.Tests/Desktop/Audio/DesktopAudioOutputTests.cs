@@ -61,4 +61,21 @@ public class DesktopAudioOutputTests
         output.Update(scene.Audio);
         Assert.Equal(0, output.InstanceCount);
     }
+
+    [Fact]
+    public void AMatchShownInsideTheGameSoundsBesideItAndOnlyItsOwnVoicesStopWhenItGoes()
+    {
+        using var output = new DesktopAudioOutput();
+        var game = SceneWithVoice();
+        var match = SceneWithVoice();
+        output.Update(game.Audio, match.Audio);
+        // A machine without a sound device plays nothing at all, as above.
+        int each = output.IsSilent ? 0 : 1;
+        Assert.Equal(2 * each, output.InstanceCount);
+        // The match is over: the game's own music plays on.
+        output.Update(game.Audio, null);
+        Assert.Equal(each, output.InstanceCount);
+        output.Update(game.Audio, SceneWithVoice().Audio);
+        Assert.Equal(2 * each, output.InstanceCount);
+    }
 }

@@ -137,4 +137,46 @@ public class HttpServiceTests
         Assert.Equal(0, result.StatusCode);
         Assert.Contains("0.3 s", result.Error);
     }
+
+    // With no network or no name server every request meets a name that does not resolve. The
+    // first goes through HTTP and its exceptions; the next ones ask the resolver first and fail
+    // without any, with the same kind of reason, while a host that resolves is asked as before.
+    [Fact]
+    public void AHostThatDoesNotResolveFailsWithoutExceptionsAfterTheFirstRequest()
+    {
+        var host = $"craterfall-{Guid.NewGuid():N}.invalid";
+        int thrown = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (e.Exception is HttpRequestException && e.Exception.Message.Contains(host, StringComparison.Ordinal)) Interlocked.Increment(ref thrown);
+        }
+        using var http = new HttpService(queue);
+        using var server = new LoopbackHttpServer(200, "fine");
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            var first = http.BeginGet($"https://{host}/");
+            PumpUntilDone(first);
+            Assert.Contains(host, first.Error);
+            Assert.True(thrown > 0, "the first request should have gone through HTTP");
+
+            int afterFirst = thrown;
+            for (int i = 0; i < 3; i++)
+            {
+                var again = http.BeginGet($"https://{host}/");
+                PumpUntilDone(again);
+                Assert.Equal(0, again.StatusCode);
+                Assert.Contains(host, again.Error);
+            }
+            Assert.Equal(afterFirst, thrown);
+
+            var other = http.BeginGet(server.Url);
+            PumpUntilDone(other);
+            Assert.Equal(200, other.StatusCode);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+        }
+    }
 }

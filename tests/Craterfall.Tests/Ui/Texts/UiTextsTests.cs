@@ -94,7 +94,7 @@ public class UiTextsTests
     }
 
     [Fact]
-    public void TheBundledTablesHoldTheSameKeysAndTheChineseTableTodaysChineseTexts()
+    public void TheBundledTablesHoldTheSameKeysAndTheChineseTableIsInChinese()
     {
         var english = TextTable.Load(UiTexts.DefaultContentFolder, UiTexts.English);
         var chinese = TextTable.Load(UiTexts.DefaultContentFolder, UiTexts.Chinese);
@@ -109,8 +109,14 @@ public class UiTextsTests
             Assert.True(english.TryGet(key, out var e) && e == en, key);
             Assert.True(chinese.TryGet(key, out var z) && z == zh, key);
         }
-        // Only those differ: the rest of the Chinese table is the interface as it always read.
-        int differing = english.Keys.Count(k => english.TryGet(k, out var e) && chinese.TryGet(k, out var z) && e != z);
-        Assert.Equal(5, differing);
+        // Everything else is in Chinese but the level's caption, which reads "LEVEL" and its number in both, and the languages' own names.
+        string[] alike = ["hud.level", "hud.levelOne", "menu.level", "menu.levelZero", "language.en"];
+        foreach (var key in english.Keys)
+        {
+            Assert.True(english.TryGet(key, out var e), key);
+            Assert.True(chinese.TryGet(key, out var z), key);
+            if (alike.Contains(key)) Assert.Equal(e, z);
+            else if (key != "hud.tutorial") Assert.True(z.Any(c => c is >= '\u3400' and <= '\u9fff'), $"{key} is not in Chinese: \"{z}\"");
+        }
     }
 }
