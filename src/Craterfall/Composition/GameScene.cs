@@ -99,8 +99,7 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = SkyColor;
-        // The field switches the camera on for a match; the menu and the loading screen cover the view.
-        var follow = cameraObject.AddComponent<CamerFollowController>();
+        // The menu and the loading screen cover this view; each match is drawn with its own camera.
 
         var manager = scene.CreateObject("Game").AddComponent<GameManager>();
         manager.Setup(services.Analytics, services.Social, scene.Random);
@@ -141,9 +140,7 @@ public static class GameScene
         manager.setupController = setup;
 
         var weapons = content.Weapons;
-        var arms = WeaponsRig.Build(scene, weapons);
-        manager.rocketPool = arms.Rockets;
-        manager.fxPool = arms.Effects;
+        // No rockets or effects of the game's own: each match brings its pools in its own scene.
         manager.digCore = DigCore.For(scene);
 
         var library = content.Levels;
@@ -184,7 +181,7 @@ public static class GameScene
         manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar) { tutorialGuide = guide };
 
         var zoom = cameraObject.AddComponent<CameraZoom>();
-        zoom.view = camera;
+        // Its view is each match's camera (below).
         zoom.baseSize = CameraSize;
         (zoom.min, zoom.max, zoom.step) = (hudSettings.zoomMin, hudSettings.zoomMax, hudSettings.zoomStep);
         zoom.active = () => ui.IsMatchRunning && !PauseReasons.Of(scene).IsPaused && !(scene.WorldScene is { } match && PauseReasons.Of(match).IsPaused);
