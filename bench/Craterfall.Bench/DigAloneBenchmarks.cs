@@ -12,11 +12,12 @@ namespace Craterfall.Bench;
 /// One rocket's dig alone, as the game makes it: the crater, subtraction, thinning, the mesh
 /// refilled where it changed, the collider and the physics step after it. The island is put back
 /// untouched (outline, mesh and collider, then a step) before every dig, outside the measured
-/// time, so each measurement is a single dig: read the median. Same islands and crater as
+/// time, so each measurement is a single dig: read the median (the warm-up is long so the
+/// compiler has optimised the code by then). Same islands and crater as
 /// <see cref="DigBenchmarks"/>, whose whole dig also holds the restoring work.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 100, iterationCount: 400, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3000, iterationCount: 1000, invocationCount: 1)]
 public class DigAloneBenchmarks
 {
     [Params(50, 200, 800)]

@@ -33,7 +33,9 @@ internal sealed class ContactTracker
     readonly Dictionary<ColliderPair, PairState> pairs = new();
     List<PairState> queue = new();
     List<PairState> batch = new();
-    readonly List<Component> receivers = new();
+    // One list of receivers per nesting depth: a handler may make the physics deliver again.
+    readonly List<List<Component>> receivers = new();
+    int depth;
 
     public void OnBegin(Contact contact)
     {
@@ -150,13 +152,25 @@ internal sealed class ContactTracker
         if (enter && !own.IsActiveAndEnabled) return;
         if (own.GameObject.IsDestroyed) return;
 
-        receivers.Clear();
-        receivers.AddRange(own.GameObject.Components);
-        var bodyObject = own.AttachedRigidbody?.GameObject;
-        if (bodyObject is not null && bodyObject != own.GameObject) receivers.AddRange(bodyObject.Components);
-        if (receivers.Count == 0) return;
-        var snapshot = receivers.ToArray();
+        if (depth == receivers.Count) receivers.Add(new List<Component>());
+        // The components as they are now, kept while handlers add or remove some.
+        var snapshot = receivers[depth++];
+        try
+        {
+            snapshot.AddRange(own.GameObject.Components);
+            var bodyObject = own.AttachedRigidbody?.GameObject;
+            if (bodyObject is not null && bodyObject != own.GameObject) snapshot.AddRange(bodyObject.Components);
+            Notify(own, other, state, enter, flip, snapshot);
+        }
+        finally
+        {
+            snapshot.Clear();
+            depth--;
+        }
+    }
 
+    static void Notify(Collider2D own, Collider2D other, PairState state, bool enter, bool flip, List<Component> snapshot)
+    {
         if (state.Trigger)
         {
             foreach (var c in snapshot)

@@ -43,14 +43,19 @@ public sealed class Rigidbody2D : Component
             if (bodyType == value) return;
             bodyType = value;
             if (body is null) return;
-            physics!.RunUnlocked(() =>
-            {
-                if (body is null) return;
-                body.BodyType = ToAether(bodyType);
-                ApplyMass();
-                body.Awake = true;
-            });
+            // One delegate for the body's lifetime: a car is pushed (made kinematic and back) on every blast.
+            physics!.RunUnlocked(applyBodyType ??= ApplyBodyType);
         }
+    }
+
+    Action? applyBodyType;
+
+    void ApplyBodyType()
+    {
+        if (body is null) return;
+        body.BodyType = ToAether(bodyType);
+        ApplyMass();
+        body.Awake = true;
     }
 
     public bool IsStatic => bodyType == RigidbodyType2D.Static;

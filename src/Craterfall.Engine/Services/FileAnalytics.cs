@@ -49,7 +49,13 @@ public sealed class FileAnalytics : IAnalytics
     /// <summary>Reported and not yet sent, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Pending => pending;
 
-    /// <summary>Everything sent by this instance, oldest first.</summary>
+    /// <summary>How many of the last events sent <see cref="Sent"/> keeps.</summary>
+    public const int SentKept = 256;
+
+    /// <summary>
+    /// The last events sent by this instance (at most <see cref="SentKept"/>), oldest first. Only
+    /// the last are kept: a run goes on for hours, and what was sent is in the file.
+    /// </summary>
     public IReadOnlyList<AnalyticsEvent> Sent => sent;
 
     public void ReportEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
@@ -69,6 +75,7 @@ public sealed class FileAnalytics : IAnalytics
         foreach (var e in pending) text.Append(ToJsonLine(e)).Append('\n');
         if (!Append(text.ToString(), $"keeping the events for the next send")) return;
         sent.AddRange(pending);
+        if (sent.Count > SentKept) sent.RemoveRange(0, sent.Count - SentKept);
         pending.Clear();
     }
 

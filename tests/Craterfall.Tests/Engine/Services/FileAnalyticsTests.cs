@@ -42,6 +42,24 @@ public class FileAnalyticsTests
         Assert.True(lines[2].GetProperty("params").GetProperty("win").GetBoolean());
     }
 
+    // A run reports events for hours: the instance keeps only the last ones sent, the file has them all.
+    [Fact]
+    public void OnlyTheLastEventsSentAreKeptInMemory()
+    {
+        using var folder = new TempFolder();
+        var analytics = new FileAnalytics(folder.Path);
+        int total = FileAnalytics.SentKept * 2 + 7;
+        for (int i = 0; i < total; i++)
+        {
+            analytics.ReportEvent("e" + i);
+            if (i % 5 == 0) analytics.Send();
+        }
+        analytics.Send();
+
+        Assert.Equal(Enumerable.Range(total - FileAnalytics.SentKept, FileAnalytics.SentKept).Select(i => "e" + i), analytics.Sent.Select(e => e.Name));
+        Assert.Equal(total, ReadLines(analytics.FilePath).Count);
+    }
+
     [Fact]
     public void AFailedSendKeepsTheEventsForTheNextOne()
     {
