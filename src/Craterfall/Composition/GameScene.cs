@@ -238,6 +238,7 @@ public static class GameScene
     static void WatchFromTheResults(Scene scene, MatchContent content, GameMatchLink link, UiManager ui, InGamePanel hud)
     {
         var viewer = ReplayViewer.Build(scene, content);
+        viewer.gameView = true;
         link.Ticker.held = () => viewer.IsOpen;
         var table = ui.winPanel.resultPanel;
         table.canWatch = () => link.CurrentReplay is not null;
