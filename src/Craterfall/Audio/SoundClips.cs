@@ -90,15 +90,15 @@ public static class SoundClips
     }
 
     /// <summary>
-    /// Starts making every clip on the thread pool and returns at once: the game asks for them
-    /// while it builds, and each is then made or nearly so (one asked for before it is done is
-    /// waited for; a clip is made once, the same on any thread).
+    /// The making of every clip not made yet, one job each, the interface's first (the menu's
+    /// music plays first): for a start that makes them on other threads while it does the rest.
+    /// A clip asked for while it is being made is waited for.
     /// </summary>
-    public static void PrepareAll()
+    public static IEnumerable<Action> Jobs()
     {
-        foreach (var set in (Lazy<AudioClip>[][])[car, particle, rocket, ui])
+        foreach (var set in (Lazy<AudioClip>[][])[ui, car, rocket, particle])
             foreach (var clip in set)
-                if (!clip.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+                if (!clip.IsValueCreated) yield return () => _ = clip.Value;
     }
 
     static Lazy<AudioClip>[] Make<T>(Func<T, AudioClip> make) where T : struct, Enum =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craterfall.Ads;
+using Craterfall.Art;
 using Craterfall.Audio;
 using Craterfall.Core;
 using Craterfall.Debug;
@@ -53,18 +54,29 @@ public static class GameScene
         return scene;
     }
 
-    /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
     /// <summary>
-    /// Starts, on the thread pool, the slow pure work that building the game begins with: the
-    /// synthesised sounds and the shop parts' pictures. A start calls it as early as it can;
-    /// building waits for whatever is not done yet when it gets there.
+    /// Starts the slow, pure work that building the game begins with, on two threads of its own:
+    /// the synthesised sounds, the shop parts' pictures and the shared art, in the order the
+    /// build asks for them. A start calls it as early as it can; building waits for whatever is
+    /// not done yet when it gets there (each piece is made once, the same on any thread).
     /// </summary>
     public static void PrepareAhead(string contentFolder)
     {
-        SoundClips.PrepareAll();
-        ShopCatalog.PaintAheadOf(contentFolder);
+        var jobs = new System.Collections.Concurrent.ConcurrentQueue<Action>(
+            SoundClips.Jobs().Append(ShopCatalog.PaintAheadJob(contentFolder)).Concat(ArtWarmUp.Jobs()));
+        for (int i = 0; i < 2; i++)
+            new Thread(() =>
+            {
+                while (jobs.TryDequeue(out var job))
+                {
+                    // What fails here fails again where the game asks for it, and is reported there.
+                    try { job(); }
+                    catch (Exception e) when (e is not OutOfMemoryException) { }
+                }
+            }) { IsBackground = true, Name = "Warm-up" }.Start();
     }
 
+    /// <summary>Builds the game into <paramref name="scene"/> and starts it.</summary>
     public static GameManager Build(Scene scene, string contentFolder, PlatformServices services) =>
         Build(scene, contentFolder, services, null);
 
@@ -87,8 +99,7 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = SkyColor;
-        // The field switches the camera on for a match; the menu and the loading screen cover the view.
-        var follow = cameraObject.AddComponent<CamerFollowController>();
+        // The menu and the loading screen cover this view; each match is drawn with its own camera.
 
         var manager = scene.CreateObject("Game").AddComponent<GameManager>();
         manager.Setup(services.Analytics, services.Social, scene.Random);
@@ -129,9 +140,7 @@ public static class GameScene
         manager.setupController = setup;
 
         var weapons = content.Weapons;
-        var arms = WeaponsRig.Build(scene, weapons);
-        manager.rocketPool = arms.Rockets;
-        manager.fxPool = arms.Effects;
+        // No rockets or effects of the game's own: each match brings its pools in its own scene.
         manager.digCore = DigCore.For(scene);
 
         var library = content.Levels;
@@ -172,7 +181,7 @@ public static class GameScene
         manager.uiManager = new ScreensLink(ui, hud, uiAudio, showSticks, shopScreen, menuCar) { tutorialGuide = guide };
 
         var zoom = cameraObject.AddComponent<CameraZoom>();
-        zoom.view = camera;
+        // Its view is each match's camera (below).
         zoom.baseSize = CameraSize;
         (zoom.min, zoom.max, zoom.step) = (hudSettings.zoomMin, hudSettings.zoomMax, hudSettings.zoomStep);
         zoom.active = () => ui.IsMatchRunning && !PauseReasons.Of(scene).IsPaused && !(scene.WorldScene is { } match && PauseReasons.Of(match).IsPaused);
@@ -229,6 +238,7 @@ public static class GameScene
     static void WatchFromTheResults(Scene scene, MatchContent content, GameMatchLink link, UiManager ui, InGamePanel hud)
     {
         var viewer = ReplayViewer.Build(scene, content);
+        viewer.gameView = true;
         link.Ticker.held = () => viewer.IsOpen;
         var table = ui.winPanel.resultPanel;
         table.canWatch = () => link.CurrentReplay is not null;

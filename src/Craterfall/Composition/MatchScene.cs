@@ -122,14 +122,15 @@ public static class MatchScene
     /// its chances) as it did. The caller steps the scene with the recorded time steps.
     /// </summary>
     /// <param name="outer">The scene the replay is shown inside (the viewer's); null for one of its own.</param>
-    public static MatchRig BuildReplay(MatchContent content, ReplayFile replay, bool windowed, Scene? outer = null)
+    /// <param name="gameView">Seen as the game shows its matches (a replay watched from the game's results).</param>
+    public static MatchRig BuildReplay(MatchContent content, ReplayFile replay, bool windowed, Scene? outer = null, bool gameView = false)
     {
         var header = replay.Header;
         var level = content.FindLevel(header.Level) ?? throw new ReplayException($"its level '{header.Level}' is not in this game");
         GameRandom.Shared.Reseed(header.Seed);
         var options = new SceneOptions { Seed = header.Seed, CatchComponentErrors = true, Drawn = windowed || outer is not null };
         var scene = outer is null ? new Scene(options) : InnerScenes.CreateInside(outer, options);
-        var rig = MatchRig.Compose(scene, content, header.Seed, windowed, mixer: outer?.Audio.Mixer);
+        var rig = MatchRig.Compose(scene, content, header.Seed, windowed, mixer: outer?.Audio.Mixer, gameView: gameView);
         if (header.Autopilot is int d)
         {
             var pilot = Autopilot.Attach(rig.player, new ScriptedInputSource(), content.Bots, d);
@@ -144,6 +145,8 @@ public static class MatchScene
         foreach (var source in rig.controller!.InputSources.ToList()) rig.controller!.RemoveInputSource(source);
         rig.sticks?.canvas.GameObject.SetActive(false);
         rig.Load(level, header.Mode, header.BotDifficulty);
+        // The level's number is not the replay's to know: its HUD shows the frags alone.
+        if (rig.hud?.levelText is { } levelText) levelText.Value = "";
         var playback = new ReplayPlayback(scene, replay, rig.field, rig.rockets);
         rig.controller!.AddInputSource(playback);
         rig.revive.playback = playback;
@@ -205,19 +208,22 @@ public sealed class MatchRig
 
     /// <param name="game">The game around a match played from its menu: its screens, ads, saves and cars; null for a match of its own.</param>
     /// <param name="mixer">The mixer of the scene this one is shown in, whose sound switch and volumes the match's sounds then follow; null for a sound system of the match's own (windowed).</param>
-    public static MatchRig Compose(Scene scene, MatchContent content, int seed, bool windowed, GameSide? game = null, AudioMixer? mixer = null)
+    /// <param name="gameView">Seen as the game shows its matches (its camera and sky), as a replay of one of them is.</param>
+    public static MatchRig Compose(Scene scene, MatchContent content, int seed, bool windowed, GameSide? game = null, AudioMixer? mixer = null,
+        bool gameView = false)
     {
+        gameView |= game is not null;
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
         var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = game is null ? MatchScene.CameraSize : GameScene.CameraSize;
-        cam.BackgroundColor = game is null ? MatchScene.SkyColor : GameScene.SkyColor;
+        cam.OrthographicSize = gameView ? GameScene.CameraSize : MatchScene.CameraSize;
+        cam.BackgroundColor = gameView ? GameScene.SkyColor : MatchScene.SkyColor;
         CamerFollowController? follow = null;
         if (windowed)
         {
             follow = camera.AddComponent<CamerFollowController>();
             // The game's own view keeps the car in the middle; the match scene looks a little over it.
-            if (game is null) follow.offset = new Vector3(0, 1.5f, -10);
+            if (!gameView) follow.offset = new Vector3(0, 1.5f, -10);
         }
         // The game's sound switch and volumes act on its mixer, which the match's sounds then go through too.
         if (mixer is not null) scene.Audio.Mixer = mixer;

@@ -50,6 +50,8 @@ public sealed class ReplayViewer : Component, IUpdatable
     public Action? onClose;
     /// <summary>Esc goes back (false where there is nothing to go back to: a replay opened on its own).</summary>
     public bool closable = true;
+    /// <summary>The replays are seen as the game shows its matches (its camera and sky): set by the game's results.</summary>
+    public bool gameView;
 
     [NotCopied] ReplayFile? replay;
     [NotCopied] MatchRig? rig;
@@ -167,7 +169,7 @@ public sealed class ReplayViewer : Component, IUpdatable
     /// <summary>The match from its first frame again (a seek backwards starts here).</summary>
     void Restart()
     {
-        rig = MatchScene.BuildReplay(content, replay!, windowed: true, outer: World);
+        rig = MatchScene.BuildReplay(content, replay!, windowed: true, outer: World, gameView: gameView);
         World.WorldScene = rig.scene;
         owed = 0;
         following = 0;

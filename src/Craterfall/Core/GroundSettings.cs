@@ -15,7 +15,4 @@ public sealed class GroundSettings
     public float WaterDistance { get; set; } = 1.5f;
 
     public float DotUpLimiter { get; set; } = 0.85f;
-
-    /// <summary>No spawn point stands higher than this (world height); null: no bound.</summary>
-    public float? SpawnMaxHeight { get; set; }
 }

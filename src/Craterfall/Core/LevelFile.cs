@@ -34,6 +34,9 @@ public sealed class LevelFile
 
     public float MinPropsDistance { get; set; } = 1.5f;
 
+    /// <summary>The player's car starts on no spawn point higher than this (world height); null: any.</summary>
+    public float? PlayerSpawnMaxHeight { get; set; }
+
     /// <summary>Names of the prop templates (see the prop catalogue) the bake may place.</summary>
     public List<string> Props { get; set; } = new();
 

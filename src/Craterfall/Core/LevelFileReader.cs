@@ -61,6 +61,7 @@ public static class LevelFileReader
             GroundParticleColor = f.Color("groundParticleColor"),
             MinPropsDistance = f.Float("minPropsDistance", 1.5f, Distance),
         };
+        if (f.Entry("playerSpawnMaxHeight") is not null) level.PlayerSpawnMaxHeight = f.Float("playerSpawnMaxHeight", Height);
         if (level.BotsMaxDifficult < level.BotsMinDifficult)
             throw new ContentFormatException("botsMaxDifficult", "\"botsMaxDifficult\" must not be below \"botsMinDifficult\"");
 
@@ -79,7 +80,6 @@ public static class LevelFileReader
             level.Ground.SpawnOffset = g.Float("spawnOffset", level.Ground.SpawnOffset, Distance);
             level.Ground.WaterDistance = g.Float("waterDistance", level.Ground.WaterDistance, Distance);
             level.Ground.DotUpLimiter = g.Float("dotUpLimiter", level.Ground.DotUpLimiter, Dot);
-            if (g.Entry("spawnMaxHeight") is not null) level.Ground.SpawnMaxHeight = g.Float("spawnMaxHeight", Height);
             g.RefuseUnknown();
         }
 

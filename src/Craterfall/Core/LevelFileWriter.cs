@@ -28,9 +28,10 @@ public static class LevelFileWriter
         Line(s, 1, "groundColor", Text(level.GroundColor.ToHex()));
         Line(s, 1, "groundParticleColor", Text(level.GroundParticleColor.ToHex()));
         Line(s, 1, "minPropsDistance", Exact(level.MinPropsDistance));
+        if (level.PlayerSpawnMaxHeight is { } top) Line(s, 1, "playerSpawnMaxHeight", Exact(top));
         Line(s, 1, "props", "[" + string.Join(", ", level.Props.Select(Text)) + "]");
         var g = level.Ground;
-        Line(s, 1, "ground", $"{{ \"step\": {Exact(g.Step)}, \"spawnDistance\": {Exact(g.SpawnDistance)}, \"spawnOffset\": {Exact(g.SpawnOffset)}, \"waterDistance\": {Exact(g.WaterDistance)}, \"dotUpLimiter\": {Exact(g.DotUpLimiter)}{(g.SpawnMaxHeight is { } top ? $", \"spawnMaxHeight\": {Exact(top)}" : "")} }}");
+        Line(s, 1, "ground", $"{{ \"step\": {Exact(g.Step)}, \"spawnDistance\": {Exact(g.SpawnDistance)}, \"spawnOffset\": {Exact(g.SpawnOffset)}, \"waterDistance\": {Exact(g.WaterDistance)}, \"dotUpLimiter\": {Exact(g.DotUpLimiter)} }}");
 
         s.Append("  \"islands\": [\n");
         for (int i = 0; i < level.Islands.Count; i++)

@@ -49,8 +49,18 @@ public sealed class LevelInfo
     /// <summary>Colour of the props that take the ground colour.</summary>
     public Color groundColor = Color.White;
 
-    /// <summary>Takes a spawn point out of the list: the first one on the tutorial, a random one otherwise.</summary>
-    public Vector2 GetRandomSpawnPoint(GameRandom random)
+    /// <summary>
+    /// The player's car starts on no spawn point higher than this: the small rocks and spires that
+    /// float high above the rest are out of the bots' reach, and a car that only waited there would
+    /// outlast them all while the water rose. Bots may start anywhere.
+    /// </summary>
+    public float playerSpawnMaxHeight = float.PositiveInfinity;
+
+    /// <summary>
+    /// Takes a spawn point out of the list: the first one on the tutorial, a random one otherwise,
+    /// among those no higher than <paramref name="maxHeight"/> (all of them when none is that low).
+    /// </summary>
+    public Vector2 GetRandomSpawnPoint(GameRandom random, float maxHeight = float.PositiveInfinity)
     {
         if (spawnPoints.Count == 0)
         {
@@ -59,7 +69,20 @@ public sealed class LevelInfo
             Log.Error("GetRandomSpawnPoint: the level has no spawn point left");
             return Vector2.Zero;
         }
-        int index = tutorialLevel ? 0 : random.Range(0, spawnPoints.Count);
+        int low = 0;
+        foreach (var p in spawnPoints)
+            if (p.Y <= maxHeight) low++;
+        int index;
+        if (tutorialLevel) index = 0;
+        else if (low == 0 || low == spawnPoints.Count) index = random.Range(0, spawnPoints.Count);
+        else
+        {
+            // The n-th of the low points, in list order.
+            int n = random.Range(0, low);
+            index = 0;
+            for (; index < spawnPoints.Count; index++)
+                if (spawnPoints[index].Y <= maxHeight && n-- == 0) break;
+        }
         var point = spawnPoints[index];
         spawnPoints.Remove(point); // the first equal entry, which matters only when points repeat
         return point;

@@ -34,6 +34,7 @@ public static class LevelTemplateBuilder
         info.groundColor = file.GroundColor;
         info.groundparticleColor = file.GroundParticleColor;
         info.minPropsDistance = file.MinPropsDistance;
+        info.playerSpawnMaxHeight = file.PlayerSpawnMaxHeight ?? float.PositiveInfinity;
         info.spawnPoints = [.. file.SpawnPoints];
         level.waterSpeed = file.WaterSpeed;
 
@@ -95,7 +96,6 @@ public static class LevelTemplateBuilder
         ground.spawnOffset = settings.SpawnOffset;
         ground.waterDistance = settings.WaterDistance;
         ground.dotUpLimiter = settings.DotUpLimiter;
-        ground.spawnMaxHeight = settings.SpawnMaxHeight ?? float.PositiveInfinity;
         return ground;
     }
 }

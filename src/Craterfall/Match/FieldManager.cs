@@ -90,7 +90,6 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
     [NotCopied] readonly List<Collider2D> overlapBuffer = new();
     [NotCopied] readonly List<Ground> groundsInRadius = new();
     [NotCopied] readonly List<Ground> spawnCandidates = new();
-    [NotCopied] readonly List<Vector2> spawnSpots = new();
 
     static readonly InGameUiCallbacks NoHud = InGameUiCallbacks.Empty();
 
@@ -457,28 +456,27 @@ public sealed partial class FieldManager : Component, IUpdatable, IGroundRegistr
     public TeamType GetPlayerTeam() => gameMode?.GetPlayerTeam() ?? TeamType.None;
 
     /// <summary>
-    /// A point above the water, drawn from the spawn points of every island alike, so a small rock
-    /// is no likelier than a spot on a broad island. With no island able to offer one the answer is
-    /// false, and the caller must not pretend otherwise.
+    /// A point above the water on a random island. Each island is asked once, in random order; with
+    /// none able to offer one the answer is false, and the caller must not pretend otherwise.
     /// </summary>
     public bool TryGetRandomSpawnPoint(out Vector3 point)
     {
         point = default;
         float waterLine = levelInfo?.water is { } water && !water.GameObject.IsDestroyed ? water.Position.Y : float.NegativeInfinity;
         spawnCandidates.Clear();
-        spawnSpots.Clear();
         foreach (var ground in groundCol.Values)
+            if (Component.IsAlive(ground) && !spawnCandidates.Contains(ground!)) spawnCandidates.Add(ground!);
+        spawnCandidates.Shuffle(World.Random);
+        foreach (var ground in spawnCandidates)
         {
-            if (!Component.IsAlive(ground) || spawnCandidates.Contains(ground!)) continue;
-            spawnCandidates.Add(ground!);
-            ground!.GenerateSpawnPoints(waterLine);
-            spawnSpots.AddRange(ground.spawnPoints);
+            var p = ground.CreateRandomSpawnPoints(waterLine);
+            if (Vector2.DistanceSquared(p, Ground.NoSpawnPoint) < 1e-10f) continue;
+            point = new Vector3(p, 0);
+            spawnCandidates.Clear();
+            return true;
         }
         spawnCandidates.Clear();
-        if (spawnSpots.Count == 0) return false;
-        point = new Vector3(spawnSpots[World.Random.Range(0, spawnSpots.Count)], 0);
-        spawnSpots.Clear();
-        return true;
+        return false;
     }
 
     /// <summary>Islands made by a split enter the table as they start; destroyed ones leave it.</summary>

@@ -59,7 +59,7 @@ public abstract class GameModeBase : Component
     public virtual void OnPlayerCreated(Vehicle vehicle, int botCount)
     {
         var level = Level;
-        var point = level.GetRandomSpawnPoint(World.Random);
+        var point = level.GetRandomSpawnPoint(World.Random, vehicle.isPlayer ? level.playerSpawnMaxHeight : float.PositiveInfinity);
         if (vehicle.isPlayer)
         {
             vehicle.OnLevelInit(point, level.water);

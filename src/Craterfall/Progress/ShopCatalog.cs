@@ -198,7 +198,7 @@ public sealed class ShopCatalog
     /// pictures are kept by look, painted the same on any thread. A look that does not read is
     /// left to the item's own reading, which refuses it.
     /// </summary>
-    static void PaintAhead(JsonFields root)
+    static void PaintAhead(JsonFields root, bool sideBySide = true)
     {
         var jobs = new List<Action>();
         foreach (var (element, path) in root.Array("items", required: true))
@@ -219,20 +219,23 @@ public sealed class ShopCatalog
             }
         }
         // A picture that fails here fails again, and is reported, when its item is read.
-        if (jobs.Count > 1) Parallel.ForEach(jobs, job => { try { job(); } catch (ArgumentException) { } });
+        if (sideBySide && jobs.Count > 1) Parallel.ForEach(jobs, Paint);
+        else foreach (var job in jobs) Paint(job);
+    }
+
+    static void Paint(Action job)
+    {
+        try { job(); }
+        catch (ArgumentException) { }
     }
 
     /// <summary>
-    /// Starts painting the catalogue's part pictures on the thread pool and returns at once, for
-    /// a start that reads the catalogue a little later. Nothing is reported from here: the
-    /// catalogue's own reading reports what is wrong with it.
+    /// Painting the catalogue's part pictures, one after another, as one job: for a start that
+    /// reads the catalogue a little later. Nothing is reported from here: the catalogue's own
+    /// reading reports what is wrong with it.
     /// </summary>
-    public static void PaintAheadOf(string contentFolder) =>
-        ThreadPool.UnsafeQueueUserWorkItem(static folder =>
-        {
-            try { ContentReader.Read(folder, File, static (root, _) => { PaintAhead(root); return ""; }); }
-            catch (Exception e) when (e is not OutOfMemoryException) { }
-        }, contentFolder, preferLocal: false);
+    public static Action PaintAheadJob(string contentFolder) =>
+        () => ContentReader.Read(contentFolder, File, static (root, _) => { PaintAhead(root, sideBySide: false); return ""; });
 
     static Dictionary<StatType, float> ReadStats(JsonFields f, string path)
     {

@@ -57,9 +57,6 @@ public sealed class Ground : Component
     /// <summary>Smallest upward component of a normal for a spawn point.</summary>
     public float dotUpLimiter = 0.85f;
 
-    /// <summary>Surface higher than this (world height) takes no starting spot: a car that starts there sits out of reach.</summary>
-    public float spawnMaxHeight = float.PositiveInfinity;
-
     readonly List<Vector2> outline = new();
 
     /// <summary>
@@ -231,18 +228,15 @@ public sealed class Ground : Component
         return sum;
     }
 
-    /// <summary>
-    /// Re-samples and collects spawn points above <paramref name="waterLevel"/>, and no higher than
-    /// <paramref name="maxHeight"/> (the level's starting spots; a revive takes any height).
-    /// </summary>
-    public void GenerateSpawnPoints(float waterLevel, float maxHeight = float.PositiveInfinity)
+    /// <summary>Re-samples and collects spawn points above <paramref name="waterLevel"/>.</summary>
+    public void GenerateSpawnPoints(float waterLevel)
     {
         pointsListN = new List<PointInfo>();
         UpdatePointsN();
         spawnPoints = new List<Vector2>();
         foreach (var entry in pointsListN)
         {
-            if (entry.point.Y <= waterDistance + waterLevel || entry.point.Y > maxHeight) continue;
+            if (entry.point.Y <= waterDistance + waterLevel) continue;
             if (Vector2.Dot(Vector2.UnitY, entry.normal) < dotUpLimiter) continue;
             bool farEnough = true;
             foreach (var s in spawnPoints)
@@ -293,7 +287,7 @@ public sealed class Ground : Component
     public List<Vector2> EditorInit(float waterLevel, List<PropObject> props, List<PropObject> upGroundProps, List<PropObject> levelProps,
         Transform propsParetn, Color propColor, float minGroundDistance, float minUpGroundPropsDist)
     {
-        GenerateSpawnPoints(waterLevel, spawnMaxHeight);
+        GenerateSpawnPoints(waterLevel);
         GenerateProps(props, levelProps, propsParetn, propColor, minGroundDistance);
         return spawnPoints;
     }

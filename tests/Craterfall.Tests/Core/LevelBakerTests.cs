@@ -37,23 +37,6 @@ public class LevelBakerTests
     }
 
     [Fact]
-    public void NoSpawnPointOnSurfaceAboveTheLevelsSpawnHeight()
-    {
-        // The top rises from 0 at the ends to 0.5 in the middle: above 0.25 only within 6 of the middle.
-        var text = LevelFileFixture.Text(botsCount: 2, outline: Wide, spawnPoints: "[]",
-            extra: "\"ground\": { \"spawnMaxHeight\": 0.25 },");
-        using var folder = ContentWith(("wide.json", text));
-
-        Assert.Equal(0, LevelBaker.Bake(folder.Path).ExitCode);
-
-        var file = LevelFileReader.Read(Path.Combine(folder.Path, "levels/wide.json"), out var error)!;
-        Assert.Null(error);
-        Assert.Equal(0.25f, file.Ground.SpawnMaxHeight);
-        Assert.True(file.SpawnPoints.Count >= 3);
-        Assert.All(file.SpawnPoints, p => Assert.True(MathF.Abs(p.X) > 5.5f, $"spawn point {p} stands on the raised middle"));
-    }
-
-    [Fact]
     public void BakeKeepsTheDesignersNumbersAsWritten()
     {
         // Finer than the three decimals the bake writes its own results with.

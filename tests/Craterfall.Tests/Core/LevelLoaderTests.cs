@@ -43,10 +43,11 @@ public class LevelLoaderTests
     public void TemplateCarriesTheFilesData()
     {
         var file = LevelFileReader.Parse(LevelFileFixture.Text(botsCount: 2,
-            extra: "\"placedProps\": [{ \"prop\": \"rock\", \"position\": [2, 4], \"rotation\": 10, \"scale\": 1.5 }],"), "data.json", out _)!;
+            extra: "\"playerSpawnMaxHeight\": 8, \"placedProps\": [{ \"prop\": \"rock\", \"position\": [2, 4], \"rotation\": 10, \"scale\": 1.5 }],"), "data.json", out _)!;
         var template = LevelTemplateBuilder.Build(file, Catalog);
         var level = template.GetComponent<Level>()!;
         Assert.Equal(0.05f, level.waterSpeed);
+        Assert.Equal(8f, level.levelInfo.playerSpawnMaxHeight);
         Assert.Equal(-6f, level.levelInfo.water!.LocalPosition.Y);
         var trigger = level.levelInfo.water.GameObject.GetComponentInChildren<BoxCollider2D>()!;
         Assert.True(trigger.IsTrigger);

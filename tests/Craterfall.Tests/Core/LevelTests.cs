@@ -52,6 +52,22 @@ public class LevelTests
         Assert.Empty(info.spawnPoints);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ASpawnHeightBoundKeepsToTheLowPointsUntilNoneIsLeft(int seed)
+    {
+        // Two points on the low islands and two on rocks high above them.
+        var info = new LevelInfo { spawnPoints = [new(-10, 14), new(-4, 2), new(3, 16), new(9, 3)] };
+        var random = new GameRandom(seed);
+        var low = new[] { info.GetRandomSpawnPoint(random, 8), info.GetRandomSpawnPoint(random, 8) };
+        Assert.Equal([-4f, 9f], low.Select(p => p.X).OrderBy(x => x));
+        // With no low point left the bound gives way rather than leave a car without a start.
+        Assert.True(info.GetRandomSpawnPoint(random, 8).Y > 8);
+        Assert.Single(info.spawnPoints);
+    }
+
     [Fact]
     public void WaterRisesWithScaledTimeAndStandsStillWhenPaused()
     {

@@ -151,6 +151,8 @@ public sealed class GameReplayTests : IDisposable
         Assert.False(hud.IsShown);
         Assert.Same(viewer.Rig!.scene, game.Scene.WorldScene);
         Assert.Equal(GameScene.PlayerNickname, viewer.Rig.player.playerInfo.nickname);
+        // Seen as the game showed it: its camera's view, not the match scene's closer one.
+        Assert.Equal(GameScene.CameraSize, viewer.Rig.follow!.GameObject.GetComponent<Camera>()!.OrthographicSize);
         double matchTime = match.scene.Time.Time;
         game.Run(1f);
         Assert.Equal(matchTime, match.scene.Time.Time);
