@@ -33,6 +33,11 @@ public sealed class Autopilot : Component, IUpdatable
     [NotCopied] bool wasDead;
     /// <summary>The drive stick was held last frame (one-axis: its sign is latched).</summary>
     [NotCopied] bool drivingLast;
+    /// <summary>The angle the aiming stick was held at last frame (the real cannon has it now); NaN when let go.</summary>
+    [NotCopied] float heldAngle = float.NaN;
+
+    /// <summary>A shot within this many degrees of the held stick goes at once, without a frame of turning first.</summary>
+    const float ReleaseAtOnce = 1f;
 
     /// <summary>Puts an autopilot with a brain of <paramref name="difficulty"/> on the player's car.</summary>
     public static Autopilot Attach(Vehicle car, ScriptedInputSource sticks, BotSetups setups, int difficulty)
@@ -46,6 +51,13 @@ public sealed class Autopilot : Component, IUpdatable
         var sightObject = o.CreateChild("sight");
         sightObject.Transform.LocalPosition = own.tankGun?.Transform.LocalPosition ?? Vector3.Zero;
         var sight = sightObject.AddComponent<TankGun>();
+        if (own.tankGun?.firePoint is { } firePoint)
+        {
+            // The sight's muzzle sits where the real one does, so the brain judges its shots from where they leave.
+            var muzzle = sightObject.CreateChild("muzzle");
+            muzzle.Transform.LocalPosition = firePoint.LocalPosition;
+            sight.firePoint = muzzle.Transform;
+        }
         brain.tankGun = sight;
         brain.raycastPose = own.raycastPose;
         brain.checkRadius = own.checkRadius;
@@ -98,6 +110,7 @@ public sealed class Autopilot : Component, IUpdatable
     {
         wasDead = false;
         releasePending = false;
+        heldAngle = float.NaN;
         brain!.OnReset();
         // The reset turns the brain's object to the world's zero; it must stay square with the car.
         brain.Transform.LocalRotation = 0;
@@ -119,22 +132,27 @@ public sealed class Autopilot : Component, IUpdatable
     {
         releasePending = false;
         drivingLast = false;
+        heldAngle = float.NaN;
         sticks!.SetDrive(Vector2.Zero);
     }
 
     void Steer()
     {
         Drive(brain!.direction);
-        if (releasePending)
+        bool shot = !float.IsNaN(wantedShot);
+        if (releasePending || (shot && !float.IsNaN(heldAngle) && MathF.Abs(Mathf.DeltaAngle(heldAngle, wantedShot)) <= ReleaseAtOnce))
         {
-            // The stick pointed at the shot's angle for a frame; letting go fires along it.
+            // The stick points at the shot's angle (held for a frame, or already there with an
+            // aimed shot): letting go fires along it.
             releasePending = false;
+            heldAngle = float.NaN;
             sticks!.ReleaseAim();
             return;
         }
-        float angle = float.IsNaN(wantedShot) ? sight!.Transform.Rotation : wantedShot;
+        float angle = shot ? wantedShot : sight!.Transform.Rotation;
         sticks!.HoldAim(angle);
-        if (!float.IsNaN(wantedShot)) releasePending = true;
+        heldAngle = angle;
+        if (shot) releasePending = true;
     }
 
     /// <summary>

@@ -164,6 +164,8 @@ public sealed class BotController : Controller
         lastVerdict = ShotVerdict.Clean;
         lastTarget = null;
         targetDrift = Vector2.Zero;
+        solveTime = 0;
+        aimCorrection = 0;
         picked = null;
         retargetTime = 0;
         dodgeTime = 0;
@@ -202,7 +204,7 @@ public sealed class BotController : Controller
                 float flight = Vector2.Distance(new Vector2(aim.X, aim.Y), muzzle) / RocketSpeed;
                 aim += new Vector3(targetDrift * flight * botSetup.lead, 0);
             }
-            angle = LaunchAngle(new Vector2(aim.X - muzzle.X, aim.Y - muzzle.Y), RocketSpeed, RocketGravity);
+            angle = Aim(new Vector2(aim.X, aim.Y), muzzle);
         }
         else
         {
@@ -213,6 +215,42 @@ public sealed class BotController : Controller
         aimAngle = angle;
         // The frame time enters twice (once here, once in the turn): a slow frame turns much less.
         tankGun.SmoothRotate(angle, botSetup.rotateSpeedCanon * botSetup.turn * DeltaTime);
+    }
+
+    // ---- solving the aim ----
+
+    /// <summary>Seconds until the aim is solved again; a new target is solved at once.</summary>
+    [NotCopied] float solveTime;
+    /// <summary>The solved angle less the drag-free one, as the last solve found it.</summary>
+    [NotCopied] float aimCorrection;
+
+    /// <summary>How often the aim is solved: between solves the correction rides on the drag-free angle.</summary>
+    const float SolveSeconds = 0.25f;
+
+    /// <summary>
+    /// The launch angle toward <paramref name="point"/>: the drag-free arc from the muzzle, plus
+    /// the bot's share (<see cref="BotSetups.solve"/>) of what the rocket's real flight needs on
+    /// top of it (drag, and the muzzle turning with the cannon).
+    /// </summary>
+    float Aim(Vector2 point, Vector2 muzzle)
+    {
+        float flat = LaunchAngle(point - muzzle, RocketSpeed, RocketGravity);
+        if (botSetup.solve <= 0) return flat;
+        solveTime -= DeltaTime;
+        if (solveTime <= 0)
+        {
+            solveTime = SolveSeconds;
+            aimCorrection = SolvedAngle(point) is { } solved ? Mathf.DeltaAngle(flat, solved) : 0;
+        }
+        return flat + aimCorrection * botSetup.solve;
+    }
+
+    /// <summary>The angle whose rocket passes through <paramref name="point"/>, by its real flight.</summary>
+    float? SolvedAngle(Vector2 point)
+    {
+        if (tankGun is null) return null;
+        var pivot = new Vector2(tankGun.Transform.Position.X, tankGun.Transform.Position.Y);
+        return AimSolver.Solve(pivot, Vector2.Distance(Muzzle, pivot), point, RocketSpeed, rocket, World.Physics.Gravity);
     }
 
     public void AIMove()
@@ -243,6 +281,7 @@ public sealed class BotController : Controller
             // A new target is taken in before it is shot at.
             lastTarget = target;
             targetDrift = Vector2.Zero;
+            solveTime = 0;
             if (target is not null) reactionTime = MathF.Max(reactionTime, botSetup.reaction);
         }
         else if (target is not null && dt > 0)
@@ -714,7 +753,7 @@ public sealed class BotController : Controller
         }
         else
         {
-            if (ignorefire || reactionTime > 0 || !Settled()) return false;
+            if (ignorefire || reactionTime > 0 || !Settled() || !SteadyAim()) return false;
             lastVerdict = JudgeShot();
             if (lastVerdict != ShotVerdict.Clean)
             {
@@ -731,6 +770,10 @@ public sealed class BotController : Controller
 
     /// <summary>Seconds added to the reaction before a refused shot is judged again.</summary>
     const float JudgeRetry = 0.25f;
+
+    /// <summary>The miss offset is small enough for the bot to take the shot (<see cref="BotSetups.fireOffset"/>).</summary>
+    bool SteadyAim() =>
+        botSetup.fireOffset >= 1 || new Vector2(randomUnitSphere.X, randomUnitSphere.Y).Length() <= botSetup.fireOffset * botSetup.missCoef;
 
     /// <summary>The cannon has turned to within the settle tolerance of its aim.</summary>
     bool Settled()
@@ -802,8 +845,9 @@ public sealed class BotController : Controller
     /// <summary>
     /// Judges the aimed shot the cannon would fire now: follows the rocket's arc through the
     /// islands and cars to its first touch and weighs its blast. Refused: a target no arc can
-    /// reach; a blast that would throw the bot itself; one that would throw a teammate; one that
-    /// ends in the sea, in the sky, or far from the target (something in the way).
+    /// reach; a blast that would throw the bot itself, or a target so near that hitting it would;
+    /// one that would throw a teammate; one that ends in the sea, in the sky, or far from the
+    /// target (something in the way).
     /// </summary>
     public ShotVerdict JudgeShot()
     {
@@ -824,6 +868,9 @@ public sealed class BotController : Controller
         float radius = globalStats?.bulletRadius ?? 0;
         if (!flight.Hit) return ShotVerdict.Wasted;
         if (Vector2.Distance(flight.Point, Position2) <= radius + botSetup.selfBlastMargin) return ShotVerdict.OwnBlast;
+        // A target this near is no mark, wherever the arc would end: a little move into the flight
+        // and the rocket bursts on it, beside the bot.
+        if (target is not null && Vector2.Distance(at, Position2) <= radius + botSetup.selfBlastMargin) return ShotVerdict.OwnBlast;
         if (HitsTeammate(flight.Point, radius)) return ShotVerdict.Teammate;
         bool onTarget = target is not null && flight.Touched?.GetComponentInParent<Vehicle>() == target;
         if (!onTarget && Vector2.Distance(flight.Point, at) > radius + botSetup.missCoef) return ShotVerdict.Wasted;

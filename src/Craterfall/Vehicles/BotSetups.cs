@@ -73,6 +73,10 @@ public sealed class BotSetups
     public DifficultyRange arcShotChance = new(0, 1);
     /// <summary>In the look over the enemies, units of distance counted in favour of an enemy that has not fired for <see cref="quietSeconds"/> (in part for less).</summary>
     public DifficultyRange quietBonus = new(0, 0);
+    /// <summary>How much of the rocket's drag and the muzzle's place the aim allows for, 0 to 1 (0: the drag-free arc from where the muzzle stands now).</summary>
+    public DifficultyRange solveShare = new(0, 1);
+    /// <summary>An aimed shot leaves only while the miss offset, in the plane, is within this share of <see cref="missCoef"/>: a steadier hand waits for a better moment.</summary>
+    public DifficultyRange fireOffsetShare = new(1, 1);
 
     // ---- derived from the difficulty ----
 
@@ -97,7 +101,7 @@ public sealed class BotSetups
 
     /// <summary>Derived from the ranges above for the difficulty in force.</summary>
     public float settle = 15, turn = 0.8f, reaction = 0.9f, relocate = 7, keep = 4;
-    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot, quietGain;
+    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot, quietGain, solve, fireOffset = 1;
 
     /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
     public void RecalculateDifficultValues(int d)
@@ -116,6 +120,8 @@ public sealed class BotSetups
         lead = leadShare.At(d);
         arcShot = arcShotChance.At(d);
         quietGain = quietBonus.At(d);
+        solve = solveShare.At(d);
+        fireOffset = fireOffsetShare.At(d);
         serachGroundDistance = 5f * d;
         chanceToChangeIsland = 10 - d;
         chanceAirFIre = 10 - d;

@@ -45,7 +45,8 @@ public static class BotSetupsLoader
         (nameof(BotSetups.reachPenalty), Distance), (nameof(BotSetups.movingPenalty), Distance),
         (nameof(BotSetups.woundedBonus), Distance), (nameof(BotSetups.dodgeChance), ContentRange.Between(0, 1)),
         (nameof(BotSetups.leadShare), ContentRange.Between(0, 1)), (nameof(BotSetups.arcShotChance), ContentRange.Between(0, 1)),
-        (nameof(BotSetups.quietBonus), Distance),
+        (nameof(BotSetups.quietBonus), Distance), (nameof(BotSetups.solveShare), ContentRange.Between(0, 1)),
+        (nameof(BotSetups.fireOffsetShare), ContentRange.Between(0, 2)),
     ];
 
     /// <summary>The designer values that change with the difficulty, in the order the README lists them.</summary>

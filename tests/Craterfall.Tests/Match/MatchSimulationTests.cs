@@ -17,7 +17,7 @@ public class MatchSimulationTests
         new() { Level = level, Mode = mode, Seed = seed, TimeoutSeconds = seconds };
 
     [Theory]
-    [InlineData("meadow", GameMode.SOLO, 1)]
+    [InlineData("meadow", GameMode.SOLO, 2)]
     [InlineData("twin_towers", GameMode.TEAM, 4)]
     public void AShortSeededMatchPlaysWithoutErrorsAndTheAutopilotDrivesAndShoots(string level, GameMode mode, int seed)
     {

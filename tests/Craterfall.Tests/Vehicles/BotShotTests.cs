@@ -233,6 +233,7 @@ public class BotShotTests
     [InlineData(200f, float.NaN, float.NaN, ShotVerdict.OutOfReach)] // no arc of this cannon gets there
     [InlineData(14f, -30f, float.NaN, ShotVerdict.OwnBlast)]         // into the ground beside the car: the blast would throw it
     [InlineData(-14f, -150f, float.NaN, ShotVerdict.OwnBlast)]
+    [InlineData(3f, 25f, float.NaN, ShotVerdict.OwnBlast)]           // a target this near is no mark, though the arc would come down past it
     [InlineData(14f, float.NaN, 13f, ShotVerdict.Teammate)]          // a teammate stands where it comes down
     [InlineData(14f, 80f, float.NaN, ShotVerdict.Wasted)]            // nearly straight up: it comes down far from the target
     public void An_aimed_shot_is_judged_by_where_its_real_arc_bursts(float targetX, float angle, float mateX, ShotVerdict expected)

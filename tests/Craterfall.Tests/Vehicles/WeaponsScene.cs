@@ -25,6 +25,8 @@ internal sealed class WeaponsScene
     /// <summary>Everything the field was asked, in order: "dig r", "fx Kind", "blast", "return".</summary>
     public readonly List<string> Events = new();
     public readonly List<Rocket> Blasts = new();
+    /// <summary>Where each blast went off, in order.</summary>
+    public readonly List<Vector2> BlastPoints = new();
     public readonly List<AutoDestractableParticle> Effects = new();
     public Func<Vector3, IReadOnlyList<Ground>?> GroundsAround = _ => null;
     public Func<GameObject, Ground?> GroundOf = _ => null;
@@ -41,6 +43,7 @@ internal sealed class WeaponsScene
             {
                 Events.Add("blast");
                 Blasts.Add(rocket);
+                BlastPoints.Add(new Vector2(rocket.Transform.Position.X, rocket.Transform.Position.Y));
                 BlastSawRocketOut.Add(rocket.IsInFlight && Pool.activeBulletsDic.ContainsKey(rocket.Transform));
             },
             o => GroundOf(o),
