@@ -40,6 +40,7 @@ internal sealed class PhysicsQueries
     TOIInput toi = new();
     readonly ConditionalWeakTable<Shape, ShapeProxies> shapeProxies = new();
     readonly Dictionary<float, DistanceProxy> circleProxies = new();
+    readonly Dictionary<(int Radius, int X, int Y), DistanceProxy> targetCircleProxies = new();
     readonly HashSet<Collider2D> seen = new();
     readonly List<RaycastHit2D> scratch = new();
     readonly List<Collider2D> containing = new();
@@ -429,6 +430,9 @@ internal sealed class PhysicsQueries
 
     DistanceProxy ProxyOf(Shape shape, int child)
     {
+        // A circle's proxy is its centre and radius alone: circles alike share one, so the new
+        // circle of every rocket taken from its pool needs none of its own.
+        if (shape is CircleShape circle) return TargetCircleProxy(circle);
         if (!shapeProxies.TryGetValue(shape, out var kept))
         {
             kept = new ShapeProxies(Math.Max(1, shape.ChildCount));
@@ -445,6 +449,17 @@ internal sealed class PhysicsQueries
 
     /// <summary>Blasts come in a handful of radii; past that many, the oldest are forgotten together.</summary>
     const int MaxCircleProxies = 32;
+
+    DistanceProxy TargetCircleProxy(CircleShape circle)
+    {
+        // Keyed by the exact bits, so a shared proxy holds the very numbers the circle's own would.
+        var key = (BitConverter.SingleToInt32Bits(circle.Radius), BitConverter.SingleToInt32Bits(circle.Position.X), BitConverter.SingleToInt32Bits(circle.Position.Y));
+        if (targetCircleProxies.TryGetValue(key, out var kept)) return kept;
+        if (targetCircleProxies.Count >= MaxCircleProxies) targetCircleProxies.Clear();
+        kept = new DistanceProxy(circle, 0);
+        targetCircleProxies.Add(key, kept);
+        return kept;
+    }
 
     DistanceProxy CircleProxy(float r)
     {

@@ -42,6 +42,33 @@ public class PhysicsQueryTests
         Assert.True(hit.Value.Normal.Y > 0.5f, $"normal {hit.Value.Normal} should face up, back towards the caster");
     }
 
+    // Circles alike share one query proxy: circles of one radius set off their bodies differently
+    // must each be met where they are.
+    [Fact]
+    public void CastsMeetEachCircleAtItsOwnOffset()
+    {
+        var scene = NewScene();
+        var offsets = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, -1) };
+        var balls = new List<Rigidbody2D>();
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            var ball = Ball(scene, new Vector2(4 * i, 0), 0.5f);
+            ball.BodyType = RigidbodyType2D.Kinematic;
+            ball.GetComponent<CircleCollider2D>()!.Offset = offsets[i];
+            balls.Add(ball);
+        }
+        scene.Tick(0.02f);
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < offsets.Length; i++)
+            {
+                var hit = scene.Physics.CircleCast(new Vector2(4 * i, 10), 0.25f, -Vector2.UnitY, 20, Mask(Cars));
+                Assert.NotNull(hit);
+                Assert.Same(balls[i].GetComponent<CircleCollider2D>(), hit.Value.Collider);
+                // Top of the ball at offset y + 0.5, the cast circle's centre one cast radius above it.
+                Assert.Equal(10 - (offsets[i].Y + 0.5f + 0.25f), hit.Value.Distance, 2);
+            }
+    }
+
     [Fact]
     public void CastsOnAMaskWithNothingOnItMiss()
     {
