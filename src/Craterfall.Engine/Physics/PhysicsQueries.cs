@@ -245,6 +245,13 @@ internal sealed class PhysicsQueries
 
         // Where the circle's centre was at that moment, and the nearest point of the target to it.
         float travelled = t * distance;
+        // A search that ends touching an edge or polygon leaves the true circle still about the
+        // target's skin short of it, so the slide below only adds distance (and a hit at the
+        // start stays at none): such a hit cannot come nearer than one already found, and its
+        // distance is not worth working out. A circle target has no skin; there the slide may
+        // go either way.
+        if (output.State == TOIOutputState.Touching && best is { } nearer && nearer.Distance <= travelled && f.Shape is not CircleShape)
+            return true;
         var centre = origin + direction * travelled;
         var input = new DistanceInput
         {
