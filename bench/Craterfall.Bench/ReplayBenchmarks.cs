@@ -52,7 +52,8 @@ public class ReplayBenchmarks
     public void NewRecorder()
     {
         recorder?.Dispose();
-        recorder = new ReplayRecorder(rig.scene, rig.session!, rig.field, rig.rockets, () => new ReplayHeader());
+        var controller = rig.controller!;
+        recorder = new ReplayRecorder(rig.scene, rig.session!, rig.field, rig.rockets, () => new ReplayHeader(), () => controller.jMode, controller.jMode);
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]

@@ -7,7 +7,9 @@ namespace Craterfall.Engine;
 /// Position, z-rotation (degrees, counter-clockwise, y up) and scale of an object relative to its
 /// parent. Positions are 3D so depth can order things, but only x and y take part in rotation and
 /// scale; z adds up along the parents. World values are cached and recomputed when the object or
-/// any parent changes.
+/// any parent changes. A change only marks the branch below as out of date, and the marking stops
+/// at a part of the branch that is already out of date (everything under it is too): a car moved
+/// several times a frame marks its parts once, not once per move.
 /// </summary>
 public sealed class Transform
 {
@@ -81,8 +83,20 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Grows each time the world placement of this object changes (its own or a parent's).</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows each time the world placement of this object changes (its own or a parent's): it
+    /// differs from any earlier reading whenever the object or a parent moved since.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (dirty) Recompute();
+            return version;
+        }
+    }
+
+    int version;
 
     public Transform Root
     {
@@ -325,6 +339,7 @@ public sealed class Transform
     {
         child.Parent = this;
         children.Add(child);
+        child.Invalidate();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -342,11 +357,17 @@ public sealed class Transform
         return worldZ;
     }
 
+    /// <summary>
+    /// Marks this object and its branch out of date. A branch already out of date stops the walk:
+    /// whatever lies under an out-of-date object is out of date too, because bringing an object up
+    /// to date brings its parents first.
+    /// </summary>
     void Invalidate()
     {
-        Version++;
+        if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.Invalidate();
+        var below = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (int i = 0; i < below.Length; i++) below[i].Invalidate();
     }
 
     void Recompute()
@@ -364,6 +385,7 @@ public sealed class Transform
             localToWorld = local * Parent.LocalToWorld;
             worldZ = Parent.worldZOrCompute() + localPosition.Z;
         }
+        version++;
         dirty = false;
     }
 }

@@ -65,7 +65,7 @@ public sealed class InputReader : IDisposable
                 var key = KeyMap.ToKey(k);
                 if (key != Key.None) held.Add(key);
             }
-            taps.Into(held, input.GetKey);
+            taps.Into(held, HeldCheck(input));
         }
         else taps.Clear();
         input.SetKeys(held);
@@ -75,6 +75,20 @@ public sealed class InputReader : IDisposable
             typed.Clear();
         }
     }
+
+    // The check handed to the taps, made once per input state: a method group would be a new delegate every frame.
+    Func<Key, bool> HeldCheck(InputState input)
+    {
+        if (!ReferenceEquals(checkedInput, input) || heldCheck is null)
+        {
+            checkedInput = input;
+            heldCheck = input.GetKey;
+        }
+        return heldCheck;
+    }
+
+    InputState? checkedInput;
+    Func<Key, bool>? heldCheck;
 
     void ReadMouse(InputState input, int screenHeight, bool windowActive)
     {

@@ -40,6 +40,7 @@ internal sealed class PhysicsQueries
     TOIInput toi = new();
     readonly ConditionalWeakTable<Shape, ShapeProxies> shapeProxies = new();
     readonly Dictionary<float, DistanceProxy> circleProxies = new();
+    readonly Dictionary<(int Radius, int X, int Y), DistanceProxy> targetCircleProxies = new();
     readonly HashSet<Collider2D> seen = new();
     readonly List<RaycastHit2D> scratch = new();
     readonly List<Collider2D> containing = new();
@@ -244,6 +245,13 @@ internal sealed class PhysicsQueries
 
         // Where the circle's centre was at that moment, and the nearest point of the target to it.
         float travelled = t * distance;
+        // A search that ends touching an edge or polygon leaves the true circle still about the
+        // target's skin short of it, so the slide below only adds distance (and a hit at the
+        // start stays at none): such a hit cannot come nearer than one already found, and its
+        // distance is not worth working out. A circle target has no skin; there the slide may
+        // go either way.
+        if (output.State == TOIOutputState.Touching && best is { } nearer && nearer.Distance <= travelled && f.Shape is not CircleShape)
+            return true;
         var centre = origin + direction * travelled;
         var input = new DistanceInput
         {
@@ -422,6 +430,9 @@ internal sealed class PhysicsQueries
 
     DistanceProxy ProxyOf(Shape shape, int child)
     {
+        // A circle's proxy is its centre and radius alone: circles alike share one, so the new
+        // circle of every rocket taken from its pool needs none of its own.
+        if (shape is CircleShape circle) return TargetCircleProxy(circle);
         if (!shapeProxies.TryGetValue(shape, out var kept))
         {
             kept = new ShapeProxies(Math.Max(1, shape.ChildCount));
@@ -438,6 +449,17 @@ internal sealed class PhysicsQueries
 
     /// <summary>Blasts come in a handful of radii; past that many, the oldest are forgotten together.</summary>
     const int MaxCircleProxies = 32;
+
+    DistanceProxy TargetCircleProxy(CircleShape circle)
+    {
+        // Keyed by the exact bits, so a shared proxy holds the very numbers the circle's own would.
+        var key = (BitConverter.SingleToInt32Bits(circle.Radius), BitConverter.SingleToInt32Bits(circle.Position.X), BitConverter.SingleToInt32Bits(circle.Position.Y));
+        if (targetCircleProxies.TryGetValue(key, out var kept)) return kept;
+        if (targetCircleProxies.Count >= MaxCircleProxies) targetCircleProxies.Clear();
+        kept = new DistanceProxy(circle, 0);
+        targetCircleProxies.Add(key, kept);
+        return kept;
+    }
 
     DistanceProxy CircleProxy(float r)
     {

@@ -328,7 +328,7 @@ public sealed class MatchRig
     }
 
     /// <summary>What the replay's header says about this match, as it stands now.</summary>
-    ReplayHeader Header(Level level, GameMode mode, int? botDifficulty) => new()
+    ReplayHeader Header(Level level, GameMode mode, int? botDifficulty, JoysticMode steering) => new()
     {
         GameVersion = ReplayInfo.GameVersion,
         ContentHash = ContentHash.Of(content.Folder),
@@ -338,7 +338,7 @@ public sealed class MatchRig
         BotDifficulty = botDifficulty,
         BotDifficulties = field.playersCollection.Values.Select(v => v.controller).OfType<BotController>().Select(b => b.botSetup.difficult).ToList(),
         Autopilot = autopilot,
-        Steering = controller!.jMode,
+        Steering = steering,
         Parts = skins.playerSkin.ToDictionary(p => p.Key.ToString(), p => p.Value.id),
         FirstSession = skins.IsFirstSession,
         Date = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture),
@@ -429,7 +429,10 @@ public sealed class MatchRig
         if (record && controller is not null)
         {
             var playedMode = s.Mode;
-            recorder = new ReplayRecorder(scene, s, field, rockets, () => Header(level, playedMode, botDifficulty));
+            var steering = controller;
+            var startSteering = steering.jMode;
+            recorder = new ReplayRecorder(scene, s, field, rockets, () => Header(level, playedMode, botDifficulty, startSteering),
+                () => steering.jMode, startSteering);
             controller.inputTap = recorder;
             revive.recorder = recorder;
             ReplaySystem.For(scene).Current = new RecordingFrame(this, recorder);

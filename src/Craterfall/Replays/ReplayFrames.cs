@@ -28,7 +28,10 @@ public static class ReplayStream
     public const byte ReviveAnswered = 0x01;
     public const byte ReviveYes = 0x02;
     public const byte HasChecksum = 0x04;
-    internal const byte KnownMore = ReviveAnswered | ReviveYes | HasChecksum;
+    /// <summary>The player switched steering before this frame (in the settings); the next bit says to which.</summary>
+    public const byte SteeringChanged = 0x08;
+    public const byte SteeringJoystick = 0x10;
+    internal const byte KnownMore = ReviveAnswered | ReviveYes | HasChecksum | SteeringChanged | SteeringJoystick;
 
     /// <summary>The most one frame takes: both bytes, the step, both sticks and a checksum.</summary>
     public const int MaxFrameBytes = 2 + 4 + 8 + 8 + 4;
@@ -61,13 +64,15 @@ public sealed class ReplayStreamWriter : IDisposable
 
     public ReadOnlySpan<byte> Bytes => buffer.AsSpan(0, length);
 
-    public void Write(float step, in PlayerInput input, ReviveAnswerKind revive, bool hasChecksum, uint checksum)
+    /// <param name="steering">The steering the frame was played with, when it changed before it; null when it did not.</param>
+    public void Write(float step, in PlayerInput input, ReviveAnswerKind revive, bool hasChecksum, uint checksum, JoysticMode? steering = null)
     {
         if (buffer.Length - length < ReplayStream.MaxFrameBytes) Grow();
         var span = buffer.AsSpan(length);
         byte more = 0;
         if (revive != ReviveAnswerKind.None) more |= revive == ReviveAnswerKind.Yes ? (byte)(ReplayStream.ReviveAnswered | ReplayStream.ReviveYes) : ReplayStream.ReviveAnswered;
         if (hasChecksum) more |= ReplayStream.HasChecksum;
+        if (steering is JoysticMode mode) more |= mode == JoysticMode.Joystick ? (byte)(ReplayStream.SteeringChanged | ReplayStream.SteeringJoystick) : ReplayStream.SteeringChanged;
         byte flags = more != 0 ? ReplayStream.More : (byte)0;
         int at = 1;
         if (more != 0) span[at++] = more;
@@ -137,8 +142,10 @@ public sealed class ReplayStreamWriter : IDisposable
 /// <summary>The frames of a replay, read back: what each frame fed the car, and the checksums by frame.</summary>
 public sealed class ReplayFrames
 {
-    ReplayFrames(float[] steps, PlayerInput[] inputs, ReviveAnswerKind[] revives, Dictionary<int, uint> checksums)
+    ReplayFrames(float[] steps, PlayerInput[] inputs, ReviveAnswerKind[] revives, Dictionary<int, uint> checksums,
+        Dictionary<int, JoysticMode> steeringChanges)
     {
+        SteeringChanges = steeringChanges;
         Steps = steps;
         Inputs = inputs;
         Revives = revives;
@@ -150,6 +157,9 @@ public sealed class ReplayFrames
     public PlayerInput[] Inputs { get; }
 
     public ReviveAnswerKind[] Revives { get; }
+
+    /// <summary>The frames the player switched steering before, and to which (most matches: none).</summary>
+    public IReadOnlyDictionary<int, JoysticMode> SteeringChanges { get; }
 
     /// <summary>The state checksum taken at the end of a frame, by frame index.</summary>
     public IReadOnlyDictionary<int, uint> Checksums { get; }
@@ -163,6 +173,7 @@ public sealed class ReplayFrames
         var inputs = new PlayerInput[frames];
         var revives = new ReviveAnswerKind[frames];
         var checksums = new Dictionary<int, uint>();
+        var steeringChanges = new Dictionary<int, JoysticMode>();
         int at = 0;
         float step = float.NaN;
         Vector2 drive = Vector2.Zero, aim = Vector2.Zero;
@@ -189,9 +200,12 @@ public sealed class ReplayFrames
                 : (more & ReplayStream.ReviveYes) != 0 ? ReviveAnswerKind.Yes : ReviveAnswerKind.No;
             if ((more & ReplayStream.ReviveYes) != 0 && (more & ReplayStream.ReviveAnswered) == 0) throw Garbage(i);
             if ((more & ReplayStream.HasChecksum) != 0) checksums[i] = BinaryPrimitives.ReadUInt32LittleEndian(Take(data, ref at, 4));
+            if ((more & ReplayStream.SteeringChanged) != 0)
+                steeringChanges[i] = (more & ReplayStream.SteeringJoystick) != 0 ? JoysticMode.Joystick : JoysticMode.OneAxis;
+            else if ((more & ReplayStream.SteeringJoystick) != 0) throw Garbage(i);
         }
         if (at != data.Length) throw new ReplayException("its stream goes on past its last frame");
-        return new ReplayFrames(steps, inputs, revives, checksums);
+        return new ReplayFrames(steps, inputs, revives, checksums, steeringChanges);
     }
 
     static float Float(uint bits) => BitConverter.Int32BitsToSingle((int)bits);

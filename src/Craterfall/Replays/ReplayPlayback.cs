@@ -52,7 +52,10 @@ public sealed class ReplayPlayback : IPlayerInputSource, IReplayFrame
     public void Read(PlayerController player, ref PlayerInput input)
     {
         int f = FrameInTick;
-        if (f >= 0 && f < FrameCount) input = replay.Frames.Inputs[f];
+        if (f < 0 || f >= FrameCount) return;
+        // A switch of steering made in the settings took effect from this frame on.
+        if (replay.Frames.SteeringChanges.TryGetValue(f, out var steering) && player.jMode != steering) player.SetJoysticType(steering);
+        input = replay.Frames.Inputs[f];
     }
 
     public void Cancel() { }

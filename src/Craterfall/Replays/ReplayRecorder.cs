@@ -20,15 +20,22 @@ public sealed class ReplayRecorder : IPlayerInputTap, IReplayFrame, IDisposable
     readonly MatchObserver observer;
     readonly ReplayStreamWriter writer = new(ExpectedFrames);
     readonly Func<ReplayHeader> header;
+    readonly Func<JoysticMode>? steering;
+    JoysticMode lastSteering;
     PlayerInput seen;
     ReviveAnswerKind revive = ReviveAnswerKind.None;
 
     /// <param name="header">The header as it stands when the match ends (the bots' difficulties are known only then).</param>
-    public ReplayRecorder(Scene scene, MatchSession session, FieldManager field, RocketPool rockets, Func<ReplayHeader> header)
+    /// <param name="steering">The steering the player's car uses now, read each frame (it can be switched in the settings mid-match); null: never switched.</param>
+    /// <param name="startSteering">The steering at the start, as the header has it.</param>
+    public ReplayRecorder(Scene scene, MatchSession session, FieldManager field, RocketPool rockets, Func<ReplayHeader> header,
+        Func<JoysticMode>? steering = null, JoysticMode startSteering = default)
     {
         this.scene = scene;
         this.session = session;
         this.header = header;
+        this.steering = steering;
+        lastSteering = startSteering;
         observer = new MatchObserver(scene, field, rockets);
     }
 
@@ -48,7 +55,9 @@ public sealed class ReplayRecorder : IPlayerInputTap, IReplayFrame, IDisposable
     {
         if (Recording is not null) return;
         bool hasChecksum = observer.EndFrame(out uint checksum);
-        writer.Write(scene.Time.UnscaledDeltaTime, seen, revive, hasChecksum, checksum);
+        JoysticMode? switched = null;
+        if (steering?.Invoke() is JoysticMode now && now != lastSteering) switched = lastSteering = now;
+        writer.Write(scene.Time.UnscaledDeltaTime, seen, revive, hasChecksum, checksum, switched);
         seen = default;
         revive = ReviveAnswerKind.None;
         if (session.IsDecided) Stop();

@@ -25,8 +25,12 @@ public sealed class Ground : Component
     /// <summary>The island's collider, kept equal to its outline by the terrain piece.</summary>
     public PolygonCollider2D? col;
 
-    /// <summary>The sampled surface points, in sampling order.</summary>
-    public List<PointInfo> pointsListN = new();
+    /// <summary>
+    /// The sampled surface points, in sampling order. Not copied: a copy samples its own outline
+    /// when it starts, and copying the samples one by one (their vectors boxed on the way) made
+    /// every island a dig splits cost garbage.
+    /// </summary>
+    [NotCopied] public List<PointInfo> pointsListN = new();
 
     /// <summary>Spawn positions from the last <see cref="GenerateSpawnPoints"/>.</summary>
     public List<Vector2> spawnPoints = new();
@@ -87,7 +91,6 @@ public sealed class Ground : Component
 
     protected override void Start()
     {
-        pointsListN = new List<PointInfo>();
         UpdatePointsN();
         onCreate = World.FindObjectOfType<IGroundRegistry>() is { } registry ? registry.OnGroundChange : null;
         onCreate?.Invoke(this, true);

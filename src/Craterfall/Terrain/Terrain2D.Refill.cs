@@ -83,23 +83,7 @@ public partial class Terrain2D
 
         // The runs both outlines share: from old point p0 (new point j0) forward L1 points, and
         // backward from just before them L2 points.
-        int j0 = -1, p0 = -1;
-        for (int j = 0; j < Math.Min(m, 8) && j0 < 0; j++)
-            for (int p = 0; p < n; p++)
-                if (outline[j] == old[p]) { j0 = j; p0 = p; break; }
-        if (j0 < 0) return false;
-        int L1 = 0;
-        for (int q = j0, p = p0; L1 < m && L1 < n && outline[q] == old[p]; L1++)
-        {
-            if (++q == m) q = 0;
-            if (++p == n) p = 0;
-        }
-        int L2 = 0;
-        for (int q = j0 == 0 ? m - 1 : j0 - 1, p = p0 == 0 ? n - 1 : p0 - 1; L1 + L2 < m && L1 + L2 < n && outline[q] == old[p]; L2++)
-        {
-            if (--q < 0) q = m - 1;
-            if (--p < 0) p = n - 1;
-        }
+        if (!MatchRuns(outline, old.AsSpan(0, n), out int j0, out int p0, out int L1, out int L2)) return false;
         int kept = L1 + L2, added = m - kept, removed = n - kept;
         if (kept < 2) return false;
 
@@ -313,5 +297,34 @@ public partial class Terrain2D
         }
         float area = 2 * Polygons.GetArea(hole);
         return fill.Length > 0 && MathF.Abs(sum - area) <= 1e-4f * MathF.Max(1, area);
+    }
+
+    /// <summary>
+    /// The runs two outlines share after a dig: new point <paramref name="j0"/> is old point
+    /// <paramref name="p0"/>, and from there <paramref name="L1"/> points forward and the
+    /// <paramref name="L2"/> points just before it backward are the same in both. False when no
+    /// new point among the first few is an old one.
+    /// </summary>
+    static bool MatchRuns(Vector2[] outline, ReadOnlySpan<Vector2> old, out int j0, out int p0, out int L1, out int L2)
+    {
+        int m = outline.Length, n = old.Length;
+        j0 = -1;
+        p0 = -1;
+        L1 = L2 = 0;
+        for (int j = 0; j < Math.Min(m, 8) && j0 < 0; j++)
+            for (int p = 0; p < n; p++)
+                if (outline[j] == old[p]) { j0 = j; p0 = p; break; }
+        if (j0 < 0) return false;
+        for (int q = j0, p = p0; L1 < m && L1 < n && outline[q] == old[p]; L1++)
+        {
+            if (++q == m) q = 0;
+            if (++p == n) p = 0;
+        }
+        for (int q = j0 == 0 ? m - 1 : j0 - 1, p = p0 == 0 ? n - 1 : p0 - 1; L1 + L2 < m && L1 + L2 < n && outline[q] == old[p]; L2++)
+        {
+            if (--q < 0) q = m - 1;
+            if (--p < 0) p = n - 1;
+        }
+        return true;
     }
 }

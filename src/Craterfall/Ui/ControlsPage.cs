@@ -114,7 +114,7 @@ public sealed class ControlsPage : Component, IUpdatable
         float y = top;
         foreach (var action in ControlBindings.Listed)
         {
-            Widgets.Label(Box(card, BindingNames.Show(action), y, rowHeight, 30, 290), BindingNames.Show(action), 30, TextAnchor.MiddleLeft);
+            Widgets.Label(Box(card, BindingNames.Show(action), y, rowHeight, 30, 290), Widgets.KeyMark + ActionKey(action), 30, TextAnchor.MiddleLeft);
             foreach (var slot in new[] { BindingSlot.Keyboard, BindingSlot.Pad })
             {
                 var cell = Widgets.Button(Box(card, $"{action} {slot}", y, rowHeight, slot == BindingSlot.Keyboard ? 330 : 590, 230), "",
@@ -154,7 +154,7 @@ public sealed class ControlsPage : Component, IUpdatable
         }
         card.SetActive(show);
         if (!show) return;
-        status.Value = "Press a binding, then the new key or button";
+        status.Value = Text("controls.prompt");
         Redraw();
         keys.Focus();
     }
@@ -168,14 +168,14 @@ public sealed class ControlsPage : Component, IUpdatable
         captureLeft = CaptureSeconds;
         captureKeys.Focus();
         Redraw();
-        status.Value = slot == BindingSlot.Keyboard ? $"Press a key for {BindingNames.Show(action)}" : $"Press a pad control for {BindingNames.Show(action)}";
+        status.Value = UiTexts.Of(World).Format(slot == BindingSlot.Keyboard ? "controls.pressKey" : "controls.pressPad", ActionName(action));
     }
 
     public void ResetToDefaults()
     {
         EndCapture();
         bindings.ResetToDefaults();
-        status.Value = "Every control is back to its default";
+        status.Value = Text("controls.resetDone");
     }
 
     public void Update()
@@ -219,24 +219,30 @@ public sealed class ControlsPage : Component, IUpdatable
     {
         EndCapture();
         var result = bindings.Bind(action, slot, control);
+        var texts = UiTexts.Of(World);
         if (!result.Taken)
         {
             status.Value = Array.IndexOf(ControlBindings.Reserved, control.Key) >= 0 && control.Kind == InputBindingKind.Key
-                ? $"{BindingNames.Show(control)} is kept for the game itself"
-                : $"{BindingNames.Show(control)} cannot be used for {BindingNames.Show(action)}";
+                ? texts.Format("controls.reserved", BindingNames.Show(control))
+                : texts.Format("controls.refused", BindingNames.Show(control), ActionName(action));
             return;
         }
-        var texts = UiTexts.Of(World);
-        string moved = texts.Format("controls.isNow", BindingNames.Show(action), BindingNames.Show(control));
+        string moved = texts.Format("controls.isNow", ActionName(action), BindingNames.Show(control));
         if (result.Swapped is { } other)
             moved += "; " + (result.GivenToSwapped is { } given
-                ? texts.Format("controls.isNow", BindingNames.Show(other.Action), BindingNames.Show(given))
-                : texts.Format("controls.hasNone", BindingNames.Show(other.Action)));
+                ? texts.Format("controls.isNow", ActionName(other.Action), BindingNames.Show(given))
+                : texts.Format("controls.hasNone", ActionName(other.Action)));
         status.Value = moved;
         selectAfterCapture = cells.GetValueOrDefault((action, slot));
     }
 
     string Text(string key) => UiTexts.Text(this, key);
+
+    /// <summary>The key of an action's name in the interface's texts.</summary>
+    static string ActionKey(PlayerAction action) => "controls.action." + action;
+
+    /// <summary>The action's name in the language in use.</summary>
+    string ActionName(PlayerAction action) => Text(ActionKey(action));
 
     void EndCapture()
     {

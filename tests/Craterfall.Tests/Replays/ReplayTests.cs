@@ -45,6 +45,32 @@ public class ReplayTests
         Assert.Contains("\"allChecksumsMatched\":true", check.ToJson());
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void ASteeringSwitchedInTheMiddleOfAMatchIsReplayedFromTheFrameItCame(int seed)
+    {
+        var content = Simulation.Value.Content;
+        var rig = MatchScene.BuildHeadlessRig(content, new MatchSetup { Level = "meadow", Mode = GameMode.SOLO, Seed = seed, Autopilot = 8, Record = true });
+        ReplayRecording? recording = null;
+        rig.onRecorded = r => recording = r;
+        var controller = rig.controller!;
+        var started = controller.jMode;
+        for (int i = 0; i < 60 * 12; i++) rig.scene.Tick(1 / 60f);
+        // As the settings' steering buttons do it, between two frames.
+        controller.SetJoysticType(started == Craterfall.Vehicles.JoysticMode.OneAxis ? Craterfall.Vehicles.JoysticMode.Joystick : Craterfall.Vehicles.JoysticMode.OneAxis);
+        for (int i = 0; i < 60 * 30 && recording is null; i++) rig.scene.Tick(1 / 60f);
+        recording ??= rig.FinishRecording();
+
+        var replay = RoundTrip(recording!);
+        Assert.Equal(started, replay.Header.Steering);
+        var change = Assert.Single(replay.Frames.SteeringChanges);
+        Assert.Equal(controller.jMode, change.Value);
+        Assert.Equal(60 * 12, change.Key);
+        var check = ReplayCheck.Run(content, replay);
+        Assert.True(check.Exact, check.ToJson());
+    }
+
     [Fact]
     public void AReplayOfAnotherMatchSaysAtWhichSecondItDiverged()
     {

@@ -51,7 +51,7 @@ public static class ShopBuilder
 
         var close = Widgets.At(root, "Close", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(190, 80));
         shop.closeShopButton = Widgets.Button(close, "@shop.back", Slate, 34);
-        Widgets.Label(Widgets.At(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(400, 80)), "SHOP", 54);
+        Widgets.Label(Widgets.At(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(400, 80)), "@shop.title", 54);
         shop.rewardGoldButton = RewardButton(root, settings, connection);
         shop.coinsText = CoinsBox(root, settings);
 

@@ -42,6 +42,33 @@ public class PhysicsQueryTests
         Assert.True(hit.Value.Normal.Y > 0.5f, $"normal {hit.Value.Normal} should face up, back towards the caster");
     }
 
+    // Circles alike share one query proxy: circles of one radius set off their bodies differently
+    // must each be met where they are.
+    [Fact]
+    public void CastsMeetEachCircleAtItsOwnOffset()
+    {
+        var scene = NewScene();
+        var offsets = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, -1) };
+        var balls = new List<Rigidbody2D>();
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            var ball = Ball(scene, new Vector2(4 * i, 0), 0.5f);
+            ball.BodyType = RigidbodyType2D.Kinematic;
+            ball.GetComponent<CircleCollider2D>()!.Offset = offsets[i];
+            balls.Add(ball);
+        }
+        scene.Tick(0.02f);
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < offsets.Length; i++)
+            {
+                var hit = scene.Physics.CircleCast(new Vector2(4 * i, 10), 0.25f, -Vector2.UnitY, 20, Mask(Cars));
+                Assert.NotNull(hit);
+                Assert.Same(balls[i].GetComponent<CircleCollider2D>(), hit.Value.Collider);
+                // Top of the ball at offset y + 0.5, the cast circle's centre one cast radius above it.
+                Assert.Equal(10 - (offsets[i].Y + 0.5f + 0.25f), hit.Value.Distance, 2);
+            }
+    }
+
     [Fact]
     public void CastsOnAMaskWithNothingOnItMiss()
     {
@@ -74,6 +101,46 @@ public class PhysicsQueryTests
         Assert.Same(near, hit.Value.Collider);
         // The circle meets the near box's corner at (16.75, 16.75), straight ahead on the diagonal.
         Assert.Equal(16.75f * MathF.Sqrt(2) - radius, hit.Value.Distance, 2);
+    }
+
+    /// <summary>A row of small jagged rocks, each a few short edges, like cratered ground under a car.</summary>
+    static Vector2[][] Rocks() => Enumerable.Range(0, 9).Select(i =>
+    {
+        float x = i * 0.7f;
+        return new[] { new Vector2(x, 0), new Vector2(x + 0.6f, 0), new Vector2(x + 0.45f, 0.3f + 0.05f * (i % 3)), new Vector2(x + 0.3f, 0.2f), new Vector2(x + 0.1f, 0.35f) };
+    }).ToArray();
+
+    // A cast that reaches many edges at once keeps the nearest: the same hit, to the bit, as the
+    // nearest of casts made against each rock alone, whatever order the edges come in.
+    [Theory]
+    [InlineData(1f, 2f, 0f, -1f, 0.3f)]
+    [InlineData(0.2f, 1.5f, 1f, -0.6f, 0.5f)]
+    [InlineData(6f, 1.2f, -1f, -0.3f, 0.4f)]
+    [InlineData(3f, 3f, 0.2f, -1f, 1.5f)]
+    [InlineData(-1f, 0.5f, 1f, 0f, 0.25f)]
+    public void ACastAcrossManyEdgesFindsTheNearestHitOfThemAll(float x, float y, float dx, float dy, float radius)
+    {
+        var from = new Vector2(x, y);
+        var dir = Vector2.Normalize(new Vector2(dx, dy));
+        var rocks = Rocks();
+        var all = NewScene();
+        foreach (var rock in rocks) Island(all, rock);
+        var hit = all.Physics.CircleCast(from, radius, dir, 10, Mask(Ground));
+
+        RaycastHit2D? nearest = null;
+        foreach (var rock in rocks)
+        {
+            var alone = NewScene();
+            Island(alone, rock);
+            if (alone.Physics.CircleCast(from, radius, dir, 10, Mask(Ground)) is { } h && (nearest is null || h.Distance < nearest.Value.Distance))
+                nearest = h;
+        }
+
+        Assert.NotNull(nearest);
+        Assert.NotNull(hit);
+        Assert.Equal(nearest.Value.Distance, hit.Value.Distance);
+        Assert.Equal(nearest.Value.Point, hit.Value.Point);
+        Assert.Equal(nearest.Value.Normal, hit.Value.Normal);
     }
 
     [Fact]
