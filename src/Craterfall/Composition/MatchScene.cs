@@ -246,7 +246,8 @@ public sealed class MatchRig
         // Headless, only the autopilot's sticks drive the car.
         if (!windowed) scene.Destroy(player.GetComponent<DesktopInputSource>());
         player.playerInfo.id = FieldManager.DefaultPlayerId;
-        if (game is not null) player.playerInfo.nickname = GameScene.PlayerNickname;
+        // The player is "YOU" wherever someone watches; an unseen simulated match leaves the tag empty.
+        if (game is not null || windowed) player.playerInfo.nickname = GameScene.PlayerNickname;
         // A test's car that steers by the test's hand has no player's controls (and is not recorded).
         var controller = player.controller as PlayerController;
         var botTemplate = cars?.BotTemplate(tuning.car, content.Folder)

@@ -39,6 +39,8 @@ public class MatchSceneReplayTests
         PlayToTheEnd(scene, flow);
         var first = flow.lastReplay!;
         Assert.NotNull(flow.lastReplayPath);
+        // The player's car carries its name tag as in the game's own matches.
+        Assert.Equal(GameScene.PlayerNickname, first.Outcome.Cars.Single(c => c.Id == FieldManager.DefaultPlayerId).Name);
         // Watch replay from the result panel: the viewer shows the match again, Esc comes back to the panel.
         Assert.True(flow.panel!.watch.GameObject.ActiveSelf);
         flow.panel.watch.OnClick.Invoke();
