@@ -456,14 +456,14 @@ public sealed class BotController : Controller
     void CheckWater()
     {
         float h = WaterHeight();
-        if (topHeld && (state != BehaviourState.EscapeFromWater || h < botSetup.minWaterAttention * 0.5f)) topHeld = false;
-        if (h < botSetup.minWaterAttention)
+        if (topHeld && (state != BehaviourState.EscapeFromWater || h < botSetup.WaterAlarm * 0.5f)) topHeld = false;
+        if (h < botSetup.WaterAlarm)
         {
             var top = ground!.higherPoint.point;
             if (!topHeld && Vector2.Distance(Position2, top) > botSetup.heightPointDistance) direction = SurfaceWay(ground, Position2, top);
             state = BehaviourState.EscapeFromWater;
         }
-        else if (state == BehaviourState.EscapeFromWater && h > botSetup.maxWaterAttention) state = BehaviourState.FreeMode;
+        else if (state == BehaviourState.EscapeFromWater && h > botSetup.WaterCalm) state = BehaviourState.FreeMode;
     }
 
     float WaterHeight() => playerCallback?.getWaterHeight(Transform.Position.Y) ?? float.MaxValue;
@@ -681,7 +681,7 @@ public sealed class BotController : Controller
                 Focused();
             }
         }
-        else if (h < botSetup.minWaterAttention * 0.5f)
+        else if (h < botSetup.WaterAlarm * 0.5f)
         {
             if (!FindOppositeGround(true)) Focused();
         }

@@ -77,6 +77,8 @@ public sealed class BotSetups
     public DifficultyRange solveShare = new(0, 1);
     /// <summary>An aimed shot leaves only while the miss offset, in the plane, is within this share of <see cref="missCoef"/>: a steadier hand waits for a better moment.</summary>
     public DifficultyRange fireOffsetShare = new(1, 1);
+    /// <summary>Multiplies <see cref="minWaterAttention"/> and <see cref="maxWaterAttention"/>: a weak bot notices the rising water only once it is at its wheels, a strong one leaves for higher ground early.</summary>
+    public DifficultyRange waterSense = new(1, 1);
 
     // ---- derived from the difficulty ----
 
@@ -101,7 +103,12 @@ public sealed class BotSetups
 
     /// <summary>Derived from the ranges above for the difficulty in force.</summary>
     public float settle = 15, turn = 0.8f, reaction = 0.9f, relocate = 7, keep = 4;
-    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot, quietGain, solve, fireOffset = 1;
+    public float retarget = 1.5f, reachCost, movingCost, woundedGain, dodge, lead, arcShot, quietGain, solve, fireOffset = 1, water = 1;
+
+    /// <summary>Height above the water at which the bot starts its escape, for the difficulty in force.</summary>
+    public float WaterAlarm => minWaterAttention * water;
+    /// <summary>Height above the water at which an escaping bot calls it off, for the difficulty in force.</summary>
+    public float WaterCalm => maxWaterAttention * water;
 
     /// <summary>Applies the difficulty formulas: 0 is the weakest bot, 10 the strongest.</summary>
     public void RecalculateDifficultValues(int d)
@@ -122,6 +129,7 @@ public sealed class BotSetups
         quietGain = quietBonus.At(d);
         solve = solveShare.At(d);
         fireOffset = fireOffsetShare.At(d);
+        water = waterSense.At(d);
         serachGroundDistance = 5f * d;
         chanceToChangeIsland = 10 - d;
         chanceAirFIre = 10 - d;

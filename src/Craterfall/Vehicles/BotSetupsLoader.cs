@@ -46,7 +46,7 @@ public static class BotSetupsLoader
         (nameof(BotSetups.woundedBonus), Distance), (nameof(BotSetups.dodgeChance), ContentRange.Between(0, 1)),
         (nameof(BotSetups.leadShare), ContentRange.Between(0, 1)), (nameof(BotSetups.arcShotChance), ContentRange.Between(0, 1)),
         (nameof(BotSetups.quietBonus), Distance), (nameof(BotSetups.solveShare), ContentRange.Between(0, 1)),
-        (nameof(BotSetups.fireOffsetShare), ContentRange.Between(0, 2)),
+        (nameof(BotSetups.fireOffsetShare), ContentRange.Between(0, 2)), (nameof(BotSetups.waterSense), ContentRange.Between(0, 10)),
     ];
 
     /// <summary>The designer values that change with the difficulty, in the order the README lists them.</summary>

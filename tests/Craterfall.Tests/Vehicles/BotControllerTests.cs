@@ -64,6 +64,22 @@ public class BotControllerTests
     }
 
     [Theory]
+    [InlineData(0, -3f, BehaviourState.FreeMode)]        // 3.5 above the water: a weak bot has not noticed it yet
+    [InlineData(10, -3f, BehaviourState.EscapeFromWater)] // a strong one already leaves for higher ground
+    [InlineData(0, -0.5f, BehaviourState.EscapeFromWater)] // at its wheels even a weak bot runs
+    [InlineData(10, -9f, BehaviourState.FreeMode)]        // far below, a strong bot has no need to
+    public void How_early_a_bot_leaves_the_rising_water_depends_on_its_difficulty(int difficulty, float waterLine, BehaviourState to)
+    {
+        var setups = Setups();
+        setups.waterSense = new(0.4f, 1.6f);
+        var (arena, bot, _) = World(null, setups, difficulty);
+        arena.arenaField.waterLine = waterLine;
+        bot.state = BehaviourState.FreeMode;
+        arena.Tick();
+        Assert.Equal(to, bot.state);
+    }
+
+    [Theory]
     [InlineData(BehaviourState.FreeMode)]
     [InlineData(BehaviourState.Focused)]
     [InlineData(BehaviourState.EscapeFromWater)]
