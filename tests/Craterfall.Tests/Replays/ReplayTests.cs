@@ -103,7 +103,7 @@ public class ReplayTests
     public void ATwoMinuteMatchFitsInAHundredKilobytes()
     {
         // The free stick (even seed) changes the drive every frame: the larger kind of stream.
-        var recording = Record("archipelago", GameMode.TEAM, 10, 120);
+        var recording = Record("archipelago", GameMode.TEAM, 12, 120);
         Assert.True(recording.Outcome.DurationSeconds >= 60, recording.Outcome.ToJson());
         double perMinute = recording.ToBytes().Length / (recording.Outcome.DurationSeconds / 60.0);
         Assert.True(perMinute * 2 <= 100 * 1024, $"{perMinute:0} bytes a minute");

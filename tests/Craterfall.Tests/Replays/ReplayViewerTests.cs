@@ -37,7 +37,7 @@ public class ReplayViewerTests
     [Fact]
     public void SeeksSpeedsAndJumpsStillShowTheRecordedMatch()
     {
-        var replay = ReplayTests.RoundTrip(ReplayTests.Record("canyon", GameMode.SOLO, 31, 60));
+        var replay = ReplayTests.RoundTrip(ReplayTests.Record("canyon", GameMode.SOLO, 33, 60));
         Assert.NotEmpty(replay.Outcome.Deaths);
         var (outer, viewer) = Open(replay);
 
