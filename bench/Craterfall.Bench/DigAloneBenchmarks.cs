@@ -23,48 +23,18 @@ public class DigAloneBenchmarks
     [Params(50, 200, 800)]
     public int Points;
 
-    Scene scene = null!;
-    Terrain2D piece = null!;
-    ShovelBehaviour shovel = null!;
-    Vector2[] outline = null!;
-    float area;
+    DigIsland island = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        GameRandom.Shared.Reseed(5);
-        scene = new Scene(new SceneOptions { Seed = 5 });
-        outline = IslandShapes.Island(Points);
-        piece = TerrainIslandBuilder.Create(scene, "island", outline, TerrainStyle.Meadow);
-        var root = scene.CreateObject("shovel");
-        shovel = root.AddComponent<ShovelBehaviour>();
-        var blade = root.CreateChild("blade").AddComponent<Shovel>();
-        blade.segments = IslandShapes.DigSegments;
-        shovel.shovel = blade;
-        scene.Tick(0.02f);
-        area = piece.area;
-
-        var shore = IslandShapes.ShorePoints(outline, 64);
-        var hit = shore[0];
-        foreach (var p in shore) if (p.Y > hit.Y) hit = p;
-        shovel.Transform.Position = new Vector3(hit, 0);
-    }
+    public void Setup() => island = new DigIsland(Points);
 
     [IterationSetup]
     public void Restore()
     {
-        piece.positions = outline;
-        piece.area = area;
-        piece.UpdateMesh();
-        piece.UpdateCollider();
-        scene.Physics.Step(GameTime.FixedDeltaTime);
+        island.Restore();
+        island.scene.Physics.Step(GameTime.FixedDeltaTime);
     }
 
     [Benchmark]
-    public float Dig()
-    {
-        shovel.Dig(IslandShapes.DigRadius);
-        scene.Physics.Step(GameTime.FixedDeltaTime);
-        return piece.area;
-    }
+    public float Dig() => island.Dig();
 }

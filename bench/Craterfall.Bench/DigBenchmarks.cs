@@ -23,6 +23,7 @@ public class DigBenchmarks
     [Params(50, 200, 800)]
     public int Points;
 
+    DigIsland island = null!;
     Scene scene = null!;
     Terrain2D piece = null!;
     ShovelBehaviour shovel = null!;
@@ -35,47 +36,22 @@ public class DigBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameRandom.Shared.Reseed(5);
-        scene = new Scene(new SceneOptions { Seed = 5 });
-        outline = IslandShapes.Island(Points);
-        piece = TerrainIslandBuilder.Create(scene, "island", outline, TerrainStyle.Meadow);
-        var root = scene.CreateObject("shovel");
-        shovel = root.AddComponent<ShovelBehaviour>();
-        var blade = root.CreateChild("blade").AddComponent<Shovel>();
-        blade.segments = IslandShapes.DigSegments;
-        shovel.shovel = blade;
-        scene.Tick(0.02f);
-        area = piece.area;
-
-        // The top of the island, where a rocket from above lands.
-        var shore = IslandShapes.ShorePoints(outline, 64);
-        var hit = shore[0];
-        foreach (var p in shore) if (p.Y > hit.Y) hit = p;
-        shovel.Transform.Position = new Vector3(hit, 0);
-        crater = IslandShapes.DigCircle(hit);
+        var island = new DigIsland(Points);
+        (this.island, scene, piece, shovel, outline, area) = (island, island.scene, island.piece, island.shovel, island.outline, island.area);
+        crater = IslandShapes.DigCircle(island.top);
 
         shovel.Dig(IslandShapes.DigRadius);
         dugOutline = (Vector2[])piece.positions.Clone();
-        Restore();
+        island.Restore();
         scene.Physics.Step(GameTime.FixedDeltaTime);
-    }
-
-    void Restore()
-    {
-        piece.positions = outline;
-        piece.area = area;
-        piece.UpdateMesh();
-        piece.UpdateCollider();
     }
 
     /// <summary>The whole dig as a rocket makes it: crater, subtraction, thinning, mesh and collider.</summary>
     [Benchmark]
     public float WholeDig()
     {
-        Restore();
-        shovel.Dig(IslandShapes.DigRadius);
-        scene.Physics.Step(GameTime.FixedDeltaTime);
-        return piece.area;
+        island.Restore();
+        return island.Dig();
     }
 
     /// <summary>Subtraction, thinning (with its guards) and the mesh rebuild: the part the dig's budget is set for.</summary>
